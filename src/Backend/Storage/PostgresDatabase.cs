@@ -1,0 +1,26 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Skirmish.Backend.Storage;
+
+/// <summary>PostgreSQL through one pooled data source; writes run in READ COMMITTED with conditional updates and row locks.</summary>
+public sealed class PostgresDatabase(string connectionString) : Database
+{
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+
+    public override Dialect Dialect => Dialect.Postgres;
+
+    public override async ValueTask<DbSession> OpenAsync(CancellationToken cancellation)
+    {
+        var connection = await source.OpenConnectionAsync(cancellation);
+        return new DbSession(connection, Dialect, BeginWriteAsync, () => { }) { Cancellation = cancellation };
+    }
+
+    private static async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation) =>
+        await connection.BeginTransactionAsync(cancellation);
+
+    protected override async Task LockMigrationsAsync(DbSession session) =>
+        await session.ExecuteAsync("SELECT pg_advisory_xact_lock(7246001)");
+
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
+}
