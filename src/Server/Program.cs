@@ -22,7 +22,7 @@ if (arguments.ShowHelp)
     return 0;
 }
 
-var app = BackendApp.Build([], arguments.Backend);
+var app = BackendApp.Build(arguments.HostArgs, arguments.Backend);
 await BackendApp.StartAsync(app);
 var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");

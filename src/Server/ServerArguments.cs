@@ -3,7 +3,7 @@ using Skirmish.Backend.Hosting;
 namespace Skirmish.Server;
 
 /// <summary>The standalone server's command line.</summary>
-public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp)
+public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp, string[] HostArgs)
 {
     public const string Help =
         """
@@ -21,8 +21,13 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp)
           --help                      show this text
         """;
 
-    public static ServerArguments Parse(IReadOnlyList<string> args)
+    /// <summary>Switches of the web host itself, passed on as they are (in-process test hosts set them).</summary>
+    private static readonly string[] HostSwitches = ["--environment", "--contentRoot", "--applicationName"];
+
+    public static ServerArguments Parse(IReadOnlyList<string> given)
     {
+        var args = given.SelectMany(a => a.StartsWith("--", StringComparison.Ordinal) && a.Contains('=') ? a.Split('=', 2) : [a]).ToList();
+        var hostArgs = new List<string>();
         var defaults = new BackendOptions();
         string urls = defaults.Urls, db = defaults.Db, dataDir = defaults.DataDirectory;
         int perAddress = defaults.AddressRequestsPerSecond, perAccount = defaults.AccountRequestsPerSecond;
@@ -30,7 +35,7 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp)
         for (int i = 0; i < args.Count; i++)
         {
             string option = args[i];
-            if (option is "--help" or "-h") return new ServerArguments(defaults, true);
+            if (option is "--help" or "-h") return new ServerArguments(defaults, true, []);
             string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
             switch (option)
             {
@@ -44,6 +49,9 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp)
                     if (eq <= 0) throw new ArgumentException("--setting takes KEY=VALUE");
                     settings[value[..eq]] = value[(eq + 1)..];
                     break;
+                case var host when HostSwitches.Contains(host, StringComparer.OrdinalIgnoreCase):
+                    hostArgs.Add($"{host}={value}");
+                    break;
                 default: throw new ArgumentException($"Unknown option {option}");
             }
         }
@@ -55,7 +63,7 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp)
             AddressRequestsPerSecond = perAddress,
             AccountRequestsPerSecond = perAccount,
             Settings = settings,
-        }, false);
+        }, false, hostArgs.ToArray());
     }
 
     private static int Count(string option, string value) =>
