@@ -64,7 +64,8 @@ public static class BackendApp
             if (!backend.Endpoints.TryGetValue(route.Name, out var endpoint)) continue;
             app.MapMethods("/" + route.Path, [route.Method], (HttpContext http) => pipeline.ServeAsync(http, endpoint));
         }
-        app.MapFallback((HttpContext http) => RequestPipeline.WriteAsync(http.Response, Answer.BadRequest("Unknown request", 404)));
+        // Any path, including ones that look like files (the default fallback skips those).
+        app.MapFallback("{*path}", (HttpContext http) => RequestPipeline.WriteAsync(http.Response, Answer.BadRequest("Unknown request", 404)));
     }
 
     /// <summary>Refuses a declared body over the limit before anything reads it (Kestrel also stops longer streams).</summary>
