@@ -8,7 +8,7 @@ public static class AccountStore
 {
     private const string AccountColumns =
         "id, nickname, photo, soft, hard, level, exp, developer, slot_knife AS SlotKnife, slot_pistol AS SlotPistol, " +
-        "slot_main AS SlotMain, slot_shield AS SlotShield";
+        "slot_main AS SlotMain, slot_shield AS SlotShield, last_win_day AS LastWinDay";
 
     public static Task<AccountRow?> FindAsync(DbSession db, string id) =>
         db.SingleAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id", new { id });
@@ -52,7 +52,7 @@ public static class AccountStore
     }
 
     public static Task SaveTokenAsync(DbSession db, string id, string token, long expiresAt) =>
-        db.ExecuteAsync("INSERT INTO login_tokens (token_hash, account_id, expires_at) VALUES (@digest, @id, @expiresAt)",
+        db.WriteAsync("INSERT INTO login_tokens (token_hash, account_id, expires_at) VALUES (@digest, @id, @expiresAt)",
             new { digest = KeyHasher.TokenDigest(token), id, expiresAt });
 
     /// <summary>Uses a token up: it is deleted whether or not it is still valid; the account when it was.</summary>

@@ -15,7 +15,7 @@ public sealed class ExperienceRule : IResultRule
         var stats = result.Stats;
         result.RewardExp = rules.Match + rules.PerKill * stats.Kills + (long)(stats.Damage / rules.DamagePerPoint);
 
-        long level = result.Account.Level, exp = result.Account.Exp + result.RewardExp;
+        long level = result.Level, exp = result.Exp + result.RewardExp;
         while (level < levels.MaxLevel && exp >= levels[(int)level].Exp)
         {
             exp -= levels[(int)level].Exp;
@@ -24,8 +24,7 @@ public sealed class ExperienceRule : IResultRule
         }
         if (level == levels.MaxLevel) exp = Math.Min(exp, levels[(int)level].Exp);
         result.Level = level;
-        await result.Db.ExecuteAsync("UPDATE accounts SET level = @level, exp = @exp WHERE id = @account",
-            new { level, exp, account = result.Account.Id });
+        result.Exp = exp;
     }
 
     /// <summary>A weapon or helmet already owned, or consumables past the cap, are not granted and not reported.</summary>

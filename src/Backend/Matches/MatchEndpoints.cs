@@ -18,7 +18,9 @@ public sealed class MatchEndpoints(ResultPipeline pipeline)
 
     private static async Task<Answer> CreateAsync(BackendRequest request)
     {
+        await request.Db.BeginWriteAsync();
         long id = await MatchStore.CreateAsync(request.Db, request.Account, request.Now);
+        await request.Db.CommitAsync();
         return Answer.Success().Add("match_id", id);
     }
 
@@ -55,20 +57,23 @@ public sealed class MatchEndpoints(ResultPipeline pipeline)
         if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync("Match expired");
         if (!stats.IsPossible(request.Now - player.JoinedAt, request.Data.Economy.Matches))
             return await db.RefuseAsync("Impossible result");
-        if (!await MatchStore.ClaimResultAsync(db, stats.MatchId, request.Account, stats, request.Now))
-            return await db.RefuseAsync("Result already sent");
-
         var result = new ResultContext { Db = db, Data = request.Data, Account = account, Stats = stats, Now = request.Now };
         await pipeline.RunAsync(result);
-        await MatchStore.SetSoftRewardAsync(db, stats.MatchId, request.Account, result.SoftReward);
-        var answer = await request.WithBalanceAsync(Answer.Success()
+        if (!await MatchStore.ClaimResultAsync(db, request.Account, stats, result.SoftReward, request.Now))
+            return await db.RefuseAsync("Result already sent");
+        // The account row is held by this transaction, so the balance is the one read plus what was added.
+        var answer = Answer.Success()
             .Add("reward_first_win", result.RewardFirstWin)
             .Add("reward_match", result.RewardMatch)
             .Add("reward_win", result.RewardWin)
             .Add("reward_exp", result.RewardExp)
             .Add("level", result.Level)
             .Add("reward_items", ItemLists.Of(result.RewardItems))
-            .Add("reward_items_level", ItemLists.Of(result.RewardItemsLevel)));
+            .Add("reward_items_level", ItemLists.Of(result.RewardItemsLevel))
+            .Add("soft", account.Soft + result.SoftReward)
+            .Add("hard", account.Hard)
+            .Add("exp", result.Exp)
+            .Add("expMax", request.Data.Levels[(int)result.Level].Exp);
         await db.CommitAsync();
         return answer;
     }

@@ -38,19 +38,15 @@ public static class MatchStore
             new { matchId, account });
 
     /// <summary>Records the result once; false when this player's result for the match was already taken.</summary>
-    public static async Task<bool> ClaimResultAsync(DbSession db, long matchId, string account, MatchStats stats, long now) =>
+    public static async Task<bool> ClaimResultAsync(DbSession db, string account, MatchStats stats, long softReward, long now) =>
         await db.ExecuteAsync(
             """
             UPDATE match_players SET result_at = @now, outcome = @outcome, kills = @kills, deaths = @deaths,
-                assists = @assists, damage = @damage
+                assists = @assists, damage = @damage, soft_reward = @softReward
             WHERE match_id = @matchId AND account_id = @account AND result_at IS NULL
             """,
-            new { matchId, account, now, outcome = stats.Outcome.ToString(), kills = stats.Kills, deaths = stats.Deaths,
-                  assists = stats.Assists, damage = stats.Damage }) == 1;
-
-    public static Task SetSoftRewardAsync(DbSession db, long matchId, string account, long softReward) =>
-        db.ExecuteAsync("UPDATE match_players SET soft_reward = @softReward WHERE match_id = @matchId AND account_id = @account",
-            new { matchId, account, softReward });
+            new { matchId = stats.MatchId, account, now, outcome = stats.Outcome.ToString(), kills = stats.Kills,
+                  deaths = stats.Deaths, assists = stats.Assists, damage = stats.Damage, softReward }) == 1;
 
     public static Task<LatestResultRow?> LatestResultAsync(DbSession db, string account) =>
         db.SingleAsync<LatestResultRow>(

@@ -17,7 +17,11 @@ public sealed class ResultContext
     public long RewardWin { get; set; }
     public long RewardFirstWin { get; set; }
     public long RewardExp { get; set; }
+
+    /// <summary>The account's level, experience and day of its last win once the rules have run.</summary>
     public long Level { get; set; }
+    public long Exp { get; set; }
+    public long LastWinDay { get; set; }
 
     /// <summary>Items granted for the match itself and for the levels reached, one id per unit.</summary>
     public List<int> RewardItems { get; } = [];

@@ -6,7 +6,9 @@ public interface IResultRule
     Task ApplyAsync(ResultContext result);
 }
 
-/// <summary>The rules in the order they run; each sees what the earlier ones granted.</summary>
+/// <summary>
+/// The rules in the order they run, each seeing what the earlier ones decided; then the account is written once.
+/// </summary>
 public sealed class ResultPipeline(IEnumerable<IResultRule> rules)
 {
     private readonly IReadOnlyList<IResultRule> rules = rules.ToList();
@@ -15,6 +17,12 @@ public sealed class ResultPipeline(IEnumerable<IResultRule> rules)
 
     public async Task RunAsync(ResultContext result)
     {
+        result.Level = result.Account.Level;
+        result.Exp = result.Account.Exp;
+        result.LastWinDay = result.Account.LastWinDay;
         foreach (var rule in rules) await rule.ApplyAsync(result);
+        await result.Db.ExecuteAsync(
+            "UPDATE accounts SET soft = soft + @soft, level = @level, exp = @exp, last_win_day = @lastWinDay WHERE id = @account",
+            new { soft = result.SoftReward, level = result.Level, exp = result.Exp, lastWinDay = result.LastWinDay, account = result.Account.Id });
     }
 }

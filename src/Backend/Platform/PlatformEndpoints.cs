@@ -25,7 +25,7 @@ public static class PlatformEndpoints
         var status = request.Fields.Text("status", 16);
         if (status is not ("Lobby" or "Game")) throw new RequestError("Bad field: status");
         long busy = request.Fields.Optional("busy") == "true" ? 1 : 0;
-        await request.Db.ExecuteAsync("UPDATE accounts SET status = @status, busy = @busy, status_at = @now WHERE id = @account",
+        await request.Db.WriteAsync("UPDATE accounts SET status = @status, busy = @busy, status_at = @now WHERE id = @account",
             new { status, busy, now = request.Now, account = request.Account });
         return Answer.Success();
     }
@@ -34,7 +34,7 @@ public static class PlatformEndpoints
     {
         long map = request.Fields.Integer("map", 0, 1000);
         double fps = request.Fields.Number("fps", 0, 10_000);
-        await request.Db.ExecuteAsync(
+        await request.Db.WriteAsync(
             "INSERT INTO fps_reports (account_id, map, fps, received_at) VALUES (@account, @map, @fps, @now)",
             new { account = request.Account, map, fps, now = request.Now });
         return Answer.Success();
@@ -66,7 +66,7 @@ public static class PlatformEndpoints
             parameters[field] = value;
         }
         if (parameters.Count > MaxEventParameters) throw new RequestError("Too many parameters");
-        await request.Db.ExecuteAsync(
+        await request.Db.WriteAsync(
             "INSERT INTO analytics_events (account_id, name, data, received_at) VALUES (@account, @name, @data, @now)",
             new { account = request.Account, name, data = JsonSerializer.Serialize(parameters), now = request.Now });
         return Answer.Success();

@@ -101,7 +101,7 @@ public static class ShopEndpoints
             var owned = await InventoryStore.FindAsync(db, request.Account, item.Id);
             if (owned is null || owned.Count == 0) return Answer.Refused("Not owned");
         }
-        await db.ExecuteAsync($"UPDATE accounts SET {SlotColumns[slot]} = @id WHERE id = @account", new { id, account = request.Account });
+        await db.WriteAsync($"UPDATE accounts SET {SlotColumns[slot]} = @id WHERE id = @account", new { id, account = request.Account });
         return Answer.Success();
     }
 

@@ -55,6 +55,18 @@ public sealed class DbSession : IAsyncDisposable
 
     public Task<int> ExecuteAsync(string sql, object? args = null) => connection.ExecuteAsync(Command(sql, args));
 
+    /// <summary>
+    /// One statement as a write transaction of its own. Every write goes through a write transaction, so SQLite
+    /// writers queue on the lock instead of meeting a busy database.
+    /// </summary>
+    public async Task<int> WriteAsync(string sql, object? args = null)
+    {
+        await BeginWriteAsync();
+        int rows = await ExecuteAsync(sql, args);
+        await CommitAsync();
+        return rows;
+    }
+
     private CommandDefinition Command(string sql, object? args) =>
         new(Dialect.Render(sql), args, transaction, cancellationToken: transaction is null ? Cancellation : CancellationToken.None);
 

@@ -6,7 +6,13 @@ namespace Skirmish.Backend.Storage;
 /// <summary>PostgreSQL through one pooled data source; writes run in READ COMMITTED with conditional updates and row locks.</summary>
 public sealed class PostgresDatabase(string connectionString) : Database
 {
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
+    {
+        // The same few statements run all day: prepare them once per connection, and skip the reset round trip.
+        MaxAutoPrepare = 64,
+        AutoPrepareMinUsages = 2,
+        NoResetOnClose = true,
+    }.ToString());
 
     public override Dialect Dialect => Dialect.Postgres;
 
