@@ -1,4 +1,5 @@
 using System.Collections;
+using Skirmish.Engine.Input;
 using Skirmish.Engine.Time;
 
 namespace Skirmish.Engine;
@@ -35,6 +36,8 @@ public abstract class Component
     public FrameTime Time => GameObject.Engine.Time;
 
     public Log Log => GameObject.Engine.Log;
+
+    public InputState Input => GameObject.Engine.Input;
 
     public string Name => GameObject.Name;
 

@@ -1,3 +1,5 @@
+using Skirmish.Engine.Input;
+using Skirmish.Engine.Platform;
 using Skirmish.Engine.Threading;
 using Skirmish.Engine.Time;
 
@@ -41,6 +43,10 @@ public sealed class GameEngine
     public MainThreadQueue MainThread { get; }
 
     public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public Screen Screen { get; } = new();
 
     public ObjectTemplates Templates { get; }
 
@@ -136,6 +142,7 @@ public sealed class GameEngine
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
         _current = this;
         Time.BeginFrame();
+        Input.BeginFrame();
         MainThread.Drain();
         Scenes.Advance();
         Lifecycle.RunPendingStarts();
