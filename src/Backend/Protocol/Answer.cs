@@ -11,8 +11,6 @@ public sealed class Answer
 
     public int StatusCode { get; private init; } = 200;
 
-    public string Result => members.Count > 0 && members[0].Key == "result" ? members[0].Text ?? "" : "";
-
     private Answer() { }
 
     public static Answer Success() => new Answer().Add("result", Ok);

@@ -7,9 +7,11 @@ public abstract class Database : IAsyncDisposable
 
     public abstract ValueTask<DbSession> OpenAsync(CancellationToken cancellation);
 
-    /// <summary>A PostgreSQL connection string holds "Host="; anything else is a SQLite file path.</summary>
+    /// <summary>A PostgreSQL connection string names its "Host=" (or "Server="); anything else is a SQLite file path.</summary>
     public static Database Create(string db) =>
-        db.Contains("Host=", StringComparison.OrdinalIgnoreCase) ? new PostgresDatabase(db) : new SqliteDatabase(db);
+        db.Contains("Host=", StringComparison.OrdinalIgnoreCase) || db.Contains("Server=", StringComparison.OrdinalIgnoreCase)
+            ? new PostgresDatabase(db)
+            : new SqliteDatabase(db);
 
     public async Task MigrateAsync(CancellationToken cancellation = default)
     {

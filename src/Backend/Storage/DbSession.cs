@@ -78,7 +78,7 @@ public sealed class DbSession : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await RollbackAsync();
-        await connection.DisposeAsync();
+        try { await RollbackAsync(); }
+        finally { await connection.DisposeAsync(); }
     }
 }

@@ -61,7 +61,8 @@ public sealed class SqliteDatabase : Database
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        // Only this store's pooled connections: other stores of the process keep theirs.
+        using (var connection = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(connection);
         writer.Dispose();
         return ValueTask.CompletedTask;
     }
