@@ -70,6 +70,20 @@ public abstract class ShopTests(BackendFixture backend)
     }
 
     [SkippableFact]
+    public async Task Two_backends_on_one_store_still_sell_exactly_ten()
+    {
+        var client = Client;
+        await using var second = new BackendFactory(BackendFactory.TestOptions(backend.Db, backend.Clock));
+        var otherClient = second.NewClient();
+        var account = await client.NewAccountAsync();
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(i =>
+            (i % 2 == 0 ? client : otherClient).SendAsync("BuyItem", account, ("item_id", "70"), ("item_count", "10"))));
+
+        Assert.Equal(10, replies.Count(r => r.Result == "ok"));
+        Assert.Equal("0", (await otherClient.ProfileAsync(account))["soft"]);
+    }
+
+    [SkippableFact]
     public async Task Upgrades_cost_each_step_up_to_the_limit()
     {
         var client = Client;
