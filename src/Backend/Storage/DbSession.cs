@@ -3,21 +3,18 @@ using Dapper;
 
 namespace Skirmish.Backend.Storage;
 
-/// <summary>One connection for one request, with at most one write transaction on it.</summary>
+/// <summary>One request's way to the store: its own connection for reads, and at most one write transaction.</summary>
 public sealed class DbSession : IAsyncDisposable
 {
     private readonly DbConnection connection;
-    private readonly Func<CancellationToken, ValueTask<DbTransaction>> beginWrite;
-    private readonly Action releaseWrite;
-    private DbTransaction? transaction;
+    private readonly Func<CancellationToken, Task<WriteScope>> beginWrite;
+    private WriteScope? write;
 
-    internal DbSession(DbConnection connection, Dialect dialect,
-        Func<DbConnection, CancellationToken, ValueTask<DbTransaction>> beginWrite, Action releaseWrite)
+    internal DbSession(DbConnection connection, Dialect dialect, Func<CancellationToken, Task<WriteScope>> beginWrite)
     {
         this.connection = connection;
         Dialect = dialect;
-        this.beginWrite = ct => beginWrite(connection, ct);
-        this.releaseWrite = releaseWrite;
+        this.beginWrite = beginWrite;
     }
 
     public Dialect Dialect { get; }
@@ -27,37 +24,46 @@ public sealed class DbSession : IAsyncDisposable
     /// <summary>Starts the transaction every change of balance, items or experience runs in.</summary>
     public async ValueTask BeginWriteAsync()
     {
-        if (transaction is not null) throw new InvalidOperationException("A write transaction is already open");
-        transaction = await beginWrite(Cancellation);
+        if (write is not null) throw new InvalidOperationException("A write transaction is already open");
+        write = await beginWrite(Cancellation);
     }
 
+    /// <summary>Completes once the changes are durable: only then may the request be acknowledged.</summary>
     public async ValueTask CommitAsync()
     {
-        var open = transaction ?? throw new InvalidOperationException("No write transaction to commit");
-        transaction = null;
-        try { await open.CommitAsync(CancellationToken.None); }
-        finally { await EndAsync(open); }
+        var open = write ?? throw new InvalidOperationException("No write transaction to commit");
+        write = null;
+        await open.CommitAsync();
     }
 
     public async ValueTask RollbackAsync()
     {
-        if (transaction is not { } open) return;
-        transaction = null;
-        try { await open.RollbackAsync(CancellationToken.None); }
-        finally { await EndAsync(open); }
+        if (write is not { } open) return;
+        write = null;
+        await open.RollbackAsync();
     }
 
-    public Task<T?> SingleAsync<T>(string sql, object? args = null) =>
-        connection.QuerySingleOrDefaultAsync<T>(Command(sql, args));
+    public Task<T?> SingleAsync<T>(string sql, object? args = null)
+    {
+        var command = Command(sql, args, out var on);
+        return on.QuerySingleOrDefaultAsync<T>(command);
+    }
 
-    public async Task<IReadOnlyList<T>> ListAsync<T>(string sql, object? args = null) =>
-        (await connection.QueryAsync<T>(Command(sql, args))).AsList();
+    public async Task<IReadOnlyList<T>> ListAsync<T>(string sql, object? args = null)
+    {
+        var command = Command(sql, args, out var on);
+        return (await on.QueryAsync<T>(command)).AsList();
+    }
 
-    public Task<int> ExecuteAsync(string sql, object? args = null) => connection.ExecuteAsync(Command(sql, args));
+    public Task<int> ExecuteAsync(string sql, object? args = null)
+    {
+        var command = Command(sql, args, out var on);
+        return on.ExecuteAsync(command);
+    }
 
     /// <summary>
     /// One statement as a write transaction of its own. Every write goes through a write transaction, so SQLite
-    /// writers queue on the lock instead of meeting a busy database.
+    /// writers queue for their turn instead of meeting a busy database.
     /// </summary>
     public async Task<int> WriteAsync(string sql, object? args = null)
     {
@@ -67,13 +73,12 @@ public sealed class DbSession : IAsyncDisposable
         return rows;
     }
 
-    private CommandDefinition Command(string sql, object? args) =>
-        new(Dialect.Render(sql), args, transaction, cancellationToken: transaction is null ? Cancellation : CancellationToken.None);
-
-    private async ValueTask EndAsync(DbTransaction open)
+    /// <summary>Inside a write transaction statements run where it runs, and are not cancelled halfway.</summary>
+    private CommandDefinition Command(string sql, object? args, out DbConnection on)
     {
-        await open.DisposeAsync();
-        releaseWrite();
+        on = write?.Connection ?? connection;
+        return new CommandDefinition(Dialect.Render(sql), args, write?.Transaction,
+            cancellationToken: write is null ? Cancellation : CancellationToken.None);
     }
 
     public async ValueTask DisposeAsync()

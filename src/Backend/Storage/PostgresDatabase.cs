@@ -1,4 +1,3 @@
-using System.Data.Common;
 using Npgsql;
 
 namespace Skirmish.Backend.Storage;
@@ -19,11 +18,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
     public override async ValueTask<DbSession> OpenAsync(CancellationToken cancellation)
     {
         var connection = await source.OpenConnectionAsync(cancellation);
-        return new DbSession(connection, Dialect, BeginWriteAsync, () => { }) { Cancellation = cancellation };
+        return new DbSession(connection, Dialect,
+            async ct => new OwnTransactionScope(connection, await connection.BeginTransactionAsync(ct))) { Cancellation = cancellation };
     }
-
-    private static async ValueTask<DbTransaction> BeginWriteAsync(DbConnection connection, CancellationToken cancellation) =>
-        await connection.BeginTransactionAsync(cancellation);
 
     protected override async Task LockMigrationsAsync(DbSession session) =>
         await session.ExecuteAsync("SELECT pg_advisory_xact_lock(7246001)");
