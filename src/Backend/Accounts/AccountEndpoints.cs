@@ -27,7 +27,7 @@ public static class AccountEndpoints
         var db = request.Db;
         await db.BeginWriteAsync();
         bool created = await AccountStore.CreateAsync(db, id, key, request.Data.Economy.NewAccount, request.Data.Items, request.Now);
-        bool ok = created || await AccountStore.KeyMatchesAsync(db, id, key);
+        bool ok = created || KeyHasher.MatchesAny(await AccountStore.KeysAsync(db, id), key);
         await db.CommitAsync();
         return ok ? Answer.Success() : Answer.Refused(AuthFailed);
     }
@@ -64,9 +64,8 @@ public static class AccountEndpoints
     private static async Task<Answer> ProfileAsync(BackendRequest request)
     {
         var db = request.Db;
-        var account = await AccountStore.FindAsync(db, request.Account)
-                      ?? throw new InvalidOperationException("An authenticated account has vanished");
-        var owned = await Shop.InventoryStore.ListAsync(db, request.Account);
+        var (found, owned) = await AccountStore.FindWithInventoryAsync(db, request.Account);
+        var account = found ?? throw new InvalidOperationException("An authenticated account has vanished");
         return Answer.Success()
             .Add("nickname", account.Nickname)
             .Add("photo", account.Photo)

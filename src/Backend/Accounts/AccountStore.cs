@@ -1,4 +1,5 @@
 using Skirmish.Backend.GameData;
+using Skirmish.Backend.Shop;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Accounts;
@@ -10,21 +11,18 @@ public static class AccountStore
         "id, nickname, photo, soft, hard, level, exp, developer, slot_knife AS SlotKnife, slot_pistol AS SlotPistol, " +
         "slot_main AS SlotMain, slot_shield AS SlotShield, last_win_day AS LastWinDay";
 
-    public static Task<AccountRow?> FindAsync(DbSession db, string id) =>
-        db.SingleAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id", new { id });
+    /// <summary>The account and what it owns, in one round trip.</summary>
+    public static Task<(AccountRow? Account, IReadOnlyList<InventoryRow> Owned)> FindWithInventoryAsync(DbSession db, string id) =>
+        db.SingleAndListAsync<AccountRow, InventoryRow>(
+            $"SELECT {AccountColumns} FROM accounts WHERE id = @id; {InventoryStore.ListSql}", new { id, account = id });
 
     /// <summary>Reads the account and, inside a write transaction, holds its row until commit.</summary>
     public static async Task<AccountRow> LockAsync(DbSession db, string id) =>
         await db.SingleAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id{{ForUpdate}}", new { id })
         ?? throw new InvalidOperationException("An authenticated account has vanished");
 
-    public static async Task<bool> KeyMatchesAsync(DbSession db, string id, string key)
-    {
-        var keys = await db.ListAsync<KeyRow>("SELECT salt, hash FROM account_keys WHERE account_id = @id", new { id });
-        bool match = false;
-        foreach (var row in keys) match |= KeyHasher.Matches(key, row.Salt, row.Hash);
-        return match;
-    }
+    public static Task<IReadOnlyList<KeyRow>> KeysAsync(DbSession db, string id) =>
+        db.ListAsync<KeyRow>("SELECT salt, hash FROM account_keys WHERE account_id = @id", new { id });
 
     /// <summary>Creates the account with its starting balance and items; false when the id is taken.</summary>
     public static async Task<bool> CreateAsync(DbSession db, string id, string key, NewAccountRules start, ItemCatalogue items, long now)
@@ -40,7 +38,7 @@ public static class AccountStore
         if (created == 0) return false;
         await AddKeyAsync(db, id, key, now);
         foreach (var item in start.Items.Select(itemId => items.Find(itemId)!))
-            await Shop.InventoryStore.AddAsync(db, id, item, item.BuyCount, int.MaxValue);
+            await InventoryStore.AddAsync(db, id, item, item.BuyCount, int.MaxValue);
         return true;
     }
 

@@ -23,6 +23,14 @@ public static class KeyHasher
         return CryptographicOperations.FixedTimeEquals(Digest(salt, key), expected);
     }
 
+    /// <summary>Whether the key matches any of an account's digests; every one is compared, each in constant time.</summary>
+    public static bool MatchesAny(IReadOnlyList<KeyRow> rows, string key)
+    {
+        bool match = false;
+        foreach (var row in rows) match |= Matches(key, row.Salt, row.Hash);
+        return match;
+    }
+
     /// <summary>Login tokens are looked up by their digest; they are as random as keys.</summary>
     public static string TokenDigest(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 

@@ -36,6 +36,8 @@ public sealed class BackendService : IAsyncDisposable
 
     public PartitionedRateLimiter<string>? AccountLimiter { get; }
 
+    public KeyCache Keys { get; } = new();
+
     public long Now => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
 
     /// <summary>Brings the schema up to date and applies the settings, before the first request is served.</summary>

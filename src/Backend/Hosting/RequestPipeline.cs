@@ -59,7 +59,7 @@ public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipel
             }
         }
         await using var db = await backend.Database.OpenAsync(http.RequestAborted);
-        if (endpoint.Authenticated && !await AccountStore.KeyMatchesAsync(db, account, key))
+        if (endpoint.Authenticated && !await backend.Keys.MatchesAsync(db, account, key))
             return Answer.Refused(AccountEndpoints.AuthFailed);
         return await endpoint.Handler(new BackendRequest
         {

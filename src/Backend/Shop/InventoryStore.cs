@@ -8,10 +8,9 @@ public sealed record InventoryRow(long ItemId, long Count, long Upgrades);
 /// <summary>Owned items: one row per item, with the units held and the upgrade steps bought.</summary>
 public static class InventoryStore
 {
-    public static Task<IReadOnlyList<InventoryRow>> ListAsync(DbSession db, string account) =>
-        db.ListAsync<InventoryRow>(
-            "SELECT item_id AS ItemId, count, upgrades FROM inventory WHERE account_id = @account AND count > 0 ORDER BY item_id",
-            new { account });
+    /// <summary>What an account (@account) owns, by item id.</summary>
+    public const string ListSql =
+        "SELECT item_id AS ItemId, count, upgrades FROM inventory WHERE account_id = @account AND count > 0 ORDER BY item_id";
 
     public static Task<InventoryRow?> FindAsync(DbSession db, string account, int itemId) =>
         db.SingleAsync<InventoryRow>(

@@ -55,6 +55,16 @@ public sealed class DbSession : IAsyncDisposable
         return (await on.QueryAsync<T>(command)).AsList();
     }
 
+    /// <summary>Two queries in one round trip: a single row, then a list.</summary>
+    public async Task<(T? Single, IReadOnlyList<U> List)> SingleAndListAsync<T, U>(string sql, object? args = null)
+    {
+        var command = Command(sql, args, out var on);
+        await using var results = await on.QueryMultipleAsync(command);
+        var single = await results.ReadSingleOrDefaultAsync<T>();
+        var list = (await results.ReadAsync<U>()).AsList();
+        return (single, list);
+    }
+
     public Task<int> ExecuteAsync(string sql, object? args = null)
     {
         var command = Command(sql, args, out var on);

@@ -87,6 +87,22 @@ public abstract class AccountTests(BackendFixture backend)
     }
 
     [SkippableFact]
+    public async Task A_key_added_by_another_backend_is_accepted_here()
+    {
+        var client = Client;
+        await using var second = new BackendFactory(BackendFactory.TestOptions(backend.Db, backend.Clock));
+        var account = await client.NewAccountAsync();
+        Assert.Equal("ok", (await client.ProfileAsync(account)).Result);
+
+        var token = await client.SendAsync("CreateLoginToken", account);
+        var login = await second.NewClient().SendAsync("LoginWithToken", null, ("token", token["token"]));
+        var moved = new TestAccount(account.Id, login["key"]);
+
+        Assert.Equal("ok", (await client.ProfileAsync(moved)).Result);
+        Assert.Equal("Auth failed", (await client.ProfileAsync(moved with { Key = login["key"] + "x" })).Result);
+    }
+
+    [SkippableFact]
     public async Task An_expired_or_made_up_token_logs_nobody_in()
     {
         var client = Client;
