@@ -54,13 +54,29 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Whether this control holds the keyboard (shown as the selected state).</summary>
     protected virtual bool HasFocus => false;
 
-    public virtual void OnPointerEnter(PointerEventData pointer) => _hovering++;
+    public virtual void OnPointerEnter(PointerEventData pointer)
+    {
+        _hovering++;
+        ApplyState(instant: false);
+    }
 
-    public virtual void OnPointerExit(PointerEventData pointer) => _hovering = Math.Max(0, _hovering - 1);
+    public virtual void OnPointerExit(PointerEventData pointer)
+    {
+        _hovering = Math.Max(0, _hovering - 1);
+        ApplyState(instant: false);
+    }
 
-    public virtual void OnPointerDown(PointerEventData pointer) => _pressing++;
+    public virtual void OnPointerDown(PointerEventData pointer)
+    {
+        _pressing++;
+        ApplyState(instant: false);
+    }
 
-    public virtual void OnPointerUp(PointerEventData pointer) => _pressing = Math.Max(0, _pressing - 1);
+    public virtual void OnPointerUp(PointerEventData pointer)
+    {
+        _pressing = Math.Max(0, _pressing - 1);
+        ApplyState(instant: false);
+    }
 
     protected internal override void Awake()
     {
@@ -79,7 +95,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void Update() => ApplyState(instant: false);
 
-    private void ApplyState(bool instant)
+    /// <summary>Shows the current state when it differs from the one shown.</summary>
+    protected void ApplyState(bool instant)
     {
         var state = CurrentState;
         if (_shown == state) return;
