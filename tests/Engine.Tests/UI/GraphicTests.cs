@@ -123,6 +123,41 @@ public class GraphicTests
     }
 
     [Fact]
+    public void Text_is_measured_at_the_pixel_size_it_is_drawn_at_with_the_host_measurer()
+    {
+        var ui = new UiWorld();
+        ui.Engine.Screen.SetSize(1920, 1080); // 1.5 pixels per unit
+        var measurer = new WideDigitsMeasurer();
+        ui.Engine.AddSystem(measurer);
+        var label = UiWorld.Child(ui.Canvas(), "label", 0, 0, 10, 10);
+        var text = UiWorld.Add<Text>(label);
+        text.FontSize = 20;
+        text.Wrap = false;
+        text.Content = "ab12";
+        var fitter = UiWorld.Add<ContentSizeFitter>(label);
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        ui.Frame();
+
+        // 30 px: letters 15 px, digits 30 px, so 90 px = 60 units wide.
+        Assert.Equal(60, label.Width, 3);
+        var painter = new RecordingPainter();
+        ui.Draw(painter);
+        Assert.Equal(30, painter.Of("text").Single().Size);
+        Assert.All(measurer.Sizes, size => Assert.Equal(30, size));
+    }
+
+    private sealed class WideDigitsMeasurer : ITextMeasurer
+    {
+        public List<int> Sizes { get; } = [];
+
+        public float MeasureWidth(string text, int fontSize, bool bold = false)
+        {
+            Sizes.Add(fontSize);
+            return text.Sum(c => char.IsDigit(c) ? fontSize : fontSize * 0.5f);
+        }
+    }
+
+    [Fact]
     public void A_localized_text_shows_the_current_language_and_follows_changes()
     {
         var ui = new UiWorld();

@@ -33,8 +33,8 @@ internal sealed class RecordingPainter : IUiPainter
 
     public void Line(Vector2 from, Vector2 to, float thickness, Color color) => Add("line", new UiRect(from.X, from.Y, to.X - from.X, to.Y - from.Y), color, thickness);
 
-    public void DrawText(string text, Vector2 position, float fontSize, Color color) =>
-        Calls.Add(new Call("text", new UiRect(position.X, position.Y, 0, 0), color, fontSize, text, _clips.Current));
+    public void DrawText(string text, Vector2 position, int pixelSize, bool bold, Color color) =>
+        Calls.Add(new Call("text", new UiRect(position.X, position.Y, 0, 0), color, pixelSize, text, _clips.Current));
 
     public void DrawTexture(IUiTexture texture, UiRect source, UiRect target, Color tint) => Add("texture", target, tint);
 

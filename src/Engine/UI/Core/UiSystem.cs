@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skirmish.Engine.Rendering;
 
 namespace Skirmish.Engine.UI;
 
@@ -12,7 +13,6 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _ordered = [];
     private readonly PointerDispatcher _pointers;
-    private ITextMeasurer _measurer = FixedTextMeasurer.Instance;
     private IClipboard _clipboard = new MemoryClipboard();
     private long _enableSequence;
 
@@ -33,12 +33,8 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
         return created;
     }
 
-    /// <summary>Measures text for layout; the window host puts its font's measurer here.</summary>
-    public ITextMeasurer TextMeasurer
-    {
-        get => _measurer;
-        set => _measurer = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>Measures text: the window host's, registered as an engine system, or an estimate without a window.</summary>
+    public ITextMeasurer TextMeasurer => _engine.GetSystem<ITextMeasurer>() ?? FixedTextMeasurer.Instance;
 
     public IClipboard Clipboard
     {
@@ -92,8 +88,9 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
     /// <summary>Draws every canvas back to front, then the overlay.</summary>
     public void Draw(IUiPainter painter)
     {
-        foreach (var canvas in Canvases) UiTree.Draw(canvas.Transform, canvas.RootFrame, painter, _measurer, 1f);
-        Overlay.Draw(painter, _measurer);
+        var measurer = TextMeasurer;
+        foreach (var canvas in Canvases) UiTree.Draw(canvas.Transform, canvas.RootFrame, painter, measurer, 1f);
+        Overlay.Draw(painter, measurer);
     }
 
     /// <summary>Lays every canvas out now (the engine does it each frame; tests may call it between).</summary>

@@ -24,8 +24,8 @@ public interface IUiPainter
 
     void Line(Vector2 from, Vector2 to, float thickness, Color color);
 
-    /// <summary>One line of text whose top-left corner is <paramref name="position"/>.</summary>
-    void DrawText(string text, Vector2 position, float fontSize, Color color);
+    /// <summary>One line of text whose top-left corner is <paramref name="position"/>, <paramref name="pixelSize"/> pixels tall.</summary>
+    void DrawText(string text, Vector2 position, int pixelSize, bool bold, Color color);
 
     /// <summary>Draws the part <paramref name="source"/> (fractions 0..1 of the texture) into <paramref name="target"/>.</summary>
     void DrawTexture(IUiTexture texture, UiRect source, UiRect target, Color tint);

@@ -197,10 +197,10 @@ public static class IconPainter
 
         public void Text(string text, float x, float y, float size)
         {
-            float fontSize = size * Box.Side;
-            // Centred by the fixed-width estimate; a mark of one character needs no better.
-            var at = Box.At(x, y) - new Vector2(text.Length * fontSize * 0.3f, fontSize * 0.5f);
-            Painter.DrawText(text, at, fontSize, Color);
+            int pixels = Math.Max(1, (int)MathF.Round(size * Box.Side));
+            // Centred by an estimate of the glyph's width; a mark of one character needs no better.
+            var at = Box.At(x, y) - new Vector2(text.Length * pixels * 0.3f, pixels * 0.5f);
+            Painter.DrawText(text, at, pixels, true, Color);
         }
 
         private UiRect RectAt(float x, float y, float w, float h)

@@ -6,7 +6,7 @@ namespace Skirmish.Engine.UI;
 /// </summary>
 public static class TextLayout
 {
-    public static void BreakLines(string text, float fontSize, float maxWidth, ITextMeasurer measurer, List<string> lines)
+    public static void BreakLines(string text, in TextMetrics metrics, float maxWidth, List<string> lines)
     {
         lines.Clear();
         int start = 0;
@@ -15,18 +15,18 @@ public static class TextLayout
             int newline = text.IndexOf('\n', start);
             string paragraph = newline < 0 ? text[start..] : text[start..newline];
             if (float.IsPositiveInfinity(maxWidth)) lines.Add(paragraph);
-            else Wrap(paragraph, fontSize, maxWidth, measurer, lines);
+            else Wrap(paragraph, metrics, maxWidth, lines);
             if (newline < 0) return;
             start = newline + 1;
         }
     }
 
-    private static void Wrap(string paragraph, float fontSize, float maxWidth, ITextMeasurer measurer, List<string> lines)
+    private static void Wrap(string paragraph, in TextMetrics metrics, float maxWidth, List<string> lines)
     {
         string rest = paragraph;
-        while (measurer.Width(rest, fontSize) > maxWidth && rest.Length > 1)
+        while (metrics.Width(rest) > maxWidth && rest.Length > 1)
         {
-            int fit = LongestFittingPrefix(rest, fontSize, maxWidth, measurer);
+            int fit = LongestFittingPrefix(rest, metrics, maxWidth);
             int space = rest.LastIndexOf(' ', Math.Min(fit, rest.Length - 1));
             int cut = space > 0 ? space : Math.Max(1, fit);
             lines.Add(rest[..cut].TrimEnd());
@@ -35,13 +35,13 @@ public static class TextLayout
         lines.Add(rest);
     }
 
-    private static int LongestFittingPrefix(string text, float fontSize, float maxWidth, ITextMeasurer measurer)
+    private static int LongestFittingPrefix(string text, in TextMetrics metrics, float maxWidth)
     {
         int low = 0, high = text.Length;
         while (low < high)
         {
             int mid = (low + high + 1) / 2;
-            if (measurer.Width(text[..mid], fontSize) <= maxWidth) low = mid;
+            if (metrics.Width(text[..mid]) <= maxWidth) low = mid;
             else high = mid - 1;
         }
         return low;

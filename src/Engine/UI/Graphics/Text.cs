@@ -1,11 +1,12 @@
 using System.Numerics;
+using Skirmish.Engine.Rendering;
 
 namespace Skirmish.Engine.UI;
 
 /// <summary>
 /// A text in its rectangle: font size in layout units, alignment, wrapping at the rectangle's
 /// width, and clipping of what does not fit. Lines are broken with the same measurer the window
-/// draws with, so the layout and the picture agree.
+/// draws with, at the pixel size it draws, so the layout and the picture agree.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -23,6 +24,8 @@ public sealed class Text : Graphic
 
     public float FontSize { get; set; } = 24f;
 
+    public bool Bold { get; set; }
+
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     public bool Wrap { get; set; } = true;
@@ -30,32 +33,45 @@ public sealed class Text : Graphic
     public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
 
     /// <summary>The lines as they are drawn at the current width.</summary>
-    public IReadOnlyList<string> Lines => LayOut(Measurer, RectTransform.Rect.Width);
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            var frame = RectTransform.Frame;
+            return LayOut(Metrics(UiSystem.Of(Engine).TextMeasurer, frame), frame.Size.X);
+        }
+    }
 
     /// <summary>The width of the widest line without wrapping.</summary>
     public float PreferredWidth
     {
         get
         {
+            var metrics = Metrics(UiSystem.Of(Engine).TextMeasurer, RectTransform.Frame);
             float widest = 0f;
-            foreach (var line in LayOut(Measurer, float.PositiveInfinity)) widest = MathF.Max(widest, Measurer.Width(line, FontSize));
+            foreach (var line in LayOut(metrics, float.PositiveInfinity)) widest = MathF.Max(widest, metrics.Width(line));
             return widest;
         }
     }
 
     /// <summary>The height of all lines, wrapped at the current width.</summary>
-    public float PreferredHeight => LayOut(Measurer, RectTransform.Rect.Width).Count * Measurer.LineHeight(FontSize);
-
-    private ITextMeasurer Measurer => UiSystem.Of(Engine).TextMeasurer;
+    public float PreferredHeight
+    {
+        get
+        {
+            var frame = RectTransform.Frame;
+            var metrics = Metrics(UiSystem.Of(Engine).TextMeasurer, frame);
+            return LayOut(metrics, frame.Size.X).Count * metrics.LineHeight;
+        }
+    }
 
     /// <summary>Where the caret before character <paramref name="index"/> of a one-line text stands, in layout units from the rectangle's left.</summary>
     public float CaretOffset(int index)
     {
-        var measurer = Measurer;
-        float width = RectTransform.Rect.Width;
-        float lineWidth = measurer.Width(_content, FontSize);
-        float start = (width - lineWidth) * Alignment.Horizontal();
-        return start + measurer.Width(_content[..Math.Clamp(index, 0, _content.Length)], FontSize);
+        var frame = RectTransform.Frame;
+        var metrics = Metrics(UiSystem.Of(Engine).TextMeasurer, frame);
+        float start = (frame.Size.X - metrics.Width(_content)) * Alignment.Horizontal();
+        return start + metrics.Width(_content[..Math.Clamp(index, 0, _content.Length)]);
     }
 
     /// <summary>The character boundary nearest to <paramref name="offset"/> layout units from the left, on a one-line text.</summary>
@@ -71,34 +87,40 @@ public sealed class Text : Graphic
         return best;
     }
 
+    /// <summary>The line advance in layout units at the current scale.</summary>
+    public float LineHeight => Metrics(UiSystem.Of(Engine).TextMeasurer, RectTransform.Frame).LineHeight;
+
     public override void Draw(in UiDrawContext context, in UiFrame frame)
     {
         if (_content.Length == 0) return;
         var color = DrawColor(context);
         if (color.A == 0) return;
-        var lines = LayOut(context.Measurer, frame.Size.X);
-        float lineHeight = context.Measurer.LineHeight(FontSize);
-        float top = (frame.Size.Y - lines.Count * lineHeight) * Alignment.Vertical();
+        var metrics = Metrics(context.Measurer, frame);
+        var lines = LayOut(metrics, frame.Size.X);
+        float top = (frame.Size.Y - lines.Count * metrics.LineHeight) * Alignment.Vertical();
         bool clip = Overflow == TextOverflow.Clip;
         if (clip) context.Painter.PushClip(frame.WorldRect);
         for (int i = 0; i < lines.Count; i++)
         {
-            float left = (frame.Size.X - context.Measurer.Width(lines[i], FontSize)) * Alignment.Horizontal();
-            var at = frame.ToWorld(new Vector2(left, top + i * lineHeight));
-            context.Painter.DrawText(lines[i], at, FontSize * frame.Scale.Y, color);
+            float left = (frame.Size.X - metrics.Width(lines[i])) * Alignment.Horizontal();
+            var at = frame.ToWorld(new Vector2(left, top + i * metrics.LineHeight));
+            context.Painter.DrawText(lines[i], at, metrics.PixelSize, Bold, color);
         }
         if (clip) context.Painter.PopClip();
     }
 
-    private List<string> LayOut(ITextMeasurer measurer, float width)
+    private TextMetrics Metrics(ITextMeasurer measurer, in UiFrame frame) =>
+        new(measurer, FontSize, Bold, frame.Scale.Y > 0f ? frame.Scale.Y : 1f);
+
+    private List<string> LayOut(in TextMetrics metrics, float width)
     {
         float wrapAt = Wrap ? width : float.PositiveInfinity;
-        var key = new LayoutKey(_content, FontSize, wrapAt, measurer);
+        var key = new LayoutKey(_content, metrics, wrapAt);
         if (key == _laidOut) return _lines;
-        TextLayout.BreakLines(_content, FontSize, wrapAt, measurer, _lines);
+        TextLayout.BreakLines(_content, metrics, wrapAt, _lines);
         _laidOut = key;
         return _lines;
     }
 
-    private readonly record struct LayoutKey(string? Content, float FontSize, float WrapAt, ITextMeasurer? Measurer);
+    private readonly record struct LayoutKey(string? Content, TextMetrics Metrics, float WrapAt);
 }

@@ -10,7 +10,7 @@ namespace Skirmish.Engine.UI;
 /// </summary>
 public sealed class DebugOverlay
 {
-    public const float DefaultFontSize = 16f;
+    public const int DefaultFontSize = 16;
 
     private static readonly Color ButtonColor = new(40, 40, 48, 220);
     private static readonly Color ButtonHoverColor = new(70, 70, 84, 230);
@@ -23,16 +23,16 @@ public sealed class DebugOverlay
 
     public int CommandCount => _commands.Count;
 
-    public void Label(Vector2 position, string text, Color color, float fontSize = DefaultFontSize) =>
+    public void Label(Vector2 position, string text, Color color, int fontSize = DefaultFontSize) =>
         _commands.Add(new Command(Kind.Text, new UiRect(position.X, position.Y, 0f, 0f), text, fontSize, color));
 
     public void Label(Vector2 position, string text) => Label(position, text, Color.White);
 
     public void Box(UiRect rect, Color color, bool filled = true) =>
-        _commands.Add(new Command(filled ? Kind.Fill : Kind.Outline, rect, null, 0f, color));
+        _commands.Add(new Command(filled ? Kind.Fill : Kind.Outline, rect, null, 0, color));
 
     /// <summary>Draws a button; true on the frame a pointer pressed and released inside it.</summary>
-    public bool Button(UiRect rect, string label, float fontSize = DefaultFontSize)
+    public bool Button(UiRect rect, string label, int fontSize = DefaultFontSize)
     {
         bool hovered = false, clicked = false;
         var pointers = _input.Pointers;
@@ -67,10 +67,10 @@ public sealed class DebugOverlay
             {
                 case Kind.Fill: painter.FillRect(command.Rect, command.Color); break;
                 case Kind.Outline: painter.StrokeRect(command.Rect, 1f, command.Color); break;
-                case Kind.Text: painter.DrawText(command.Text!, command.Rect.Position, command.FontSize, command.Color); break;
+                case Kind.Text: painter.DrawText(command.Text!, command.Rect.Position, command.FontSize, false, command.Color); break;
                 case Kind.CenteredText:
-                    var size = new Vector2(measurer.Width(command.Text!, command.FontSize), measurer.LineHeight(command.FontSize));
-                    painter.DrawText(command.Text!, command.Rect.Center - size * 0.5f, command.FontSize, command.Color);
+                    var size = new Vector2(measurer.MeasureWidth(command.Text!, command.FontSize), command.FontSize);
+                    painter.DrawText(command.Text!, command.Rect.Center - size * 0.5f, command.FontSize, false, command.Color);
                     break;
             }
         }
@@ -80,5 +80,5 @@ public sealed class DebugOverlay
 
     private enum Kind { Fill, Outline, Text, CenteredText }
 
-    private readonly record struct Command(Kind Kind, UiRect Rect, string? Text, float FontSize, Color Color);
+    private readonly record struct Command(Kind Kind, UiRect Rect, string? Text, int FontSize, Color Color);
 }

@@ -162,7 +162,7 @@ public sealed class TextInput : Selectable, IUiFocusable, IUiDrawable
     {
         if (!IsFocused || TextComponent is null) return;
         var textFrame = TextComponent.RectTransform.Frame;
-        float lineHeight = context.Measurer.LineHeight(TextComponent.FontSize);
+        float lineHeight = TextComponent.LineHeight;
         float top = (textFrame.Size.Y - lineHeight) * TextComponent.Alignment.Vertical();
         if (_buffer.HasSelection)
         {
