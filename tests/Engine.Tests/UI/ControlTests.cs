@@ -68,6 +68,7 @@ public class ControlTests
             toggle.Group = group;
             toggles.Add(toggle);
         }
+        Assert.All(toggles, t => Assert.Equal(0, t.Graphic!.Tint.A)); // all off: no check mark shown
         var seen = new List<string>();
         for (int i = 0; i < 3; i++)
         {
