@@ -62,6 +62,16 @@ public sealed class RaylibUiPainter : IUiPainter
         DrawTexturePro(t, pixels, ToRectangle(target), Vector2.Zero, 0f, ToRaylib(tint));
     }
 
+    public void PushRotation(Vector2 pivot, float degrees)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(pivot.X, pivot.Y, 0f);
+        Rlgl.Rotatef(degrees, 0f, 0f, 1f);
+        Rlgl.Translatef(-pivot.X, -pivot.Y, 0f);
+    }
+
+    public void PopRotation() => Rlgl.PopMatrix();
+
     public void PushClip(UiRect rect) => Scissor(_clips.Push(rect));
 
     public void PopClip()

@@ -82,6 +82,23 @@ public class GraphicTests
     }
 
     [Fact]
+    public void A_turned_marker_is_drawn_turned_about_its_pivot_with_its_children()
+    {
+        var ui = new UiWorld();
+        var marker = UiWorld.Panel(ui.Canvas(), "marker", 600, 300, 80, 40);
+        marker.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+        marker.RectTransform.Place(600, 300, 80, 40);
+        marker.RectTransform.Rotation = -135f;
+        UiWorld.Panel(marker, "tip", 30, 0, 20, 10);
+
+        var painter = new RecordingPainter();
+        ui.Draw(painter);
+
+        Assert.Equal(["rotate", "rect", "rect", "unrotate"], painter.Calls.Select(c => c.Kind));
+        Assert.Equal((640f, 340f, -135f), (painter.Calls[0].Rect.X, painter.Calls[0].Rect.Y, painter.Calls[0].Size));
+    }
+
+    [Fact]
     public void A_cross_fade_reaches_its_colour_over_its_duration()
     {
         var ui = new UiWorld();

@@ -38,6 +38,10 @@ internal sealed class RecordingPainter : IUiPainter
 
     public void DrawTexture(IUiTexture texture, UiRect source, UiRect target, Color tint) => Add("texture", target, tint);
 
+    public void PushRotation(Vector2 pivot, float degrees) => Add("rotate", new UiRect(pivot.X, pivot.Y, 0, 0), Color.Clear, degrees);
+
+    public void PopRotation() => Add("unrotate", default, Color.Clear);
+
     public void PushClip(UiRect rect)
     {
         _clips.Push(rect);

@@ -23,6 +23,12 @@ public sealed class RectTransform : Component
 
     public Vector2 Scale { get; set; } = Vector2.One;
 
+    /// <summary>
+    /// Degrees clockwise about the pivot, for drawing this object and its children (markers that
+    /// point somewhere). Layout and pointer hits use the unturned rectangle.
+    /// </summary>
+    public float Rotation { get; set; }
+
     /// <summary>This rectangle in its parent's space (origin at the parent's top-left).</summary>
     public UiRect Rect => LocalRectIn(ParentFrame().Size);
 

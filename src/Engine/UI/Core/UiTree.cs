@@ -26,6 +26,10 @@ internal static class UiTree
         if (group is { Enabled: true }) alpha *= group.Alpha;
         if (alpha <= 0f) return;
 
+        var rect = go.GetComponent<RectTransform>();
+        bool turned = rect is not null && rect.Rotation != 0f;
+        if (turned) painter.PushRotation(frame.ToWorld(rect!.Pivot * frame.Size), rect.Rotation);
+
         var context = new UiDrawContext(painter, measurer, alpha);
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
@@ -38,6 +42,7 @@ internal static class UiTree
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) Draw(children[i], frame, painter, measurer, alpha);
         if (clip) painter.PopClip();
+        if (turned) painter.PopRotation();
     }
 
     public static GameObject? Hit(Transform node, in UiFrame parentFrame, Vector2 point)

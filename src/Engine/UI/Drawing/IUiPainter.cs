@@ -30,6 +30,11 @@ public interface IUiPainter
     /// <summary>Draws the part <paramref name="source"/> (fractions 0..1 of the texture) into <paramref name="target"/>.</summary>
     void DrawTexture(IUiTexture texture, UiRect source, UiRect target, Color tint);
 
+    /// <summary>Turns what is drawn until <see cref="PopRotation"/> by <paramref name="degrees"/> clockwise about <paramref name="pivot"/>.</summary>
+    void PushRotation(Vector2 pivot, float degrees);
+
+    void PopRotation();
+
     /// <summary>Limits drawing to the rectangle, within any clip already pushed.</summary>
     void PushClip(UiRect rect);
 

@@ -10,9 +10,9 @@ namespace Skirmish.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private readonly List<string> _lines = [];
+    private readonly TextLines _fitted = new();
+    private readonly TextLines _unwrapped = new();
     private string _content = "";
-    private LayoutKey _laidOut;
 
     public Text() => RaycastTarget = false;
 
@@ -38,21 +38,13 @@ public sealed class Text : Graphic
         get
         {
             var frame = RectTransform.Frame;
-            return LayOut(Metrics(UiSystem.Of(Engine).TextMeasurer, frame), frame.Size.X);
+            return Fitted(Metrics(UiSystem.Of(Engine).TextMeasurer, frame), frame.Size.X).Lines;
         }
     }
 
     /// <summary>The width of the widest line without wrapping.</summary>
-    public float PreferredWidth
-    {
-        get
-        {
-            var metrics = Metrics(UiSystem.Of(Engine).TextMeasurer, RectTransform.Frame);
-            float widest = 0f;
-            foreach (var line in LayOut(metrics, float.PositiveInfinity)) widest = MathF.Max(widest, metrics.Width(line));
-            return widest;
-        }
-    }
+    public float PreferredWidth =>
+        _unwrapped.For(_content, Metrics(UiSystem.Of(Engine).TextMeasurer, RectTransform.Frame), float.PositiveInfinity).Widest;
 
     /// <summary>The height of all lines, wrapped at the current width.</summary>
     public float PreferredHeight
@@ -61,9 +53,12 @@ public sealed class Text : Graphic
         {
             var frame = RectTransform.Frame;
             var metrics = Metrics(UiSystem.Of(Engine).TextMeasurer, frame);
-            return LayOut(metrics, frame.Size.X).Count * metrics.LineHeight;
+            return Fitted(metrics, frame.Size.X).Lines.Count * metrics.LineHeight;
         }
     }
+
+    /// <summary>The line advance in layout units at the current scale.</summary>
+    public float LineHeight => Metrics(UiSystem.Of(Engine).TextMeasurer, RectTransform.Frame).LineHeight;
 
     /// <summary>Where the caret before character <paramref name="index"/> of a one-line text stands, in layout units from the rectangle's left.</summary>
     public float CaretOffset(int index)
@@ -87,40 +82,28 @@ public sealed class Text : Graphic
         return best;
     }
 
-    /// <summary>The line advance in layout units at the current scale.</summary>
-    public float LineHeight => Metrics(UiSystem.Of(Engine).TextMeasurer, RectTransform.Frame).LineHeight;
-
     public override void Draw(in UiDrawContext context, in UiFrame frame)
     {
         if (_content.Length == 0) return;
         var color = DrawColor(context);
         if (color.A == 0) return;
         var metrics = Metrics(context.Measurer, frame);
-        var lines = LayOut(metrics, frame.Size.X);
+        var laidOut = Fitted(metrics, frame.Size.X);
+        var lines = laidOut.Lines;
         float top = (frame.Size.Y - lines.Count * metrics.LineHeight) * Alignment.Vertical();
         bool clip = Overflow == TextOverflow.Clip;
         if (clip) context.Painter.PushClip(frame.WorldRect);
         for (int i = 0; i < lines.Count; i++)
         {
-            float left = (frame.Size.X - metrics.Width(lines[i])) * Alignment.Horizontal();
+            float left = (frame.Size.X - laidOut.Widths[i]) * Alignment.Horizontal();
             var at = frame.ToWorld(new Vector2(left, top + i * metrics.LineHeight));
             context.Painter.DrawText(lines[i], at, metrics.PixelSize, Bold, color);
         }
         if (clip) context.Painter.PopClip();
     }
 
+    private TextLines Fitted(in TextMetrics metrics, float width) => _fitted.For(_content, metrics, Wrap ? width : float.PositiveInfinity);
+
     private TextMetrics Metrics(ITextMeasurer measurer, in UiFrame frame) =>
         new(measurer, FontSize, Bold, frame.Scale.Y > 0f ? frame.Scale.Y : 1f);
-
-    private List<string> LayOut(in TextMetrics metrics, float width)
-    {
-        float wrapAt = Wrap ? width : float.PositiveInfinity;
-        var key = new LayoutKey(_content, metrics, wrapAt);
-        if (key == _laidOut) return _lines;
-        TextLayout.BreakLines(_content, metrics, wrapAt, _lines);
-        _laidOut = key;
-        return _lines;
-    }
-
-    private readonly record struct LayoutKey(string? Content, TextMetrics Metrics, float WrapAt);
 }
