@@ -63,6 +63,11 @@ internal static class SampleScreen
         input.Text = "Игрок_1";
         input.Focus();
 
+        var chooser = Panel(back, 40, 600, 200, 40, new Color(60, 66, 82));
+        var dropdown = chooser.GameObject.AddComponent<Dropdown>();
+        dropdown.CaptionText = Label(chooser, 10, 0, 180, 40, "", 22, TextAnchor.MiddleLeft);
+        dropdown.AddOptions(["Desert", "Harbour"]);
+
         var scrollBox = Panel(back, 40, 360, 300, 200, new Color(20, 22, 30));
         var scroll = scrollBox.GameObject.AddComponent<ScrollView>();
         var content = scrollBox.GameObject.CreateChild("content").AddComponent<RectTransform>(r => r.Pivot = Vector2.Zero);

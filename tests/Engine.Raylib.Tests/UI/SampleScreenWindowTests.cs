@@ -54,6 +54,8 @@ public class SampleScreenWindowTests
             Assert.Equal(0, pixels.CountDiffering(154, 164, 32, 32, Color.White));
             Expect(1105, 60, new Color(40, 40, 48));                   // overlay button, on top of everything
 
+            Expect(44, 604, new Color(60, 66, 82));                    // the closed dropdown
+            Assert.True(pixels.CountDiffering(50, 600, 180, 40, new Color(60, 66, 82)) > 60, "the dropdown caption was not drawn");
             Assert.True(pixels.CountDiffering(40, 16, 300, 48, SampleScreen.Background) > 150, "the localized title was not drawn");
             Assert.True(pixels.CountDiffering(916, 516, 300, 100, SampleScreen.Popup) > 300, "the popup text was not drawn");
             Assert.True(pixels.CountDiffering(400, 80, 560, 200, SampleScreen.Background) > 5000, "the icons were not drawn");
