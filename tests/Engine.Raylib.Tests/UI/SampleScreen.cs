@@ -4,6 +4,9 @@ using Skirmish.Engine.UI;
 
 namespace Skirmish.Engine.Raylib.Tests.UI;
 
+// The window host's Skirmish.Engine.Raylib.Text namespace would hide the widget otherwise.
+using Text = Skirmish.Engine.UI.Text;
+
 /// <summary>One screen with every kind of widget, at known places on a 1280×720 window.</summary>
 internal static class SampleScreen
 {
