@@ -17,11 +17,7 @@ internal static class ShopScreen
         for (int i = 0; i < 6; i++) Button(tabs, 0, 0, 120, 50, $"Tab {i}");
 
         var view = Panel(back, 20, 90, 600, 600, new Color(20, 22, 30));
-        var scroll = view.GameObject.AddComponent<ScrollView>();
-        var content = view.GameObject.CreateChild("content").AddComponent<RectTransform>(r => r.Pivot = Vector2.Zero);
-        content.Place(0, 0, 600, 10);
-        content.GameObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 4; g.Padding = new Padding(6); });
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var content = UiBuild.VerticalList(view, 4, new Padding(6));
         for (int i = 0; i < 100; i++)
         {
             var row = Panel(content, 0, 0, 600, 80, new Color(60, 66, 82));
@@ -30,7 +26,6 @@ internal static class ShopScreen
             Label(row, 80, 42, 300, 30, "Damage 32, rate 600", 18);
             Button(row, 460, 20, 120, 40, "1200");
         }
-        scroll.Content = content;
 
         var grid = Rect(back, 660, 90, 600, 400);
         grid.GameObject.AddComponent<GridLayoutGroup>(g => { g.CellSize = new Vector2(64, 64); g.Spacing = new Vector2(8, 8); });
@@ -49,26 +44,12 @@ internal static class ShopScreen
 
     private static int Count(Transform node) => 1 + node.Children.Sum(Count);
 
-    private static RectTransform Rect(Component parent, float x, float y, float w, float h)
-    {
-        var rect = parent.GameObject.CreateChild("rect").AddComponent<RectTransform>();
-        rect.Place(x, y, w, h);
-        return rect;
-    }
+    private static RectTransform Rect(Component parent, float x, float y, float w, float h) => UiBuild.Rect(parent, "rect", x, y, w, h);
 
-    private static Image Panel(Component parent, float x, float y, float w, float h, Color color)
-    {
-        var image = Rect(parent, x, y, w, h).GameObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
+    private static Image Panel(Component parent, float x, float y, float w, float h, Color color) => UiBuild.Panel(parent, "panel", x, y, w, h, color);
 
-    private static void Label(Component parent, float x, float y, float w, float h, string content, float size)
-    {
-        var text = Rect(parent, x, y, w, h).GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-    }
+    private static void Label(Component parent, float x, float y, float w, float h, string content, float size) =>
+        UiBuild.Label(parent, "label", x, y, w, h, content, size);
 
     private static void Button(Component parent, float x, float y, float w, float h, string caption)
     {
