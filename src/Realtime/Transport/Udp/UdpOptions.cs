@@ -1,0 +1,33 @@
+namespace Skirmish.Realtime.Transport.Udp;
+
+/// <summary>Settings of a LiteNetLib endpoint; the simulation fields serve bad-network tests.</summary>
+public sealed record UdpOptions
+{
+    public int DisconnectTimeoutMs { get; init; } = 10_000;
+    public int SimulatedLossPercent { get; init; }
+    public int SimulatedLatencyMs { get; init; }
+
+    /// <summary>No threads of its own: all I/O happens in <see cref="IClientTransport.Poll"/>
+    /// (lets one thread drive many clients, as the benchmark does).</summary>
+    public bool ManualMode { get; init; }
+
+    internal void ApplyTo(LiteNetLib.NetManager manager)
+    {
+        manager.DisconnectTimeout = DisconnectTimeoutMs;
+        manager.UnsyncedEvents = true;
+        manager.EnableStatistics = true;
+        manager.IPv6Enabled = false;
+        manager.AutoRecycle = true;
+        if (SimulatedLossPercent > 0)
+        {
+            manager.SimulatePacketLoss = true;
+            manager.SimulationPacketLossChance = SimulatedLossPercent;
+        }
+        if (SimulatedLatencyMs > 0)
+        {
+            manager.SimulateLatency = true;
+            manager.SimulationMinLatency = SimulatedLatencyMs;
+            manager.SimulationMaxLatency = SimulatedLatencyMs;
+        }
+    }
+}
