@@ -72,18 +72,21 @@ public sealed class TestNetwork : IDisposable
     }
 
     /// <summary>Three clients in one room, the first its creator (actor 1, the master client).</summary>
-    public (TestClient A, TestClient B, TestClient C) ThreeInRoom(string room = "r")
+    public (TestClient A, TestClient B, TestClient C) ThreeInRoom(string room = "r", params int[] sceneViews)
     {
-        var a = InRoom("a", room, create: true);
-        var b = InRoom("b", room);
-        var c = InRoom("c", room);
+        var a = InRoom("a", room, true, "v1", sceneViews);
+        var b = InRoom("b", room, false, "v1", sceneViews);
+        var c = InRoom("c", room, false, "v1", sceneViews);
         WaitFor(() => a.Client.CurrentRoom!.PlayerCount == 3 && b.Client.CurrentRoom!.PlayerCount == 3, "all see three players");
         return (a, b, c);
     }
 
-    public TestClient InRoom(string nickname, string room, bool create = false, string versionKey = "v1")
+    /// <summary>A client in a room; its scene views are registered before it joins, as a loaded scene would have them.</summary>
+    public TestClient InRoom(string nickname, string room, bool create = false, string versionKey = "v1", params int[] sceneViews)
     {
         var test = Client(nickname, versionKey);
+        foreach (var id in sceneViews)
+            test.SceneView(id);
         if (create)
             test.Client.CreateRoom(room, new RoomOptions { MaxPlayers = 10 });
         else
