@@ -45,6 +45,8 @@ public sealed partial class RealtimeClient : IDisposable
 
     /// <summary>Messages waiting while the queue is paused.</summary>
     internal int QueuedCount => _incoming.Count;
+
+    internal int ClockSamples => _clock.SampleCount;
     public long BytesSent => _transport.BytesSent;
 
     public event Action<ClientState>? StateChanged;

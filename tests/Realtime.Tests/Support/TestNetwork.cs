@@ -18,8 +18,11 @@ public sealed class TestNetwork : IDisposable
     private readonly UdpOptions? _udpClientOptions;
     private readonly List<RealtimeClient> _clients = [];
 
+    private readonly DelayRelay? _relay;
+
+    /// <summary>A server on "memory" or "udp"; over UDP a one-way delay puts a delaying relay between clients and server.</summary>
     public TestNetwork(string transport, RoomServerOptions? options = null, UdpOptions? serverUdp = null,
-        UdpOptions? clientUdp = null)
+        UdpOptions? clientUdp = null, TimeSpan? oneWayDelay = null)
     {
         IServerTransport serverTransport;
         if (transport == "memory")
@@ -34,10 +37,12 @@ public sealed class TestNetwork : IDisposable
         }
         Server = new RoomServer("eu", serverTransport, options);
         Server.Start();
+        if (oneWayDelay is { } delay)
+            _relay = new DelayRelay(IPEndPoint.Parse(Server.Address), delay);
     }
 
     public RoomServer Server { get; }
-    public string Address => Server.Address;
+    public string Address => _relay?.Address ?? Server.Address;
 
     public IClientTransport NewTransport() =>
         _memory is not null ? _memory.CreateClient() : new UdpClientTransport(_udpClientOptions);
@@ -100,5 +105,6 @@ public sealed class TestNetwork : IDisposable
         foreach (var client in _clients)
             client.Dispose();
         Server.Dispose();
+        _relay?.Dispose();
     }
 }

@@ -1,11 +1,11 @@
 namespace Skirmish.Realtime.Transport.Udp;
 
-/// <summary>Settings of a LiteNetLib endpoint; the simulation fields serve bad-network tests.</summary>
+/// <summary>Settings of a LiteNetLib endpoint. Packet loss simulation serves bad-network tests; the
+/// released LiteNetLib build has no latency simulation, so tests put a delaying relay in the path instead.</summary>
 public sealed record UdpOptions
 {
     public int DisconnectTimeoutMs { get; init; } = 10_000;
     public int SimulatedLossPercent { get; init; }
-    public int SimulatedLatencyMs { get; init; }
 
     /// <summary>No threads of its own: all I/O happens in <see cref="IClientTransport.Poll"/>
     /// (lets one thread drive many clients, as the benchmark does).</summary>
@@ -22,12 +22,6 @@ public sealed record UdpOptions
         {
             manager.SimulatePacketLoss = true;
             manager.SimulationPacketLossChance = SimulatedLossPercent;
-        }
-        if (SimulatedLatencyMs > 0)
-        {
-            manager.SimulateLatency = true;
-            manager.SimulationMinLatency = SimulatedLatencyMs;
-            manager.SimulationMaxLatency = SimulatedLatencyMs;
         }
     }
 }
