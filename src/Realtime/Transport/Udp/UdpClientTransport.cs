@@ -51,8 +51,11 @@ public sealed class UdpClientTransport : IClientTransport
 
     public void Send(ReadOnlySpan<byte> message, Delivery delivery)
     {
-        if (_peer is { ConnectionState: ConnectionState.Connected } peer)
-            peer.Send(message, delivery.ToMethod());
+        if (_peer is not { ConnectionState: ConnectionState.Connected } peer)
+            return;
+        peer.Send(message, delivery.ToMethod());
+        if (!_options.ManualMode)
+            _manager.TriggerUpdate();
     }
 
     public void Disconnect()

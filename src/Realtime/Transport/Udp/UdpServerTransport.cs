@@ -21,6 +21,8 @@ public sealed class UdpServerTransport : IServerTransport
         _bindAddress = bindAddress;
         _port = port;
         _maxConnections = maxConnections;
+        _manager = new NetManager(_listener);
+        (options ?? new UdpOptions()).ApplyTo(_manager);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += peer =>
         {
@@ -32,9 +34,12 @@ public sealed class UdpServerTransport : IServerTransport
             if (_peers.TryRemove(peer.Id, out _))
                 _handler?.OnDisconnected(peer.Id);
         };
-        _listener.NetworkReceiveEvent += (peer, reader, _, _) => _handler?.OnReceived(peer.Id, reader.GetRemainingBytesSpan());
-        _manager = new NetManager(_listener);
-        (options ?? new UdpOptions()).ApplyTo(_manager);
+        _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
+        {
+            _handler?.OnReceived(peer.Id, reader.GetRemainingBytesSpan());
+            // Reliable sends leave on the next update; wake it rather than wait for its period.
+            _manager.TriggerUpdate();
+        };
     }
 
     public string Address => $"{_bindAddress}:{_manager.LocalPort}";
