@@ -27,6 +27,9 @@ public sealed class TestClient : INetworkObjectFactory
     }
 
     public RealtimeClient Client { get; }
+
+    /// <summary>The client's own transport, for sending what no well-behaved client would.</summary>
+    public Transport.IClientTransport? Transport { get; init; }
     public List<string> Log { get; } = [];
     public List<string> Warnings { get; } = [];
     public List<string> Notes { get; } = [];

@@ -49,9 +49,10 @@ public sealed class TestNetwork : IDisposable
 
     public TestClient Client(string nickname = "p", string versionKey = "v1", bool connect = true)
     {
-        var client = new RealtimeClient(NewTransport());
+        var transport = NewTransport();
+        var client = new RealtimeClient(transport);
         _clients.Add(client);
-        var test = new TestClient(client);
+        var test = new TestClient(client) { Transport = transport };
         if (connect)
         {
             client.Connect(Address, versionKey, nickname);
