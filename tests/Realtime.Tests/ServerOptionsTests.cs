@@ -48,7 +48,7 @@ public class ServerOptionsTests
         Assert.NotEqual(host.AddressOf("eu"), host.AddressOf("us"));
         Assert.Null(host.AddressOf("asia"));
 
-        using (var client = new RealtimeClient())
+        using (var client = new RealtimeClient(new Transport.Udp.UdpClientTransport(new Transport.Udp.UdpOptions { ManualMode = true })))
         {
             client.Connect(host.AddressOf("us")!, "v1", "p");
             var clock = System.Diagnostics.Stopwatch.StartNew();

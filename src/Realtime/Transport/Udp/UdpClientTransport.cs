@@ -71,6 +71,7 @@ public sealed class UdpClientTransport : IClientTransport
             return;
         var elapsed = (float)_manualClock.Elapsed.TotalMilliseconds;
         _manualClock.Restart();
+        _manager.PollEvents();
         _manager.ManualUpdate(elapsed);
     }
 
