@@ -82,8 +82,7 @@ static void Serve(string kind)
         var rooms = new RoomServer("bench", timing, new RoomServerOptions { MaxRooms = 5000 });
         rooms.Start();
         Console.WriteLine("PORT " + udp.Port);
-        counters = () => rooms.Counters() + "
-" + timing.Report();
+        counters = () => rooms.Counters() + Environment.NewLine + timing.Report();
         server = rooms;
     }
     else
