@@ -1,0 +1,265 @@
+using Skirmish.Engine.Input;
+using Skirmish.Engine.Platform;
+using Skirmish.Engine.Threading;
+using Skirmish.Engine.Time;
+
+namespace Skirmish.Engine;
+
+/// <summary>
+/// The engine: scenes, templates, time and the frame loop. A host (headless or window) calls
+/// <see cref="Tick"/> once per frame; tests do the same with a <see cref="ManualClock"/>.
+/// </summary>
+public sealed class GameEngine
+{
+    [ThreadStatic] private static GameEngine? _current;
+
+    private readonly List<object> _systems = [];
+    private readonly List<IFixedStepSystem> _fixedSystems = [];
+    private readonly List<ILateFrameSystem> _lateSystems = [];
+    private readonly List<IEndOfFrameSystem> _endSystems = [];
+    private readonly List<IShutdownSystem> _shutdownSystems = [];
+    private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
+    private int _targetFrameRate = 60;
+
+    public GameEngine(IClock? clock = null, Log? log = null)
+    {
+        Log = log ?? new Log();
+        Time = new FrameTime(clock ?? new SystemClock());
+        MainThread = new MainThreadQueue(Log);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Templates = new ObjectTemplates(this);
+        _current = this;
+    }
+
+    /// <summary>The engine that last ran a frame on this thread (or was created on it).</summary>
+    public static GameEngine? Current => _current;
+
+    public Log Log { get; }
+
+    public FrameTime Time { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public ObjectTemplates Templates { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = Math.Clamp(value, -1, 1000);
+    }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Raised once when the engine begins to shut down, before objects are destroyed.</summary>
+    public event Action Quitting = delegate { };
+
+    /// <summary>Asks the host to stop after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    public void AddSystem(object system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _systems.Add(system);
+        if (system is IFixedStepSystem fixedStep) _fixedSystems.Add(fixedStep);
+        if (system is ILateFrameSystem late) _lateSystems.Add(late);
+        if (system is IEndOfFrameSystem end) _endSystems.Add(end);
+        if (system is IShutdownSystem shutdown) _shutdownSystems.Add(shutdown);
+    }
+
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T match) return match;
+        }
+        return null;
+    }
+
+    public T RequireSystem<T>() where T : class =>
+        GetSystem<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name}.");
+
+    /// <summary>Creates a root object in the active scene.</summary>
+    public GameObject CreateObject(string name) => Scenes.ActiveScene.CreateObject(name);
+
+    /// <summary>Destroys the object and its tree at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    public void Destroy(GameObject target, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (delay > 0f) _delayedDestroys.Add((target, Time.GameTime + delay));
+        else Lifecycle.QueueDestroy(target);
+    }
+
+    public void Destroy(Component target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Lifecycle.QueueDestroy(target);
+    }
+
+    public void DontDestroyOnLoad(GameObject target) => Scenes.DontDestroyOnLoad(target);
+
+    /// <summary>The first component of type T on an active object in the loaded scenes, or none.</summary>
+    public T? FindFirstObjectByType<T>() where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            var found = FindIn<T>(scene);
+            if (found is not null) return found;
+        }
+        return FindIn<T>(Scenes.Survivors);
+    }
+
+    public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in Scenes.LoadedScenes) CollectIn(scene, results, includeInactive);
+        CollectIn(Scenes.Survivors, results, includeInactive);
+        return results;
+    }
+
+    /// <summary>The first active object with this name in the loaded scenes.</summary>
+    public GameObject? Find(string name) => FindObject(o => o.Name == name);
+
+    public GameObject? FindWithTag(string tag) => FindObject(o => o.Tag == tag);
+
+    /// <summary>Runs one frame: fixed steps, Update, routines, LateUpdate, drawing, end of frame.</summary>
+    public void Tick(Action? draw = null)
+    {
+        if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
+        _current = this;
+        Time.BeginFrame();
+        Input.BeginFrame();
+        MainThread.Drain();
+        Scenes.Advance();
+        Lifecycle.RunPendingStarts();
+
+        while (Time.TryBeginFixedStep())
+        {
+            try
+            {
+                Lifecycle.FixedUpdates.Run<FixedUpdateCall>(Log);
+                foreach (var system in _fixedSystems) RunGuarded(system, static (s, dt) => ((IFixedStepSystem)s).FixedStep(dt), Time.FixedDeltaTime);
+                Routines.ResumeFixedRoutines();
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+        Lifecycle.RunPendingStarts();
+
+        Lifecycle.Updates.Run<UpdateCall>(Log);
+        Routines.RunInvokes();
+        RunDelayedDestroys();
+        Routines.ResumeFrameRoutines();
+        Lifecycle.LateUpdates.Run<LateUpdateCall>(Log);
+        foreach (var system in _lateSystems) RunGuarded(system, static (s, _) => ((ILateFrameSystem)s).LateFrame(), 0f);
+
+        draw?.Invoke();
+
+        Routines.ResumeEndOfFrameRoutines();
+        Lifecycle.FlushDestroys();
+        foreach (var system in _endSystems) RunGuarded(system, static (s, _) => ((IEndOfFrameSystem)s).EndOfFrame(), 0f);
+    }
+
+    /// <summary>Ends the run: Quitting, every object destroyed (OnDisable, OnDestroy), then the shutdown systems.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown) return;
+        QuitRequested = true;
+        try
+        {
+            Quitting();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Quitting handler failed: {e}");
+        }
+        foreach (var scene in Scenes.LoadedScenes.Append(Scenes.Survivors).ToArray())
+        {
+            foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
+        }
+        Lifecycle.FlushDestroys();
+        foreach (var system in _endSystems) RunGuarded(system, static (s, _) => ((IEndOfFrameSystem)s).EndOfFrame(), 0f);
+        foreach (var system in _shutdownSystems) RunGuarded(system, static (s, _) => ((IShutdownSystem)s).Shutdown(), 0f);
+        IsShutDown = true;
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        double now = Time.FrameStartTime;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].DueAt > now) continue;
+            Lifecycle.QueueDestroy(_delayedDestroys[i].Target);
+            _delayedDestroys.RemoveAt(i);
+        }
+    }
+
+    private void RunGuarded(object system, Action<object, float> call, float argument)
+    {
+        try
+        {
+            call(system, argument);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{system.GetType().Name}: {e}");
+        }
+    }
+
+    private GameObject? FindObject(Func<GameObject, bool> match)
+    {
+        foreach (var scene in Scenes.LoadedScenes.Append(Scenes.Survivors))
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindObjectIn(root, match);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? FindObjectIn(GameObject candidate, Func<GameObject, bool> match)
+    {
+        if (!candidate.ActiveInHierarchy) return null;
+        if (match(candidate)) return candidate;
+        foreach (var child in candidate.Transform.Children)
+        {
+            var found = FindObjectIn(child.GameObject, match);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(Scene scene) where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static void CollectIn<T>(Scene scene, List<T> results, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
+    }
+}
