@@ -88,6 +88,7 @@ public class CallTests
 
         var character = b.Create("Char_01_red", "data", 7);
         b.Client.Rpc(character.Id, "Note", RpcTarget.OthersBuffered, "dead");
+        net.WaitFor(() => a.Notes.Contains($"{character.Id}:dead"), "b's call is on the server before c's");
         c.Client.Rpc(1, "Note", RpcTarget.AllBufferedViaServer, "blue+1");
         a.Client.Rpc(1, "Note", RpcTarget.Others, "not kept");
         var crate = c.Create("Crate");
