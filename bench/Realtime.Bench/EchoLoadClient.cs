@@ -8,6 +8,10 @@ namespace Skirmish.Realtime.Bench;
 /// relayed by <see cref="EchoServer"/> to the others of its room with no protocol of ours.</summary>
 internal sealed class EchoLoadClient : ILoadClient
 {
+    /// <summary>Packets are: room (int), send stamp (int), kind (byte: stream or call), filler to the size.</summary>
+    public const int KindOffset = 8;
+    public const byte StreamKind = 1;
+
     private readonly NetManager _manager;
     private readonly IPEndPoint _server;
     private readonly int _room;
@@ -31,6 +35,7 @@ internal sealed class EchoLoadClient : ILoadClient
         _streamIntervalMs = 1000 / streamRate;
         _callIntervalMs = 1000 / callsPerSecond;
         _stream = new byte[streamBytes];
+        _stream[KindOffset] = StreamKind;
         _call = new byte[callBytes];
         var listener = new EventBasedNetListener();
         listener.PeerConnectedEvent += _ => _connected = true;
@@ -57,7 +62,7 @@ internal sealed class EchoLoadClient : ILoadClient
         _manager.PollEvents();
         _manager.ManualUpdate((float)_clock.Elapsed.TotalMilliseconds);
         _clock.Restart();
-        _peer ??= _manager.Connect(_server, "echo");
+        _peer ??= _manager.Connect(_server, Protocol.ProtocolLimits.ConnectionKey);
         if (!_connected)
             return;
         if (!_joined)

@@ -7,6 +7,10 @@ public sealed record UdpOptions
     public int DisconnectTimeoutMs { get; init; } = 10_000;
     public int SimulatedLossPercent { get; init; }
 
+    /// <summary>How often LiteNetLib flushes reliable sends and resends; a server with many peers
+    /// relies on this period rather than waking its update for every message.</summary>
+    public int UpdateIntervalMs { get; init; } = 5;
+
     /// <summary>No threads of its own: all I/O happens in <see cref="IClientTransport.Poll"/>
     /// (lets one thread drive many clients, as the benchmark does).</summary>
     public bool ManualMode { get; init; }
@@ -14,6 +18,7 @@ public sealed record UdpOptions
     internal void ApplyTo(LiteNetLib.NetManager manager)
     {
         manager.DisconnectTimeout = DisconnectTimeoutMs;
+        manager.UpdateTime = UpdateIntervalMs;
         manager.UnsyncedEvents = true;
         manager.EnableStatistics = true;
         manager.IPv6Enabled = false;

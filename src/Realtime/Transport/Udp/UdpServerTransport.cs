@@ -34,12 +34,7 @@ public sealed class UdpServerTransport : IServerTransport
             if (_peers.TryRemove(peer.Id, out _))
                 _handler?.OnDisconnected(peer.Id);
         };
-        _listener.NetworkReceiveEvent += (peer, reader, _, _) =>
-        {
-            _handler?.OnReceived(peer.Id, reader.GetRemainingBytesSpan());
-            // Reliable sends leave on the next update; wake it rather than wait for its period.
-            _manager.TriggerUpdate();
-        };
+        _listener.NetworkReceiveEvent += (peer, reader, _, _) => _handler?.OnReceived(peer.Id, reader.GetRemainingBytesSpan());
     }
 
     public string Address => $"{_bindAddress}:{_manager.LocalPort}";
