@@ -67,7 +67,8 @@ public sealed partial class RoomServer
 
     private void WriteRoomList(string appKey)
     {
-        var listings = _rooms.Values.Where(r => r.AppKey == appKey).Select(r => r.ToListing()).ToList();
+        var listings = _rooms.Values.Where(r => r.AppKey == appKey).Take(ProtocolLimits.MaxRoomsListed)
+            .Select(r => r.ToListing(_scratch)).ToList();
         ServerMessages.RoomList(_writer, listings);
     }
 

@@ -108,12 +108,13 @@ public sealed partial class RoomServer
 
     private void Keep(Session session, ServerRoom room, int viewId)
     {
-        if (room.Cache.Count >= _options.MaxCachedEventsPerRoom)
+        if (room.Cache.Count >= _options.MaxCachedEventsPerRoom
+            || room.CachedBytes + _writer.Length > _options.MaxCachedBytesPerRoom)
         {
             Fail(session, FailedOperation.Other, "the room keeps no more events for late joiners");
             return;
         }
-        room.Cache.Add(new CachedEvent(session.Actor, viewId, _writer.ToArray()));
+        room.Keep(new CachedEvent(session.Actor, viewId, _writer.ToArray()));
     }
 
     /// <summary>Scene views (ids below one actor's range) always exist; created ones until destroyed.</summary>

@@ -28,7 +28,7 @@ public sealed partial class RoomServer
             return;
         }
         var room = new ServerRoom(session.AppKey!, name, maxPlayers, isOpen, lobbyKeys);
-        PropertyCodec.Apply(room.Properties, properties);
+        ApplyBounded(room.Properties, properties, ProtocolLimits.MaxRoomPropertyBytes);
         _rooms[(room.AppKey, name)] = room;
         Enter(session, room, created: true);
     }
@@ -123,7 +123,7 @@ public sealed partial class RoomServer
         reader.ExpectEnd();
         if (session.Room is not { } room)
             return;
-        ApplyBounded(room.Properties, changes);
+        ApplyBounded(room.Properties, changes, ProtocolLimits.MaxRoomPropertyBytes);
         ServerMessages.RoomProperties(_writer, session.Actor, changes);
         SendToRoom(room, session.Actor, Delivery.Reliable);
         if (changes.Keys.Any(k => room.LobbyKeys.Contains(k)))
@@ -145,7 +145,7 @@ public sealed partial class RoomServer
                     throw new ClientFault($"may not write \"{key}\" of another player");
             }
         }
-        ApplyBounded(player.Properties, changes);
+        ApplyBounded(player.Properties, changes, ProtocolLimits.MaxPlayerPropertyBytes);
         ServerMessages.PlayerProperties(_writer, session.Actor, target, changes);
         SendToRoom(room, session.Actor, Delivery.Reliable);
     }
@@ -162,11 +162,13 @@ public sealed partial class RoomServer
         MarkRoomListChanged(room.AppKey);
     }
 
-    private static void ApplyBounded(Dictionary<string, object?> table, Dictionary<string, object?> changes)
+    /// <summary>Applies changes unless the table would outgrow its key count or encoded size; that is a fault.</summary>
+    private void ApplyBounded(Dictionary<string, object?> table, Dictionary<string, object?> changes, int maxBytes)
     {
-        var added = changes.Count(c => c.Value is not null && !table.ContainsKey(c.Key));
-        if (table.Count + added > ProtocolLimits.MaxPropertiesPerTable)
-            throw new ClientFault($"more than {ProtocolLimits.MaxPropertiesPerTable} properties");
+        var after = new Dictionary<string, object?>(table);
+        PropertyCodec.Apply(after, changes);
+        if (after.Count > ProtocolLimits.MaxPropertiesPerTable || PropertyCodec.EncodedSize(after, _scratch) > maxBytes)
+            throw new ClientFault($"properties over their bound ({ProtocolLimits.MaxPropertiesPerTable} keys, {maxBytes} bytes)");
         PropertyCodec.Apply(table, changes);
     }
 }

@@ -19,6 +19,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private readonly Dictionary<string, Lobby> _lobbies = [];
     private readonly ServerCounters _counters = new();
     private readonly WireWriter _writer = new(1024);
+    private readonly WireWriter _scratch = new(1024);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private Timer? _timer;
 

@@ -20,6 +20,7 @@ public sealed record RoomServerOptions
     public int MaxConnections { get; init; } = 4000;
     public int MaxRooms { get; init; } = 2000;
     public int MaxCachedEventsPerRoom { get; init; } = 4096;
+    public int MaxCachedBytesPerRoom { get; init; } = 1024 * 1024;
 
     /// <summary>Per connection: sustained messages per second, with a burst of twice as many.</summary>
     public int MessagesPerSecond { get; init; } = 200;

@@ -133,6 +133,33 @@ public class RoomTests
     }
 
     [Fact]
+    public void A_long_room_list_reaches_the_lobby_whole_and_empty_rooms_go()
+    {
+        using var net = new TestNetwork("memory");
+        var watcher = net.Client("watcher");
+        watcher.Client.JoinLobby();
+        var longText = new string('v', 1000);
+        var owners = Enumerable.Range(0, 120).Select(i =>
+        {
+            var owner = net.Client("o" + i);
+            // Names of 60 bytes make the list longer than any message a client may send.
+            owner.Client.CreateRoom($"Game#{i}#".PadRight(60, 'x'), new RoomOptions
+            {
+                Properties = new Dictionary<string, object?> { ["Version"] = "1.0", ["Note"] = longText },
+                LobbyKeys = ["Version", "Note"],
+            });
+            return owner;
+        }).ToList();
+        net.WaitFor(() => watcher.Client.RoomList.Count == 120, "all rooms are listed");
+        Assert.All(watcher.Client.RoomList, r => Assert.Equal(["Version"], r.Properties.Keys));
+
+        foreach (var owner in owners)
+            owner.Client.LeaveRoom();
+        net.WaitFor(() => watcher.Client.RoomList.Count == 0, "empty rooms are removed");
+        Assert.Equal(0, net.Server.Counters().Rooms);
+    }
+
+    [Fact]
     public void Client_states_follow_connect_lobby_room_and_disconnect()
     {
         using var net = new TestNetwork("memory");

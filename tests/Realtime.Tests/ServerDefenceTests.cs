@@ -37,6 +37,8 @@ public class ServerDefenceTests
             { "a second hello", Make(x => ClientMessages.Hello(x, "v1", "again")), "hello sent twice" },
             { "trailing bytes", [.. Make(x => ClientMessages.Destroy(x, 1)), 0], "malformed message: trailing bytes" },
             { "a bad call target", Make(x => ClientMessages.Rpc(x, 1, "Note", (RpcTarget)42, 0, [])), "bad remote call" },
+            { "properties over their size", Make(x => ClientMessages.SetPlayerProperties(x, 2,
+                Enumerable.Range(0, 5).ToDictionary(i => "k" + i, object? (_) => new string('x', 1000)))), "properties over their bound" },
         };
     }
 

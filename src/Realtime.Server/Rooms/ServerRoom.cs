@@ -1,3 +1,5 @@
+using Skirmish.Realtime.Protocol;
+
 namespace Skirmish.Realtime.Server.Rooms;
 
 /// <summary>A created object or buffered call kept for players who join later, as the exact message they get.</summary>
@@ -24,7 +26,7 @@ internal sealed class ServerRoom(string appKey, string name, int maxPlayers, boo
     public int MasterActor => Members.Count > 0 ? Members.Keys[0] : 0;
 
     public bool IsFull => Members.Count >= MaxPlayers;
-    public bool HasActorNumbersLeft => _nextActor <= Protocol.ProtocolLimits.MaxActorNumber;
+    public bool HasActorNumbersLeft => _nextActor <= ProtocolLimits.MaxActorNumber;
 
     public int Add(Session session)
     {
@@ -33,13 +35,26 @@ internal sealed class ServerRoom(string appKey, string name, int maxPlayers, boo
         return actor;
     }
 
-    public RoomListing ToListing()
+    /// <summary>Bytes held in <see cref="Cache"/>.</summary>
+    public long CachedBytes { get; private set; }
+
+    public void Keep(CachedEvent cached)
+    {
+        Cache.Add(cached);
+        CachedBytes += cached.Message.Length;
+    }
+
+    /// <summary>The room as the lobby lists it: the lobby-visible properties in key order, as many as fit the listing's budget.</summary>
+    public RoomListing ToListing(WireWriter scratch)
     {
         var visible = new Dictionary<string, object?>();
         foreach (var key in LobbyKeys)
         {
-            if (Properties.TryGetValue(key, out var value))
-                visible[key] = value;
+            if (!Properties.TryGetValue(key, out var value))
+                continue;
+            visible[key] = value;
+            if (PropertyCodec.EncodedSize(visible, scratch) > ProtocolLimits.MaxListedPropertyBytes)
+                visible.Remove(key);
         }
         return new RoomListing(Name, Members.Count, MaxPlayers, IsOpen, visible);
     }
@@ -51,13 +66,19 @@ internal sealed class ServerRoom(string appKey, string name, int maxPlayers, boo
         foreach (var view in views)
             CreatedViews.Remove(view);
         var gone = views.ToHashSet();
-        Cache.RemoveAll(e => e.SenderActor == actor || gone.Contains(e.ViewId));
+        Forget(e => e.SenderActor == actor || gone.Contains(e.ViewId));
         return views;
     }
 
     public void ForgetView(int viewId)
     {
         CreatedViews.Remove(viewId);
-        Cache.RemoveAll(e => e.ViewId == viewId);
+        Forget(e => e.ViewId == viewId);
+    }
+
+    private void Forget(Predicate<CachedEvent> match)
+    {
+        Cache.RemoveAll(match);
+        CachedBytes = Cache.Sum(e => (long)e.Message.Length);
     }
 }

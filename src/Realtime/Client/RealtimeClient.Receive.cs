@@ -22,7 +22,7 @@ public sealed partial class RealtimeClient
         try
         {
             var reader = new WireReader(received.Data);
-            Dispatch((ServerMessage)reader.ReadHeader(), ref reader, received);
+            Dispatch((ServerMessage)reader.ReadHeader(ProtocolLimits.MaxServerMessageBytes), ref reader, received);
         }
         catch (ProtocolException e)
         {

@@ -46,6 +46,14 @@ public static class PropertyCodec
         return names;
     }
 
+    /// <summary>The bytes a table takes on the wire.</summary>
+    public static int EncodedSize(IReadOnlyDictionary<string, object?> properties, WireWriter scratch)
+    {
+        scratch.Reset();
+        Write(scratch, properties);
+        return scratch.Length;
+    }
+
     /// <summary>Applies a change set to a table: null values remove their keys.</summary>
     public static void Apply(Dictionary<string, object?> table, IReadOnlyDictionary<string, object?> changes)
     {

@@ -8,7 +8,18 @@ public static class ProtocolLimits
     /// <summary>Handed to the transport on connect so strangers on the port are refused early.</summary>
     public const string ConnectionKey = "skirmish-realtime/1";
 
+    /// <summary>Largest message a client may send.</summary>
     public const int MaxMessageBytes = 8192;
+
+    /// <summary>Largest message the server sends (a room entry with every player's properties, a long room list).</summary>
+    public const int MaxServerMessageBytes = 256 * 1024;
+
+    /// <summary>Encoded size bounds of the property tables the server keeps, so that what it sends stays bounded.</summary>
+    public const int MaxPlayerPropertyBytes = 4096;
+    public const int MaxRoomPropertyBytes = 8192;
+
+    /// <summary>Lobby-visible properties of one listed room beyond this size are left out of the list.</summary>
+    public const int MaxListedPropertyBytes = 160;
     public const int MaxNameBytes = 64;
     public const int MaxTextBytes = 1024;
     public const int MaxByteArrayLength = 1024;

@@ -23,10 +23,10 @@ public ref struct WireReader
     /// <summary>The bytes from <paramref name="start"/> up to the current position.</summary>
     public readonly ReadOnlySpan<byte> Slice(int start) => _data[start.._position];
 
-    /// <summary>Reads the version and type bytes of a message.</summary>
-    public byte ReadHeader()
+    /// <summary>Reads the version and type bytes of a message no longer than <paramref name="maxBytes"/>.</summary>
+    public byte ReadHeader(int maxBytes = ProtocolLimits.MaxMessageBytes)
     {
-        if (_data.Length > ProtocolLimits.MaxMessageBytes)
+        if (_data.Length > maxBytes)
             throw new ProtocolException("message too large");
         if (ReadByte() != ProtocolLimits.Version)
             throw new ProtocolException("unsupported protocol version");
