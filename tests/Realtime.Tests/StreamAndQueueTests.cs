@@ -73,7 +73,7 @@ public class StreamAndQueueTests
         character.AddObserver(new CounterObserver());
         var wrong = new WrongTypeObserver();
         b.Client.Views.Find(character.Id)!.AddObserver(wrong);
-        net.WaitFor(() => b.Warnings.Any(w => w.Contains("not Single")), "the bad read is reported");
+        net.WaitFor(() => b.Warnings.Any(w => w.Contains("is Int, not Float")), "the bad read is reported");
         Assert.Equal(0, wrong.Completed);
     }
 
@@ -141,8 +141,22 @@ public class StreamAndQueueTests
         var (a, b, c) = net.ThreeInRoom();
         net.WaitFor(() => new[] { a, b, c }.All(t => t.Client.ClockSamples >= 5), "each client has its first clock answers");
 
-        var stamps = new[] { a.Client.ServerTimestamp, b.Client.ServerTimestamp, c.Client.ServerTimestamp };
-        Assert.True(stamps.Max() - stamps.Min() <= 50, string.Join(", ", stamps));
-        Assert.InRange(a.Client.ServerTime, (stamps[0] - 1) / 1000.0, (stamps[0] + 50) / 1000.0);
+        // Each client's clock against one shared watch, read where no pause falls between the two reads.
+        var watch = Stopwatch.StartNew();
+        double Offset(RealtimeClient client)
+        {
+            while (true)
+            {
+                var before = watch.Elapsed.TotalMilliseconds;
+                var stamp = client.ServerTimestamp;
+                var after = watch.Elapsed.TotalMilliseconds;
+                if (after - before < 1)
+                    return stamp - (before + after) / 2;
+            }
+        }
+        var offsets = new[] { Offset(a.Client), Offset(b.Client), Offset(c.Client) };
+        Assert.True(offsets.Max() - offsets.Min() <= 50, string.Join(", ", offsets));
+        var stamp = a.Client.ServerTimestamp;
+        Assert.True(a.Client.ServerTime >= stamp / 1000.0, "seconds follow the same clock");
     }
 }

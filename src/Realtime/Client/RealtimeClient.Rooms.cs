@@ -142,7 +142,7 @@ public sealed partial class RealtimeClient
         LocalPlayer = room.GetPlayer(localActor);
         room.SetMaster(masterActor);
         _lastViewIndex = 0;
-        foreach (var view in Views.All)
+        foreach (var view in Views.Values)
             view.HasStreamSequence = false;
         SetState(ClientState.InRoom);
         if (created)

@@ -116,12 +116,12 @@ public sealed partial class RealtimeClient
         if (now - _nextStreamMs < 0 || StreamRate <= 0)
             return;
         _nextStreamMs = now + 1000 / StreamRate;
-        foreach (var view in Views.All)
+        foreach (var view in Views.Values)
         {
-            if (view.Observers.Count == 0 || !view.IsMine)
+            if (view.ObserverList.Count == 0 || !view.IsMine)
                 continue;
             _streamWriter.Wire.Reset();
-            foreach (var observer in view.Observers)
+            foreach (var observer in view.ObserverList)
                 observer.WriteStream(_streamWriter);
             if (_streamWriter.Wire.Length == 0)
                 continue;
@@ -142,7 +142,7 @@ public sealed partial class RealtimeClient
         _streamReader.Reset(buffer, start, end, sender);
         try
         {
-            foreach (var observer in view.Observers)
+            foreach (var observer in view.ObserverList)
                 observer.ReadStream(_streamReader);
         }
         catch (ProtocolException e)

@@ -6,7 +6,7 @@ namespace Skirmish.Realtime.Protocol;
 /// one tag byte, then the value. There is no nesting.</summary>
 public static class ValueCodec
 {
-    private enum Tag : byte
+    internal enum Tag : byte
     {
         Null = 0,
         Int = 1,
@@ -42,6 +42,51 @@ public static class ValueCodec
             case byte[] v: writer.WriteByte((byte)Tag.Bytes); writer.WriteBlock(v, ProtocolLimits.MaxByteArrayLength); break;
             default: throw new ArgumentException($"values of type {value.GetType().Name} cannot be sent");
         }
+    }
+
+    /// <summary>Typed writes for the state stream, which runs every frame and must not box.</summary>
+    public static void Write(WireWriter writer, float value)
+    {
+        writer.WriteByte((byte)Tag.Float);
+        writer.WriteFloat(Finite(value));
+    }
+
+    public static void Write(WireWriter writer, int value)
+    {
+        writer.WriteByte((byte)Tag.Int);
+        writer.WriteInt(value);
+    }
+
+    public static void Write(WireWriter writer, bool value)
+    {
+        writer.WriteByte((byte)Tag.Bool);
+        writer.WriteBool(value);
+    }
+
+    public static void Write(WireWriter writer, byte value)
+    {
+        writer.WriteByte((byte)Tag.Byte);
+        writer.WriteByte(value);
+    }
+
+    public static void Write(WireWriter writer, Vector3 value)
+    {
+        writer.WriteByte((byte)Tag.Vector3);
+        writer.WriteVector3(Finite(value));
+    }
+
+    public static void Write(WireWriter writer, Quaternion value)
+    {
+        writer.WriteByte((byte)Tag.Quaternion);
+        writer.WriteQuaternion(Finite(value));
+    }
+
+    /// <summary>Reads the tag of the next value and fails unless it is the one expected.</summary>
+    internal static void Expect(ref WireReader reader, Tag expected)
+    {
+        var tag = (Tag)reader.ReadByte();
+        if (tag != expected)
+            throw new ProtocolException($"stream value is {tag}, not {expected}");
     }
 
     public static object? Read(ref WireReader reader) => (Tag)reader.ReadByte() switch

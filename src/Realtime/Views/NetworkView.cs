@@ -53,6 +53,8 @@ public sealed class NetworkView
 
     public void RemoveObserver(IStreamObserver observer) => _observers.Remove(observer);
 
+    internal List<IStreamObserver> ObserverList => _observers;
+
     internal bool TryGetHandler(string method, out RpcHandler handler) => _handlers.TryGetValue(method, out handler!);
 
     internal uint LastStreamSequence { get; set; }

@@ -16,13 +16,13 @@ public sealed class StreamReader
 
     public bool HasMore => _position < _end;
 
-    public float ReadFloat() => Read<float>();
-    public int ReadInt() => Read<int>();
-    public bool ReadBool() => Read<bool>();
-    public byte ReadByte() => Read<byte>();
-    public string ReadText() => Read<string>();
-    public Vector3 ReadVector3() => Read<Vector3>();
-    public Quaternion ReadQuaternion() => Read<Quaternion>();
+    public float ReadFloat() => Read(ValueCodec.Tag.Float, static (ref WireReader r) => r.ReadFloat());
+    public int ReadInt() => Read(ValueCodec.Tag.Int, static (ref WireReader r) => r.ReadInt());
+    public bool ReadBool() => Read(ValueCodec.Tag.Bool, static (ref WireReader r) => r.ReadBool());
+    public byte ReadByte() => Read(ValueCodec.Tag.Byte, static (ref WireReader r) => r.ReadByte());
+    public string ReadText() => Read(ValueCodec.Tag.Text, static (ref WireReader r) => r.ReadText());
+    public Vector3 ReadVector3() => Read(ValueCodec.Tag.Vector3, static (ref WireReader r) => r.ReadVector3());
+    public Quaternion ReadQuaternion() => Read(ValueCodec.Tag.Quaternion, static (ref WireReader r) => r.ReadQuaternion());
 
     internal void Reset(byte[] buffer, int start, int end, int senderActor)
     {
@@ -32,13 +32,14 @@ public sealed class StreamReader
         SenderActor = senderActor;
     }
 
-    private T Read<T>()
+    private delegate T ValueReader<out T>(ref WireReader reader);
+
+    private T Read<T>(ValueCodec.Tag tag, ValueReader<T> read)
     {
         var reader = new WireReader(_buffer.AsSpan(_position, _end - _position));
-        var value = ValueCodec.Read(ref reader);
+        ValueCodec.Expect(ref reader, tag);
+        var value = read(ref reader);
         _position += reader.Position;
-        return value is T typed
-            ? typed
-            : throw new ProtocolException($"stream value is {value?.GetType().Name ?? "null"}, not {typeof(T).Name}");
+        return value;
     }
 }

@@ -12,7 +12,7 @@ public sealed class StreamWriter
     public void Write(int value) => ValueCodec.Write(Wire, value);
     public void Write(bool value) => ValueCodec.Write(Wire, value);
     public void Write(byte value) => ValueCodec.Write(Wire, value);
-    public void Write(string value) => ValueCodec.Write(Wire, value);
+    public void Write(string value) => ValueCodec.Write(Wire, (object)value);
     public void Write(Vector3 value) => ValueCodec.Write(Wire, value);
     public void Write(Quaternion value) => ValueCodec.Write(Wire, value);
 }

@@ -35,5 +35,8 @@ public sealed class ViewRegistry
 
     internal void Add(NetworkView view) => _views[view.Id] = view;
 
+    /// <summary>For the per-frame walk over the views, without an enumerator on the heap.</summary>
+    internal Dictionary<int, NetworkView>.ValueCollection Values => _views.Values;
+
     internal List<NetworkView> CreatedViews() => _views.Values.Where(v => !v.IsSceneView).ToList();
 }
