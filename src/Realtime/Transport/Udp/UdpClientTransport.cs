@@ -11,16 +11,22 @@ public sealed class UdpClientTransport : IClientTransport
     private readonly TransportQueue _queue = new();
     private readonly NetManager _manager;
     private readonly Stopwatch _manualClock = new();
+    private readonly object _gate = new();
     private NetPeer? _peer;
 
     public UdpClientTransport(UdpOptions? options = null)
     {
         _options = options ?? new UdpOptions();
         var listener = new EventBasedNetListener();
-        listener.PeerConnectedEvent += _ => _queue.Enqueue(TransportEvent.Connected());
-        listener.PeerDisconnectedEvent += (_, info) => _queue.Enqueue(TransportEvent.Disconnected(UdpDelivery.ReasonOf(info)));
-        listener.NetworkReceiveEvent += (_, reader, _, _) =>
-            _queue.Enqueue(TransportEvent.Received(reader.GetRemainingBytesSpan()));
+        // Only the current connection speaks: a connection given up with Disconnect says nothing more.
+        listener.PeerConnectedEvent += peer => EnqueueFrom(peer, TransportEvent.Connected);
+        listener.PeerDisconnectedEvent += (peer, info) =>
+            EnqueueFrom(peer, () => TransportEvent.Disconnected(UdpDelivery.ReasonOf(info)));
+        listener.NetworkReceiveEvent += (peer, reader, _, _) =>
+        {
+            if (IsCurrent(peer))
+                _queue.Enqueue(TransportEvent.Received(reader.GetRemainingBytesSpan()));
+        };
         _manager = new NetManager(listener);
         _options.ApplyTo(_manager);
     }
@@ -46,7 +52,8 @@ public sealed class UdpClientTransport : IClientTransport
             }
             _manualClock.Restart();
         }
-        _peer = _manager.Connect(endPoint, Protocol.ProtocolLimits.ConnectionKey);
+        lock (_gate)
+            _peer = _manager.Connect(endPoint, Protocol.ProtocolLimits.ConnectionKey);
     }
 
     public void Send(ReadOnlySpan<byte> message, Delivery delivery)
@@ -60,9 +67,14 @@ public sealed class UdpClientTransport : IClientTransport
 
     public void Disconnect()
     {
-        if (_peer is { } peer)
+        NetPeer? peer;
+        lock (_gate)
+        {
+            peer = _peer;
+            _peer = null;
+        }
+        if (peer is not null)
             _manager.DisconnectPeer(peer);
-        _peer = null;
     }
 
     public void Poll()
@@ -73,6 +85,18 @@ public sealed class UdpClientTransport : IClientTransport
         _manualClock.Restart();
         _manager.PollEvents();
         _manager.ManualUpdate(elapsed);
+    }
+
+    private bool IsCurrent(NetPeer peer)
+    {
+        lock (_gate)
+            return peer == _peer;
+    }
+
+    private void EnqueueFrom(NetPeer peer, Func<TransportEvent> make)
+    {
+        if (IsCurrent(peer))
+            _queue.Enqueue(make());
     }
 
     public bool TryDequeue(out TransportEvent transportEvent) => _queue.TryDequeue(out transportEvent);
