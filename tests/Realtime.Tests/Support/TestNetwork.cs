@@ -15,14 +15,10 @@ public sealed class TestNetwork : IDisposable
     public static TheoryData<string> Transports => new() { "memory", "udp" };
 
     private readonly MemoryNetwork? _memory;
-    private readonly UdpOptions? _udpClientOptions;
     private readonly List<RealtimeClient> _clients = [];
 
-    private readonly DelayRelay? _relay;
-
-    /// <summary>A server on "memory" or "udp"; over UDP a one-way delay puts a delaying relay between clients and server.</summary>
-    public TestNetwork(string transport, RoomServerOptions? options = null, UdpOptions? serverUdp = null,
-        UdpOptions? clientUdp = null, TimeSpan? oneWayDelay = null)
+    /// <summary>A server on "memory" or "udp"; over UDP an impairment puts a bad-network relay between clients and server.</summary>
+    public TestNetwork(string transport, RoomServerOptions? options = null, NetworkImpairment? impairment = null)
     {
         IServerTransport serverTransport;
         if (transport == "memory")
@@ -32,20 +28,20 @@ public sealed class TestNetwork : IDisposable
         }
         else
         {
-            _udpClientOptions = clientUdp ?? new UdpOptions();
-            serverTransport = new UdpServerTransport(IPAddress.Loopback, 0, options: serverUdp);
+            serverTransport = new UdpServerTransport(IPAddress.Loopback, 0);
         }
         Server = new RoomServer("eu", serverTransport, options);
         Server.Start();
-        if (oneWayDelay is { } delay)
-            _relay = new DelayRelay(IPEndPoint.Parse(Server.Address), delay);
+        if (impairment is not null)
+            Relay = new BadNetworkRelay(IPEndPoint.Parse(Server.Address), impairment);
     }
 
     public RoomServer Server { get; }
-    public string Address => _relay?.Address ?? Server.Address;
+    public BadNetworkRelay? Relay { get; }
+    public string Address => Relay?.Address ?? Server.Address;
 
     public IClientTransport NewTransport() =>
-        _memory is not null ? _memory.CreateClient() : new UdpClientTransport(_udpClientOptions);
+        _memory is not null ? _memory.CreateClient() : new UdpClientTransport();
 
     public TestClient Client(string nickname = "p", string versionKey = "v1", bool connect = true)
     {
@@ -106,6 +102,6 @@ public sealed class TestNetwork : IDisposable
         foreach (var client in _clients)
             client.Dispose();
         Server.Dispose();
-        _relay?.Dispose();
+        Relay?.Dispose();
     }
 }

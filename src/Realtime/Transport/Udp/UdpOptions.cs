@@ -1,11 +1,9 @@
 namespace Skirmish.Realtime.Transport.Udp;
 
-/// <summary>Settings of a LiteNetLib endpoint. Packet loss simulation serves bad-network tests; the
-/// released LiteNetLib build has no latency simulation, so tests put a delaying relay in the path instead.</summary>
+/// <summary>Settings of a LiteNetLib endpoint.</summary>
 public sealed record UdpOptions
 {
     public int DisconnectTimeoutMs { get; init; } = 10_000;
-    public int SimulatedLossPercent { get; init; }
 
     /// <summary>How often LiteNetLib flushes reliable sends and resends; a server with many peers
     /// relies on this period rather than waking its update for every message.</summary>
@@ -23,10 +21,5 @@ public sealed record UdpOptions
         manager.EnableStatistics = true;
         manager.IPv6Enabled = false;
         manager.AutoRecycle = true;
-        if (SimulatedLossPercent > 0)
-        {
-            manager.SimulatePacketLoss = true;
-            manager.SimulationPacketLossChance = SimulatedLossPercent;
-        }
     }
 }
