@@ -53,6 +53,18 @@ public class TextInputTests
         Assert.Equal("changed:>ПривЁт!", log[^1]);
     }
 
+    [Theory]
+    [InlineData("ab\U0001F600", "ab")]       // the pair would only half fit
+    [InlineData("a\U0001F600b", "a\U0001F600")]
+    public void The_limit_never_keeps_half_of_a_surrogate_pair(string typed, string kept)
+    {
+        var buffer = new TextEditBuffer { CharacterLimit = 3 };
+        buffer.Insert(typed);
+        Assert.Equal(kept, buffer.Text);
+        buffer.Text = typed;
+        Assert.Equal(kept, buffer.Text);
+    }
+
     [Fact]
     public void Selection_is_replaced_by_typing_and_copied_cut_and_pasted()
     {
