@@ -1,0 +1,104 @@
+using System.Numerics;
+using Raylib_cs;
+using Skirmish.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineCamera = Skirmish.Engine.Rendering.Camera;
+using EngineMaterial = Skirmish.Engine.Rendering.Material;
+
+namespace Skirmish.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws the render world: every enabled camera in depth order, each with its own field of view, clip
+/// planes and layer mask; static geometry as merged batches, moving renderers one by one, then
+/// particles, trails and labels.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader = new();
+    private readonly GpuMeshes _meshes = new();
+    private readonly EffectRenderer _effects;
+    private readonly Raylib_cs.Material _material;
+    private List<Skirmish.Engine.Rendering.Mesh> _batchMeshes = [];
+    private int _staticVersion = -1;
+
+    public SceneRenderer(Text.FontLibrary fonts)
+    {
+        _effects = new EffectRenderer(fonts);
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>Draw calls issued for meshes in the last frame (batches and moving renderers).</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    public void Draw(RenderWorld world, int width, int height)
+    {
+        MeshDrawCalls = 0;
+        var batches = world.StaticBatches;
+        if (world.StaticVersion != _staticVersion) ReplaceBatches(batches, world.StaticVersion);
+        var cameras = world.CamerasInDrawOrder();
+        if (cameras.Count == 0 || cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(Raylib_cs.Color.Black);
+        foreach (var camera in cameras)
+        {
+            if (camera.IsActiveAndEnabled) DrawCamera(world, batches, camera, width, height);
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+
+    private void DrawCamera(RenderWorld world, IReadOnlyList<StaticBatch> batches, EngineCamera camera, int width, int height)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor: ClearBackground(camera.BackgroundColor.ToRaylib()); break;
+            case CameraClearFlags.Depth: DepthBuffer.Clear(); break;
+        }
+        var transform = camera.Transform;
+        var eye = DrawingSpace.Point(transform.Position);
+        var view = new Camera3D
+        {
+            Position = eye,
+            Target = eye + DrawingSpace.Point(transform.Forward),
+            Up = DrawingSpace.Point(transform.Up),
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        BeginMode3D(view);
+        // BeginMode3D fixes its own clip planes; this camera's replace them.
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(float.DegreesToRadians(camera.FieldOfView), (double)width / height, camera.NearClip, camera.FarClip));
+        var light = world.MainLight;
+        var lightDirection = light is null ? -Vector3.UnitY : DrawingSpace.Point(light.Transform.Forward);
+        _shader.SetScene(world.Settings, light, lightDirection, eye);
+
+        foreach (var batch in batches)
+        {
+            if (camera.SeesLayer(batch.Layer)) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
+        }
+        foreach (var renderer in world.DynamicRenderers)
+        {
+            if (renderer.IsVisible && camera.SeesLayer(renderer.GameObject.Layer))
+                DrawMesh(renderer.Mesh!, renderer.Material!, DrawingSpace.Model(renderer.Transform.LocalToWorld));
+        }
+        _effects.DrawWorldEffects(world, camera);
+        EndMode3D();
+        _effects.DrawLabels(world, camera, view, width, height);
+    }
+
+    private void DrawMesh(Skirmish.Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 model)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, model);
+        MeshDrawCalls++;
+    }
+
+    private void ReplaceBatches(IReadOnlyList<StaticBatch> batches, int version)
+    {
+        foreach (var old in _batchMeshes) _meshes.Release(old);
+        _batchMeshes = batches.Select(b => b.Mesh).ToList();
+        _staticVersion = version;
+    }
+}
