@@ -15,6 +15,7 @@ public sealed class MeshRenderer : Component
 {
     private Mesh? _mesh;
     private Material? _material;
+    private ShadowMode _shadows = ShadowMode.On;
 
     public Mesh? Mesh
     {
@@ -28,7 +29,11 @@ public sealed class MeshRenderer : Component
         set { _material = value; MarkStaticChanged(); }
     }
 
-    public ShadowMode Shadows { get; set; } = ShadowMode.On;
+    public ShadowMode Shadows
+    {
+        get => _shadows;
+        set { _shadows = value; MarkStaticChanged(); }
+    }
 
     /// <summary>
     /// Level geometry that never moves: merged with the other static renderers of its material into a
@@ -37,7 +42,7 @@ public sealed class MeshRenderer : Component
     public bool IsStatic { get; set; }
 
     /// <summary>Whether a camera draws it at all (a mesh, a material, not shadows only).</summary>
-    public bool IsVisible => _mesh is not null && _material is not null && Shadows != ShadowMode.ShadowsOnly;
+    public bool IsVisible => _mesh is not null && _material is not null && _shadows != ShadowMode.ShadowsOnly;
 
     public void SetPrimitive(PrimitiveType type, Material material)
     {
