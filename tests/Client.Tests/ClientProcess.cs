@@ -7,7 +7,10 @@ internal static class ClientProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static async Task<Result> RunAsync(TimeSpan timeout, params string[] args)
+    public static Task<Result> RunAsync(TimeSpan timeout, params string[] args) => RunAsync(timeout, environment: null, args);
+
+    /// <summary>Runs with some environment variables changed (a null value removes the variable).</summary>
+    public static async Task<Result> RunAsync(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
         var client = Path.Combine(AppContext.BaseDirectory, "Skirmish.Client.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -16,6 +19,11 @@ internal static class ClientProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         start.ArgumentList.Add(client);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The client did not start.");

@@ -1,0 +1,57 @@
+using System.Text.RegularExpressions;
+using Skirmish.Client.Demo;
+using Skirmish.Client.Tests;
+using Skirmish.Engine.Raylib.Tests.Support;
+
+namespace Skirmish.Engine.Raylib.Tests;
+
+/// <summary>The client opened the way a player opens it: a real window on the demo scene.</summary>
+public class ClientWindowTests
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    private static string TempFile(string name) => Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), name);
+
+    [SkippableFact]
+    public async Task The_demo_window_runs_frames_saves_its_screenshot_and_quits_with_exit_code_0()
+    {
+        Display.SkipIfMissing();
+        var shot = TempFile("demo.png");
+        var dataDir = Path.GetDirectoryName(shot)!;
+
+        var result = await ClientProcess.RunAsync(Timeout, "--data-dir", dataDir, "--quit-after", "2", "--screenshot", shot, "--screenshot-after", "1");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
+        Assert.DoesNotContain("[Error]", result.Output);
+        int frames = int.Parse(Regex.Match(result.Output, @"s of game time, (\d+) frames").Groups[1].Value);
+        Assert.True(frames > 10, result.Output);
+
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours() > 50, "a lit scene is not a single colour");
+
+        var sky = picture[640, 15];
+        Assert.True(sky.R == DemoScene.SkyColor.R && sky.G == DemoScene.SkyColor.G && sky.B == DemoScene.SkyColor.B, $"sky at the top: {Picture.Describe(sky)}");
+        var centreBox = picture[640, 400];
+        Assert.True(centreBox.R > centreBox.G + 60 && centreBox.R > centreBox.B + 60, $"the red box in the middle: {Picture.Describe(centreBox)}");
+        var floor = picture[80, 650];
+        Assert.True(floor.G > floor.R + 10 && floor.G > floor.B + 10, $"the green floor bottom left: {Picture.Describe(floor)}");
+        var hands = picture[1200, 700];
+        Assert.True(hands.B > hands.R + 80 && hands.B > hands.G + 40, $"the blue held block bottom right: {Picture.Describe(hands)}");
+        Assert.True(picture.AnyNearWhite(420, 130, 860, 160), "the English line is drawn");
+        Assert.True(picture.AnyNearWhite(340, 172, 940, 200), "the Russian line is drawn");
+    }
+
+    [SkippableFact]
+    public async Task Without_a_display_the_client_says_so_and_exits_1_instead_of_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux finds its display through DISPLAY.");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var dataDir = Path.GetDirectoryName(TempFile("x"))!;
+
+        var result = await ClientProcess.RunAsync(Timeout, environment, "--data-dir", dataDir, "--quit-after", "1");
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display", result.Output, StringComparison.OrdinalIgnoreCase);
+    }
+}
