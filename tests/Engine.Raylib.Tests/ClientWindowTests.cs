@@ -43,6 +43,26 @@ public class ClientWindowTests
     }
 
     [SkippableFact]
+    public async Task Without_a_sound_device_the_game_runs_silent_after_exactly_one_warning()
+    {
+        Display.SkipIfMissing();
+        Skip.IfNot(OperatingSystem.IsLinux(), "The sound device is taken away through the ALSA configuration.");
+        Skip.If(System.Runtime.InteropServices.NativeLibrary.TryLoad("libpulse.so.0", out _), "A PulseAudio client is installed and may find a sound server.");
+        var dir = Path.GetDirectoryName(TempFile("x"))!;
+        Directory.CreateDirectory(dir);
+        var noDevices = Path.Combine(dir, "no-devices.conf");
+        File.WriteAllText(noDevices, "");
+
+        var result = await ClientProcess.RunAsync(Timeout, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevices }, "--data-dir", dir, "--quit-after", "1");
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        var warnings = Regex.Matches(result.Output, @"\[Warning\][^\n]*");
+        Assert.Single(warnings);
+        Assert.Contains("sound", warnings[0].Value);
+        Assert.DoesNotContain("ALSA", result.Errors);
+    }
+
+    [SkippableFact]
     public async Task Without_a_display_the_client_says_so_and_exits_1_instead_of_crashing()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux finds its display through DISPLAY.");

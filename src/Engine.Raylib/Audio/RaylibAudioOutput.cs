@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
     public RaylibAudioOutput(AudioSystem audio, Log log)
     {
         _audio = audio;
-        InitAudioDevice();
+        AlsaErrors.WhileOpening(InitAudioDevice);
         if (!IsAudioDeviceReady())
         {
             log.Warning("No sound device could be opened; the game runs without sound.");
