@@ -9,13 +9,14 @@ namespace Skirmish.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the render world: every enabled camera in depth order, each with its own field of view, clip
-/// planes and layer mask; static geometry as merged batches, moving renderers one by one, then
-/// particles, trails and labels.
+/// planes and layer mask; static geometry as merged batches, small moving meshes batched each frame,
+/// large ones one by one, then particles, trails and labels.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
+    private readonly DynamicBatches _moving = new();
     private readonly EffectRenderer _effects;
     private readonly Raylib_cs.Material _material;
     private List<Skirmish.Engine.Rendering.Mesh> _batchMeshes = [];
@@ -36,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         MeshDrawCalls = 0;
         var batches = world.StaticBatches;
         if (world.StaticVersion != _staticVersion) ReplaceBatches(batches, world.StaticVersion);
+        _moving.Gather(world.DynamicRenderers);
         var cameras = world.CamerasInDrawOrder();
         if (cameras.Count == 0 || cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(Raylib_cs.Color.Black);
         foreach (var camera in cameras)
@@ -47,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _moving.Dispose();
         _shader.Dispose();
     }
 
@@ -78,9 +81,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (camera.SeesLayer(batch.Layer)) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
         }
-        foreach (var renderer in world.DynamicRenderers)
+        foreach (var group in _moving.Groups)
         {
-            if (renderer.IsVisible && camera.SeesLayer(renderer.GameObject.Layer))
+            if (!camera.SeesLayer(group.Layer)) continue;
+            for (int i = 0; i < group.ChunkCount; i++) DrawGpuMesh(group.ChunkMesh(i), group.Material, Matrix4x4.Identity);
+        }
+        foreach (var renderer in _moving.Unbatched)
+        {
+            if (camera.SeesLayer(renderer.GameObject.Layer))
                 DrawMesh(renderer.Mesh!, renderer.Material!, DrawingSpace.Model(renderer.Transform.LocalToWorld));
         }
         _effects.DrawWorldEffects(world, camera);
@@ -88,10 +96,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.DrawLabels(world, camera, view, width, height);
     }
 
-    private void DrawMesh(Skirmish.Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 model)
+    private void DrawMesh(Skirmish.Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 model) =>
+        DrawGpuMesh(_meshes.Get(mesh), material, model);
+
+    private void DrawGpuMesh(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 model)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        Raylib_cs.Raylib.DrawMesh(_meshes.Get(mesh), _material, model);
+        Raylib_cs.Raylib.DrawMesh(mesh, _material, model);
         MeshDrawCalls++;
     }
 
