@@ -36,6 +36,7 @@ double raw = (rawBefore + rawAfter) / 2;
 Console.WriteLine($"Reference scene at {GetScreenWidth()}x{GetScreenHeight()}: {ReferenceScene.Boxes} boxes, {ReferenceScene.Figures}x{ReferenceScene.PartsPerFigure} figure parts, {ReferenceScene.LiveParticles} particles, {ReferenceScene.Labels} labels");
 Console.WriteLine($"  window host:        {ours,8:0.0} fps ({drawCalls} mesh draw calls a frame)");
 Console.WriteLine($"  raw raylib DrawCube:{raw,8:0.0} fps (before {rawBefore:0.0}, after {rawAfter:0.0})");
+Console.WriteLine($"  allocated per frame in the host: {meter.BytesPerFrame:0} bytes (goal 0)");
 Console.WriteLine($"  ratio host/raw:     {ours / raw,8:0.00} (goal: at least 0.80, and at least 60 fps)");
 return 0;
 
@@ -46,10 +47,15 @@ internal sealed class FrameMeter : Component
     private int _startFrame;
     private long _lastTicks;
     private int _lastFrame;
+    private long _startBytes;
+    private long _lastBytes;
 
     public double WarmupSeconds { get; set; }
 
     public double FramesPerSecond => (_lastFrame - _startFrame) / Stopwatch.GetElapsedTime(_startTicks, _lastTicks).TotalSeconds;
+
+    /// <summary>Managed bytes allocated on the frame loop's thread per measured frame.</summary>
+    public double BytesPerFrame => (double)(_lastBytes - _startBytes) / (_lastFrame - _startFrame);
 
     protected override void Update()
     {
@@ -57,9 +63,11 @@ internal sealed class FrameMeter : Component
         {
             _startTicks = Stopwatch.GetTimestamp();
             _startFrame = Time.FrameCount;
+            _startBytes = GC.GetAllocatedBytesForCurrentThread();
         }
         _lastTicks = Stopwatch.GetTimestamp();
         _lastFrame = Time.FrameCount;
+        _lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 }
 

@@ -10,7 +10,15 @@ internal static class ClientProcess
     public static Task<Result> RunAsync(TimeSpan timeout, params string[] args) => RunAsync(timeout, environment: null, args);
 
     /// <summary>Runs with some environment variables changed (a null value removes the variable).</summary>
-    public static async Task<Result> RunAsync(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Task<Result> RunAsync(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunAsync(timeout, environment, whileRunning: null, args);
+
+    /// <summary>Runs <paramref name="whileRunning"/> on the live process (to act on its window), then waits for the exit.</summary>
+    public static Task<Result> RunAsync(TimeSpan timeout, Func<Process, CancellationToken, Task> whileRunning, params string[] args) =>
+        RunAsync(timeout, environment: null, whileRunning, args);
+
+    private static async Task<Result> RunAsync(TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment,
+        Func<Process, CancellationToken, Task>? whileRunning, string[] args)
     {
         var client = Path.Combine(AppContext.BaseDirectory, "Skirmish.Client.dll");
         var start = new ProcessStartInfo("dotnet")
@@ -32,12 +40,18 @@ internal static class ClientProcess
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
+            if (whileRunning is not null) await whileRunning(process, cancel.Token);
             await process.WaitForExitAsync(cancel.Token);
         }
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"The client did not exit within {timeout}: {await output}");
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
         }
         return new Result(process.ExitCode, await output, await errors);
     }

@@ -43,6 +43,27 @@ public class ClientWindowTests
     }
 
     [SkippableFact]
+    public async Task Closing_the_window_shuts_the_engine_down_and_exits_with_code_0()
+    {
+        Display.SkipIfMissing();
+        Skip.IfNot(OperatingSystem.IsLinux(), "The close request is sent through the X server.");
+        var shot = TempFile("first-frames.png");
+        var dataDir = Path.GetDirectoryName(shot)!;
+
+        // The screenshot shows the window is up and drawing; then the player closes it. The quit timer
+        // only stops a client that ignores the request.
+        var result = await ClientProcess.RunAsync(Timeout, async (client, cancel) =>
+        {
+            while (!File.Exists(shot)) await Task.Delay(50, cancel);
+            while (!X11Windows.RequestClose(client.Id)) await Task.Delay(50, cancel);
+        }, "--data-dir", dataDir, "--quit-after", "120", "--screenshot", shot, "--screenshot-after", "0.2");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
+        var stoppedAt = double.Parse(Regex.Match(result.Output, @"stopped after ([\d.]+) s of game time").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(stoppedAt < 60, $"closed by the request, not the quit timer: {result.Output}");
+    }
+
+    [SkippableFact]
     public async Task Without_a_sound_device_the_game_runs_silent_after_exactly_one_warning()
     {
         Display.SkipIfMissing();

@@ -31,8 +31,10 @@ internal sealed unsafe class DynamicBatches : IDisposable
         foreach (var group in _used) group.Reset();
         _used.Clear();
         _alone.Clear();
-        foreach (var renderer in renderers)
+        // An index loop: enumerating through the interface would allocate every frame.
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (!renderer.IsVisible) continue;
             var mesh = renderer.Mesh!;
             if (mesh.VertexCount > MaxBatchedVertices)

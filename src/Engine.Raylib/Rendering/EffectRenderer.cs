@@ -16,8 +16,11 @@ internal sealed class EffectRenderer
     /// <summary>Inside the camera's 3D pass.</summary>
     public void DrawWorldEffects(RenderWorld world, EngineCamera camera)
     {
-        foreach (var effect in world.ParticleEffects)
+        // Index loops: enumerating through the list interfaces would allocate every frame.
+        var effects = world.ParticleEffects;
+        for (int e = 0; e < effects.Count; e++)
         {
+            var effect = effects[e];
             if (!camera.SeesLayer(effect.GameObject.Layer)) continue;
             foreach (ref readonly var particle in effect.Particles)
             {
@@ -25,8 +28,10 @@ internal sealed class EffectRenderer
                 DrawCube(DrawingSpace.Point(particle.Position), size, size, size, effect.ColorAt(particle).ToRaylib());
             }
         }
-        foreach (var trail in world.Trails)
+        var trails = world.Trails;
+        for (int t = 0; t < trails.Count; t++)
         {
+            var trail = trails[t];
             if (!camera.SeesLayer(trail.GameObject.Layer) || trail.PointCount < 2) continue;
             for (int i = 1; i < trail.PointCount; i++)
             {
@@ -41,8 +46,10 @@ internal sealed class EffectRenderer
     {
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        foreach (var label in world.Labels)
+        var labels = world.Labels;
+        for (int i = 0; i < labels.Count; i++)
         {
+            var label = labels[i];
             if (label.Text.Length == 0 || !camera.SeesLayer(label.GameObject.Layer)) continue;
             var offset = label.Transform.Position - eye;
             if (Vector3.Dot(offset, forward) <= camera.NearClip || offset.Length() > label.MaxDistance) continue;

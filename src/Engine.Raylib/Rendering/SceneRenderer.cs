@@ -40,9 +40,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _moving.Gather(world.DynamicRenderers);
         var cameras = world.CamerasInDrawOrder();
         if (cameras.Count == 0 || cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(Raylib_cs.Color.Black);
-        foreach (var camera in cameras)
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (camera.IsActiveAndEnabled) DrawCamera(world, batches, camera, width, height);
+            if (cameras[i].IsActiveAndEnabled) DrawCamera(world, batches, cameras[i], width, height);
         }
     }
 
@@ -77,17 +77,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightDirection = light is null ? -Vector3.UnitY : DrawingSpace.Point(light.Transform.Forward);
         _shader.SetScene(world.Settings, light, lightDirection, eye);
 
-        foreach (var batch in batches)
+        // Index loops: enumerating through the list interfaces would allocate every frame.
+        for (int b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             if (camera.SeesLayer(batch.Layer)) DrawMesh(batch.Mesh, batch.Material, Matrix4x4.Identity);
         }
-        foreach (var group in _moving.Groups)
+        var groups = _moving.Groups;
+        for (int g = 0; g < groups.Count; g++)
         {
+            var group = groups[g];
             if (!camera.SeesLayer(group.Layer)) continue;
             for (int i = 0; i < group.ChunkCount; i++) DrawGpuMesh(group.ChunkMesh(i), group.Material, Matrix4x4.Identity);
         }
-        foreach (var renderer in _moving.Unbatched)
+        var unbatched = _moving.Unbatched;
+        for (int r = 0; r < unbatched.Count; r++)
         {
+            var renderer = unbatched[r];
             if (camera.SeesLayer(renderer.GameObject.Layer))
                 DrawMesh(renderer.Mesh!, renderer.Material!, DrawingSpace.Model(renderer.Transform.LocalToWorld));
         }
