@@ -60,6 +60,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int MeshDrawCalls => _scene.MeshDrawCalls;
 
+    /// <summary>Meshes and batch buffers holding GPU memory.</summary>
+    internal int GpuResourceCount => _scene.GpuResourceCount;
+
     /// <summary>Whether a sound device plays the game's sound.</summary>
     public bool HasSound => _audio?.IsOpen == true;
 

@@ -101,6 +101,82 @@ public class HostTests
         Assert.True(picture[390, 150] is { R: 10, G: 10, B: 10 }, "the camera's background shows where no overlay drew");
     }
 
+    [SkippableFact]
+    public void Moving_meshes_draw_batched_or_alone_and_their_gpu_memory_is_freed_once_their_renderers_are_gone()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.TargetFrameRate = 0;
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = new Color(0, 0, 0));
+        RenderWorld.Of(engine).Settings.AmbientColor = new Color(255, 255, 255);
+        // Left: one code-built panel too big to batch; right: two small boxes sharing a material, batched.
+        var panel = engine.CreateObject("panel");
+        panel.AddComponent<MeshRenderer>(r => { r.Mesh = TiledPanel(-2f, -1f, -0.4f, 1f, 3f); r.Material = new Material("panel", new Color(30, 220, 30)); });
+        var blue = new Material("boxes", new Color(30, 30, 220));
+        var boxes = new[] { new Vector3(0.8f, 0.5f, 3f), new Vector3(0.8f, -0.5f, 3f) }.Select(at =>
+        {
+            var box = engine.CreateObject("box");
+            box.Transform.Position = at;
+            box.Transform.LocalScale = new Vector3(0.6f);
+            box.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Cube, blue));
+            return box;
+        }).ToList();
+        int drawCalls = 0, before = 0, after = -1;
+        using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = 320, Height = 240, VSync = false, Audio = false, QuitAfterSeconds = 60, ScreenshotPath = _shot }))
+        {
+            engine.CreateObject("script").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                if (frame == 5)
+                {
+                    (drawCalls, before) = (host.MeshDrawCalls, host.GpuResourceCount);
+                    engine.Destroy(panel);
+                    foreach (var box in boxes) engine.Destroy(box);
+                }
+                if (frame == 5 + 2 * SceneRendererIdleFrames + 1)
+                {
+                    after = host.GpuResourceCount;
+                    engine.Quit();
+                }
+            });
+            Assert.Equal(0, host.Run());
+        }
+
+        Assert.Equal(2, drawCalls);
+        Assert.Equal(2, before);
+        Assert.Equal(0, after);
+        var picture = Picture.Load(_shot);
+        Assert.True(picture[70, 120] is { G: > 150, R: < 80 }, $"the big panel on the left: {Picture.Describe(picture[70, 120])}");
+        foreach (int y in new[] { 95, 145 })
+            Assert.True(picture[220, y] is { B: > 150, R: < 80 }, $"a batched box at (220, {y}): {Picture.Describe(picture[220, y])}");
+        Assert.True(picture[220, 120] is { R: 0, G: 0, B: 0 }, "nothing between the boxes");
+    }
+
+    private const int SceneRendererIdleFrames = Rendering.SceneRenderer.IdleFramesBeforeRelease;
+
+    /// <summary>A flat panel facing the camera, cut into small tiles so it has more corners than a batch takes.</summary>
+    private static Mesh TiledPanel(float left, float bottom, float right, float top, float z)
+    {
+        var builder = new MeshBuilder();
+        const int Columns = 20, Rows = 15;
+        float w = (right - left) / Columns, h = (top - bottom) / Rows;
+        for (int i = 0; i < Columns; i++)
+        for (int j = 0; j < Rows; j++)
+        {
+            float x = left + i * w, y = bottom + j * h;
+            builder.AddQuad(new Vector3(x, y, z), new Vector3(x, y + h, z), new Vector3(x + w, y + h, z), new Vector3(x + w, y, z));
+        }
+        var mesh = builder.Build("panel");
+        Assert.True(mesh.VertexCount > Rendering.DynamicBatches.MaxBatchedVertices);
+        return mesh;
+    }
+
+    private sealed class FrameScript : Component
+    {
+        public Action<int> OnFrame { get; set; } = _ => { };
+
+        protected override void Update() => OnFrame(Time.FrameCount);
+    }
+
     private sealed class Overlay(string name, List<string> calls, Action<int, int> draw) : IOverlayRenderer
     {
         public void DrawOverlay(int screenWidth, int screenHeight)

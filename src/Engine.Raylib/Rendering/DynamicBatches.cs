@@ -9,7 +9,7 @@ namespace Skirmish.Engine.Raylib.Rendering;
 /// <summary>
 /// Small moving meshes (body parts, weapons, props) gathered each frame into one buffer per material
 /// and layer, moved on the CPU, so ten figures of twelve parts cost a few draw calls instead of 120.
-/// Buffers are kept between frames and only grow.
+/// Buffers are kept between frames and only grow; a group left empty for a while is freed.
 /// </summary>
 internal sealed unsafe class DynamicBatches : IDisposable
 {
@@ -26,7 +26,10 @@ internal sealed unsafe class DynamicBatches : IDisposable
     /// <summary>Groups with geometry this frame.</summary>
     public IReadOnlyList<Group> Groups => _used;
 
-    public void Gather(IReadOnlyList<MeshRenderer> renderers)
+    /// <summary>Groups holding GPU buffers, used this frame or not.</summary>
+    public int GroupCount => _groups.Count;
+
+    public void Gather(IReadOnlyList<MeshRenderer> renderers, long frame)
     {
         foreach (var group in _used) group.Reset();
         _used.Clear();
@@ -46,8 +49,20 @@ internal sealed unsafe class DynamicBatches : IDisposable
             if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new Group(key.Item1, key.Item2);
             if (!group.HasGeometry) _used.Add(group);
             group.Add(mesh, renderer.Transform.LocalToWorld);
+            group.LastUsed = frame;
         }
         foreach (var group in _used) group.Upload();
+    }
+
+    /// <summary>Frees the groups last used before <paramref name="frame"/> (their materials gone or unused).</summary>
+    public void ReleaseUsedBefore(long frame)
+    {
+        foreach (var (key, group) in _groups)
+        {
+            if (group.LastUsed >= frame) continue;
+            group.Dispose();
+            _groups.Remove(key);
+        }
     }
 
     public void Dispose()
@@ -67,6 +82,8 @@ internal sealed unsafe class DynamicBatches : IDisposable
         public int Layer { get; } = layer;
 
         public bool HasGeometry { get; private set; }
+
+        public long LastUsed { get; set; }
 
         public int ChunkCount => HasGeometry ? _current + 1 : 0;
 

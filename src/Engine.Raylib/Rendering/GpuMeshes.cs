@@ -1,21 +1,33 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = Skirmish.Engine.Rendering.Mesh;
 
 namespace Skirmish.Engine.Raylib.Rendering;
 
-/// <summary>Engine meshes uploaded to the GPU, once per mesh version.</summary>
+/// <summary>
+/// Engine meshes uploaded to the GPU, once per mesh version. Meshes not drawn for a while (their
+/// renderers destroyed) are freed, so code-built meshes that come and go do not pile up on the GPU.
+/// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (int Version, Mesh Gpu)> _uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
 
-    public Mesh Get(EngineMesh mesh)
+    /// <summary>Meshes on the GPU now.</summary>
+    public int Count => _uploaded.Count;
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded again after the mesh changed.</summary>
+    public Mesh Get(EngineMesh mesh, long frame)
     {
-        if (_uploaded.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version) return entry.Gpu;
-        if (_uploaded.ContainsKey(mesh)) UnloadMesh(entry.Gpu);
-        var gpu = Upload(mesh);
-        _uploaded[mesh] = (mesh.Version, gpu);
-        return gpu;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(_uploaded, mesh, out bool known);
+        if (!known || entry.Version != mesh.Version)
+        {
+            if (known) UnloadMesh(entry.Gpu);
+            entry.Gpu = Upload(mesh);
+            entry.Version = mesh.Version;
+        }
+        entry.LastDrawn = frame;
+        return entry.Gpu;
     }
 
     /// <summary>Frees a mesh that will not be drawn again (a replaced static batch).</summary>
@@ -24,9 +36,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (_uploaded.Remove(mesh, out var entry)) UnloadMesh(entry.Gpu);
     }
 
+    /// <summary>Frees every mesh last drawn before <paramref name="frame"/>.</summary>
+    public void ReleaseDrawnBefore(long frame)
+    {
+        foreach (var (mesh, entry) in _uploaded)
+        {
+            if (entry.LastDrawn >= frame) continue;
+            UnloadMesh(entry.Gpu);
+            _uploaded.Remove(mesh);
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var (_, gpu) in _uploaded.Values) UnloadMesh(gpu);
+        foreach (var entry in _uploaded.Values) UnloadMesh(entry.Gpu);
         _uploaded.Clear();
     }
 
@@ -60,5 +83,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    private struct Entry
+    {
+        public int Version;
+        public Mesh Gpu;
+        public long LastDrawn;
     }
 }

@@ -14,6 +14,9 @@ namespace Skirmish.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>GPU meshes and batch buffers not drawn for this many frames are freed.</summary>
+    public const int IdleFramesBeforeRelease = 120;
+
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly DynamicBatches _moving = new();
@@ -21,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _material;
     private List<Skirmish.Engine.Rendering.Mesh> _batchMeshes = [];
     private int _staticVersion = -1;
+    private long _frame;
 
     public SceneRenderer(Text.FontLibrary fonts)
     {
@@ -32,17 +36,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls issued for meshes in the last frame (batches and moving renderers).</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>Meshes and batch groups holding GPU memory.</summary>
+    internal int GpuResourceCount => _meshes.Count + _moving.GroupCount;
+
     public void Draw(RenderWorld world, int width, int height)
     {
         MeshDrawCalls = 0;
+        _frame++;
         var batches = world.StaticBatches;
         if (world.StaticVersion != _staticVersion) ReplaceBatches(batches, world.StaticVersion);
-        _moving.Gather(world.DynamicRenderers);
+        _moving.Gather(world.DynamicRenderers, _frame);
         var cameras = world.CamerasInDrawOrder();
         if (cameras.Count == 0 || cameras[0].ClearFlags != CameraClearFlags.SolidColor) ClearBackground(Raylib_cs.Color.Black);
         for (int i = 0; i < cameras.Count; i++)
         {
             if (cameras[i].IsActiveAndEnabled) DrawCamera(world, batches, cameras[i], width, height);
+        }
+        if (_frame % IdleFramesBeforeRelease == 0)
+        {
+            _meshes.ReleaseDrawnBefore(_frame - IdleFramesBeforeRelease);
+            _moving.ReleaseUsedBefore(_frame - IdleFramesBeforeRelease);
         }
     }
 
@@ -103,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private void DrawMesh(Skirmish.Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 model) =>
-        DrawGpuMesh(_meshes.Get(mesh), material, model);
+        DrawGpuMesh(_meshes.Get(mesh, _frame), material, model);
 
     private void DrawGpuMesh(Raylib_cs.Mesh mesh, EngineMaterial material, Matrix4x4 model)
     {
