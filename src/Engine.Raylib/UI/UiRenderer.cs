@@ -6,7 +6,7 @@ namespace Skirmish.Engine.Raylib.UI;
 /// Draws the engine's interface over the finished frame (canvases back to front, then the debug
 /// overlay) and gives the interface the system clipboard.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IOverlayRenderer
 {
     private readonly GameEngine _engine;
     private readonly RaylibUiPainter _painter;
@@ -18,6 +18,5 @@ public sealed class UiRenderer
         UiSystem.Of(engine).Clipboard = new RaylibClipboard();
     }
 
-    /// <summary>Call once per frame inside BeginDrawing/EndDrawing, after the 3D picture.</summary>
     public void DrawOverlay(int screenWidth, int screenHeight) => UiSystem.Of(_engine).Draw(_painter);
 }
