@@ -1,0 +1,88 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Skirmish.Engine.Physics;
+
+/// <summary>
+/// A collision volume on a scene object. It follows the object's transform; on an object with a
+/// <see cref="Rigidbody"/> (or below one) it moves with that body, otherwise it is static level geometry.
+/// </summary>
+public abstract class Collider : Component
+{
+    private static int _nextId;
+
+    private bool _isTrigger;
+    private Vector3 _center;
+    private PhysicsMaterial _material = PhysicsMaterial.Default;
+
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    internal PhysicsWorld? World;
+    internal RigidBody? Body;
+    internal ColliderShape? Shape;
+    internal bool OwnsBody;
+    internal int SeenVersion;
+    internal Vector3 SeenScale;
+    internal int Slot = -1;
+
+    /// <summary>A trigger reports enter and exit and never blocks anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            PhysicsArguments.RequireFinite(value, nameof(value));
+            _center = value;
+            GeometryChanged();
+        }
+    }
+
+    public PhysicsMaterial Material
+    {
+        get => _material;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _material = value;
+            if (Body is not null) PhysicsWorld.ApplyMaterial(Body, value);
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or none for static geometry.</summary>
+    public Rigidbody? AttachedRigidbody { get; internal set; }
+
+    public int Layer => GameObject.Layer;
+
+    /// <summary>Moves with a rigid body or a character controller: only such colliders start trigger contacts.</summary>
+    internal virtual bool IsMoving => AttachedRigidbody is not null;
+
+    /// <summary>The centre in the object's frame, scaled with the object.</summary>
+    internal virtual Vector3 ScaledCenter(Vector3 scale) => _center * scale;
+
+    /// <summary>The Jitter2 shape in the collider's own frame (centre not applied), sized by the world scale.</summary>
+    internal abstract RigidBodyShape BuildShape(Vector3 scale);
+
+    protected internal override void OnEnable() => PhysicsWorld.For(Engine).Add(this);
+
+    protected internal override void OnDisable() => World?.Remove(this);
+
+    protected internal override void OnDestroy() => World?.Remove(this);
+
+    /// <summary>Rebuilds the shape after a size or centre change.</summary>
+    protected void GeometryChanged() => World?.Rebind(this);
+
+    /// <summary>A scale component used as a size factor: its magnitude, never below a tiny floor.</summary>
+    internal static float SizeFactor(float scale) => MathF.Max(MathF.Abs(scale), 1e-4f);
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Skirmish.Engine.Physics;
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            PhysicsArguments.RequirePositive(value, nameof(value));
+            _radius = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override RigidBodyShape BuildShape(Vector3 scale)
+    {
+        float factor = MathF.Max(SizeFactor(scale.X), MathF.Max(SizeFactor(scale.Y), SizeFactor(scale.Z)));
+        return new SphereShape(_radius * factor);
+    }
+}
