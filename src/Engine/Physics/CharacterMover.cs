@@ -114,7 +114,10 @@ internal sealed class CharacterMover(PhysicsWorld world)
             }
             if (inside)
             {
-                center = PushOut(center);
+                var freed = PushOut(center);
+                // Stuck where nothing can push it out: stay rather than pass through.
+                if (freed == center) break;
+                center = freed;
                 continue;
             }
             float travel = Math.Clamp(hit.Distance - _skin, 0f, distance);
@@ -128,7 +131,8 @@ internal sealed class CharacterMover(PhysicsWorld world)
                 _landedSteep = true;
             }
             var remaining = direction * (distance - travel);
-            var plane = walkable ? normal : Upright(normal);
+            // Going down, steep ground is slid off; going up or along, it blocks like a wall.
+            var plane = walkable || pass == Pass.Down ? normal : Upright(normal);
             motion = remaining - plane * Vector3.Dot(remaining, plane);
             // Sliding never turns the move back against where it was meant to go.
             if (Vector3.Dot(motion, wanted) <= 0f) break;
@@ -156,10 +160,13 @@ internal sealed class CharacterMover(PhysicsWorld world)
         _hits.Add(new ControllerColliderHit(_controller, hit.Collider, hit.Point, normal, _moveDirection, _moveLength));
     }
 
-    /// <summary>Moves the capsule out of anything it sinks into (it was placed there, or something moved into it).</summary>
+    /// <summary>
+    /// Moves the capsule out of anything it sinks into or nearly touches (it was placed there, or
+    /// something moved into it), to half the skin width away: sweeps from closer than that are unreliable.
+    /// </summary>
     private Vector3 PushOut(Vector3 center)
     {
-        var capsule = SupportPrimitives.CreateCapsule(_radius, _halfLength);
+        var capsule = SupportPrimitives.CreateCapsule(_radius + _skin * 0.5f, _halfLength);
         for (int round = 0; round < 3; round++)
         {
             var reach = new Vector3(_radius + _skin, _halfLength + _radius + _skin, _radius + _skin);
@@ -169,7 +176,7 @@ internal sealed class CharacterMover(PhysicsWorld world)
             {
                 var shape = (ColliderShape)proxy;
                 if (!ShapeTests.Penetration(in capsule, center.ToJ(), shape, out var outward, out float depth)) continue;
-                center += outward.ToNumerics() * (depth + _skin * 0.5f);
+                center += outward.ToNumerics() * (depth + 1e-4f);
                 moved = true;
             }
             if (!moved) break;

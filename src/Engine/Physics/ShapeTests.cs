@@ -32,7 +32,7 @@ internal static class ShapeTests
         return NarrowPhase.Overlap(in query, in target, in orientation, in relative);
     }
 
-    /// <summary>How far the unrotated query shape at <paramref name="position"/> sinks into the collider, and the direction out.</summary>
+    /// <summary>Whether the unrotated query shape at <paramref name="position"/> touches or sinks into the collider: how deep, and the way out.</summary>
     public static bool Penetration<T>(in T query, JVector position, ColliderShape shape, out JVector outward, out float depth)
         where T : ISupportMappable
     {
@@ -45,6 +45,7 @@ internal static class ShapeTests
             out _, out _, out var normal, out depth, EpaThreshold);
         // The normal pushes the collider away from the query shape; the query moves the other way.
         outward = -normal;
-        return hit && depth > 0f;
+        depth = MathF.Max(depth, 0f);
+        return hit;
     }
 }
