@@ -21,5 +21,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale) =>
-        new BoxShape(_size.X * SizeFactor(scale.X), _size.Y * SizeFactor(scale.Y), _size.Z * SizeFactor(scale.Z));
+        new BoxColliderShape(this, _size.X * SizeFactor(scale.X), _size.Y * SizeFactor(scale.Y), _size.Z * SizeFactor(scale.Z));
 }

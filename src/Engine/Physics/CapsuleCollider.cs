@@ -36,6 +36,6 @@ public sealed class CapsuleCollider : Collider
     {
         float radius = _radius * MathF.Max(SizeFactor(scale.X), SizeFactor(scale.Z));
         float height = _height * SizeFactor(scale.Y);
-        return new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
+        return new CapsuleColliderShape(this, radius, MathF.Max(0f, height - 2f * radius));
     }
 }

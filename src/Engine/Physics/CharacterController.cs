@@ -120,5 +120,5 @@ public sealed class CharacterController : Collider
     internal override Vector3 ScaledCenter(Vector3 scale) => Center;
 
     internal override RigidBodyShape BuildShape(Vector3 scale) =>
-        new CapsuleShape(_radius, EffectiveHeight - 2f * _radius);
+        new CapsuleColliderShape(this, _radius, EffectiveHeight - 2f * _radius);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Skirmish.Engine.Physics;
@@ -18,6 +19,7 @@ internal sealed class CharacterMover(PhysicsWorld world)
     private enum Pass { Up, Side, Down }
 
     private readonly List<ControllerColliderHit> _hits = [];
+    private readonly List<RigidBodyShape> _near = [];
     private CharacterController _controller = null!;
     private float _radius;
     private float _halfLength;
@@ -43,6 +45,7 @@ internal sealed class CharacterMover(PhysicsWorld world)
         _moveLength = motion.Length();
         _moveDirection = _moveLength > 0f ? motion / _moveLength : Vector3.Zero;
 
+        GatherNear(center, motion, controller.StepOffset);
         center = PushOut(center);
         var horizontal = motion with { Y = 0f };
         bool step = grounded && controller.StepOffset > 0f && horizontal.LengthSquared() > MinMove * MinMove && motion.Y <= 0f;
@@ -107,7 +110,7 @@ internal sealed class CharacterMover(PhysicsWorld world)
             float distance = motion.Length();
             if (distance < MinMove) break;
             var direction = motion / distance;
-            if (!world.CapsuleSweep(_controller, center, _radius, _halfLength, direction, distance + _skin, out var hit, out bool inside))
+            if (!Sweep(center, direction, distance + _skin, out var hit, out bool inside))
             {
                 center += motion;
                 break;
@@ -169,12 +172,9 @@ internal sealed class CharacterMover(PhysicsWorld world)
         var capsule = SupportPrimitives.CreateCapsule(_radius + _skin * 0.5f, _halfLength);
         for (int round = 0; round < 3; round++)
         {
-            var reach = new Vector3(_radius + _skin, _halfLength + _radius + _skin, _radius + _skin);
-            var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
             bool moved = false;
-            foreach (var proxy in world.BlockingCandidates(_controller, box))
+            foreach (var shape in _near)
             {
-                var shape = (ColliderShape)proxy;
                 if (!ShapeTests.Penetration(in capsule, center.ToJ(), shape, out var outward, out float depth)) continue;
                 center += outward.ToNumerics() * (depth + 1e-4f);
                 moved = true;
@@ -182,5 +182,42 @@ internal sealed class CharacterMover(PhysicsWorld world)
             if (!moved) break;
         }
         return center;
+    }
+
+    /// <summary>
+    /// Everything this move could touch, found once: the capsule's bounds grown by the whole motion,
+    /// the step and the skin. Every sweep of the move then tests only these.
+    /// </summary>
+    private void GatherNear(Vector3 center, Vector3 motion, float stepOffset)
+    {
+        float grow = _skin + stepOffset;
+        var reach = new Vector3(_radius + grow, _halfLength + _radius + grow, _radius + grow);
+        var min = Vector3.Min(center, center + motion) - reach;
+        var max = Vector3.Max(center, center + motion) + reach;
+        _near.Clear();
+        foreach (var proxy in world.BlockingCandidates(_controller, new JBoundingBox(min.ToJ(), max.ToJ())))
+        {
+            if (proxy is RigidBodyShape shape) _near.Add(shape);
+        }
+    }
+
+    /// <summary>The nearest of the gathered colliders the capsule meets along <paramref name="direction"/>.</summary>
+    private bool Sweep(Vector3 center, Vector3 direction, float maxDistance, out RaycastHit hit, out bool inside)
+    {
+        var capsule = SupportPrimitives.CreateCapsule(_radius, _halfLength);
+        var from = center.ToJ();
+        var along = direction.ToJ();
+        hit = default;
+        inside = false;
+        float nearest = float.PositiveInfinity;
+        foreach (var shape in _near)
+        {
+            if (!ShapeTests.Sweep(in capsule, from, along, shape, out var point, out var normal, out float distance)) continue;
+            if (distance > maxDistance || distance >= nearest) continue;
+            nearest = distance;
+            inside = distance <= 0f && normal.LengthSquared() < 1e-12f;
+            hit = new RaycastHit(ColliderShapes.OwnerOf(shape)!, point.ToNumerics(), normal.ToNumerics(), distance);
+        }
+        return nearest <= maxDistance;
     }
 }

@@ -19,7 +19,7 @@ public abstract class Collider : Component
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal PhysicsWorld? World;
     internal RigidBody? Body;
-    internal ColliderShape? Shape;
+    internal RigidBodyShape? Shape;
     internal bool OwnsBody;
     internal int SeenVersion;
     internal Vector3 SeenScale;
@@ -71,7 +71,7 @@ public abstract class Collider : Component
     /// <summary>The centre in the object's frame, scaled with the object.</summary>
     internal virtual Vector3 ScaledCenter(Vector3 scale) => _center * scale;
 
-    /// <summary>The Jitter2 shape in the collider's own frame (centre not applied), sized by the world scale.</summary>
+    /// <summary>The Jitter2 shape in the collider's own frame (centre not applied), sized by the world scale, owned by this collider.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);
 
     protected internal override void OnEnable() => PhysicsWorld.For(Engine).Add(this);

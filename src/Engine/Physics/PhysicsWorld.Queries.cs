@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Skirmish.Engine.Physics;
@@ -13,6 +14,9 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    // Rays up to this long are answered from the segment's bounding box instead of a walk along the ray.
+    private const float ShortRay = 20f;
+
     private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<RaycastHit> _hits = [];
     private int _queryMask;
@@ -32,14 +36,41 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, triggers);
         var from = origin.ToJ();
         var along = unit.ToJ();
+        if (maxDistance <= ShortRay) return NearestOnSegment(origin, unit, maxDistance, out hit);
         if (Tree.RayCast(from, along, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            && proxy is ColliderShape shape)
+            && ColliderShapes.OwnerOf(proxy!) is { } owner)
         {
-            hit = new RaycastHit(shape.Owner, origin + unit * lambda, normal.ToNumerics(), lambda);
+            hit = new RaycastHit(owner, origin + unit * lambda, normal.ToNumerics(), lambda);
             return true;
         }
         hit = default;
         return false;
+    }
+
+    /// <summary>
+    /// A short ray (a bullet's travel in a frame or two) looks only at what the segment's bounding
+    /// box touches: on a map of hundreds of boxes that is several times cheaper than walking the tree
+    /// along the ray.
+    /// </summary>
+    private bool NearestOnSegment(Vector3 origin, Vector3 unit, float length, out RaycastHit hit)
+    {
+        var end = origin + unit * length;
+        var box = new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ());
+        _candidates.Clear();
+        Tree.Query(_candidates, in box);
+        var from = origin.ToJ();
+        var along = unit.ToJ();
+        hit = default;
+        float nearest = float.PositiveInfinity;
+        foreach (var proxy in _candidates)
+        {
+            if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (!shape.RayCast(in from, in along, out var normal, out float lambda)) continue;
+            if (lambda > length || lambda >= nearest || StartsInside(lambda, normal)) continue;
+            nearest = lambda;
+            hit = new RaycastHit(ColliderShapes.OwnerOf(proxy)!, origin + unit * lambda, normal.ToNumerics(), lambda);
+        }
+        return nearest <= length;
     }
 
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
@@ -80,9 +111,9 @@ public sealed partial class PhysicsWorld
         var along = unit.ToJ();
         if (Tree.SweepCastSphere(radius, in from, in along, maxDistance, _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda)
-            && proxy is ColliderShape shape)
+            && proxy is RigidBodyShape shape and IColliderShape { Owner: var owner })
         {
-            hit = new RaycastHit(shape.Owner, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
+            hit = new RaycastHit(owner, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
             return true;
         }
         hit = default;
@@ -130,30 +161,6 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
-    /// <summary>
-    /// The first blocking collider a capsule (axis along world up) meets: what a character
-    /// controller of <paramref name="self"/>'s layer would bump into. Initial overlaps come back at distance 0.
-    /// </summary>
-    internal bool CapsuleSweep(Collider self, Vector3 center, float radius, float halfLength, Vector3 unitDirection, float maxDistance,
-        out RaycastHit hit, out bool startedInside)
-    {
-        BeginBlockingQuery(self);
-        var from = center.ToJ();
-        var along = unitDirection.ToJ();
-        var upright = JQuaternion.Identity;
-        if (Tree.SweepCastCapsule(radius, halfLength, in upright, in from, in along, maxDistance, _sweepPre, null,
-                out var proxy, out _, out var pointB, out var normal, out float lambda)
-            && proxy is ColliderShape shape)
-        {
-            startedInside = lambda <= 0f && normal.LengthSquared() < 1e-12f;
-            hit = new RaycastHit(shape.Owner, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
-            return true;
-        }
-        startedInside = false;
-        hit = default;
-        return false;
-    }
-
     /// <summary>Blocking colliders whose bounds overlap the box, for a controller's push-out pass.</summary>
     internal List<IDynamicTreeProxy> BlockingCandidates(Collider self, JBoundingBox box)
     {
@@ -181,10 +188,10 @@ public sealed partial class PhysicsWorld
         Tree.Query(_candidates, in from, in along);
         foreach (var proxy in _candidates)
         {
-            if (!Accepts(proxy) || proxy is not ColliderShape shape) continue;
+            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) continue;
             if (!shape.RayCast(in from, in along, out var normal, out float lambda)) continue;
             if (lambda > maxDistance || StartsInside(lambda, normal)) continue;
-            _hits.Add(new RaycastHit(shape.Owner, origin + unit * lambda, normal.ToNumerics(), lambda));
+            _hits.Add(new RaycastHit(owner, origin + unit * lambda, normal.ToNumerics(), lambda));
         }
         _hits.Sort(HitOrder.Instance);
     }
@@ -211,13 +218,13 @@ public sealed partial class PhysicsWorld
         var along = unit.ToJ();
         foreach (var proxy in _candidates)
         {
-            if (!Accepts(proxy) || proxy is not ColliderShape shape) continue;
+            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) continue;
             if (!shape.Sweep(in sphere, in upright, in from, in along, out _, out var pointB, out var normal, out float lambda)) continue;
             if (!(lambda <= length)) continue;
             bool inside = lambda <= 0f;
             var hitNormal = inside ? -unit : -normal.ToNumerics();
             var point = inside ? ClosestPointGuess(origin, pointB.ToNumerics()) : pointB.ToNumerics();
-            _hits.Add(new RaycastHit(shape.Owner, point, hitNormal, MathF.Max(0f, lambda)));
+            _hits.Add(new RaycastHit(owner, point, hitNormal, MathF.Max(0f, lambda)));
         }
         _hits.Sort(HitOrder.Instance);
     }
@@ -237,8 +244,8 @@ public sealed partial class PhysicsWorld
         var at = center.ToJ();
         foreach (var proxy in _candidates)
         {
-            if (!Accepts(proxy) || proxy is not ColliderShape shape) continue;
-            if (ShapeTests.Overlap(in sphere, at, shape)) _hits.Add(new RaycastHit(shape.Owner, center, Vector3.Zero, 0f));
+            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) continue;
+            if (ShapeTests.Overlap(in sphere, at, shape)) _hits.Add(new RaycastHit(owner, center, Vector3.Zero, 0f));
         }
     }
 
@@ -289,8 +296,8 @@ public sealed partial class PhysicsWorld
 
     private bool Accepts(IDynamicTreeProxy proxy)
     {
-        if (proxy is not ColliderShape shape) return false;
-        var collider = shape.Owner;
+        if (proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) return false;
+        var collider = owner;
         if (collider == _queryIgnore) return false;
         if (!_queryTriggers && collider.IsTrigger) return false;
         int layer = collider.Layer;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -69,9 +70,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         if (deltaTime > 0f)
         {
             int substeps = Math.Max(1, (int)MathF.Ceiling(deltaTime / MaxSubstep - 1e-3f));
-            float dt = deltaTime / substeps;
-            foreach (var body in _bodies) body.ApplyDamping(dt);
-            for (int i = 0; i < substeps; i++) _world.Step(dt, multiThread: false);
+            foreach (var body in _bodies) body.ApplyDamping(deltaTime);
+            // One call with inner substeps: each Step call has a fixed cost of its own.
+            _world.SubstepCount = substeps;
+            _world.Step(deltaTime, multiThread: false);
             WriteBackBodies();
         }
         _stepCount++;
@@ -224,7 +226,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             var relativeRotation = inverse * transform.Rotation;
             var offset = Vector3.Transform(transform.Position - owner.Transform.Position, inverse)
                          + Vector3.Transform(center, relativeRotation);
-            var shape = new ColliderShape(collider, baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(relativeRotation.ToJ()));
+            bool placed = offset.LengthSquared() > 1e-10f || MathF.Abs(relativeRotation.W) < 1f - 1e-6f;
+            RigidBodyShape shape = placed
+                ? new OffsetColliderShape(collider, baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(relativeRotation.ToJ()))
+                : baseShape;
             ownerBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
             ownerBody.SetMassInertia(owner.Mass);
             ApplyMaterial(ownerBody, collider.Material);
@@ -238,11 +243,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
         var body = _world.CreateRigidBody();
         body.Tag = collider;
-        var own = new ColliderShape(collider, baseShape, center.ToJ(), JMatrix.Identity);
-        body.AddShape(own, MassInertiaUpdateMode.Preserve);
+        body.AddShape(baseShape, MassInertiaUpdateMode.Preserve);
         body.MotionType = collider is CharacterController ? MotionType.Kinematic : MotionType.Static;
         ApplyMaterial(body, collider.Material);
-        collider.Shape = own;
+        collider.Shape = baseShape;
         collider.Body = body;
         collider.OwnsBody = true;
         collider.AttachedRigidbody = null;
@@ -275,11 +279,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
     private static void PlaceOwnBody(Collider collider)
     {
+        // A body of its own carries the collider's centre in its position; a character controller
+        // stays upright whatever its object's rotation.
         var body = collider.Body!;
         var transform = collider.Transform;
-        body.Position = transform.Position.ToJ();
-        // A character controller stays upright whatever its object's rotation.
-        body.Orientation = collider is CharacterController ? JQuaternion.Identity : transform.Rotation.ToJ();
+        var rotation = collider is CharacterController ? Quaternion.Identity : transform.Rotation;
+        var center = collider.ScaledCenter(transform.LossyScale);
+        body.Position = (transform.Position + Vector3.Transform(center, rotation)).ToJ();
+        body.Orientation = rotation.ToJ();
     }
 
     private void WriteBackBodies()
@@ -300,9 +307,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-            if (a.Owner.IsTrigger || b.Owner.IsTrigger) return false;
-            return owner.Layers.CanCollide(a.Owner.Layer, b.Owner.Layer);
+            if (ColliderShapes.OwnerOf(proxyA) is not { } a || ColliderShapes.OwnerOf(proxyB) is not { } b) return true;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            return owner.Layers.CanCollide(a.Layer, b.Layer);
         }
     }
 }

@@ -152,7 +152,7 @@ public sealed class Rigidbody : Component
         body.AngularVelocity = _angularVelocity.ToJ();
     }
 
-    /// <summary>Turns the per-second drags into Jitter2's per-step damping for a step of <paramref name="dt"/>.</summary>
+    /// <summary>Turns the per-second drags into Jitter2's damping for one step call of <paramref name="dt"/>.</summary>
     internal void ApplyDamping(float dt)
     {
         if (Body is null) return;

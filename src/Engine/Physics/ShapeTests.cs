@@ -10,9 +10,10 @@ internal static class ShapeTests
     // Penetrations deeper than this are refined by EPA (MPR alone can miss the shortest way out).
     private const float EpaThreshold = 0.02f;
 
-    public static bool Overlap(ColliderShape a, ColliderShape b)
+    public static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
-        RigidBodyShape shapeA = a, shapeB = b;
+        var shapeA = a;
+        var shapeB = b;
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
         var orientationA = bodyA.Orientation;
@@ -23,9 +24,9 @@ internal static class ShapeTests
     }
 
     /// <summary>Whether <paramref name="query"/>, placed at <paramref name="position"/> unrotated, overlaps the collider's shape.</summary>
-    public static bool Overlap<T>(in T query, JVector position, ColliderShape shape) where T : ISupportMappable
+    public static bool Overlap<T>(in T query, JVector position, RigidBodyShape shape) where T : ISupportMappable
     {
-        RigidBodyShape target = shape;
+        var target = shape;
         var body = shape.RigidBody;
         var orientation = body.Orientation;
         var relative = body.Position - position;
@@ -33,10 +34,10 @@ internal static class ShapeTests
     }
 
     /// <summary>Whether the unrotated query shape at <paramref name="position"/> touches or sinks into the collider: how deep, and the way out.</summary>
-    public static bool Penetration<T>(in T query, JVector position, ColliderShape shape, out JVector outward, out float depth)
+    public static bool Penetration<T>(in T query, JVector position, RigidBodyShape shape, out JVector outward, out float depth)
         where T : ISupportMappable
     {
-        RigidBodyShape target = shape;
+        var target = shape;
         var body = shape.RigidBody;
         var identity = JQuaternion.Identity;
         var orientation = body.Orientation;
@@ -46,6 +47,20 @@ internal static class ShapeTests
         // The normal pushes the collider away from the query shape; the query moves the other way.
         outward = -normal;
         depth = MathF.Max(depth, 0f);
+        return hit;
+    }
+
+    /// <summary>
+    /// Sweeps the unrotated query shape from <paramref name="position"/> along the unit
+    /// <paramref name="direction"/>: the distance to the first touch (0 when they already overlap),
+    /// the contact point on the collider and the collider's surface normal there.
+    /// </summary>
+    public static bool Sweep<T>(in T query, JVector position, JVector direction, RigidBodyShape shape,
+        out JVector point, out JVector surfaceNormal, out float distance) where T : ISupportMappable
+    {
+        var identity = JQuaternion.Identity;
+        bool hit = shape.Sweep(in query, in identity, in position, in direction, out _, out point, out var normal, out distance);
+        surfaceNormal = -normal;
         return hit;
     }
 }

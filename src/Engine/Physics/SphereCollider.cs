@@ -21,6 +21,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape BuildShape(Vector3 scale)
     {
         float factor = MathF.Max(SizeFactor(scale.X), MathF.Max(SizeFactor(scale.Y), SizeFactor(scale.Z)));
-        return new SphereShape(_radius * factor);
+        return new SphereColliderShape(this, _radius * factor);
     }
 }

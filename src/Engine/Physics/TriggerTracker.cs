@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 
 namespace Skirmish.Engine.Physics;
 
@@ -55,8 +56,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         world.Tree.Query(_candidates, in box);
         foreach (var proxy in _candidates)
         {
-            if (proxy is not ColliderShape candidate) continue;
-            var other = candidate.Owner;
+            if (proxy is not RigidBodyShape candidate || ColliderShapes.OwnerOf(proxy) is not { } other) continue;
             if (other == trigger || !(trigger.IsMoving || other.IsMoving)) continue;
             // Two triggers meet once: the one with the lower id records the pair.
             if (other.IsTrigger && other.Id < trigger.Id) continue;
