@@ -3,26 +3,22 @@
 # Extra arguments go to `dotnet test` (for example --filter).
 set -uo pipefail
 cd "$(dirname "$0")/.."
-results=TestResults
-rm -rf "$results"
+output=$(mktemp)
+trap 'rm -f "$output"' EXIT
 runner=()
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   runner=(xvfb-run -a -s "-screen 0 1280x720x24")
 fi
-"${runner[@]}" dotnet test Skirmish.slnx --logger "trx" --results-directory "$results" "$@"
-rc=$?
-passed=0 failed=0 skipped=0 files=0
-for trx in "$results"/*.trx; do
-  [ -f "$trx" ] || continue
-  files=$((files + 1))
-  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
-  get() { echo "$counters" | grep -o " $1=\"[0-9]*\"" | grep -o '[0-9]*'; }
-  passed=$((passed + $(get passed)))
-  failed=$((failed + $(get failed) + $(get error) + $(get timeout) + $(get aborted)))
-  skipped=$((skipped + $(get notExecuted)))
-done
+"${runner[@]}" dotnet test Skirmish.slnx "$@" 2>&1 | tee "$output"
+rc=${PIPESTATUS[0]}
+# Each test project prints one summary: "Passed!  - Failed: F, Passed: P, Skipped: S, Total: T, ..."
+passed=0 failed=0 skipped=0
+while read -r f p s; do
+  failed=$((failed + f)); passed=$((passed + p)); skipped=$((skipped + s))
+done < <(sed -nE 's/.*Failed: +([0-9]+), Passed: +([0-9]+), Skipped: +([0-9]+), Total:.*/\1 \2 \3/p' "$output")
 if [ "$rc" -ne 0 ] && [ "$failed" -eq 0 ]; then
-  echo "dotnet test exited with $rc without a failed test in its results: a test host crashed or the build failed"
+  echo "dotnet test exited with $rc without a failed test in its summaries: a build failed or a test host crashed"
+  failed=1
 fi
 line="$passed passed, $failed failed"
 [ "$skipped" -gt 0 ] && line="$line, $skipped skipped"

@@ -1,6 +1,8 @@
 using Skirmish.Client;
 using Skirmish.Engine;
 using Skirmish.Engine.Hosting;
+using Skirmish.Engine.Platform;
+using Skirmish.Engine.Storage;
 
 ClientOptions options;
 try
@@ -24,6 +26,17 @@ using var fileSink = options.LogPath is null ? null : TextLogSink.ToFile(options
 if (fileSink is not null) log.AddSink(fileSink);
 
 var engine = new GameEngine(log: log);
+DataFolder folder;
+try
+{
+    folder = DataFolder.Resolve(options.DataDir, options.Profile);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+PlatformServices.Install(engine, folder);
 using var cancel = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {

@@ -59,18 +59,23 @@ internal sealed class PhaseList
         try
         {
             int count = _count;
-            for (int i = 0; i < count; i++)
+            int i = 0;
+            while (i < count)
             {
-                // Read the field each time: an addition during the pass may grow the array.
-                var component = _items[i];
-                if (component is null) continue;
+                // The handler sits outside the loop so the common path carries no per-call cost.
                 try
                 {
-                    call.Call(component);
+                    for (; i < count; i++)
+                    {
+                        // Read the field each time: an addition during the pass may grow the array.
+                        var component = _items[i];
+                        if (component is not null) call.Call(component);
+                    }
                 }
                 catch (Exception e)
                 {
-                    log.Error($"{component}: {e}");
+                    log.Error($"{_items[i]}: {e}");
+                    i++;
                 }
             }
         }

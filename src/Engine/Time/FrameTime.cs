@@ -89,6 +89,9 @@ public sealed class FrameTime
     internal void BeginFrame()
     {
         double now = _clock.Now;
+        // A real clock starts counting at the first frame, so start-up work is not played back as
+        // game time; a manual clock is the test's to move, from the moment the engine exists.
+        if (FrameCount == 0 && _clock is not ManualClock) _lastFrameAt = now;
         double real = Math.Min(now - _lastFrameAt, _maximumDeltaTime);
         _lastFrameAt = now;
         FrameCount++;
