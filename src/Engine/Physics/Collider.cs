@@ -23,6 +23,7 @@ public abstract class Collider : Component
     internal bool OwnsBody;
     internal int SeenVersion;
     internal Vector3 SeenScale;
+    internal (Vector3 Position, Quaternion Rotation) PoseOnBody;
     internal int Slot = -1;
 
     /// <summary>A trigger reports enter and exit and never blocks anything.</summary>

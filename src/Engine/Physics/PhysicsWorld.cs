@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             var transform = collider.Transform;
             if (transform.Version == collider.SeenVersion) continue;
             collider.SeenVersion = transform.Version;
-            if (transform.LossyScale != collider.SeenScale) Rebind(collider);
+            if (transform.LossyScale != collider.SeenScale || MovedOnItsBody(collider)) Rebind(collider);
             else if (collider.OwnsBody) PlaceOwnBody(collider);
         }
         _syncedFrame = _engine.Time.FrameCount;
@@ -222,10 +222,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         if (owner?.Body is { } ownerBody)
         {
             // Placed in the body's frame from where the collider sits now.
-            var inverse = Quaternion.Inverse(owner.Transform.Rotation);
-            var relativeRotation = inverse * transform.Rotation;
-            var offset = Vector3.Transform(transform.Position - owner.Transform.Position, inverse)
-                         + Vector3.Transform(center, relativeRotation);
+            var (position, relativeRotation) = PoseOnBody(collider, owner);
+            var offset = position + Vector3.Transform(center, relativeRotation);
             bool placed = offset.LengthSquared() > 1e-10f || MathF.Abs(relativeRotation.W) < 1f - 1e-6f;
             RigidBodyShape shape = placed
                 ? new OffsetColliderShape(collider, baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(relativeRotation.ToJ()))
@@ -234,6 +232,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             ownerBody.SetMassInertia(owner.Mass);
             ApplyMaterial(ownerBody, collider.Material);
             collider.Shape = shape;
+            collider.PoseOnBody = (position, relativeRotation);
             collider.Body = ownerBody;
             collider.OwnsBody = false;
             collider.AttachedRigidbody = owner;
@@ -269,6 +268,24 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         collider.Body = null;
         collider.Shape = null;
         collider.AttachedRigidbody = null;
+    }
+
+    /// <summary>The collider's transform in the frame of the body it moves with.</summary>
+    private static (Vector3 Position, Quaternion Rotation) PoseOnBody(Collider collider, Rigidbody owner)
+    {
+        var inverse = Quaternion.Inverse(owner.Transform.Rotation);
+        var position = Vector3.Transform(collider.Transform.Position - owner.Transform.Position, inverse);
+        return (position, inverse * collider.Transform.Rotation);
+    }
+
+    /// <summary>Whether a collider on a body was moved against that body (not just carried along).</summary>
+    private static bool MovedOnItsBody(Collider collider)
+    {
+        if (collider.OwnsBody || collider.AttachedRigidbody is not { } owner) return false;
+        var (position, rotation) = PoseOnBody(collider, owner);
+        var (seenPosition, seenRotation) = collider.PoseOnBody;
+        return Vector3.DistanceSquared(position, seenPosition) > 1e-10f
+               || MathF.Abs(Quaternion.Dot(rotation, seenRotation)) < 1f - 1e-6f;
     }
 
     private static Rigidbody? FindBodyFor(Collider collider)

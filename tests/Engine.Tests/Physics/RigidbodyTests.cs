@@ -120,4 +120,46 @@ public class RigidbodyTests
         Assert.True(f.World.Raycast(new Vector3(20f, 0f, 0f), Vector3.UnitY, out var hit));
         Assert.Same(body, hit.Rigidbody);
     }
+
+    [Fact]
+    public void Child_collider_moved_on_its_body_is_found_where_it_went_and_carried_with_the_body()
+    {
+        var f = new PhysicsFixture();
+        var body = f.Place("body", new Vector3(0f, 10f, 0f), default, 0).AddComponent<Rigidbody>(b => b.UseGravity = false);
+        var part = f.Engine.CreateObject("part");
+        part.Transform.SetParent(body.Transform);
+        part.Transform.LocalPosition = Vector3.Zero;
+        part.AddComponent<BoxCollider>();
+        f.Step();
+
+        part.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+        f.Step();
+        Assert.True(f.World.Raycast(new Vector3(5f, 10f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(body, hit.Rigidbody);
+        Assert.False(f.World.Raycast(new Vector3(0f, 10f, -5f), Vector3.UnitZ));
+
+        body.Velocity = new Vector3(0f, 0f, 10f);
+        f.Step(10);
+        Assert.True(f.World.Raycast(new Vector3(5f, 10f, -5f), Vector3.UnitZ, out var carried));
+        Assert.Equal(body.Transform.Position.Z - 0.5f + 5f, carried.Distance, 2);
+    }
+
+    [Theory]
+    [InlineData(0f, 4f, 6f)]
+    [InlineData(1f, 0f, 2.5f)]
+    public void Friction_of_the_materials_decides_how_far_a_sliding_box_goes(float friction, float least, float most)
+    {
+        var f = new PhysicsFixture();
+        var material = new PhysicsMaterial(friction, 0f);
+        f.Floor().Material = material;
+        var obj = f.Place("crate", new Vector3(0f, 0.5f, 0f), default, 0);
+        obj.AddComponent<BoxCollider>(c => c.Material = material);
+        var body = obj.AddComponent<Rigidbody>();
+        f.Step(10);
+
+        body.Velocity = new Vector3(5f, 0f, 0f);
+        f.Step(50);
+
+        Assert.InRange(body.Transform.Position.X, least, most);
+    }
 }
