@@ -17,7 +17,7 @@ internal sealed class BenchMap
         Engine.AddSystem(World);
         var floor = Engine.CreateObject("floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(Size, 1f, Size));
+        Colliders.Add(floor.AddComponent<BoxCollider>(c => c.Size = new Vector3(Size, 1f, Size)));
         var random = new Random(seed);
         for (int i = 1; i < boxes; i++)
         {
@@ -25,7 +25,7 @@ internal sealed class BenchMap
             var size = new Vector3(Next(random, 1f, 6f), Next(random, 1f, 6f), Next(random, 1f, 6f));
             box.Transform.Position = new Vector3(Next(random, -90f, 90f), size.Y / 2f, Next(random, -90f, 90f));
             box.Transform.EulerAngles = new Vector3(0f, Next(random, 0f, 90f), 0f);
-            box.AddComponent<BoxCollider>(c => c.Size = size);
+            Colliders.Add(box.AddComponent<BoxCollider>(c => c.Size = size));
         }
         // A level is stepped many times before play; the steps also let the broad phase settle.
         for (int i = 0; i < 100; i++) StepFrame();
@@ -36,6 +36,9 @@ internal sealed class BenchMap
     public GameEngine Engine { get; }
 
     public PhysicsWorld World { get; }
+
+    /// <summary>The level's static colliders, for the brute-force baseline.</summary>
+    public List<Collider> Colliders { get; } = [];
 
     public static float Next(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
 

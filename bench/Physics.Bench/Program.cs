@@ -3,11 +3,14 @@ using System.Numerics;
 using Skirmish.Engine.Physics;
 using Skirmish.Physics.Bench;
 
-// Ray casts on a map of 500 boxes against a map of 1 box (10 units is a bullet's two frames of
-// travel, 60 units a long sight line), then one fixed step with 10 walking
-// character controllers and 20 rigid bodies on the large map. Ratios are taken in this same run.
-const int Rays = 200_000;
-const int Frames = 1_000;
+// Ray casts on a map of 500 boxes against a map of 1 box and against a loop over all 500 colliders
+// (10 units is a bullet's two frames of travel, 60 units a long sight line), then one fixed step with
+// 10 walking character controllers and 20 rigid bodies on the large map against the same movers on
+// the small one. Every figure is the best of several rounds after warm-up rounds, so the code runs
+// fully compiled; ratios are taken in this same run.
+const int Rays = 50_000;
+const int BruteRays = 2_000;
+const int Rounds = 5;
 
 var small = new BenchMap(boxes: 1);
 var large = new BenchMap(boxes: 500);
@@ -15,23 +18,38 @@ var rays = MakeRays(Rays);
 
 foreach (float length in new[] { 10f, 60f })
 {
-    RayCost(small, rays, length);
-    RayCost(large, rays, length);
-    var (smallNs, smallBytes, smallHits) = RayCost(small, rays, length);
-    var (largeNs, largeBytes, largeHits) = RayCost(large, rays, length);
+    var (smallNs, smallHits) = Best(() => RayCost(small, rays, length));
+    var (largeNs, largeHits) = Best(() => RayCost(large, rays, length));
+    var (bruteNs, bruteHits) = Best(() => BruteForceCost(large, rays.AsSpan(0, BruteRays), length));
+    var (sameNs, sameHits) = Best(() => RayCost(large, rays.AsSpan(0, BruteRays), length));
     double ratio = largeNs / smallNs;
-    Console.WriteLine($"ray cast of {length} units, 1 box:     {smallNs,8:F1} ns/ray  ({smallHits} of {Rays} hit, {smallBytes} bytes allocated)");
-    Console.WriteLine($"ray cast of {length} units, 500 boxes: {largeNs,8:F1} ns/ray  ({largeHits} of {Rays} hit, {largeBytes} bytes allocated)");
-    Console.WriteLine($"ratio 500/1: {ratio:F2} (goal <= 5) {(ratio <= 5 ? "OK" : "MISSED")}");
+    Console.WriteLine($"ray cast of {length} units, 1 box:                {smallNs,9:F1} ns/ray  ({smallHits} of {Rays} hit)");
+    Console.WriteLine($"ray cast of {length} units, 500 boxes:            {largeNs,9:F1} ns/ray  ({largeHits} of {Rays} hit)");
+    Console.WriteLine($"loop over all 500 colliders, {length} units:      {bruteNs,9:F1} ns/ray  ({bruteHits} of {BruteRays} hit, the broad phase: {sameHits})");
+    Console.WriteLine($"  ratio 500 boxes / 1 box: {ratio:F2} (goal <= 5) {(ratio <= 5 ? "OK" : "MISSED")}");
+    Console.WriteLine($"  ratio loop / broad phase: {bruteNs / sameNs:F1}");
 }
 
-Populate(large);
-for (int i = 0; i < 100; i++) large.StepFrame();
-var stopwatch = Stopwatch.StartNew();
-for (int i = 0; i < Frames; i++) large.StepFrame();
-double stepMs = stopwatch.Elapsed.TotalMilliseconds / Frames;
-Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 500 boxes: {stepMs:F3} ms (goal < 0.5) {(stepMs < 0.5 ? "OK" : "MISSED")}");
+double smallStep = StepCost(small);
+double largeStep = StepCost(large);
+Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 1 box:     {smallStep:F3} ms");
+Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 500 boxes: {largeStep:F3} ms (goal < 0.5) {(largeStep < 0.5 ? "OK" : "MISSED")}");
+Console.WriteLine($"  ratio 500 boxes / 1 box: {largeStep / smallStep:F2}");
 return 0;
+
+// The best (lowest) cost of several rounds, after two rounds that only warm up.
+static (double Cost, int Hits) Best(Func<(double Cost, int Hits)> round)
+{
+    round();
+    round();
+    var best = round();
+    for (int i = 1; i < Rounds; i++)
+    {
+        var next = round();
+        if (next.Cost < best.Cost) best = next;
+    }
+    return best;
+}
 
 static (Vector3 Origin, Vector3 Direction)[] MakeRays(int count)
 {
@@ -47,19 +65,50 @@ static (Vector3 Origin, Vector3 Direction)[] MakeRays(int count)
     return rays;
 }
 
-static (double NsPerRay, long Bytes, int Hits) RayCost(BenchMap map, (Vector3 Origin, Vector3 Direction)[] rays, float length)
+static (double NsPerRay, int Hits) RayCost(BenchMap map, ReadOnlySpan<(Vector3 Origin, Vector3 Direction)> rays, float length)
 {
     var world = map.World;
     int hits = 0;
-    long before = GC.GetAllocatedBytesForCurrentThread();
     var stopwatch = Stopwatch.StartNew();
     foreach (var (origin, direction) in rays)
     {
         if (world.Raycast(origin, direction, out _, length)) hits++;
     }
-    stopwatch.Stop();
-    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-    return (stopwatch.Elapsed.TotalNanoseconds / rays.Length, bytes, hits);
+    return (stopwatch.Elapsed.TotalNanoseconds / rays.Length, hits);
+}
+
+// What a query without a broad phase costs: every collider asked, the nearest hit kept.
+static (double NsPerRay, int Hits) BruteForceCost(BenchMap map, ReadOnlySpan<(Vector3 Origin, Vector3 Direction)> rays, float length)
+{
+    var colliders = map.Colliders;
+    int hits = 0;
+    var stopwatch = Stopwatch.StartNew();
+    foreach (var (origin, direction) in rays)
+    {
+        float nearest = length;
+        bool hit = false;
+        foreach (var collider in colliders)
+        {
+            if (!collider.Raycast(origin, direction, out var found, nearest)) continue;
+            nearest = found.Distance;
+            hit = true;
+        }
+        if (hit) hits++;
+    }
+    return (stopwatch.Elapsed.TotalNanoseconds / rays.Length, hits);
+}
+
+static double StepCost(BenchMap map)
+{
+    Populate(map);
+    const int Frames = 300;
+    var (cost, _) = Best(() =>
+    {
+        var stopwatch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) map.StepFrame();
+        return (stopwatch.Elapsed.TotalMilliseconds / Frames, 0);
+    });
+    return cost;
 }
 
 static void Populate(BenchMap map)

@@ -75,6 +75,20 @@ public abstract class Collider : Component
     /// <summary>The Jitter2 shape in the collider's own frame (centre not applied), sized by the world scale, owned by this collider.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);
 
+    /// <summary>Whether the ray meets this collider alone within <paramref name="maxDistance"/>; a ray starting inside it does not.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        PhysicsArguments.RequireFinite(origin, nameof(origin));
+        var unit = PhysicsArguments.Direction(direction, nameof(direction));
+        PhysicsArguments.RequireLength(maxDistance, nameof(maxDistance));
+        hit = default;
+        if (World is null) return false;
+        World.EnsureSynced();
+        if (Shape is null || !ShapeTests.Ray(Shape, origin.ToJ(), unit.ToJ(), maxDistance, out var normal, out float distance)) return false;
+        hit = new RaycastHit(this, origin + unit * distance, normal.ToNumerics(), distance);
+        return true;
+    }
+
     protected internal override void OnEnable() => PhysicsWorld.For(Engine).Add(this);
 
     protected internal override void OnDisable() => World?.Remove(this);

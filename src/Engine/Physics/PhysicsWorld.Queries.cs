@@ -65,8 +65,7 @@ public sealed partial class PhysicsWorld
         foreach (var proxy in _candidates)
         {
             if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
-            if (!shape.RayCast(in from, in along, out var normal, out float lambda)) continue;
-            if (lambda > length || lambda >= nearest || StartsInside(lambda, normal)) continue;
+            if (!ShapeTests.Ray(shape, from, along, length, out var normal, out float lambda) || lambda >= nearest) continue;
             nearest = lambda;
             hit = new RaycastHit(ColliderShapes.OwnerOf(proxy)!, origin + unit * lambda, normal.ToNumerics(), lambda);
         }
@@ -189,8 +188,7 @@ public sealed partial class PhysicsWorld
         foreach (var proxy in _candidates)
         {
             if (!Accepts(proxy) || proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) continue;
-            if (!shape.RayCast(in from, in along, out var normal, out float lambda)) continue;
-            if (lambda > maxDistance || StartsInside(lambda, normal)) continue;
+            if (!ShapeTests.Ray(shape, from, along, maxDistance, out var normal, out float lambda)) continue;
             _hits.Add(new RaycastHit(owner, origin + unit * lambda, normal.ToNumerics(), lambda));
         }
         _hits.Sort(HitOrder.Instance);
@@ -305,12 +303,10 @@ public sealed partial class PhysicsWorld
         return PhysicsLayers.InMask(layer, _queryMask);
     }
 
-    private static bool StartsInside(float lambda, JVector normal) => lambda <= 0f && normal.LengthSquared() < 1e-12f;
-
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
     // A ray that starts inside a collider does not report it.
-    private bool RayPost(DynamicTree.RayCastResult result) => !StartsInside(result.Lambda, result.Normal);
+    private bool RayPost(DynamicTree.RayCastResult result) => !ShapeTests.StartsInside(result.Lambda, result.Normal);
 
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 

@@ -10,6 +10,16 @@ internal static class ShapeTests
     // Penetrations deeper than this are refined by EPA (MPR alone can miss the shortest way out).
     private const float EpaThreshold = 0.02f;
 
+    /// <summary>
+    /// Whether the ray from <paramref name="from"/> along the unit <paramref name="along"/> meets the
+    /// collider's shape within <paramref name="length"/>; a ray that starts inside it does not.
+    /// </summary>
+    public static bool Ray(RigidBodyShape shape, JVector from, JVector along, float length, out JVector normal, out float distance) =>
+        shape.RayCast(in from, in along, out normal, out distance) && distance <= length && !StartsInside(distance, normal);
+
+    /// <summary>Jitter2 reports a ray that starts inside a shape at distance 0 with no normal.</summary>
+    public static bool StartsInside(float distance, JVector normal) => distance <= 0f && normal.LengthSquared() < 1e-12f;
+
     public static bool Overlap(RigidBodyShape a, RigidBodyShape b)
     {
         var shapeA = a;

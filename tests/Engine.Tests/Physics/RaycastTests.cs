@@ -28,6 +28,15 @@ public class RaycastTests
         Assert.Equal(9f, hit.Distance, 3);
         Assert.Equal(new Vector3(0f, 0f, 9f), hit.Point, new VectorComparer(1e-3f));
         Assert.Equal(-Vector3.UnitZ, hit.Normal, new VectorComparer(1e-3f));
+
+        // The same collider asked alone, behind a nearer one, from inside and out of reach.
+        var blocker = f.Sphere(new Vector3(0f, 0f, 4f), 1f);
+        Assert.True(f.World.Raycast(Vector3.Zero, Vector3.UnitZ, out var blocked));
+        Assert.Same(blocker, blocked.Collider);
+        Assert.True(target.Raycast(Vector3.Zero, Vector3.UnitZ, out var alone));
+        Assert.Equal(hit, alone);
+        Assert.False(target.Raycast(new Vector3(0f, 0f, 10f), Vector3.UnitZ, out _));
+        Assert.False(target.Raycast(Vector3.Zero, Vector3.UnitZ, out _, maxDistance: 8f));
     }
 
     [Theory]
