@@ -12,12 +12,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            PhysicsArguments.RequirePositive(value, nameof(value));
-            _size = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _size, PhysicsArguments.Positive(value, nameof(value)));
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale) =>

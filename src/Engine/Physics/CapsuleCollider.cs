@@ -12,24 +12,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            PhysicsArguments.RequirePositive(value, nameof(value));
-            _radius = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _radius, PhysicsArguments.Positive(value, nameof(value)));
     }
 
     /// <summary>Full height including both caps; a height below twice the radius gives a sphere.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            PhysicsArguments.RequireNotNegative(value, nameof(value));
-            _height = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _height, PhysicsArguments.NotNegative(value, nameof(value)));
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale)

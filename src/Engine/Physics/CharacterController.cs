@@ -20,23 +20,13 @@ public sealed class CharacterController : Collider
     public float Height
     {
         get => _height;
-        set
-        {
-            PhysicsArguments.RequireNotNegative(value, nameof(value));
-            _height = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _height, PhysicsArguments.NotNegative(value, nameof(value)));
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            PhysicsArguments.RequirePositive(value, nameof(value));
-            _radius = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _radius, PhysicsArguments.Positive(value, nameof(value)));
     }
 
     /// <summary>The steepest walkable ground, in degrees from flat.</summary>
@@ -54,21 +44,13 @@ public sealed class CharacterController : Collider
     public float StepOffset
     {
         get => _stepOffset;
-        set
-        {
-            PhysicsArguments.RequireNotNegative(value, nameof(value));
-            _stepOffset = value;
-        }
+        set => _stepOffset = PhysicsArguments.NotNegative(value, nameof(value));
     }
 
     public float SkinWidth
     {
         get => _skinWidth;
-        set
-        {
-            PhysicsArguments.RequirePositive(value, nameof(value));
-            _skinWidth = value;
-        }
+        set => _skinWidth = PhysicsArguments.Positive(value, nameof(value));
     }
 
     /// <summary>Standing on walkable ground after the last move.</summary>
@@ -87,7 +69,7 @@ public sealed class CharacterController : Collider
     /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what it meets.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
-        PhysicsArguments.RequireFinite(motion, nameof(motion));
+        PhysicsArguments.Finite(motion, nameof(motion));
         var world = World ?? throw new InvalidOperationException($"The character controller on '{Name}' is not enabled.");
         world.EnsureSynced();
         var start = Transform.Position;
@@ -108,7 +90,7 @@ public sealed class CharacterController : Collider
     /// <summary>Places the controller without sweeping (a teleport); it is not grounded until it moves.</summary>
     public void Teleport(Vector3 position)
     {
-        PhysicsArguments.RequireFinite(position, nameof(position));
+        PhysicsArguments.Finite(position, nameof(position));
         Transform.Position = position;
         World?.PlaceController(this);
         IsGrounded = false;

@@ -8,7 +8,7 @@ namespace Skirmish.Engine.Physics;
 /// A collision volume on a scene object. It follows the object's transform; on an object with a
 /// <see cref="Rigidbody"/> (or below one) it moves with that body, otherwise it is static level geometry.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISlotted
 {
     private static int _nextId;
 
@@ -24,7 +24,7 @@ public abstract class Collider : Component
     internal int SeenVersion;
     internal Vector3 SeenScale;
     internal (Vector3 Position, Quaternion Rotation) PoseOnBody;
-    internal int Slot = -1;
+    int ISlotted.Slot { get; set; } = -1;
 
     /// <summary>A trigger reports enter and exit and never blocks anything.</summary>
     public bool IsTrigger
@@ -42,12 +42,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            PhysicsArguments.RequireFinite(value, nameof(value));
-            _center = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _center, PhysicsArguments.Finite(value, nameof(value)));
     }
 
     public PhysicsMaterial Material
@@ -78,9 +73,9 @@ public abstract class Collider : Component
     /// <summary>Whether the ray meets this collider alone within <paramref name="maxDistance"/>; a ray starting inside it does not.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
-        PhysicsArguments.RequireFinite(origin, nameof(origin));
+        PhysicsArguments.Finite(origin, nameof(origin));
         var unit = PhysicsArguments.Direction(direction, nameof(direction));
-        PhysicsArguments.RequireLength(maxDistance, nameof(maxDistance));
+        PhysicsArguments.Length(maxDistance, nameof(maxDistance));
         hit = default;
         if (World is null) return false;
         World.EnsureSynced();
@@ -95,8 +90,12 @@ public abstract class Collider : Component
 
     protected internal override void OnDestroy() => World?.Remove(this);
 
-    /// <summary>Rebuilds the shape after a size or centre change.</summary>
-    protected void GeometryChanged() => World?.Rebind(this);
+    /// <summary>Stores a checked size or centre and rebuilds the shape.</summary>
+    protected void SetGeometry<T>(ref T field, T value)
+    {
+        field = value;
+        World?.Rebind(this);
+    }
 
     /// <summary>A scale component used as a size factor: its magnitude, never below a tiny floor.</summary>
     internal static float SizeFactor(float scale) => MathF.Max(MathF.Abs(scale), 1e-4f);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -29,11 +30,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.UseGlobal)
     {
-        PhysicsArguments.RequireFinite(origin, nameof(origin));
-        var unit = PhysicsArguments.Direction(direction, nameof(direction));
-        PhysicsArguments.RequireLength(maxDistance, nameof(maxDistance));
-        EnsureSynced();
-        BeginQuery(layerMask, triggers);
+        var unit = BeginCast(origin, direction, maxDistance, layerMask, triggers);
         var from = origin.ToJ();
         var along = unit.ToJ();
         if (maxDistance <= ShortRay) return NearestOnSegment(origin, unit, maxDistance, out hit);
@@ -64,10 +61,10 @@ public sealed partial class PhysicsWorld
         float nearest = float.PositiveInfinity;
         foreach (var proxy in _candidates)
         {
-            if (!Accepts(proxy) || proxy is not RigidBodyShape shape) continue;
+            if (!Accepts(proxy, out var shape, out var owner)) continue;
             if (!ShapeTests.Ray(shape, from, along, length, out var normal, out float lambda) || lambda >= nearest) continue;
             nearest = lambda;
-            hit = new RaycastHit(ColliderShapes.OwnerOf(proxy)!, origin + unit * lambda, normal.ToNumerics(), lambda);
+            hit = new RaycastHit(owner, origin + unit * lambda, normal.ToNumerics(), lambda);
         }
         return nearest <= length;
     }
@@ -100,17 +97,13 @@ public sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = PhysicsLayers.DefaultRaycastLayers, TriggerQuery triggers = TriggerQuery.UseGlobal)
     {
-        PhysicsArguments.RequireFinite(origin, nameof(origin));
-        PhysicsArguments.RequirePositive(radius, nameof(radius));
-        var unit = PhysicsArguments.Direction(direction, nameof(direction));
-        PhysicsArguments.RequireLength(maxDistance, nameof(maxDistance));
-        EnsureSynced();
-        BeginQuery(layerMask, triggers);
+        PhysicsArguments.Positive(radius, nameof(radius));
+        var unit = BeginCast(origin, direction, maxDistance, layerMask, triggers);
         var from = origin.ToJ();
         var along = unit.ToJ();
         if (Tree.SweepCastSphere(radius, in from, in along, maxDistance, _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda)
-            && proxy is RigidBodyShape shape and IColliderShape { Owner: var owner })
+            && ColliderShapes.OwnerOf(proxy!) is { } owner)
         {
             hit = new RaycastHit(owner, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
             return true;
@@ -175,11 +168,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers)
     {
-        PhysicsArguments.RequireFinite(origin, nameof(origin));
-        var unit = PhysicsArguments.Direction(direction, nameof(direction));
-        PhysicsArguments.RequireLength(maxDistance, nameof(maxDistance));
-        EnsureSynced();
-        BeginQuery(layerMask, triggers);
+        var unit = BeginCast(origin, direction, maxDistance, layerMask, triggers);
         _hits.Clear();
         _candidates.Clear();
         var from = origin.ToJ();
@@ -187,7 +176,7 @@ public sealed partial class PhysicsWorld
         Tree.Query(_candidates, in from, in along);
         foreach (var proxy in _candidates)
         {
-            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) continue;
+            if (!Accepts(proxy, out var shape, out var owner)) continue;
             if (!ShapeTests.Ray(shape, from, along, maxDistance, out var normal, out float lambda)) continue;
             _hits.Add(new RaycastHit(owner, origin + unit * lambda, normal.ToNumerics(), lambda));
         }
@@ -196,12 +185,8 @@ public sealed partial class PhysicsWorld
 
     private void CollectSphereHits(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers)
     {
-        PhysicsArguments.RequireFinite(origin, nameof(origin));
-        PhysicsArguments.RequirePositive(radius, nameof(radius));
-        var unit = PhysicsArguments.Direction(direction, nameof(direction));
-        PhysicsArguments.RequireLength(maxDistance, nameof(maxDistance));
-        EnsureSynced();
-        BeginQuery(layerMask, triggers);
+        PhysicsArguments.Positive(radius, nameof(radius));
+        var unit = BeginCast(origin, direction, maxDistance, layerMask, triggers);
         _hits.Clear();
         float length = MathF.Min(maxDistance, ReachOfWorld(origin, radius));
         if (length < 0f) return;
@@ -216,7 +201,7 @@ public sealed partial class PhysicsWorld
         var along = unit.ToJ();
         foreach (var proxy in _candidates)
         {
-            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) continue;
+            if (!Accepts(proxy, out var shape, out var owner)) continue;
             if (!shape.Sweep(in sphere, in upright, in from, in along, out _, out var pointB, out var normal, out float lambda)) continue;
             if (!(lambda <= length)) continue;
             bool inside = lambda <= 0f;
@@ -229,9 +214,8 @@ public sealed partial class PhysicsWorld
 
     private void CollectOverlaps(Vector3 center, float radius, int layerMask, TriggerQuery triggers)
     {
-        PhysicsArguments.RequireFinite(center, nameof(center));
-        PhysicsArguments.RequirePositive(radius, nameof(radius));
-        EnsureSynced();
+        PhysicsArguments.Finite(center, nameof(center));
+        PhysicsArguments.Positive(radius, nameof(radius));
         BeginQuery(layerMask, triggers);
         _hits.Clear();
         var reach = new Vector3(radius);
@@ -242,7 +226,7 @@ public sealed partial class PhysicsWorld
         var at = center.ToJ();
         foreach (var proxy in _candidates)
         {
-            if (!Accepts(proxy) || proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) continue;
+            if (!Accepts(proxy, out var shape, out var owner)) continue;
             if (ShapeTests.Overlap(in sphere, at, shape)) _hits.Add(new RaycastHit(owner, center, Vector3.Zero, 0f));
         }
     }
@@ -269,8 +253,19 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    /// <summary>Checks a cast's arguments and starts the query; returns the unit direction.</summary>
+    private Vector3 BeginCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, TriggerQuery triggers)
+    {
+        PhysicsArguments.Finite(origin, nameof(origin));
+        var unit = PhysicsArguments.Direction(direction, nameof(direction));
+        PhysicsArguments.Length(maxDistance, nameof(maxDistance));
+        BeginQuery(layerMask, triggers);
+        return unit;
+    }
+
     private void BeginQuery(int layerMask, TriggerQuery triggers)
     {
+        EnsureSynced();
         _queryMask = layerMask;
         _queryTriggers = triggers switch
         {
@@ -292,10 +287,14 @@ public sealed partial class PhysicsWorld
         _queryLayer = self.Layer;
     }
 
-    private bool Accepts(IDynamicTreeProxy proxy)
+    private bool Accepts(IDynamicTreeProxy proxy) => Accepts(proxy, out _, out _);
+
+    /// <summary>Whether the query counts this proxy: a collider's shape that passes the mask, the trigger choice and the ignored collider.</summary>
+    private bool Accepts(IDynamicTreeProxy proxy, [NotNullWhen(true)] out RigidBodyShape? shape, [NotNullWhen(true)] out Collider? collider)
     {
-        if (proxy is not RigidBodyShape shape || ColliderShapes.OwnerOf(proxy) is not { } owner) return false;
-        var collider = owner;
+        shape = proxy as RigidBodyShape;
+        collider = ColliderShapes.OwnerOf(proxy);
+        if (shape is null || collider is null) return false;
         if (collider == _queryIgnore) return false;
         if (!_queryTriggers && collider.IsTrigger) return false;
         int layer = collider.Layer;

@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 
     private readonly GameEngine _engine;
     private readonly World _world = new();
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
+    private readonly SlotList<Collider> _colliders = new();
+    private readonly SlotList<Rigidbody> _bodies = new();
     private readonly TriggerTracker _triggers;
     private int _syncedFrame = -1;
     private int _syncedStep = -1;
@@ -47,18 +47,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     public Vector3 Gravity
     {
         get => _world.Gravity.ToNumerics();
-        set
-        {
-            PhysicsArguments.RequireFinite(value, nameof(value));
-            _world.Gravity = value.ToJ();
-        }
+        set => _world.Gravity = PhysicsArguments.Finite(value, nameof(value)).ToJ();
     }
 
     internal DynamicTree Tree => _world.DynamicTree;
 
     internal CharacterMover Mover { get; }
-
-    internal IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>The engine's physics world; fails clearly when none was added.</summary>
     public static PhysicsWorld For(GameEngine engine) => engine.GetSystem<PhysicsWorld>()
@@ -119,7 +113,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     {
         if (collider.World is not null) return;
         collider.World = this;
-        collider.Slot = _colliders.Count;
         _colliders.Add(collider);
         Bind(collider);
         if (collider.IsTrigger) _triggers.Add(collider);
@@ -130,12 +123,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         if (collider.World != this) return;
         Unbind(collider);
         _triggers.Remove(collider);
-        int slot = collider.Slot;
-        var last = _colliders[^1];
-        _colliders[slot] = last;
-        last.Slot = slot;
-        _colliders.RemoveAt(_colliders.Count - 1);
-        collider.Slot = -1;
+        _colliders.Remove(collider);
         collider.World = null;
     }
 
@@ -149,7 +137,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         body.Orientation = rigidbody.Transform.Rotation.ToJ();
         rigidbody.Body = body;
         rigidbody.SeenVersion = rigidbody.Transform.Version;
-        rigidbody.Slot = _bodies.Count;
         _bodies.Add(rigidbody);
         // Colliders already in the world under this object now move with the body.
         foreach (var collider in rigidbody.GameObject.GetComponentsInChildren<Collider>())
@@ -169,12 +156,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         _world.Remove(body);
         rigidbody.Body = null;
         rigidbody.World = null;
-        int slot = rigidbody.Slot;
-        var last = _bodies[^1];
-        _bodies[slot] = last;
-        last.Slot = slot;
-        _bodies.RemoveAt(_bodies.Count - 1);
-        rigidbody.Slot = -1;
+        _bodies.Remove(rigidbody);
         // What stays enabled becomes static geometry again (or joins a body further up).
         foreach (var collider in attached) Bind(collider);
     }

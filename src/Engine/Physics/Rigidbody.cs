@@ -8,7 +8,7 @@ namespace Skirmish.Engine.Physics;
 /// Puts its object under the physics simulation: gravity, collisions, forces. The colliders on the
 /// object and below it move with the body. A kinematic body is moved by its transform only.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ISlotted
 {
     private float _mass = 1f;
     private float _drag;
@@ -22,15 +22,14 @@ public sealed class Rigidbody : Component
     internal RigidBody? Body;
     internal readonly List<Collider> Colliders = [];
     internal int SeenVersion;
-    internal int Slot = -1;
+    int ISlotted.Slot { get; set; } = -1;
 
     public float Mass
     {
         get => _mass;
         set
         {
-            PhysicsArguments.RequirePositive(value, nameof(value));
-            _mass = value;
+            _mass = PhysicsArguments.Positive(value, nameof(value));
             Body?.SetMassInertia(value);
         }
     }
@@ -39,21 +38,13 @@ public sealed class Rigidbody : Component
     public float Drag
     {
         get => _drag;
-        set
-        {
-            PhysicsArguments.RequireNotNegative(value, nameof(value));
-            _drag = value;
-        }
+        set => _drag = PhysicsArguments.NotNegative(value, nameof(value));
     }
 
     public float AngularDrag
     {
         get => _angularDrag;
-        set
-        {
-            PhysicsArguments.RequireNotNegative(value, nameof(value));
-            _angularDrag = value;
-        }
+        set => _angularDrag = PhysicsArguments.NotNegative(value, nameof(value));
     }
 
     public bool UseGravity
@@ -85,11 +76,10 @@ public sealed class Rigidbody : Component
         get => Body is null ? _velocity : Body.Velocity.ToNumerics();
         set
         {
-            PhysicsArguments.RequireFinite(value, nameof(value));
-            _velocity = value;
-            if (Body is null) return;
-            Body.Velocity = value.ToJ();
-            Body.SetActivationState(true);
+            _velocity = PhysicsArguments.Finite(value, nameof(value));
+            if (Body is not { } body) return;
+            body.Velocity = value.ToJ();
+            body.SetActivationState(true);
         }
     }
 
@@ -99,11 +89,10 @@ public sealed class Rigidbody : Component
         get => Body is null ? _angularVelocity : Body.AngularVelocity.ToNumerics();
         set
         {
-            PhysicsArguments.RequireFinite(value, nameof(value));
-            _angularVelocity = value;
-            if (Body is null) return;
-            Body.AngularVelocity = value.ToJ();
-            Body.SetActivationState(true);
+            _angularVelocity = PhysicsArguments.Finite(value, nameof(value));
+            if (Body is not { } body) return;
+            body.AngularVelocity = value.ToJ();
+            body.SetActivationState(true);
         }
     }
 
@@ -119,7 +108,7 @@ public sealed class Rigidbody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        PhysicsArguments.RequireFinite(force, nameof(force));
+        PhysicsArguments.Finite(force, nameof(force));
         if (!CanBePushed(out var body)) return;
         var impulse = ToImpulse(force, mode).ToJ();
         body.ApplyImpulse(impulse);
@@ -128,8 +117,8 @@ public sealed class Rigidbody : Component
     /// <summary>A force at a world point: it also turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        PhysicsArguments.RequireFinite(force, nameof(force));
-        PhysicsArguments.RequireFinite(position, nameof(position));
+        PhysicsArguments.Finite(force, nameof(force));
+        PhysicsArguments.Finite(position, nameof(position));
         if (!CanBePushed(out var body)) return;
         var impulse = ToImpulse(force, mode).ToJ();
         var at = position.ToJ();

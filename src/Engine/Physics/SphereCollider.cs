@@ -10,12 +10,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            PhysicsArguments.RequirePositive(value, nameof(value));
-            _radius = value;
-            GeometryChanged();
-        }
+        set => SetGeometry(ref _radius, PhysicsArguments.Positive(value, nameof(value)));
     }
 
     internal override RigidBodyShape BuildShape(Vector3 scale)
