@@ -23,6 +23,7 @@ public abstract class Collider : Component, ISlotted
     internal bool OwnsBody;
     internal int SeenVersion;
     internal Vector3 SeenScale;
+    internal int SeenLayer;
     internal (Vector3 Position, Quaternion Rotation) PoseOnBody;
     int ISlotted.Slot { get; set; } = -1;
 

@@ -58,10 +58,15 @@ public sealed class PhysicsLayers
         return mask;
     }
 
+    /// <summary>Changes with every change of the collision matrix.</summary>
+    internal int MatrixVersion { get; private set; }
+
     public void SetCollision(int layerA, int layerB, bool collide)
     {
         CheckLayer(layerA, nameof(layerA));
         CheckLayer(layerB, nameof(layerB));
+        if (CanCollide(layerA, layerB) == collide) return;
+        MatrixVersion++;
         if (collide)
         {
             _collides[layerA] |= 1u << layerB;

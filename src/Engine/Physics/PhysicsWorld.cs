@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     private int _syncedFrame = -1;
     private int _syncedStep = -1;
     private int _stepCount;
+    private int _seenMatrixVersion;
 
     public PhysicsWorld(GameEngine engine)
     {
@@ -74,9 +75,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         _triggers.Update();
     }
 
-    /// <summary>Moves every collider and body whose transform was moved since the last sync.</summary>
+    /// <summary>
+    /// Moves every collider and body whose transform was moved since the last sync, and rebuilds the
+    /// colliders whose layer or layer pairs changed (Jitter2 keeps contacts of pairs it already found).
+    /// </summary>
     public void SyncTransforms()
     {
+        bool matrixChanged = Layers.MatrixVersion != _seenMatrixVersion;
+        _seenMatrixVersion = Layers.MatrixVersion;
         foreach (var body in _bodies)
         {
             var transform = body.Transform;
@@ -89,6 +95,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         {
             var collider = _colliders[i];
             var transform = collider.Transform;
+            if (matrixChanged || collider.Layer != collider.SeenLayer)
+            {
+                Rebind(collider);
+                continue;
+            }
             if (transform.Version == collider.SeenVersion) continue;
             collider.SeenVersion = transform.Version;
             if (transform.LossyScale != collider.SeenScale || MovedOnItsBody(collider)) Rebind(collider);
@@ -199,6 +210,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         var center = collider.ScaledCenter(scale);
         collider.SeenVersion = transform.Version;
         collider.SeenScale = scale;
+        collider.SeenLayer = collider.Layer;
 
         var owner = collider is CharacterController ? null : FindBodyFor(collider);
         if (owner?.Body is { } ownerBody)

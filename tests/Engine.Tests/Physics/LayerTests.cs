@@ -45,4 +45,31 @@ public class LayerTests
         // Queries still see both through their masks.
         Assert.True(f.World.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, layerMask: 1 << 0));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_resting_body_falls_through_once_its_layer_or_the_matrix_says_so(bool changeMatrix)
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var crate = f.Place("crate", new Vector3(0f, 0.5f, 0f), default, 0);
+        crate.AddComponent<BoxCollider>();
+        var body = crate.AddComponent<Rigidbody>();
+        f.Step(300);
+        Assert.True(body.IsSleeping);
+
+        if (changeMatrix)
+        {
+            f.World.Layers.SetCollision(0, 0, false);
+        }
+        else
+        {
+            f.World.Layers.SetCollision(0, 7, false);
+            crate.Layer = 7;
+        }
+        f.Step(30);
+
+        Assert.True(body.Transform.Position.Y < -0.5f, $"crate at {body.Transform.Position}");
+    }
 }
