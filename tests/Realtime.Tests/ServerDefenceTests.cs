@@ -7,10 +7,11 @@ namespace Skirmish.Realtime.Tests;
 
 public class ServerDefenceTests
 {
-    [Fact]
-    public void A_flooding_client_is_disconnected_and_its_room_mates_go_on()
+    [Theory]
+    [MemberData(nameof(TestNetwork.Transports), MemberType = typeof(TestNetwork))]
+    public void A_flooding_client_is_disconnected_with_the_reason_and_its_room_mates_go_on(string transport)
     {
-        using var net = new TestNetwork("memory", new RoomServerOptions { MessagesPerSecond = 50 });
+        using var net = new TestNetwork(transport, new RoomServerOptions { MessagesPerSecond = 50 });
         var (a, b, c) = net.ThreeInRoom(sceneViews: 1);
         for (var i = 0; i < 500 && c.Client.State == ClientState.InRoom; i++)
             c.Client.Rpc(1, "Note", RpcTarget.Others, i);
