@@ -56,4 +56,25 @@ public class ServerDefenceTests
         net.WaitFor(() => good.Client.CurrentRoom!.PlayerCount == 1, "the room sees the offender leave");
         Assert.Equal(ClientState.InRoom, good.Client.State);
     }
+
+    [Fact]
+    public void Lobbies_of_made_up_version_keys_go_when_their_watchers_do()
+    {
+        using var net = new TestNetwork("memory");
+        var watchers = Enumerable.Range(0, 20).Select(i => net.Client("w" + i, versionKey: "made-up-" + i)).ToList();
+        watchers.ForEach(w => w.Client.JoinLobby());
+        net.WaitFor(() => watchers.All(w => w.Client.State == ClientState.InLobby), "all watch their lobbies");
+        Assert.Equal(20, net.Server.LobbyCount);
+
+        watchers[0].Client.CreateRoom("r");
+        watchers[1].Client.LeaveLobby();
+        watchers.Skip(2).ToList().ForEach(w => w.Client.Disconnect());
+        net.WaitFor(() => watchers[0].Client.State == ClientState.InRoom, "the first is in its room");
+        Assert.Equal(0, net.Server.LobbyCount);
+
+        watchers[0].Client.LeaveRoom();
+        net.WaitFor(() => watchers[0].Client.State == ClientState.InLobby && watchers[0].Client.RoomList.Count == 0,
+            "back in its lobby, which lists no room");
+        Assert.Equal(1, net.Server.LobbyCount);
+    }
 }
