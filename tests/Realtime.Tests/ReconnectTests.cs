@@ -33,6 +33,7 @@ public class ReconnectTests
         test.SceneView(1);
         test.Client.IsMessageQueueRunning = false;
         test.Client.JoinRoom("r");
+        net.WaitFor(() => other.Client.CurrentRoom!.PlayerCount == 2, "the server has let p in");
         other.Client.Rpc(1, "Note", RpcTarget.Others, "old");
         net.WaitFor(() => test.Client.QueuedCount >= 2, "the room entry and a call wait in the paused queue");
 
