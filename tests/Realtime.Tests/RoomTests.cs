@@ -184,14 +184,18 @@ public class RoomTests
             states);
     }
 
-    [Fact]
-    public void Connecting_to_no_server_fails_with_a_reason()
+    [Theory]
+    [InlineData("memory", "memory:nowhere", "no server")]
+    [InlineData("udp", "127.0.0.1:1", "ConnectionFailed")]
+    [InlineData("udp", "no-such-host.invalid:5055", "bad address")]
+    [InlineData("udp", "127.0.0.1", "bad address")]
+    public void Connecting_to_no_server_fails_with_a_reason(string transport, string address, string reason)
     {
-        using var net = new TestNetwork("memory");
+        using var net = new TestNetwork(transport);
         var test = net.Client("p", connect: false);
-        test.Client.Connect("memory:nowhere", "v1", "p");
+        test.Client.Connect(address, "v1", "p");
         net.WaitFor(() => test.DisconnectReason is not null, "the failure is reported");
-        Assert.Contains("no server", test.DisconnectReason);
+        Assert.Contains(reason, test.DisconnectReason);
         Assert.Equal(ClientState.Disconnected, test.Client.State);
     }
 }
