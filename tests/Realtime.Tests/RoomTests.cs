@@ -38,8 +38,12 @@ public class RoomTests
         var (a, b, c) = net.ThreeInRoom();
 
         var killer = c.Client.CurrentRoom!.GetPlayer(a.Actor)!;
-        c.Client.SetPlayerProperties(killer, new Dictionary<string, object?> { ["score"] = 1 });
-        net.WaitFor(() => a.Client.LocalPlayer!.Get("score", 0) == 1 && b.Client.CurrentRoom!.GetPlayer(a.Actor)!.Get("score", 0) == 1,
+        Assert.Equal((0, (byte)0), (killer.GetScore(), killer.GetTeam()));
+        a.Client.SetTeam(a.Client.LocalPlayer!, 1);
+        a.Client.SetScore(a.Client.LocalPlayer!, 2);
+        net.WaitFor(() => killer.GetScore() == 2 && killer.GetTeam() == 1, "c sees a's own score and side");
+        c.Client.AddScore(killer, 1);
+        net.WaitFor(() => a.Client.LocalPlayer!.GetScore() == 3 && b.Client.CurrentRoom!.GetPlayer(a.Actor)!.GetScore() == 3,
             "the killer's score rises everywhere");
 
         var offender = b.Actor;
