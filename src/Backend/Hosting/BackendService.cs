@@ -5,6 +5,7 @@ using Skirmish.Backend.Matches;
 using Skirmish.Backend.Platform;
 using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Shop;
+using Skirmish.Backend.Social;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Hosting;
@@ -22,6 +23,7 @@ public sealed class BackendService : IAsyncDisposable
             .Concat(ShopEndpoints.All())
             .Concat(new MatchEndpoints(ResultPipeline.Default()).All())
             .Concat(PlatformEndpoints.All())
+            .Concat(SocialEndpoints.All())
             .ToDictionary(e => e.Name);
         AccountLimiter = options.AccountRequestsPerSecond > 0 ? Limiters.PerKey(options.AccountRequestsPerSecond) : null;
     }

@@ -88,6 +88,7 @@ public static class Migrations
             received_at BIGINT NOT NULL
         );
         """,
+        Social.SocialSchema.Step,
     ];
 
     public static int Latest => Steps.Length;

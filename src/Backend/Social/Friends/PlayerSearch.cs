@@ -1,0 +1,31 @@
+using System.Text;
+using Skirmish.Backend.Social.Presence;
+using Skirmish.Backend.Storage;
+
+namespace Skirmish.Backend.Social.Friends;
+
+/// <summary>Players by nickname, ignoring case: the exact name first, then names that begin with the text.</summary>
+public static class PlayerSearch
+{
+    public const int MaxResults = 10;
+
+    /// <summary>The form names are compared in (SQL's own case folding knows only ASCII on SQLite).</summary>
+    public static string Key(string nickname) => nickname.Normalize(NormalizationForm.FormC).ToLowerInvariant();
+
+    public static async Task<IReadOnlyList<PlayerCard>> FindAsync(DbSession db, string typed, long now)
+    {
+        var key = Key(typed.Trim());
+        if (key.Length == 0) return [];
+        return await db.ListAsync<PlayerCard>(
+            $"""
+            {PlayerCard.Select}
+            WHERE a.nickname_key LIKE @pattern ESCAPE '\'
+            ORDER BY CASE WHEN a.nickname_key = @key THEN 0 ELSE 1 END, LENGTH(a.nickname_key), a.nickname_key, a.id
+            LIMIT {MaxResults}
+            """,
+            new { key, pattern = EscapeLike(key) + "%", since = PlayerStatus.Since(now) });
+    }
+
+    /// <summary>"_" is a nickname character and "%" could be typed: both match only themselves.</summary>
+    private static string EscapeLike(string text) => text.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_");
+}
