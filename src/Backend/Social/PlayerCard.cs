@@ -5,10 +5,16 @@ namespace Skirmish.Backend.Social;
 /// <summary>One player as the friend and party lists show them.</summary>
 public sealed record PlayerCard(string Id, string Nickname, long Rating, long Level, string Status)
 {
-    /// <summary>The columns of a card from the account row "a"; the query binds @since.</summary>
-    public static readonly string Select = $"SELECT a.id, a.nickname, 0 AS rating, a.level, {PlayerStatus.Sql("a")} AS status FROM accounts a";
-
     public bool IsOnline => Status != PlayerStatus.Offline;
 
     public PlayerCard As(string status) => this with { Status = status };
+}
+
+/// <summary>The account columns a card is made of, read as stored (plain columns keep their types on both stores).</summary>
+public sealed record PlayerCardRow(string Id, string Nickname, long Level, string Status, long StatusAt)
+{
+    /// <summary>The card columns of the account row "a".</summary>
+    public const string Select = "SELECT a.id, a.nickname, a.level, a.status, a.status_at AS StatusAt FROM accounts a";
+
+    public PlayerCard ToCard(long now) => new(Id, Nickname, 0, Level, PlayerStatus.IsOnline(StatusAt, now) ? Status : PlayerStatus.Offline);
 }

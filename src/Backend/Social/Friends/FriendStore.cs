@@ -11,17 +11,16 @@ public static class FriendStore
 {
     public const int MaxFriends = 100;
 
-    private static readonly string FriendCards = $"{PlayerCard.Select} JOIN friends f ON f.friend_id = a.id WHERE f.account_id = @account";
+    private const string FriendCards = $"{PlayerCardRow.Select} JOIN friends f ON f.friend_id = a.id WHERE f.account_id = @account";
 
     /// <summary>The friends, online ones first.</summary>
-    public static async Task<IReadOnlyList<PlayerCard>> ListAsync(DbSession db, string account, long now) =>
-        await db.ListAsync<PlayerCard>(
-            $"{FriendCards} ORDER BY CASE WHEN a.status_at >= @since THEN 0 ELSE 1 END, a.nickname_key, a.id",
-            new { account, since = PlayerStatus.Since(now) });
+    public static Task<IReadOnlyList<PlayerCard>> ListAsync(DbSession db, string account, long now) =>
+        PlayerCards.ListAsync(db, $"{FriendCards} ORDER BY CASE WHEN a.status_at >= @since THEN 0 ELSE 1 END, a.nickname_key, a.id",
+            new { account, since = PlayerStatus.Since(now) }, now);
 
     /// <summary>One friend's card; none when the two are not friends.</summary>
-    public static Task<PlayerCard?> FindAsync(DbSession db, string account, string friend, long now) =>
-        db.SingleAsync<PlayerCard>($"{FriendCards} AND a.id = @friend", new { account, friend, since = PlayerStatus.Since(now) });
+    public static async Task<PlayerCard?> FindAsync(DbSession db, string account, string friend, long now) =>
+        (await PlayerCards.ListAsync(db, $"{FriendCards} AND a.id = @friend", new { account, friend }, now)).SingleOrDefault();
 
     public static async Task<bool> AreFriendsAsync(DbSession db, string account, string other) =>
         await db.SingleAsync<long>("SELECT COUNT(*) FROM friends WHERE account_id = @account AND friend_id = @other",

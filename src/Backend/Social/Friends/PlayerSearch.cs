@@ -1,5 +1,4 @@
 using System.Text;
-using Skirmish.Backend.Social.Presence;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Social.Friends;
@@ -16,14 +15,14 @@ public static class PlayerSearch
     {
         var key = Key(typed.Trim());
         if (key.Length == 0) return [];
-        return await db.ListAsync<PlayerCard>(
+        return await PlayerCards.ListAsync(db,
             $"""
-            {PlayerCard.Select}
+            {PlayerCardRow.Select}
             WHERE a.nickname_key LIKE @pattern ESCAPE '\'
             ORDER BY CASE WHEN a.nickname_key = @key THEN 0 ELSE 1 END, LENGTH(a.nickname_key), a.nickname_key, a.id
             LIMIT {MaxResults}
             """,
-            new { key, pattern = EscapeLike(key) + "%", since = PlayerStatus.Since(now) });
+            new { key, pattern = EscapeLike(key) + "%" }, now);
     }
 
     /// <summary>"_" is a nickname character and "%" could be typed: both match only themselves.</summary>

@@ -68,10 +68,10 @@ public static class PartyStore
     }
 
     /// <summary>The members as list cards, online or not.</summary>
-    public static async Task<IReadOnlyList<PlayerCard>> MembersAsync(DbSession db, long party, long now) =>
-        await db.ListAsync<PlayerCard>(
-            $"{PlayerCard.Select} JOIN party_members m ON m.account_id = a.id WHERE m.party_id = @party ORDER BY m.joined_at, a.id",
-            new { party, since = PlayerStatus.Since(now) });
+    public static Task<IReadOnlyList<PlayerCard>> MembersAsync(DbSession db, long party, long now) =>
+        PlayerCards.ListAsync(db,
+            $"{PlayerCardRow.Select} JOIN party_members m ON m.account_id = a.id WHERE m.party_id = @party ORDER BY m.joined_at, a.id",
+            new { party }, now);
 
     /// <summary>Drops members not heard from for a while (the owner stays), so a closed client frees its place.</summary>
     public static Task DropOfflineAsync(DbSession db, PartyRow party, long now) =>

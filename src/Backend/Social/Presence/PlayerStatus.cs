@@ -18,7 +18,4 @@ public static class PlayerStatus
     public static long Since(long now) => now - OnlineSeconds + 1;
 
     public static bool IsOnline(long reportedAt, long now) => reportedAt >= Since(now);
-
-    /// <summary>SQL for the status others see of the account row aliased <paramref name="alias"/>.</summary>
-    public static string Sql(string alias) => $"CASE WHEN {alias}.status_at >= @since THEN {alias}.status ELSE '{Offline}' END";
 }
