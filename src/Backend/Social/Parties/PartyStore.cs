@@ -67,10 +67,13 @@ public static class PartyStore
         await db.ExecuteAsync("DELETE FROM party_members WHERE account_id = @account", new { account });
     }
 
-    /// <summary>The members as list cards, online or not.</summary>
+    /// <summary>The members as list cards, online or not: the owner first, then in the order they joined.</summary>
     public static Task<IReadOnlyList<PlayerCard>> MembersAsync(DbSession db, long party, long now) =>
         PlayerCards.ListAsync(db,
-            $"{PlayerCardRow.Select} JOIN party_members m ON m.account_id = a.id WHERE m.party_id = @party ORDER BY m.joined_at, a.id",
+            $"""
+            {PlayerCardRow.Select} JOIN party_members m ON m.account_id = a.id JOIN parties p ON p.id = m.party_id
+            WHERE m.party_id = @party ORDER BY CASE WHEN a.id = p.owner THEN 0 ELSE 1 END, m.joined_at, a.nickname_key, a.id
+            """,
             new { party }, now);
 
     /// <summary>Drops members not heard from for a while (the owner stays), so a closed client frees its place.</summary>
