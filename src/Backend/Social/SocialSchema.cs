@@ -1,12 +1,14 @@
+using Skirmish.Backend.Storage;
+
 namespace Skirmish.Backend.Social;
 
-/// <summary>The tables of friends and parties, added to the store as one migration step.</summary>
-public static class SocialSchema
+/// <summary>Friendships, friend requests, parties, their members and invitations.</summary>
+public sealed class SocialSchema : ISchemaSteps
 {
-    public const string Step =
+    public IEnumerable<SchemaStep> Steps() => [new("social-1", Step1)];
+
+    private const string Step1 =
         """
-        ALTER TABLE accounts ADD COLUMN nickname_key TEXT NOT NULL DEFAULT '';
-        CREATE INDEX accounts_by_nickname_key ON accounts (nickname_key);
         CREATE TABLE friends (
             account_id TEXT NOT NULL REFERENCES accounts (id),
             friend_id TEXT NOT NULL REFERENCES accounts (id),

@@ -1,6 +1,3 @@
-using Skirmish.Backend.Social.Friends;
-using Skirmish.Backend.Storage;
-
 namespace Skirmish.Backend.Tests.Support;
 
 /// <summary>An account with a nickname, and the social requests a client sends for it.</summary>
@@ -30,16 +27,14 @@ public sealed class SocialPlayer(BackendClient client, TestAccount account, stri
         Assert.Equal("ok", (await other.SendAsync("FriendRequestAnswer", ("friend_id", Id), ("accept", "true"))).Result);
     }
 
-    /// <summary>A new account named <paramref name="nickname"/>, the name written straight into the store.</summary>
+    /// <summary>A new account that has chosen <paramref name="nickname"/>.</summary>
     public static async Task<SocialPlayer> CreateAsync(BackendFixture backend, string nickname)
     {
         var client = backend.Client();
-        var account = await client.NewAccountAsync();
-        await using var database = Database.Create(backend.Db);
-        await using var db = await database.OpenAsync(CancellationToken.None);
-        await db.WriteAsync("UPDATE accounts SET nickname = @nickname, nickname_key = @key WHERE id = @id",
-            new { nickname, key = PlayerSearch.Key(nickname), id = account.Id });
-        return new SocialPlayer(client, account, nickname);
+        var player = new SocialPlayer(client, await client.NewAccountAsync(), nickname);
+        var named = await player.SendAsync("ChangeNickname", ("nickname", nickname));
+        Assert.True(named.Result == "ok", named.ToString());
+        return player;
     }
 }
 

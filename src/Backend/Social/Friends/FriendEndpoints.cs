@@ -5,7 +5,7 @@ using Skirmish.Backend.Social.Parties;
 namespace Skirmish.Backend.Social.Friends;
 
 /// <summary>The friends list, the search by nickname, friend requests and their answers.</summary>
-public static class FriendEndpoints
+public sealed class FriendEndpoints : IEndpointGroup
 {
     public const string NotFound = "Not Found";
     public const string Already = "already";
@@ -14,7 +14,7 @@ public static class FriendEndpoints
 
     private const int MaxTypedNickname = 64;
 
-    public static IEnumerable<BackendEndpoint> All() =>
+    public IEnumerable<BackendEndpoint> Endpoints() =>
     [
         new("GetFriends", true, GetFriendsAsync),
         new("FindFriend", true, FindFriendAsync),

@@ -1,3 +1,5 @@
+using Skirmish.Backend.GameData;
+using Skirmish.Backend.Progression;
 using Skirmish.Backend.Social.Presence;
 using Skirmish.Backend.Storage;
 
@@ -41,15 +43,23 @@ public static class FriendStore
     public static async Task<bool> TakeRequestAsync(DbSession db, string from, string to) =>
         await db.ExecuteAsync("DELETE FROM friend_requests WHERE from_id = @from AND to_id = @to", new { from, to }) == 1;
 
-    /// <summary>Makes two players friends both ways; a request either had sent the other is answered by it.</summary>
+    /// <summary>
+    /// Makes two players friends both ways, counted once for each of them; a request either had sent the other is
+    /// answered by it.
+    /// </summary>
     public static async Task BefriendAsync(DbSession db, string one, string other, long now)
     {
-        await db.ExecuteAsync(
+        int added = await db.ExecuteAsync(
             """
             INSERT INTO friends (account_id, friend_id, since) VALUES (@one, @other, @now), (@other, @one, @now)
             ON CONFLICT (account_id, friend_id) DO NOTHING
             """,
             new { one, other, now });
+        if (added > 0)
+        {
+            await AchievementStore.RaiseAsync(db, one, (AchievementId.add_friend, 1));
+            await AchievementStore.RaiseAsync(db, other, (AchievementId.add_friend, 1));
+        }
         await db.ExecuteAsync(
             "DELETE FROM friend_requests WHERE (from_id = @one AND to_id = @other) OR (from_id = @other AND to_id = @one)",
             new { one, other });

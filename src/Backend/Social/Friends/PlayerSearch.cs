@@ -1,4 +1,4 @@
-using System.Text;
+using Skirmish.Backend.Accounts;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Social.Friends;
@@ -8,12 +8,9 @@ public static class PlayerSearch
 {
     public const int MaxResults = 10;
 
-    /// <summary>The form names are compared in (SQL's own case folding knows only ASCII on SQLite).</summary>
-    public static string Key(string nickname) => nickname.Normalize(NormalizationForm.FormC).ToLowerInvariant();
-
     public static async Task<IReadOnlyList<PlayerCard>> FindAsync(DbSession db, string typed, long now)
     {
-        var key = Key(typed.Trim());
+        var key = Nicknames.Key(typed.Trim());
         if (key.Length == 0) return [];
         return await PlayerCards.ListAsync(db,
             $"""

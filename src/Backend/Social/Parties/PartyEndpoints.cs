@@ -6,12 +6,12 @@ using Skirmish.Backend.Social.Presence;
 namespace Skirmish.Backend.Social.Parties;
 
 /// <summary>Creating a party, inviting online friends, the owner's game state, and leaving or dropping members.</summary>
-public static class PartyEndpoints
+public sealed class PartyEndpoints : IEndpointGroup
 {
     public const string NotOwner = "Not the owner";
     public const string NotInParty = "Not in party";
 
-    public static IEnumerable<BackendEndpoint> All() =>
+    public IEnumerable<BackendEndpoint> Endpoints() =>
     [
         new("PartyCreate", true, CreateAsync),
         new("PartyInvite", true, InviteAsync),

@@ -5,9 +5,9 @@ using Skirmish.Backend.Social.Parties;
 namespace Skirmish.Backend.Social.Presence;
 
 /// <summary>The state report every client sends every few seconds, answered with one invitation or friend request.</summary>
-public static class PresenceEndpoints
+public sealed class PresenceEndpoints : IEndpointGroup
 {
-    public static IEnumerable<BackendEndpoint> All() => [new("UpdateState", true, UpdateStateAsync)];
+    public IEnumerable<BackendEndpoint> Endpoints() => [new("UpdateState", true, UpdateStateAsync)];
 
     /// <summary>
     /// Records where the player is. A player in the lobby and free gets the oldest invitation not yet handed out,

@@ -1,4 +1,5 @@
 using System.Net;
+using Skirmish.Backend.Storage;
 using Skirmish.Backend.Tests.Support;
 
 namespace Skirmish.Backend.Tests.Contract.Social;
@@ -48,6 +49,33 @@ public abstract class FriendTests(BackendFixture backend)
         backend.Clock.Advance(TimeSpan.FromSeconds(1));
         var after = UserEntry.Parse((await ann.FriendsAsync())["users"]).Single().Status;
         Assert.Equal(("Game", "Offline"), (before, after));
+    }
+
+    private async Task<long> StoredAsync(string sql, string id)
+    {
+        await using var database = Database.Create(backend.Db);
+        await using var db = await database.OpenAsync(CancellationToken.None);
+        return await db.SingleAsync<long>(sql, new { id });
+    }
+
+    [SkippableFact]
+    public async Task A_card_carries_the_stored_rating_and_level_and_a_friendship_counts_once_for_each()
+    {
+        string stem = Stem();
+        var ann = await PlayerAsync(stem + "Ann");
+        var bob = await PlayerAsync(stem + "Bob");
+        var cat = await PlayerAsync(stem + "Cat");
+        await using (var database = Database.Create(backend.Db))
+        await using (var db = await database.OpenAsync(CancellationToken.None))
+            await db.WriteAsync("UPDATE accounts SET rating = 1200, level = 5 WHERE id = @id", new { id = bob.Id });
+        await ann.BefriendAsync(bob);
+        await ann.SendAsync("AddFriend", ("nickname", cat.Nickname));
+        await cat.SendAsync("AddFriend", ("nickname", ann.Nickname));
+        await bob.SendAsync("FriendRequestAnswer", ("friend_id", ann.Id), ("accept", "true"));
+
+        Assert.Equal(new UserEntry(bob.Id, bob.Nickname, "1200", "5", "Offline"), UserEntry.Parse((await ann.FriendsAsync())["users"])[0]);
+        const string Counter = "SELECT progress FROM achievements WHERE account_id = @id AND achievement_id = 16";
+        Assert.Equal((2L, 1L, 1L), (await StoredAsync(Counter, ann.Id), await StoredAsync(Counter, bob.Id), await StoredAsync(Counter, cat.Id)));
     }
 
     [SkippableFact]
