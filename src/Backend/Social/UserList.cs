@@ -11,16 +11,10 @@ public static class UserList
         foreach (var player in players)
         {
             if (text.Length > 0) text.Append(';');
-            text.Append(player.Id).Append('#');
-            AppendField(text, player.Nickname);
-            text.Append('#').Append(player.Rating).Append('#').Append(player.Level).Append('#').Append(player.Status);
+            // Ids and nicknames are stored only in shapes without "#" or ";".
+            text.Append(player.Id).Append('#').Append(player.Nickname).Append('#').Append(player.Rating)
+                .Append('#').Append(player.Level).Append('#').Append(player.Status);
         }
         return text.ToString();
-    }
-
-    /// <summary>A stored name never splits an entry, whatever rules it was saved under.</summary>
-    private static void AppendField(StringBuilder text, string value)
-    {
-        foreach (char c in value) text.Append(c is ';' or '#' ? '_' : c);
     }
 }

@@ -20,9 +20,14 @@ public static class PartyStore
     public static Task<PartyRow?> FindAsync(DbSession db, long party) =>
         db.SingleAsync<PartyRow>($"{PartyColumns} WHERE p.id = @party", new { party });
 
-    /// <summary>Inside a write: holds the party's row until commit, so members join it one at a time.</summary>
-    public static Task<PartyRow?> LockAsync(DbSession db, long party) =>
-        db.SingleAsync<PartyRow>($"{PartyColumns} WHERE p.id = @party{{ForUpdate}}", new { party });
+    /// <summary>
+    /// Inside a write: holds the party's row (and only that: not the owner's account) until commit, so members
+    /// join it one at a time.
+    /// </summary>
+    public static async Task<PartyRow?> LockAsync(DbSession db, long party) =>
+        await db.SingleAsync<long?>("SELECT id FROM parties WHERE id = @party{ForUpdate}", new { party }) is null
+            ? null
+            : await FindAsync(db, party);
 
     public static Task<PartyRow?> OwnedByAsync(DbSession db, string owner) =>
         db.SingleAsync<PartyRow>($"{PartyColumns} WHERE p.owner = @owner", new { owner });

@@ -11,12 +11,17 @@ public abstract class FriendTests(BackendFixture backend)
 
     private Task<SocialPlayer> PlayerAsync(string nickname) => SocialPlayer.CreateAsync(backend, nickname);
 
+    /// <summary>Two players whose names share a stem of their own.</summary>
+    private async Task<(SocialPlayer Ann, SocialPlayer Bob, string Stem)> PairAsync()
+    {
+        string stem = Stem();
+        return (await PlayerAsync(stem + "Ann"), await PlayerAsync(stem + "Bob"), stem);
+    }
+
     [SkippableFact]
     public async Task A_request_is_handed_out_once_in_the_lobby_and_accepting_makes_friends_both_ways()
     {
-        string stem = Stem();
-        var ann = await PlayerAsync(stem + "Ann");
-        var bob = await PlayerAsync(stem + "Bob");
+        var (ann, bob, stem) = await PairAsync();
         Assert.Equal("ok", (await ann.SendAsync("AddFriend", ("nickname", (stem + "bob").ToUpperInvariant()))).Result);
         Assert.Equal("", (await ann.FriendsAsync())["users"]);
 
@@ -38,9 +43,7 @@ public abstract class FriendTests(BackendFixture backend)
     [SkippableFact]
     public async Task A_player_is_offline_fifteen_seconds_after_the_last_report()
     {
-        string stem = Stem();
-        var ann = await PlayerAsync(stem + "Ann");
-        var bob = await PlayerAsync(stem + "Bob");
+        var (ann, bob, _) = await PairAsync();
         await ann.BefriendAsync(bob);
         await bob.ReportAsync("Game");
 
@@ -61,9 +64,7 @@ public abstract class FriendTests(BackendFixture backend)
     [SkippableFact]
     public async Task A_card_carries_the_stored_rating_and_level_and_a_friendship_counts_once_for_each()
     {
-        string stem = Stem();
-        var ann = await PlayerAsync(stem + "Ann");
-        var bob = await PlayerAsync(stem + "Bob");
+        var (ann, bob, stem) = await PairAsync();
         var cat = await PlayerAsync(stem + "Cat");
         await using (var database = Database.Create(backend.Db))
         await using (var db = await database.OpenAsync(CancellationToken.None))
@@ -81,9 +82,7 @@ public abstract class FriendTests(BackendFixture backend)
     [SkippableFact]
     public async Task Adding_is_refused_for_nobody_oneself_and_a_second_time()
     {
-        string stem = Stem();
-        var ann = await PlayerAsync(stem + "Ann");
-        var bob = await PlayerAsync(stem + "Bob");
+        var (ann, bob, stem) = await PairAsync();
         var nobody = await ann.SendAsync("AddFriend", ("nickname", stem + "Zed"));
         var self = await ann.SendAsync("AddFriend", ("nickname", ann.Nickname.ToLowerInvariant()));
         var first = await ann.SendAsync("AddFriend", ("nickname", bob.Nickname));
@@ -101,9 +100,7 @@ public abstract class FriendTests(BackendFixture backend)
     [SkippableFact]
     public async Task Asking_someone_who_already_asked_makes_friends_at_once()
     {
-        string stem = Stem();
-        var ann = await PlayerAsync(stem + "Ann");
-        var bob = await PlayerAsync(stem + "Bob");
+        var (ann, bob, _) = await PairAsync();
         Assert.Equal("ok", (await ann.SendAsync("AddFriend", ("nickname", bob.Nickname))).Result);
         Assert.Equal("ok", (await bob.SendAsync("AddFriend", ("nickname", ann.Nickname))).Result);
 
@@ -115,9 +112,7 @@ public abstract class FriendTests(BackendFixture backend)
     [SkippableFact]
     public async Task Only_the_receiver_answers_a_request_and_declining_ends_it()
     {
-        string stem = Stem();
-        var ann = await PlayerAsync(stem + "Ann");
-        var bob = await PlayerAsync(stem + "Bob");
+        var (ann, bob, stem) = await PairAsync();
         var eve = await PlayerAsync(stem + "Eve");
         await ann.SendAsync("AddFriend", ("nickname", bob.Nickname));
 
