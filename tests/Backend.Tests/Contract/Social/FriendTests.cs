@@ -140,6 +140,7 @@ public abstract class FriendTests(BackendFixture backend)
         var other = await PlayerAsync(stem + "ЁжXк");
         var underscore = await PlayerAsync(stem + "a_b");
         await PlayerAsync(stem + "axb");
+        var spaced = await PlayerAsync(stem + "a b c");
 
         var found = await exact.SendAsync("FindFriend", ("nickname", (stem + "ЁЖИК").ToLowerInvariant().ToUpperInvariant()));
         Assert.Equal(("ok", exact.Nickname), (found.Result, found["nickname"]));
@@ -152,8 +153,11 @@ public abstract class FriendTests(BackendFixture backend)
         Assert.Equal(longer.Id, byPrefix[2]);
         Assert.Equal(underscore.Id, UserEntry.Parse((await exact.SendAsync("FindFriend", ("nickname", stem + "a_")))["users"]).Single().Id);
 
-        var none = await exact.SendAsync("FindFriend", ("nickname", stem + "%"));
-        Assert.Equal(("Not Found", stem + "%"), (none.Result, none["nickname"]));
+        var withSpace = await exact.SendAsync("FindFriend", ("nickname", stem + "A B C"));
+        Assert.Equal(spaced.Nickname, withSpace["nickname"]);
+        var none = await exact.SendAsync("FindFriend", ("nickname", stem + "&a=%"));
+        Assert.Equal(("Not Found", stem + "&a=%"), (none.Result, none["nickname"]));
+        Assert.Equal("Not Found", (await exact.SendAsync("FindFriend", ("nickname", stem + "%"))).Result);
         Assert.Equal(HttpStatusCode.BadRequest, (await exact.SendAsync("FindFriend")).Status);
     }
 
