@@ -55,5 +55,15 @@ public sealed class LeaderboardEndpoints : IEndpointGroup
         if (platform.Length > 32 || !platform.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new RequestError("Bad field: platform");
     }
 
-    private sealed record RateRow(string Id, string Nickname, long Rating, long Kills, long Deaths, long Level, long Place);
+    /// <summary>Settable members: SQLite types a computed column only once it has a row, which a constructor match cannot wait for.</summary>
+    private sealed class RateRow
+    {
+        public string Id { get; init; } = "";
+        public string Nickname { get; init; } = "";
+        public long Rating { get; init; }
+        public long Kills { get; init; }
+        public long Deaths { get; init; }
+        public long Level { get; init; }
+        public long Place { get; init; }
+    }
 }
