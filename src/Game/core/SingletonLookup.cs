@@ -12,8 +12,9 @@ internal static class SingletonLookup
         return cache;
     }
 
+    /// <summary>With no engine running there is no object of any kind.</summary>
     public static bool IsExist<T>(T? cache) where T : Engine.Component =>
-        IsCurrent(cache) || CurrentEngine<T>().FindFirstObjectByType<T>() is not null;
+        IsCurrent(cache) || Engine.GameEngine.Current?.FindFirstObjectByType<T>() is not null;
 
     public static T? Find<T>() where T : Engine.Component => CurrentEngine<T>().FindFirstObjectByType<T>();
 
