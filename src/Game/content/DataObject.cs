@@ -22,7 +22,12 @@ internal sealed class DataObject
 
     public string Where { get; }
 
-    public bool Has(string name) => _element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null;
+    /// <summary>Present and not null; a field asked about counts as known.</summary>
+    public bool Has(string name)
+    {
+        _read.Add(name);
+        return _element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null;
+    }
 
     public string Text(string name)
     {
