@@ -55,6 +55,7 @@ public sealed partial class GameServer
 
     protected override void Awake()
     {
+        if (Assets is null) throw new InvalidOperationException("GameServer needs the player's assets wired before it wakes.");
         ViewerId = Assets.BuildViewerId;
         AuthKey = Assets.BuildAuthKey;
     }

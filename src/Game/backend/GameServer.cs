@@ -28,7 +28,8 @@ public sealed partial class GameServer : Singleton<GameServer>
 
     public bool LogRequests { get; set; }
 
-    public required PlayerAssets Assets { get; init; }
+    /// <summary>The shared variables and lists this client fills; wired before the object wakes.</summary>
+    public PlayerAssets Assets { get; set; } = null!;
 
     /// <summary>The account id and key in use: the build's assets at first, the temp assets once an account is chosen.</summary>
     public StringVariable ViewerId { get; private set; } = null!;
