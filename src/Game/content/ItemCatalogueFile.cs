@@ -13,27 +13,15 @@ public static class ItemCatalogueFile
     public const string FileName = "items.json";
     public const int Format = 1;
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     public static ItemCatalogue Load(string? path = null)
     {
         path ??= DataFiles.PathOf(FileName);
-        if (!File.Exists(path)) throw new InvalidDataException($"The item catalogue {path} is missing.");
-        return Parse(File.ReadAllText(path), path);
+        return Parse(DataFile.ReadText(path, "item catalogue"), path);
     }
 
     public static ItemCatalogue Parse(string json, string source)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: not valid JSON: {e.Message}", e);
-        }
-        using (document)
+        using (var document = DataFile.Parse(json, source))
         {
             var root = new DataObject(document.RootElement, source);
             int format = root.Int("format", null);

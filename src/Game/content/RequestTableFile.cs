@@ -12,22 +12,12 @@ public static class RequestTableFile
     public static RequestTable Load(string? path = null)
     {
         path ??= DataFiles.PathOf(FileName);
-        if (!File.Exists(path)) throw new InvalidDataException($"The request table {path} is missing.");
-        return Parse(File.ReadAllText(path), path);
+        return Parse(DataFile.ReadText(path, "request table"), path);
     }
 
     public static RequestTable Parse(string json, string source)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json);
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"{source}: not valid JSON: {e.Message}", e);
-        }
-        using (document)
+        using (var document = DataFile.Parse(json, source))
         {
             var root = new DataObject(document.RootElement, source);
             var urls = new List<Url>();

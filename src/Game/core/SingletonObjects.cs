@@ -23,6 +23,8 @@ public sealed class SingletonObjects : Component
         {
             if (instances.ContainsKey(sceneObject.Name))
             {
+                // Put to sleep at once so the copy never starts; put this component's object first in its scene.
+                sceneObject.SetActive(false);
                 Destroy(sceneObject);
                 continue;
             }

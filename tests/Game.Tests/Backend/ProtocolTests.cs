@@ -179,4 +179,24 @@ public sealed class ProtocolTests : IDisposable
         });
         Assert.Contains(_world.LogSink.Messages(LogLevel.Info), m => m.StartsWith("GET " + _backend.BaseUrl + Profile + "?user=player%20one&key=***", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Using_an_owned_consumable_reports_it_and_a_refusal_is_logged()
+    {
+        const string Use = "shop/use_item.php";
+        _backend.On(Use, _ => Json.Of(("result", "No such item")));
+        var assets = _server.Assets;
+        var grenade = assets.Items.GetItem(70)!;
+        assets.Purchases.AddItem(grenade);
+        var extra = assets.Purchases.GetConsumable(grenade).CountUpgrade!;
+        extra.Level = 1;
+        assets.Purchases.UpdateConsumables();
+
+        assets.Purchases.RemoveItem(grenade);
+        assets.Purchases.RemoveItem(grenade);
+        _world.TickUntil(() => _world.Warnings.Contains("No such item"), "the refusal");
+        var use = Assert.Single(_backend.To(Use));
+        Assert.Equal("70", use.Field("item_id"));
+        Assert.Equal(0, assets.Purchases.GetConsumable(grenade).CountVariable!.Value);
+    }
 }

@@ -83,8 +83,7 @@ public sealed class StatusTests : IDisposable
         Assert.Equal(["invite 12 Ann"], _popups.Opened);
 
         _backend.On(UpdateState, _ => Json.Of(("result", "ok"), ("friend_request", "p9"), ("user_name", "Ann")));
-        _world.TickUntil(() => _popups.Opened.Count > 1, "the friend request", seconds: 0.5);
-        Assert.Equal("friend p9 Ann", _popups.Opened[1]);
+        _world.TickUntil(() => _popups.Opened.Contains("friend p9 Ann"), "the friend request", seconds: 0.5);
     }
 
     [Fact]

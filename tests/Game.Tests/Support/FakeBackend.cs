@@ -50,7 +50,7 @@ internal sealed class FakeBackend : IDisposable
     /// <summary>Builds a GameServer on this backend in the world's active scene, with the shipped catalogue and table.</summary>
     public GameServer CreateServer(GameWorld world, Action<GameServer>? configure = null, PlayerAssets? assets = null)
     {
-        assets ??= PlayerAssets.Create(TestCatalogue.Load());
+        assets ??= PlayerAssets.Create(ItemCatalogueFile.Load()); // its own, since upgrade levels change at run time
         return world.Engine.CreateObject("GameServer").AddComponent<GameServer>(server =>
         {
             server.Assets = assets;
