@@ -145,4 +145,39 @@ public sealed class ItemTests
         Assert.Equal("Быстрый.", localized.In("ru"));
         Assert.Equal("Fast.", localized.In("de"));
     }
+
+    [Fact]
+    public void Setup_drives_the_hands_and_muzzle_particles_go_under_their_parent()
+    {
+        var type = new WeaponTypeData { Controller = "rifle", FireAnimationSpeed = 1.5f, SprintAnimationSpeed = 0.8f, ReloadAnimation = new("reload", 1f), ShotParticles = "muzzle" };
+        var rifle = TestCatalogue.Weapon(20, type: type);
+        rifle.ReloadTime = 2f;
+        rifle.SprintAnimationSpeed = 1.25f;
+        rifle.FinishReloadAfterShot = true;
+        var hands = new Hands();
+        type.Setup(hands, rifle);
+        Assert.Equal("rifle", hands.Controller);
+        Assert.Equal((1.5f, 0.5f, 1f), (hands.Floats["FireSpeed"], hands.Floats["ReloadSpeed"], hands.Floats["SprintSpeed"]));
+        Assert.True(hands.Bools["ReloadAfterShot"]);
+
+        using var world = new GameWorld();
+        world.Engine.Templates.Register("muzzle", root => root.CreateChild("spark"));
+        var barrel = world.Engine.CreateObject("gun");
+        barrel.Transform.Position = new System.Numerics.Vector3(3, 0, 0);
+        var particles = type.SpawnShotParticles(barrel)!;
+        Assert.Same(barrel.Transform, particles.Transform.Parent);
+        Assert.Equal(System.Numerics.Vector3.Zero, particles.Transform.LocalPosition);
+        Assert.Null(type.SpawnShotParticles(null));
+        Assert.Null(new WeaponTypeData().SpawnShotParticles(barrel));
+    }
+
+    private sealed class Hands : IHandsAnimator
+    {
+        public string Controller { get; private set; } = "";
+        public Dictionary<string, float> Floats { get; } = [];
+        public Dictionary<string, bool> Bools { get; } = [];
+        public void SetController(string animationSet) => Controller = animationSet;
+        public void SetFloat(string name, float value) => Floats[name] = value;
+        public void SetBool(string name, bool value) => Bools[name] = value;
+    }
 }
