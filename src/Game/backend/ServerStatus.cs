@@ -78,7 +78,7 @@ public sealed class ServerStatus : Singleton<ServerStatus>
         else if (answer.Has("friend_request")) Popups.ShowFriendRequest(answer["friend_request"], answer.Optional("user_name") ?? "");
     }
 
-    private void OnMenuOpened(object menu)
+    private void OnMenuOpened(Menu menu)
     {
         if (menu is ILobbyMenu && IsParty()) Popups?.ReOpenParty();
     }

@@ -93,7 +93,7 @@ public sealed class StatusTests : IDisposable
         _menus.Raise(new Lobby());
         Assert.Empty(_popups.Opened);
         status.SetParty(5);
-        _menus.Raise(new object());
+        _menus.Raise(new Other());
         _menus.Raise(new Lobby());
         Assert.Equal(["party"], _popups.Opened);
         Assert.Equal("Playing", status.GetTitle("Game")!.Title);
@@ -141,11 +141,17 @@ public sealed class StatusTests : IDisposable
 
     private sealed class Menus : IMenuEvents
     {
-        public event Action<object> MenuOpened = delegate { };
-        public void Raise(object menu) => MenuOpened(menu);
+        public event Action<Menu> MenuOpened = delegate { };
+        public void Raise(Menu menu) => MenuOpened(menu);
     }
 
-    private sealed class Lobby : ILobbyMenu
+    private sealed class Lobby : Menu, ILobbyMenu
     {
+        public override void OnBackPressed() { }
+    }
+
+    private sealed class Other : Menu
+    {
+        public override void OnBackPressed() { }
     }
 }
