@@ -1,6 +1,8 @@
 using Skirmish.Engine;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.UI;
 
 namespace Skirmish.Game.Content;
 
@@ -17,9 +19,28 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
-        engine.Scenes.AddToBuild(Splash, scene => scene.CreateObject("SplashTimer").AddComponent<SplashTimer>());
-        engine.Scenes.AddToBuild(Lobby, scene => BuildServices(scene, setup));
+        MenuTemplates.Register(engine, setup.Assets);
+        engine.Scenes.AddToBuild(Splash, BuildSplash);
+        engine.Scenes.AddToBuild(Lobby, scene =>
+        {
+            BuildServices(scene, setup);
+            BuildMenus(scene);
+        });
     }
+
+    private static void BuildSplash(Scene scene)
+    {
+        scene.CreateObject("SplashTimer").AddComponent<SplashTimer>();
+        SplashScreen.Build(scene.CreateObject("Splash"));
+    }
+
+    // The manager opens the connection screen as soon as it exists; it gives way to the lobby once the profile is in.
+    private static void BuildMenus(Scene scene) =>
+        scene.CreateObject("MenuManager").AddComponent<MenuManager>(m =>
+        {
+            m.MenuTemplates = MenuTemplates.All;
+            m.ShowFirstMenu = () => ConnectionMenu.Show(null, -1);
+        });
 
     private static void BuildServices(Scene scene, GameSetup setup)
     {
@@ -34,9 +55,10 @@ public static class GameScenes
             s.Urls = setup.Requests;
             s.Version = setup.Version;
             s.Hosting = setup.Hosting;
+            s.TextPopup = new MenuTextPopup();
         });
         var status = scene.CreateObject("ServerStatus");
-        status.AddComponent<ServerStatus>();
+        status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));
         var remote = scene.CreateObject("RemoteSettings");
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);

@@ -1,5 +1,8 @@
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content;
+using Skirmish.Engine.UI;
+using Skirmish.Game.Lobby;
+using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
 
 namespace Skirmish.Game.Tests.Content;
@@ -34,6 +37,12 @@ public sealed class StartUpTests : IDisposable
         _world.TickUntil(() => GameServer.IsExist() && GameServer.Instance!.ProfileLoaded, "the profile", seconds: 0.1);
         Assert.Equal(GameScenes.Lobby, _world.Engine.Scenes.ActiveScene.Name);
         Assert.Equal("Bob", setup.Assets.NickName.Value);
+        _world.TickUntil(LobbyMenu.IsOnTop, "the lobby", seconds: 0.1);
+        Assert.Null(ConnectionMenu.Instance);
+        var shown = LobbyMenu.Instance!.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content).ToList();
+        Assert.Contains("Bob", shown);
+        Assert.Contains("500", shown);
+        Assert.Contains("20", shown);
         Assert.Equal("1_localhost", GameServer.Instance!.Version);
         _world.TickUntil(() => GameVersionController.Instance!.RemoteVersion == 2, "the remote version", seconds: 0.1);
         Assert.True(GameVersionController.Instance!.Outdated);
