@@ -4,6 +4,9 @@ using Skirmish.Engine.UI;
 
 namespace Skirmish.Engine.Raylib.Tests.UI;
 
+// The window host's Skirmish.Engine.Raylib.Text namespace would hide the widget otherwise.
+using Text = Skirmish.Engine.UI.Text;
+
 /// <summary>One screen with every kind of widget, at known places on a 1280×720 window.</summary>
 internal static class SampleScreen
 {
@@ -69,19 +72,14 @@ internal static class SampleScreen
         dropdown.AddOptions(["Desert", "Harbour"]);
 
         var scrollBox = Panel(back, 40, 360, 300, 200, new Color(20, 22, 30));
-        var scroll = scrollBox.GameObject.AddComponent<ScrollView>();
-        var content = scrollBox.GameObject.CreateChild("content").AddComponent<RectTransform>(r => r.Pivot = Vector2.Zero);
-        content.Place(0, 0, 300, 10);
-        content.GameObject.AddComponent<VerticalLayoutGroup>(g => { g.Spacing = 4; g.Padding = new Padding(6); });
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var content = UiBuild.VerticalList(scrollBox, 4, new Padding(6));
         for (int i = 0; i < 10; i++)
         {
             var row = Panel(content, 0, 0, 300, 50, Row);
             Label(row, 10, 0, 280, 50, $"Row {i + 1}", 22, TextAnchor.MiddleLeft).RectTransform.Stretch(10, 0, 10, 0);
         }
-        scroll.Content = content;
 
-        var icons = Rect(back, 400, 80, 560, 200);
+        var icons = UiBuild.Rect(back, "icons", 400, 80, 560, 200);
         icons.GameObject.AddComponent<GridLayoutGroup>(g => { g.CellSize = new Vector2(60, 60); g.Spacing = new Vector2(8, 8); });
         foreach (var icon in Enum.GetValues<UiIcon>().Where(i => i != UiIcon.None))
         {
@@ -122,19 +120,7 @@ internal static class SampleScreen
         return canvas;
     }
 
-    private static RectTransform Rect(Component parent, float x, float y, float w, float h)
-    {
-        var rect = parent.GameObject.CreateChild("rect").AddComponent<RectTransform>();
-        rect.Place(x, y, w, h);
-        return rect;
-    }
-
-    private static Image Panel(Component parent, float x, float y, float w, float h, Color color)
-    {
-        var image = Rect(parent, x, y, w, h).GameObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
+    private static Image Panel(Component parent, float x, float y, float w, float h, Color color) => UiBuild.Panel(parent, "panel", x, y, w, h, color);
 
     private static void Filled(Component parent, float x, float y, float w, float h, Color color, FillMethod method, float amount)
     {
@@ -147,10 +133,7 @@ internal static class SampleScreen
     private static Text Label(Component parent, float x, float y, float w, float h, string content, float size,
         TextAnchor alignment = TextAnchor.UpperLeft, Color? color = null)
     {
-        var text = Rect(parent, x, y, w, h).GameObject.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Alignment = alignment;
+        var text = UiBuild.Label(parent, "label", x, y, w, h, content, size, alignment);
         text.Color = color ?? Color.White;
         return text;
     }

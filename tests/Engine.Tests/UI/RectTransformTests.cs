@@ -79,4 +79,27 @@ public class RectTransformTests
         button.Place(100, 50, 80, 30);
         Assert.Equal(new UiRect(100, 50, 80, 30), button.WorldRect);
     }
+
+    [Fact]
+    public void Screen_frames_follow_resizes_reparenting_and_canvas_settings()
+    {
+        var ui = new UiWorld();
+        var canvas = ui.Canvas();
+        var left = UiWorld.Child(canvas, "left", 0, 0, 200, 200);
+        var right = UiWorld.Child(canvas, "right", 600, 0, 200, 200);
+        var item = UiWorld.Child(left, "item", 10, 10, 50, 50);
+        Assert.Equal(new UiRect(10, 10, 50, 50), item.WorldRect);
+
+        item.Transform.SetParent(right.Transform);
+        Assert.Equal(new UiRect(610, 10, 50, 50), item.WorldRect);
+
+        ui.Engine.Screen.SetSize(2560, 1440);
+        Assert.Equal(new UiRect(1220, 20, 100, 100), item.WorldRect);
+
+        canvas.ReferenceResolution = new Vector2(2560, 1440);
+        Assert.Equal(new UiRect(610, 10, 50, 50), item.WorldRect);
+
+        right.AnchoredPosition += new Vector2(0, 100);
+        Assert.Equal(new UiRect(610, 110, 50, 50), item.WorldRect);
+    }
 }

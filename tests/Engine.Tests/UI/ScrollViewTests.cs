@@ -96,4 +96,22 @@ public class ScrollViewTests
         Assert.Equal(new UiRect(100, 100, 200, 300), rowDraw.Clip);
         Assert.Equal(0, painter.OpenClips);
     }
+
+    [Fact]
+    public void A_built_list_stacks_rows_across_its_view_grows_with_them_and_scrolls()
+    {
+        var ui = new UiWorld();
+        var view = UiWorld.Panel(ui.Canvas(), "view", 100, 100, 200, 300);
+        var content = UiBuild.VerticalList(view, 4, new Padding(6));
+        for (int i = 0; i < 10; i++) UiWorld.Panel(content, $"row{i}", 0, 0, 50, 40);
+        ui.Frame();
+        Assert.Equal(new UiRect(100, 100, 200, 448), content.WorldRect);
+        Assert.Equal(new UiRect(106, 194, 188, 40), content.Transform.GetChild(2).GameObject.GetComponent<RectTransform>()!.WorldRect);
+
+        view.RectTransform.SizeDelta = new Vector2(300, 300);
+        ui.Engine.Input.SetMousePosition(new Vector2(150, 150));
+        ui.Engine.Input.AddMouseWheel(-100);
+        ui.Frame();
+        Assert.Equal(new UiRect(50, -48, 300, 448), content.WorldRect);     // the view grew about its centre; its end meets the view's end
+    }
 }

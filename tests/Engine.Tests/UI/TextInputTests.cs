@@ -53,6 +53,18 @@ public class TextInputTests
         Assert.Equal("changed:>ПривЁт!", log[^1]);
     }
 
+    [Theory]
+    [InlineData("ab\U0001F600", "ab")]       // the pair would only half fit
+    [InlineData("a\U0001F600b", "a\U0001F600")]
+    public void The_limit_never_keeps_half_of_a_surrogate_pair(string typed, string kept)
+    {
+        var buffer = new TextEditBuffer { CharacterLimit = 3 };
+        buffer.Insert(typed);
+        Assert.Equal(kept, buffer.Text);
+        buffer.Text = typed;
+        Assert.Equal(kept, buffer.Text);
+    }
+
     [Fact]
     public void Selection_is_replaced_by_typing_and_copied_cut_and_pasted()
     {
@@ -148,5 +160,36 @@ public class TextInputTests
         ui.Type("x");
         Assert.False(field.IsFocused);
         Assert.Equal("", field.Text);
+    }
+
+    [Fact]
+    public void A_text_wider_than_the_field_scrolls_to_the_caret_and_is_clipped()
+    {
+        var (ui, field, _) = Field();
+        var text = field.TextComponent!;
+        field.Focus();
+        ui.Type(new string('a', 50));                // 500 units in a 400-unit field
+        Assert.Equal(100, text.ScrollX);
+        var painter = new RecordingPainter();
+        ui.Draw(painter);
+        var drawn = Assert.Single(painter.Of("text"));
+        Assert.Equal(0, drawn.Rect.X);               // moved left by the scroll
+        Assert.Equal(new UiRect(100, 100, 400, 40), drawn.Clip);
+        ui.Tap(Key.A, control: true);
+        painter = new RecordingPainter();
+        ui.Draw(painter);
+        var selection = Assert.Single(painter.Of("rect"), c => c.Color == field.SelectionColor);
+        Assert.Equal(100, selection.Rect.X);         // the selection is cut to the field too
+        Assert.Equal(400, selection.Rect.Width);
+
+        ui.Tap(Key.Home);
+        Assert.Equal(0, text.ScrollX);
+        ui.Tap(Key.End);
+        for (int i = 0; i < 5; i++) ui.Tap(Key.Left);
+        Assert.Equal(100, text.ScrollX);             // the caret is still in view: no jump
+        for (int i = 0; i < 40; i++) ui.Tap(Key.Left);
+        Assert.Equal(50, text.ScrollX);              // just enough to show the caret at the left edge
+        field.Text = new string('b', 30);            // fits again
+        Assert.Equal(0, text.ScrollX);
     }
 }

@@ -23,21 +23,13 @@ internal sealed class UiWorld
     }
 
     /// <summary>A child with a rectangle placed by its top-left corner in the parent.</summary>
-    public static RectTransform Child(Component parent, string name, float x, float y, float width, float height)
-    {
-        var rect = parent.GameObject.CreateChild(name).AddComponent<RectTransform>();
-        rect.Place(x, y, width, height);
-        return rect;
-    }
+    public static RectTransform Child(Component parent, string name, float x, float y, float width, float height) =>
+        UiBuild.Rect(parent, name, x, y, width, height);
 
     public static T Add<T>(Component on) where T : Component, new() => on.GameObject.AddComponent<T>();
 
-    public static Image Panel(Component parent, string name, float x, float y, float width, float height, Color? color = null)
-    {
-        var image = Add<Image>(Child(parent, name, x, y, width, height));
-        image.Color = color ?? Color.White;
-        return image;
-    }
+    public static Image Panel(Component parent, string name, float x, float y, float width, float height, Color? color = null) =>
+        UiBuild.Panel(parent, name, x, y, width, height, color ?? Color.White);
 
     public static Button Button(Component parent, string name, float x, float y, float width = 100, float height = 40)
     {

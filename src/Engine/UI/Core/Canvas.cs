@@ -12,12 +12,32 @@ public sealed class Canvas : Component
 
     private RectTransform? _rect;
 
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
+    private float _match;
+
     public int SortOrder { get; set; }
 
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (value.X <= 0f || value.Y <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution needs an area.");
+            _referenceResolution = value;
+            UiLayoutVersion.Bump();
+        }
+    }
 
     /// <summary>0 follows the screen's width, 1 its height; values between blend the two.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set
+        {
+            _match = Math.Clamp(value, 0f, 1f);
+            UiLayoutVersion.Bump();
+        }
+    }
 
     /// <summary>Order of enabling, which breaks ties between equal sort orders (later on top).</summary>
     internal long EnableSequence { get; set; }
@@ -32,8 +52,7 @@ public sealed class Canvas : Component
             var screen = Engine.Screen;
             float byWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
             float byHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, byWidth + (byHeight - byWidth) * match);
+            return MathF.Pow(2f, byWidth + (byHeight - byWidth) * _match);
         }
     }
 
@@ -63,7 +82,15 @@ public sealed class Canvas : Component
 
     protected internal override void Awake() => _ = RectTransform;
 
-    protected internal override void OnEnable() => UiSystem.Of(Engine).Register(this);
+    protected internal override void OnEnable()
+    {
+        UiLayoutVersion.Bump();
+        UiSystem.Of(Engine).Register(this);
+    }
 
-    protected internal override void OnDisable() => UiSystem.Of(Engine).Unregister(this);
+    protected internal override void OnDisable()
+    {
+        UiLayoutVersion.Bump();
+        UiSystem.Of(Engine).Unregister(this);
+    }
 }

@@ -9,19 +9,51 @@ namespace Skirmish.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _scale = Vector2.One;
+    private FrameCache _cache = FrameCache.Empty;
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Change(ref _anchorMin, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Change(ref _anchorMax, value);
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Change(ref _pivot, value);
+    }
 
     /// <summary>The pivot's offset from the point the anchors give it.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Change(ref _anchoredPosition, value);
+    }
 
     /// <summary>Size beyond the span between the anchors.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Change(ref _sizeDelta, value);
+    }
 
-    public Vector2 Scale { get; set; } = Vector2.One;
+    public Vector2 Scale
+    {
+        get => _scale;
+        set => Change(ref _scale, value);
+    }
 
     /// <summary>
     /// Degrees clockwise about the pivot, for drawing this object and its children (markers that
@@ -43,9 +75,13 @@ public sealed class RectTransform : Component
     {
         get
         {
+            var screen = Engine.Screen;
+            var key = new FrameCache(UiLayoutVersion.Current, Transform.Version, screen.Width, screen.Height, default);
+            if (_cache.SameKey(key)) return _cache.Frame;
             var canvas = GameObject.GetComponent<Canvas>();
-            if (canvas is not null && canvas.IsRoot) return canvas.RootFrame;
-            return ParentFrame().Child(this);
+            var frame = canvas is not null && canvas.IsRoot ? canvas.RootFrame : ParentFrame().Child(this);
+            _cache = key with { Frame = frame };
+            return frame;
         }
     }
 
@@ -80,6 +116,17 @@ public sealed class RectTransform : Component
         SizeDelta = SizeDelta with { Y = height - span };
     }
 
+    protected internal override void Awake() => UiLayoutVersion.Bump();
+
+    protected internal override void OnDestroy() => UiLayoutVersion.Bump();
+
+    private static void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        UiLayoutVersion.Bump();
+    }
+
     internal UiRect LocalRectIn(Vector2 parentSize)
     {
         Vector2 min = AnchorMin * parentSize;
@@ -100,5 +147,15 @@ public sealed class RectTransform : Component
         }
         var screen = Engine.Screen;
         return new UiFrame(Vector2.Zero, Vector2.One, new Vector2(screen.Width, screen.Height));
+    }
+
+    /// <summary>A frame worked out earlier, and what it was worked out from.</summary>
+    private readonly record struct FrameCache(long LayoutVersion, int TransformVersion, int ScreenWidth, int ScreenHeight, UiFrame Frame)
+    {
+        public static readonly FrameCache Empty = new(-1, -1, 0, 0, default);
+
+        public bool SameKey(in FrameCache other) =>
+            LayoutVersion == other.LayoutVersion && TransformVersion == other.TransformVersion
+            && ScreenWidth == other.ScreenWidth && ScreenHeight == other.ScreenHeight;
     }
 }

@@ -11,7 +11,7 @@ public abstract class ListenerList<TListener> where TListener : Delegate
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(TListener listener) => _listeners.Add(listener);
+    public void AddListener(TListener listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
 
     public void RemoveListener(TListener listener) => _listeners.Remove(listener);
 

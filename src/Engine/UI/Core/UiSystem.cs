@@ -89,19 +89,24 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
     public void Draw(IUiPainter painter)
     {
         var measurer = TextMeasurer;
-        foreach (var canvas in Canvases) UiTree.Draw(canvas.Transform, canvas.RootFrame, painter, measurer, 1f);
+        SortCanvases();
+        for (int i = 0; i < _ordered.Count; i++) UiTree.Draw(_ordered[i].Transform, _ordered[i].RootFrame, painter, measurer, 1f);
         Overlay.Draw(painter, measurer);
     }
 
     /// <summary>Lays every canvas out now (the engine does it each frame; tests may call it between).</summary>
     public void UpdateLayout()
     {
-        foreach (var canvas in Canvases) LayoutPass.Run(canvas.Transform);
+        SortCanvases();
+        for (int i = 0; i < _ordered.Count; i++) LayoutPass.Run(_ordered[i].Transform);
     }
 
+    /// <summary>
+    /// Pointers first, on the rectangles as the last layout left them (plus any change made since),
+    /// then layout, so what handlers and updates changed is settled before drawing.
+    /// </summary>
     void ILateFrameSystem.LateFrame()
     {
-        UpdateLayout();
         _pointers.Process(_engine.Input);
         Overlay.TrackPointers();
         UpdateLayout();

@@ -9,27 +9,17 @@ namespace Skirmish.Engine.UI;
 /// </summary>
 internal static class UiTree
 {
-    public static UiFrame FrameOf(GameObject node, in UiFrame parentFrame)
-    {
-        var rect = node.GetComponent<RectTransform>();
-        if (rect is null) return parentFrame;
-        var canvas = node.GetComponent<Canvas>();
-        return canvas is not null && canvas.IsRoot ? canvas.RootFrame : parentFrame.Child(rect);
-    }
-
     public static void Draw(Transform node, in UiFrame parentFrame, IUiPainter painter, ITextMeasurer measurer, float alpha)
     {
         var go = node.GameObject;
         if (!go.ActiveSelf) return;
-        var frame = FrameOf(go, parentFrame);
-        var group = go.GetComponent<CanvasGroup>();
-        if (group is { Enabled: true }) alpha *= group.Alpha;
+        var parts = NodeParts.Of(go);
+        var frame = parts.FrameIn(parentFrame);
+        if (parts.Group is not null) alpha *= parts.Group.Alpha;
         if (alpha <= 0f) return;
 
-        var rect = go.GetComponent<RectTransform>();
-        bool turned = rect is not null && rect.Rotation != 0f;
-        if (turned) painter.PushRotation(frame.ToWorld(rect!.Pivot * frame.Size), rect.Rotation);
-
+        bool turned = parts.Rect is { Rotation: not 0f };
+        if (turned) painter.PushRotation(frame.ToWorld(parts.Rect!.Pivot * frame.Size), parts.Rect.Rotation);
         var context = new UiDrawContext(painter, measurer, alpha);
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
@@ -37,11 +27,10 @@ internal static class UiTree
             if (components[i] is IUiDrawable drawable && components[i].IsActiveAndEnabled) drawable.Draw(context, frame);
         }
 
-        bool clip = go.GetComponent<RectMask>() is { Enabled: true };
-        if (clip) painter.PushClip(frame.WorldRect);
+        if (parts.Masked) painter.PushClip(frame.WorldRect);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) Draw(children[i], frame, painter, measurer, alpha);
-        if (clip) painter.PopClip();
+        if (parts.Masked) painter.PopClip();
         if (turned) painter.PopRotation();
     }
 
@@ -49,10 +38,11 @@ internal static class UiTree
     {
         var go = node.GameObject;
         if (!go.ActiveSelf) return null;
-        if (go.GetComponent<CanvasGroup>() is { Enabled: true, BlocksPointer: false }) return null;
-        var frame = FrameOf(go, parentFrame);
+        var parts = NodeParts.Of(go);
+        if (parts.Group is { BlocksPointer: false }) return null;
+        var frame = parts.FrameIn(parentFrame);
         bool inside = frame.WorldRect.Contains(point);
-        if (!inside && go.GetComponent<RectMask>() is { Enabled: true }) return null;
+        if (!inside && parts.Masked) return null;
 
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -60,13 +50,7 @@ internal static class UiTree
             var hit = Hit(children[i], frame, point);
             if (hit is not null) return hit;
         }
-        if (!inside) return null;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true }) return go;
-        }
-        return null;
+        return inside && parts.HitsPointer ? go : null;
     }
 
     /// <summary>The first enabled component of type T on <paramref name="start"/> or its parents.</summary>
@@ -81,5 +65,35 @@ internal static class UiTree
             }
         }
         return null;
+    }
+
+    /// <summary>What the walk needs from one object, found in a single pass over its components.</summary>
+    private readonly record struct NodeParts(RectTransform? Rect, Canvas? Canvas, CanvasGroup? Group, bool Masked, bool HitsPointer)
+    {
+        public static NodeParts Of(GameObject go)
+        {
+            RectTransform? rect = null;
+            Canvas? canvas = null;
+            CanvasGroup? group = null;
+            bool masked = false, hits = false;
+            var components = go.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case RectTransform r: rect ??= r; break;
+                    case Canvas c: canvas ??= c; break;
+                    case CanvasGroup g when g.Enabled: group ??= g; break;
+                    case RectMask m when m.Enabled: masked = true; break;
+                    case Graphic { RaycastTarget: true, IsActiveAndEnabled: true }: hits = true; break;
+                }
+            }
+            return new NodeParts(rect, canvas, group, masked, hits);
+        }
+
+        public UiFrame FrameIn(in UiFrame parentFrame) =>
+            Rect is null ? parentFrame
+            : Canvas is not null && Canvas.IsRoot ? Canvas.RootFrame
+            : parentFrame.Child(Rect);
     }
 }

@@ -32,6 +32,9 @@ public sealed class Text : Graphic
 
     public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
 
+    /// <summary>Layout units the lines are moved left by (a one-line field scrolled to its caret).</summary>
+    public float ScrollX { get; set; }
+
     /// <summary>The lines as they are drawn at the current width.</summary>
     public IReadOnlyList<string> Lines
     {
@@ -65,7 +68,7 @@ public sealed class Text : Graphic
     {
         var frame = RectTransform.Frame;
         var metrics = Metrics(UiSystem.Of(Engine).TextMeasurer, frame);
-        float start = (frame.Size.X - metrics.Width(_content)) * Alignment.Horizontal();
+        float start = (frame.Size.X - metrics.Width(_content)) * Alignment.Horizontal() - ScrollX;
         return start + metrics.Width(_content[..Math.Clamp(index, 0, _content.Length)]);
     }
 
@@ -95,7 +98,7 @@ public sealed class Text : Graphic
         if (clip) context.Painter.PushClip(frame.WorldRect);
         for (int i = 0; i < lines.Count; i++)
         {
-            float left = (frame.Size.X - laidOut.Widths[i]) * Alignment.Horizontal();
+            float left = (frame.Size.X - laidOut.Widths[i]) * Alignment.Horizontal() - ScrollX;
             var at = frame.ToWorld(new Vector2(left, top + i * metrics.LineHeight));
             context.Painter.DrawText(lines[i], at, metrics.PixelSize, Bold, color);
         }

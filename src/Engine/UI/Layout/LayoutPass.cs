@@ -10,10 +10,23 @@ internal static class LayoutPass
     {
         var go = node.GameObject;
         if (!go.ActiveSelf) return;
-        if (go.GetComponent<ContentSizeFitter>() is { IsActiveAndEnabled: true } fitter) fitter.Fit();
-        if (go.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group) group.Arrange();
+        ContentSizeFitter? fitter = null;
+        LayoutGroup? group = null;
+        ScrollView? scroll = null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case ContentSizeFitter f when f.IsActiveAndEnabled: fitter ??= f; break;
+                case LayoutGroup g when g.IsActiveAndEnabled: group ??= g; break;
+                case ScrollView s when s.IsActiveAndEnabled: scroll ??= s; break;
+            }
+        }
+        fitter?.Fit();
+        group?.Arrange();
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) Run(children[i]);
-        if (go.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll) scroll.KeepContentInRange();
+        scroll?.KeepContentInRange();
     }
 }

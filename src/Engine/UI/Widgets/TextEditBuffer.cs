@@ -48,7 +48,7 @@ public sealed class TextEditBuffer
         bool removed = DeleteSelection();
         int room = CharacterLimit > 0 ? CharacterLimit - _text.Length : int.MaxValue;
         if (room <= 0) return removed;
-        string kept = clean.Length > room ? clean[..room] : clean;
+        string kept = Cut(clean, room);
         _text.Insert(Caret, kept);
         Caret = Anchor = Caret + kept.Length;
         _cached = null;
@@ -108,7 +108,15 @@ public sealed class TextEditBuffer
     private void Append(string text, int room)
     {
         int limit = CharacterLimit > 0 ? Math.Min(room, CharacterLimit) : room;
-        _text.Append(text.Length > limit ? text[..limit] : text);
+        _text.Append(Cut(text, limit));
+    }
+
+    /// <summary>At most <paramref name="max"/> chars, never half of a surrogate pair.</summary>
+    private static string Cut(string text, int max)
+    {
+        if (text.Length <= max) return text;
+        int end = max > 0 && char.IsHighSurrogate(text[max - 1]) ? max - 1 : max;
+        return text[..end];
     }
 
     // A surrogate pair is one character to the player: the caret never stands between its halves.

@@ -18,6 +18,7 @@ public sealed class TextInput : Selectable, IUiFocusable, IUiDrawable
     private static readonly Key[] RepeatingKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right];
 
     private readonly TextEditBuffer _buffer = new();
+    private Text? _text;
     private string _textAtFocus = "";
     private Key _repeating;
     private float _repeatTimer;
@@ -31,8 +32,18 @@ public sealed class TextInput : Selectable, IUiFocusable, IUiDrawable
     /// <summary>The focus left the field (after Enter, Escape, or a press elsewhere).</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
 
-    /// <summary>Shows the text; usually a child stretched over the field.</summary>
-    public Text? TextComponent { get; set; }
+    /// <summary>Shows the text on one line, clipped to its rectangle; usually a child stretched over the field.</summary>
+    public Text? TextComponent
+    {
+        get => _text;
+        set
+        {
+            _text = value;
+            if (value is null) return;
+            value.Wrap = false;
+            value.Overflow = TextOverflow.Clip;
+        }
+    }
 
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? Placeholder { get; set; }
@@ -110,6 +121,7 @@ public sealed class TextInput : Selectable, IUiFocusable, IUiDrawable
         bool extend = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         _buffer.MoveTo(TextComponent.IndexAtOffset(frame.ToLocal(pointer.Position).X), extend);
         _blink = 0f;
+        KeepCaretInView();
     }
 
     protected internal override void Awake()
@@ -138,6 +150,7 @@ public sealed class TextInput : Selectable, IUiFocusable, IUiDrawable
         string before = _buffer.Text;
         if (Input.TypedText.Length > 0) _buffer.Insert(Input.TypedText);
         HandleKeys();
+        KeepCaretInView();
         if (_buffer.Text != before)
         {
             _blink = 0f;
@@ -168,7 +181,8 @@ public sealed class TextInput : Selectable, IUiFocusable, IUiDrawable
         {
             var from = textFrame.ToWorld(new Vector2(TextComponent.CaretOffset(_buffer.SelectionStart), top));
             var to = textFrame.ToWorld(new Vector2(TextComponent.CaretOffset(_buffer.SelectionEnd), top + lineHeight));
-            context.Painter.FillRect(new UiRect(from.X, from.Y, to.X - from.X, to.Y - from.Y), context.Apply(SelectionColor));
+            var selection = new UiRect(from.X, from.Y, to.X - from.X, to.Y - from.Y).Intersect(textFrame.WorldRect);
+            context.Painter.FillRect(selection, context.Apply(SelectionColor));
         }
         if (_blink < BlinkPeriod / 2)
         {
@@ -227,9 +241,26 @@ public sealed class TextInput : Selectable, IUiFocusable, IUiDrawable
         return true;
     }
 
+    /// <summary>Scrolls a text wider than its rectangle just enough to show the caret, and never past its ends.</summary>
+    private void KeepCaretInView()
+    {
+        if (TextComponent is not { } text) return;
+        float width = text.RectTransform.Frame.Size.X;
+        float start = text.CaretOffset(0) + text.ScrollX, end = text.CaretOffset(_buffer.Length) + text.ScrollX;
+        if (end - start <= width)
+        {
+            text.ScrollX = 0f;
+            return;
+        }
+        float caret = text.CaretOffset(_buffer.Caret) + text.ScrollX;
+        float scroll = Math.Clamp(text.ScrollX, caret - width, caret);
+        text.ScrollX = Math.Clamp(scroll, start, end - width);
+    }
+
     private void Show()
     {
         if (TextComponent is not null) TextComponent.Content = _buffer.Text;
         if (Placeholder is not null) Placeholder.Enabled = _buffer.Length == 0;
+        KeepCaretInView();
     }
 }
