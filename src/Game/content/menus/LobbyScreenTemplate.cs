@@ -15,26 +15,26 @@ internal static class LobbyScreenTemplate
     {
         MenuLook.Canvas(root);
         MenuLook.FullScreen(root, "Background", MenuLook.Screen);
-        var bar = MenuLook.Rect(root, "TopBar", 0f, 0f, 1280f, 110f);
+        var bar = UiBuild.Rect(root.GetComponent<Canvas>()!, "TopBar", 0f, 0f, 1280f, 110f);
         bar.AnchorMax = bar.AnchorMax with { X = 1f };
         bar.SizeDelta = bar.SizeDelta with { X = 0f };
         MenuLook.Panel(bar, MenuLook.Bar);
 
-        MenuLook.Icon(MenuLook.Rect(bar.GameObject, "Avatar", 24f, 17f, 76f, 76f), UiIcon.Person, MenuLook.Muted);
-        var nick = MenuLook.Label(MenuLook.Rect(bar.GameObject, "Nickname", 116f, 12f, 420f, 44f), "", 34f, TextAnchor.MiddleLeft, bold: true);
+        MenuLook.Icon(UiBuild.Rect(bar, "Avatar", 24f, 17f, 76f, 76f), UiIcon.Person, MenuLook.Muted);
+        var nick = MenuLook.Label(UiBuild.Rect(bar, "Nickname", 116f, 12f, 420f, 44f), "", 34f, TextAnchor.MiddleLeft, bold: true);
         nick.GameObject.AddComponent<StringVariableView>(v => v.Variable = assets.NickName);
-        MenuLook.Label(MenuLook.Rect(bar.GameObject, "LevelCaption", 116f, 58f, 90f, 36f), "Level", 26f, TextAnchor.MiddleLeft, MenuLook.Muted);
+        MenuLook.Label(UiBuild.Rect(bar, "LevelCaption", 116f, 58f, 90f, 36f), "Level", 26f, TextAnchor.MiddleLeft, MenuLook.Muted);
         IntView(bar, "Level", 200f, 58f, 60f, assets.Level, TextAnchor.MiddleLeft, bold: true);
         ExperienceBar(bar, assets);
 
         Balance(bar, "Gold", -330f, UiIcon.Gold, MenuLook.Gold, assets.HardCurrency);
         Balance(bar, "Dollar", -170f, UiIcon.Dollar, MenuLook.Dollar, assets.SoftCurrency);
 
-        var play = MenuLook.Rect(root, "Play", 480f, 560f, 320f, 110f);
+        var play = UiBuild.Rect(root.GetComponent<Canvas>()!, "Play", 480f, 560f, 320f, 110f);
         play.AnchorMin = play.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
         play.AnchoredPosition = new System.Numerics.Vector2(0f, -105f);
         var playButton = MenuLook.Button(play, MenuLook.Play, "PLAY", 48f);
-        var timer = MenuLook.Rect(root, "PlayTimer", 480f, 500f, 320f, 50f);
+        var timer = UiBuild.Rect(root.GetComponent<Canvas>()!, "PlayTimer", 480f, 500f, 320f, 50f);
         timer.AnchorMin = timer.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
         timer.AnchoredPosition = new System.Numerics.Vector2(0f, -190f);
         var playTimer = MenuLook.Label(timer, "", 30f, color: MenuLook.Muted);
@@ -48,7 +48,7 @@ internal static class LobbyScreenTemplate
 
     private static void ExperienceBar(RectTransform bar, PlayerAssets assets)
     {
-        var track = MenuLook.Rect(bar.GameObject, "ExperienceBar", 270f, 68f, 220f, 16f);
+        var track = UiBuild.Rect(bar, "ExperienceBar", 270f, 68f, 220f, 16f);
         MenuLook.Panel(track, MenuLook.Track, cornerRadius: 8f);
         var fillRect = track.GameObject.CreateChild("Fill").AddComponent<RectTransform>();
         fillRect.Stretch();
@@ -65,25 +65,25 @@ internal static class LobbyScreenTemplate
             v.VariableMax = assets.ExpMax;
         });
         IntView(bar, "ExperienceCurrent", 500f, 58f, 70f, assets.ExpCurrent, TextAnchor.MiddleRight);
-        MenuLook.Label(MenuLook.Rect(bar.GameObject, "ExperienceSlash", 570f, 58f, 16f, 36f), "/", 24f, color: MenuLook.Muted);
+        MenuLook.Label(UiBuild.Rect(bar, "ExperienceSlash", 570f, 58f, 16f, 36f), "/", 24f, color: MenuLook.Muted);
         IntView(bar, "ExperienceMax", 586f, 58f, 70f, assets.ExpMax, TextAnchor.MiddleLeft);
     }
 
     /// <summary>A balance at the right of the bar: its currency's icon and the amount.</summary>
     private static void Balance(RectTransform bar, string name, float fromRight, UiIcon icon, Skirmish.Engine.Rendering.Color color, IntVariable amount)
     {
-        var box = MenuLook.Rect(bar.GameObject, name, 0f, 25f, 150f, 60f);
+        var box = UiBuild.Rect(bar, name, 0f, 25f, 150f, 60f);
         box.AnchorMin = box.AnchorMax = new System.Numerics.Vector2(1f, 0f);
         box.AnchoredPosition = new System.Numerics.Vector2(fromRight + 75f, 55f);
         MenuLook.Panel(box, MenuLook.WindowColor, cornerRadius: 12f);
-        MenuLook.Icon(MenuLook.Rect(box.GameObject, "Icon", 10f, 10f, 40f, 40f), icon, color);
+        MenuLook.Icon(UiBuild.Rect(box, "Icon", 10f, 10f, 40f, 40f), icon, color);
         IntView(box, "Amount", 56f, 6f, 88f, amount, TextAnchor.MiddleLeft, bold: true, height: 48f);
     }
 
     private static void IntView(RectTransform parent, string name, float x, float y, float width, IntVariable variable, TextAnchor alignment,
         bool bold = false, float height = 36f)
     {
-        var label = MenuLook.Label(MenuLook.Rect(parent.GameObject, name, x, y, width, height), "", 28f, alignment, bold: bold);
+        var label = MenuLook.Label(UiBuild.Rect(parent, name, x, y, width, height), "", 28f, alignment, bold: bold);
         label.GameObject.AddComponent<IntVariableView>(v => v.Variable = variable);
     }
 }

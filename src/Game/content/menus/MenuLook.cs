@@ -23,13 +23,6 @@ internal static class MenuLook
     /// <summary>The menu's own canvas on the template's root, over the whole screen.</summary>
     public static void Canvas(GameObject root) => _ = root.AddComponent<Canvas>().RectTransform;
 
-    public static RectTransform Rect(GameObject parent, string name, float x, float y, float width, float height)
-    {
-        var rect = parent.CreateChild(name).AddComponent<RectTransform>();
-        rect.Place(x, y, width, height);
-        return rect;
-    }
-
     /// <summary>A rectangle of the given size centred in its parent.</summary>
     public static RectTransform Centred(GameObject parent, string name, float width, float height, float dy = 0f)
     {

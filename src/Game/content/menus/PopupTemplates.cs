@@ -13,9 +13,9 @@ internal static class PopupTemplates
         var backdrop = MenuLook.FullScreen(root, "Backdrop", MenuLook.Backdrop);
         // The button carries the caller's action (a retry), so the backdrop must not close the popup past it.
         var window = MenuLook.Window(root, 620f, 280f, backdrop.GameObject.AddComponent<Button>(), closeOnBackdrop: false);
-        var message = MenuLook.Rect(window.GameObject, "Label", 30f, 24f, 560f, 150f);
+        var message = UiBuild.Rect(window, "Label", 30f, 24f, 560f, 150f);
         var label = MenuLook.Label(message, "", 28f);
-        var ok = MenuLook.Rect(window.GameObject, "Button", 210f, 190f, 200f, 62f);
+        var ok = UiBuild.Rect(window, "Button", 210f, 190f, 200f, 62f);
         var button = MenuLook.Button(ok, MenuLook.Accent, "OK", 28f);
         root.AddComponent<TextPopupMenu>(m =>
         {
@@ -34,7 +34,7 @@ internal static class PopupTemplates
         var spinner = MenuLook.Centred(window.GameObject, "Spinner", 64f, 64f, -24f);
         MenuLook.Icon(spinner, UiIcon.Gear, MenuLook.Accent);
         spinner.GameObject.AddComponent<Spinner>();
-        var caption = MenuLook.Rect(window.GameObject, "Caption", 0f, 130f, 320f, 50f);
+        var caption = UiBuild.Rect(window, "Caption", 0f, 130f, 320f, 50f);
         MenuLook.Label(caption, "Loading…", 26f);
         root.AddComponent<LoadingPopupMenu>(m => m.DisableMenusUnderneath = false);
     }
