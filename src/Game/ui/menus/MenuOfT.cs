@@ -32,7 +32,8 @@ public abstract class Menu<T> : Menu where T : Menu<T>
         RequireManager().CloseMenu(instance);
     }
 
-    public static bool IsOnTop() => RequireManager().IsOnTop(Instance);
+    /// <summary>False also while there is no manager yet (the splash scene).</summary>
+    public static bool IsOnTop() => MenuRegistry.Current.Manager?.IsOnTop(Instance) ?? false;
 
     public override void OnBackPressed() => Close();
 
