@@ -6,7 +6,7 @@ namespace Skirmish.Engine.Raylib.UI;
 /// Draws the engine's interface over the finished frame (canvases back to front, then the debug
 /// overlay) and gives the interface the system clipboard.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IOverlayRenderer
 {
     private readonly GameEngine _engine;
     private readonly RaylibUiPainter _painter;

@@ -214,6 +214,7 @@ public sealed partial class GameServer
             return;
         }
         ProfileLoaded = true;
+        Log.Info($"Profile of {ViewerId.Value} loaded.");
         var assets = Assets;
         assets.NickName.Value = answer["nickname"];
         assets.IconUrl.Value = answer["photo"];

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Core;
@@ -15,9 +16,14 @@ internal static class LobbyScreenTemplate
     {
         MenuLook.Canvas(root);
         MenuLook.FullScreen(root, "Background", MenuLook.Screen);
-        var bar = UiBuild.Rect(root.GetComponent<Canvas>()!, "TopBar", 0f, 0f, 1280f, 110f);
-        bar.AnchorMax = bar.AnchorMax with { X = 1f };
-        bar.SizeDelta = bar.SizeDelta with { X = 0f };
+        // Across the top at any window width.
+        var bar = root.CreateChild("TopBar").AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = Vector2.UnitX;
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.SizeDelta = new Vector2(0f, 110f);
+        });
         MenuLook.Panel(bar, MenuLook.Bar);
 
         MenuLook.Icon(UiBuild.Rect(bar, "Avatar", 24f, 17f, 76f, 76f), UiIcon.Person, MenuLook.Muted);
@@ -31,12 +37,12 @@ internal static class LobbyScreenTemplate
         Balance(bar, "Dollar", -170f, UiIcon.Dollar, MenuLook.Dollar, assets.SoftCurrency);
 
         var play = UiBuild.Rect(root.GetComponent<Canvas>()!, "Play", 480f, 560f, 320f, 110f);
-        play.AnchorMin = play.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
-        play.AnchoredPosition = new System.Numerics.Vector2(0f, -105f);
+        play.AnchorMin = play.AnchorMax = new Vector2(0.5f, 1f);
+        play.AnchoredPosition = new Vector2(0f, -105f);
         var playButton = MenuLook.Button(play, MenuLook.Play, "PLAY", 48f);
         var timer = UiBuild.Rect(root.GetComponent<Canvas>()!, "PlayTimer", 480f, 500f, 320f, 50f);
-        timer.AnchorMin = timer.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
-        timer.AnchoredPosition = new System.Numerics.Vector2(0f, -190f);
+        timer.AnchorMin = timer.AnchorMax = new Vector2(0.5f, 1f);
+        timer.AnchoredPosition = new Vector2(0f, -190f);
         var playTimer = MenuLook.Label(timer, "", 30f, color: MenuLook.Muted);
 
         root.AddComponent<LobbyMenu>(m =>
@@ -73,8 +79,8 @@ internal static class LobbyScreenTemplate
     private static void Balance(RectTransform bar, string name, float fromRight, UiIcon icon, Skirmish.Engine.Rendering.Color color, IntVariable amount)
     {
         var box = UiBuild.Rect(bar, name, 0f, 25f, 150f, 60f);
-        box.AnchorMin = box.AnchorMax = new System.Numerics.Vector2(1f, 0f);
-        box.AnchoredPosition = new System.Numerics.Vector2(fromRight + 75f, 55f);
+        box.AnchorMin = box.AnchorMax = new Vector2(1f, 0f);
+        box.AnchoredPosition = new Vector2(fromRight + 75f, 55f);
         MenuLook.Panel(box, MenuLook.WindowColor, cornerRadius: 12f);
         MenuLook.Icon(UiBuild.Rect(box, "Icon", 10f, 10f, 40f, 40f), icon, color);
         IntView(box, "Amount", 56f, 6f, 88f, amount, TextAnchor.MiddleLeft, bold: true, height: 48f);
