@@ -29,6 +29,11 @@ try
 {
     app = ClientApp.Start(options, log);
 }
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
 catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or UnauthorizedAccessException)
 {
     log.Error($"The client could not start: {e.Message}");

@@ -51,11 +51,12 @@ public class ClientWindowTests
 
         // The screenshot shows the window is up and drawing; then the player closes it. The quit timer
         // only stops a client that ignores the request.
+        await using var servers = await TestServers.StartAsync();
         var result = await ClientProcess.RunAsync(Timeout, async (client, cancel) =>
         {
             while (!File.Exists(shot)) await Task.Delay(50, cancel);
             while (!X11Windows.RequestClose(client.Id)) await Task.Delay(50, cancel);
-        }, "--data-dir", dataDir, "--quit-after", "120", "--screenshot", shot, "--screenshot-after", "0.2");
+        }, ["--data-dir", dataDir, "--quit-after", "120", "--screenshot", shot, "--screenshot-after", "0.2", .. servers.Arguments]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
         var stoppedAt = double.Parse(Regex.Match(result.Output, @"stopped after ([\d.]+) s of game time").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -73,7 +74,9 @@ public class ClientWindowTests
         var noDevices = Path.Combine(dir, "no-devices.conf");
         File.WriteAllText(noDevices, "");
 
-        var result = await ClientProcess.RunAsync(Timeout, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevices }, "--data-dir", dir, "--quit-after", "1");
+        await using var servers = await TestServers.StartAsync();
+        var result = await ClientProcess.RunAsync(Timeout, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevices },
+            ["--data-dir", dir, "--quit-after", "1", .. servers.Arguments]);
 
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         var warnings = Regex.Matches(result.Output, @"\[Warning\][^\n]*");
@@ -89,7 +92,8 @@ public class ClientWindowTests
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var dataDir = Path.GetDirectoryName(TempFile("x"))!;
 
-        var result = await ClientProcess.RunAsync(Timeout, environment, "--data-dir", dataDir, "--quit-after", "1");
+        await using var servers = await TestServers.StartAsync();
+        var result = await ClientProcess.RunAsync(Timeout, environment, ["--data-dir", dataDir, "--quit-after", "1", .. servers.Arguments]);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("no display", result.Output, StringComparison.OrdinalIgnoreCase);
