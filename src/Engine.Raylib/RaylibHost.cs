@@ -53,8 +53,8 @@ public sealed class RaylibHost : IDisposable
         if (_options.Audio) _audio = new RaylibAudioOutput(AudioSystem.Of(engine), engine.Log);
         _screenshot = new Screenshot(_options.ScreenshotPath, _options.ScreenshotAfterSeconds);
         _draw = DrawFrame;
-        // The interface draws first among the overlays, over the 3D picture, with the font it is measured with.
-        AddOverlay(new UiRenderer(engine, new RaylibUiPainter((text, at, size, color, bold) => Fonts.Draw(text, at, size, color, bold))));
+        // The interface is the first overlay, so HUD and debug passes added later draw over it.
+        AddOverlay(new UiRenderer(engine, new RaylibUiPainter(Fonts.Draw)));
     }
 
     /// <summary>Text drawing and measuring for overlays.</summary>

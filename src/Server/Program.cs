@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Skirmish.Backend.Hosting;
+using Skirmish.Realtime.Server;
 using Skirmish.Server;
 
 ServerArguments arguments;
@@ -26,7 +27,19 @@ var app = BackendApp.Build(arguments.HostArgs, arguments.Backend);
 await BackendApp.StartAsync(app);
 var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");
+using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
+try
+{
+    rooms.Start();
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"The room server could not start: {e.Message}");
+    await app.StopAsync();
+    return 1;
+}
 await app.WaitForShutdownAsync();
+rooms.Stop();
 return 0;
 
 /// <summary>The entry point, named so in-process tests can host this program.</summary>

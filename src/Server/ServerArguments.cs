@@ -1,13 +1,14 @@
 using Skirmish.Backend.Hosting;
+using Skirmish.Realtime.Server;
 
 namespace Skirmish.Server;
 
 /// <summary>The standalone server's command line.</summary>
-public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp, string[] HostArgs)
+public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions Rooms, bool ShowHelp, string[] HostArgs)
 {
     public const string Help =
         """
-        Skirmish server: the game's HTTP backend as a standalone process.
+        Skirmish server: the game's HTTP backend and its room server as one standalone process.
 
         Usage: dotnet run --project src/Server -- [options]
 
@@ -19,15 +20,19 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp, stri
           --rate-limit-address N      requests per second per address, 0 for no limit (default 100)
           --rate-limit-account N      requests per second per account, 0 for no limit (default 20)
           --help                      show this text
-        """;
+
+        """ + RoomServerOptions.Help;
 
     /// <summary>Switches of the web host itself, passed on as they are (in-process test hosts set them).</summary>
     private static readonly string[] HostSwitches = ["--environment", "--contentRoot", "--applicationName"];
+
+    private static readonly string[] RoomServerSwitches = ["--regions", "--bind", "--writable-player-keys"];
 
     public static ServerArguments Parse(IReadOnlyList<string> given)
     {
         var args = given.SelectMany(a => a.StartsWith("--", StringComparison.Ordinal) && a.Contains('=') ? a.Split('=', 2) : [a]).ToList();
         var hostArgs = new List<string>();
+        var roomArgs = new List<string>();
         var defaults = new BackendOptions();
         string urls = defaults.Urls, db = defaults.Db, dataDir = defaults.DataDirectory;
         int perAddress = defaults.AddressRequestsPerSecond, perAccount = defaults.AccountRequestsPerSecond;
@@ -35,7 +40,7 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp, stri
         for (int i = 0; i < args.Count; i++)
         {
             string option = args[i];
-            if (option is "--help" or "-h") return new ServerArguments(defaults, true, []);
+            if (option is "--help" or "-h") return new ServerArguments(defaults, new RoomServerOptions(), true, []);
             string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
             switch (option)
             {
@@ -48,6 +53,10 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp, stri
                     int eq = value.IndexOf('=');
                     if (eq <= 0) throw new ArgumentException("--setting takes KEY=VALUE");
                     settings[value[..eq]] = value[(eq + 1)..];
+                    break;
+                case var rooms when RoomServerSwitches.Contains(rooms):
+                    roomArgs.Add(rooms);
+                    roomArgs.Add(value);
                     break;
                 case var host when HostSwitches.Contains(host, StringComparer.OrdinalIgnoreCase):
                     hostArgs.Add($"{host}={value}");
@@ -63,7 +72,19 @@ public sealed record ServerArguments(BackendOptions Backend, bool ShowHelp, stri
             AddressRequestsPerSecond = perAddress,
             AccountRequestsPerSecond = perAccount,
             Settings = settings,
-        }, false, hostArgs.ToArray());
+        }, ParseRooms(roomArgs), false, hostArgs.ToArray());
+    }
+
+    private static RoomServerOptions ParseRooms(List<string> args)
+    {
+        try
+        {
+            return RoomServerOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            throw new ArgumentException(e.Message, e);
+        }
     }
 
     private static int Count(string option, string value) =>

@@ -1,18 +1,18 @@
+using Skirmish.Backend.Progression;
 using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.Accounts;
 
-/// <summary>Device accounts, the token login that moves an account to another device, and the profile.</summary>
-public static class AccountEndpoints
+/// <summary>Device accounts and the token login that moves an account to another device.</summary>
+public sealed class AccountEndpoints : IEndpointGroup
 {
     public const string AuthFailed = "Auth failed";
 
-    public static IEnumerable<BackendEndpoint> All() =>
+    public IEnumerable<BackendEndpoint> Endpoints() =>
     [
         new("AccountCreateMobile", false, CreateMobileAsync),
         new("LoginWithToken", false, LoginWithTokenAsync),
         new("CreateLoginToken", true, CreateLoginTokenAsync),
-        new("Profile", true, ProfileAsync),
     ];
 
     /// <summary>
@@ -27,6 +27,7 @@ public static class AccountEndpoints
         var db = request.Db;
         await db.BeginWriteAsync();
         bool created = await AccountStore.CreateAsync(db, id, key, request.Data.Economy.NewAccount, request.Data.Items, request.Now);
+        if (created) await QuestStore.TopUpAsync(db, id, request.Data, request.Now);
         bool ok = created || KeyHasher.MatchesAny(await AccountStore.KeysAsync(db, id), key);
         await db.CommitAsync();
         return ok ? Answer.Success() : Answer.Refused(AuthFailed);
@@ -59,28 +60,5 @@ public static class AccountEndpoints
         }
         await db.CommitAsync();
         return account is null ? Answer.Refused("Bad token") : Answer.Success().Add("email", account).Add("key", key!);
-    }
-
-    private static async Task<Answer> ProfileAsync(BackendRequest request)
-    {
-        var db = request.Db;
-        var (found, owned) = await AccountStore.FindWithInventoryAsync(db, request.Account);
-        var account = found ?? throw new InvalidOperationException("An authenticated account has vanished");
-        return Answer.Success()
-            .Add("nickname", account.Nickname)
-            .Add("photo", account.Photo)
-            .Add("soft", account.Soft)
-            .Add("hard", account.Hard)
-            .Add("level", account.Level)
-            .Add("daily_bonus", 0)
-            .Add("developer", account.Developer)
-            .Add("purchases", ItemLists.Units(owned))
-            .Add("upgrades", ItemLists.Upgrades(owned))
-            .Add("knife", account.SlotKnife)
-            .Add("pistol", account.SlotPistol)
-            .Add("main", account.SlotMain)
-            .Add("shield", account.SlotShield)
-            .Add("exp", account.Exp)
-            .Add("expMax", request.Data.Levels[(int)account.Level].Exp);
     }
 }

@@ -9,7 +9,8 @@ public static class AccountStore
 {
     private const string AccountColumns =
         "id, nickname, photo, soft, hard, level, exp, developer, slot_knife AS SlotKnife, slot_pistol AS SlotPistol, " +
-        "slot_main AS SlotMain, slot_shield AS SlotShield, last_win_day AS LastWinDay";
+        "slot_main AS SlotMain, slot_shield AS SlotShield, last_win_day AS LastWinDay, bonus_day AS BonusDay, " +
+        "announce_quest AS AnnounceQuest, rating";
 
     /// <summary>The account and what it owns, in one round trip.</summary>
     public static Task<(AccountRow? Account, IReadOnlyList<InventoryRow> Owned)> FindWithInventoryAsync(DbSession db, string id) =>

@@ -25,16 +25,35 @@ public sealed record MatchRules(int MaxLengthSeconds, int ResultGraceSeconds, in
 
 public sealed record AccountRules(int LoginTokenSeconds);
 
+public sealed record BonusDay(int Soft, int Hard);
+
+/// <summary>The login streak's rewards, day 1 first; after the last day the streak starts again at day 1.</summary>
+public sealed record DailyBonusRules(IReadOnlyList<BonusDay> Days);
+
+public sealed record ExchangeRules(int SoftPerHard, int MaxHard);
+
+public sealed record NicknameRules(int ChangeCostHard);
+
+/// <summary>Rating points per result (never below 0) and the leaderboard's page size.</summary>
+public sealed record RatingRules(int Win, int Draw, int Lose, int PerKill, int PageSize);
+
+public sealed record QuestRules(int Active);
+
+public sealed record FeedbackRules(int MaxMessageLength, int PerDay);
+
 /// <summary>data/economy.json: starting values, shop limits, match rewards and the result checks.</summary>
 public sealed record EconomyRules(NewAccountRules NewAccount, ShopRules Shop, MatchRewardRules MatchRewards,
-    ExperienceRules Experience, MatchRules Matches, AccountRules Accounts)
+    ExperienceRules Experience, MatchRules Matches, AccountRules Accounts, DailyBonusRules DailyBonus, ExchangeRules Exchange,
+    NicknameRules Nickname, RatingRules Rating, QuestRules Quests, FeedbackRules Feedback)
 {
     public static EconomyRules Load(string path, ItemCatalogue catalogue)
     {
         var rules = DataFile.Read<EconomyRules>(path);
         if (rules.NewAccount is null || rules.Shop is null || rules.MatchRewards is null || rules.Experience is null
-            || rules.Matches is null || rules.Accounts is null)
-            throw new InvalidDataException($"{path}: newAccount, shop, matchRewards, experience, matches and accounts are all needed");
+            || rules.Matches is null || rules.Accounts is null || rules.DailyBonus is null || rules.Exchange is null
+            || rules.Nickname is null || rules.Rating is null || rules.Quests is null || rules.Feedback is null)
+            throw new InvalidDataException($"{path}: newAccount, shop, matchRewards, experience, matches, accounts, dailyBonus, " +
+                                           "exchange, nickname, rating, quests and feedback are all needed");
         var start = rules.NewAccount;
         if (start.Soft < 0 || start.Hard < 0 || start.Loadout is null) throw new InvalidDataException($"{path}: bad newAccount");
         foreach (var id in start.Items ?? [])
@@ -50,6 +69,11 @@ public sealed record EconomyRules(NewAccountRules NewAccount, ShopRules Shop, Ma
         if (rules.Experience.DamagePerPoint <= 0 || rules.Matches.MaxLengthSeconds <= 0 || rules.Shop.MaxConsumableCount <= 0
             || rules.Accounts.LoginTokenSeconds <= 0)
             throw new InvalidDataException($"{path}: damagePerPoint, maxLengthSeconds, maxConsumableCount and loginTokenSeconds are positive");
+        if (rules.DailyBonus.Days is not { Count: > 0 } days || days.Any(d => d is null || d.Soft < 0 || d.Hard < 0))
+            throw new InvalidDataException($"{path}: dailyBonus needs at least one day, with rewards of 0 or more");
+        if (rules.Exchange.SoftPerHard <= 0 || rules.Exchange.MaxHard <= 0 || rules.Nickname.ChangeCostHard < 0
+            || rules.Rating.PageSize <= 0 || rules.Quests.Active < 0 || rules.Feedback.MaxMessageLength <= 0 || rules.Feedback.PerDay <= 0)
+            throw new InvalidDataException($"{path}: softPerHard, maxHard, pageSize, maxMessageLength and perDay are positive");
         return rules;
     }
 }

@@ -4,7 +4,7 @@ namespace Skirmish.Backend.GameData;
 
 /// <summary>Every designer data file the backend serves from, read and checked once at start.</summary>
 public sealed record GameDataSet(RequestTable Requests, ItemCatalogue Items, EconomyRules Economy, LevelTable Levels,
-    IReadOnlyDictionary<string, SettingValue> Settings)
+    AchievementTable Achievements, QuestTable Quests, IReadOnlyDictionary<string, SettingValue> Settings)
 {
     public static GameDataSet Load(string directory)
     {
@@ -14,6 +14,8 @@ public sealed record GameDataSet(RequestTable Requests, ItemCatalogue Items, Eco
             items,
             EconomyRules.Load(Path.Combine(directory, "economy.json"), items),
             LevelTable.Load(Path.Combine(directory, "levels.json"), items),
+            AchievementTable.Load(Path.Combine(directory, "achievements.json")),
+            QuestTable.Load(Path.Combine(directory, "quests.json")),
             SettingDefaults.Load(Path.Combine(directory, "settings.json")));
     }
 }

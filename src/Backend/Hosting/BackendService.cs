@@ -1,10 +1,8 @@
 using System.Threading.RateLimiting;
 using Skirmish.Backend.Accounts;
 using Skirmish.Backend.GameData;
-using Skirmish.Backend.Matches;
 using Skirmish.Backend.Platform;
 using Skirmish.Backend.Protocol;
-using Skirmish.Backend.Shop;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Hosting;
@@ -18,11 +16,7 @@ public sealed class BackendService : IAsyncDisposable
         Data = GameDataSet.Load(options.DataDirectory);
         foreach (var key in options.Settings.Keys) SettingDefaults.CheckKey(key);
         Database = Database.Create(options.Db);
-        Endpoints = AccountEndpoints.All()
-            .Concat(ShopEndpoints.All())
-            .Concat(new MatchEndpoints(ResultPipeline.Default()).All())
-            .Concat(PlatformEndpoints.All())
-            .ToDictionary(e => e.Name);
+        Endpoints = EndpointGroups.Discover();
         AccountLimiter = options.AccountRequestsPerSecond > 0 ? Limiters.PerKey(options.AccountRequestsPerSecond) : null;
     }
 
@@ -39,6 +33,14 @@ public sealed class BackendService : IAsyncDisposable
     public KeyCache Keys { get; } = new();
 
     public long Now => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>Unix seconds and the server's calendar day of one moment of the backend clock.</summary>
+    public (long Now, long Today) Moment()
+    {
+        var now = Options.Clock.GetUtcNow();
+        var local = TimeZoneInfo.ConvertTime(now, Options.Clock.LocalTimeZone);
+        return (now.ToUnixTimeSeconds(), DateOnly.FromDateTime(local.DateTime).DayNumber);
+    }
 
     /// <summary>Brings the schema up to date and applies the settings, before the first request is served.</summary>
     public async Task StartAsync(CancellationToken cancellation = default)

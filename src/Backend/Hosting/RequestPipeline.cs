@@ -61,12 +61,14 @@ public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipel
         await using var db = await backend.Database.OpenAsync(http.RequestAborted);
         if (endpoint.Authenticated && !await backend.Keys.MatchesAsync(db, account, key))
             return Answer.Refused(AccountEndpoints.AuthFailed);
+        var (now, today) = backend.Moment();
         return await endpoint.Handler(new BackendRequest
         {
             Fields = fields,
             Db = db,
             Data = backend.Data,
-            Now = backend.Now,
+            Now = now,
+            Today = today,
             Account = account,
         });
     }

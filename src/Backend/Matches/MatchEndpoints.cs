@@ -1,14 +1,18 @@
 using Skirmish.Backend.Accounts;
+using Skirmish.Backend.GameData;
+using Skirmish.Backend.Progression;
 using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.Matches;
 
 /// <summary>Match registration, joining, results and the advert-doubled reward.</summary>
-public sealed class MatchEndpoints(ResultPipeline pipeline)
+public sealed class MatchEndpoints : IEndpointGroup
 {
     public const int MaxPlayers = 10;
 
-    public IEnumerable<BackendEndpoint> All() =>
+    private readonly ResultPipeline pipeline = ResultPipeline.Default();
+
+    public IEnumerable<BackendEndpoint> Endpoints() =>
     [
         new("CreateMatch", true, CreateAsync),
         new("JoinMatch", true, JoinAsync),
@@ -57,7 +61,10 @@ public sealed class MatchEndpoints(ResultPipeline pipeline)
         if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync("Match expired");
         if (!stats.IsPossible(request.Now - player.JoinedAt, request.Data.Economy.Matches))
             return await db.RefuseAsync("Impossible result");
-        var result = new ResultContext { Db = db, Data = request.Data, Account = account, Stats = stats, Now = request.Now };
+        var result = new ResultContext
+        {
+            Db = db, Data = request.Data, Account = account, Stats = stats, Now = request.Now, Today = request.Today, Team = player.Team,
+        };
         await pipeline.RunAsync(result);
         if (!await MatchStore.ClaimResultAsync(db, request.Account, stats, result.SoftReward, request.Now))
             return await db.RefuseAsync("Result already sent");
@@ -89,9 +96,8 @@ public sealed class MatchEndpoints(ResultPipeline pipeline)
         if (latest is null || latest.MatchId != matchId) return await db.RefuseAsync("No reward to double");
         if (!await MatchStore.MarkDoubledAsync(db, matchId, request.Account)) return await db.RefuseAsync("Already doubled");
         await BalanceStore.CreditAsync(db, request.Account, latest.SoftReward, 0);
-        var answer = await request.WithBalanceAsync(Answer.Success().Add("reward", latest.SoftReward));
-        await db.CommitAsync();
-        return answer;
+        await AchievementStore.RaiseAsync(db, request.Account, (AchievementId.gainDollars, latest.SoftReward));
+        return await request.CommitWithBalanceAsync(Answer.Success().Add("reward", latest.SoftReward));
     }
 
     private static bool IsOver(BackendRequest request, long createdAt)

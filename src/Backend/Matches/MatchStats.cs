@@ -5,9 +5,9 @@ namespace Skirmish.Backend.Matches;
 
 public enum Outcome { Lose, Draw, Win }
 
-/// <summary>The statistics a player reports at the end of a match ("is_coop" is not used by any rule yet).</summary>
+/// <summary>The statistics a player reports at the end of a match; <see cref="IsCoop"/> claims a match played in a party.</summary>
 public sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long Deaths, long Assists, double Damage,
-    long FirstBloods, long DoubleKills, long TripleKills, long QuadraKills, long KnifeKills, long Headshots)
+    long FirstBloods, long DoubleKills, long TripleKills, long QuadraKills, long KnifeKills, long Headshots, bool IsCoop)
 {
     private const long MaxCount = 100_000;
 
@@ -29,7 +29,13 @@ public sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long 
         fields.IntegerOr("tripple_kills", 0, 0, MaxCount),
         fields.IntegerOr("quadra_kills", 0, 0, MaxCount),
         fields.IntegerOr("knife_kills", 0, 0, MaxCount),
-        fields.IntegerOr("headshots", 0, 0, MaxCount));
+        fields.IntegerOr("headshots", 0, 0, MaxCount),
+        fields.Optional("is_coop") switch
+        {
+            null or "" or "False" => false,
+            "True" => true,
+            _ => throw new RequestError("Bad field: is_coop"),
+        });
 
     /// <summary>
     /// Whether one player could have done this in the time since joining: per-minute ceilings from the economy

@@ -12,6 +12,10 @@ public sealed class ResultContext
     public required AccountRow Account { get; init; }
     public required MatchStats Stats { get; init; }
     public required long Now { get; init; }
+    public required long Today { get; init; }
+
+    /// <summary>The team the player joined the match in.</summary>
+    public required long Team { get; init; }
 
     public long RewardMatch { get; set; }
     public long RewardWin { get; set; }
@@ -22,6 +26,7 @@ public sealed class ResultContext
     public long Level { get; set; }
     public long Exp { get; set; }
     public long LastWinDay { get; set; }
+    public long Rating { get; set; }
 
     /// <summary>Items granted for the match itself and for the levels reached, one id per unit.</summary>
     public List<int> RewardItems { get; } = [];

@@ -4,14 +4,14 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Platform;
 
 /// <summary>Presence, frame-rate reports, remote settings and the analytics sink.</summary>
-public static class PlatformEndpoints
+public sealed class PlatformEndpoints : IEndpointGroup
 {
     public const int MaxEventParameters = 32;
     public const int MaxParameterLength = 256;
 
     private static readonly HashSet<string> ProtocolFields = ["user", "key", "event"];
 
-    public static IEnumerable<BackendEndpoint> All() =>
+    public IEnumerable<BackendEndpoint> Endpoints() =>
     [
         new("UpdateState", true, UpdateStateAsync),
         new("LogFps", true, LogFpsAsync),

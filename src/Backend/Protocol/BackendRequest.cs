@@ -16,6 +16,9 @@ public sealed class BackendRequest
     /// <summary>Unix seconds of the backend clock when the request arrived.</summary>
     public required long Now { get; init; }
 
+    /// <summary>The server's calendar day (in its own time zone) when the request arrived, as a day number.</summary>
+    public required long Today { get; init; }
+
     /// <summary>The authenticated account; empty on requests that need none.</summary>
     public string Account { get; init; } = "";
 
@@ -25,6 +28,14 @@ public sealed class BackendRequest
         var balance = await BalanceStore.ReadAsync(Db, Account);
         return answer.Add("soft", balance.Soft).Add("hard", balance.Hard).Add("exp", balance.Exp)
             .Add("expMax", Data.Levels[(int)balance.Level].Exp);
+    }
+
+    /// <summary>Adds the balance as the open write transaction leaves it, then commits.</summary>
+    public async Task<Answer> CommitWithBalanceAsync(Answer answer)
+    {
+        var withBalance = await WithBalanceAsync(answer);
+        await Db.CommitAsync();
+        return withBalance;
     }
 }
 

@@ -42,7 +42,7 @@ public static class InventoryStore
 
     /// <summary>Uses one unit of a consumable; false when none is left.</summary>
     public static async Task<bool> UseOneAsync(DbSession db, string account, int itemId) =>
-        await db.WriteAsync(
+        await db.ExecuteAsync(
             "UPDATE inventory SET count = count - 1 WHERE account_id = @account AND item_id = @itemId AND count > 0",
             new { account, itemId }) == 1;
 

@@ -1,17 +1,18 @@
 using Skirmish.Backend.Accounts;
 using Skirmish.Backend.GameData;
+using Skirmish.Backend.Progression;
 using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.Shop;
 
 /// <summary>Buying, free (advert) items, upgrades, the loadout and using consumables.</summary>
-public static class ShopEndpoints
+public sealed class ShopEndpoints : IEndpointGroup
 {
     public const string NoMoney = "No money";
 
     private static readonly string[] SlotColumns = ["slot_knife", "slot_pistol", "slot_main", "slot_shield"];
 
-    public static IEnumerable<BackendEndpoint> All() =>
+    public IEnumerable<BackendEndpoint> Endpoints() =>
     [
         new("BuyItem", true, BuyAsync),
         new("FreeItem", true, FreeAsync),
@@ -44,7 +45,8 @@ public static class ShopEndpoints
             return await db.RefuseAsync(NoMoney);
         if (!await InventoryStore.AddAsync(db, request.Account, item, item.BuyCount, request.Data.Economy.Shop.MaxConsumableCount))
             return await db.RefuseAsync(item.IsConsumable ? "Limit reached" : "Already owned");
-        return await CommitWithBalanceAsync(request);
+        if (item.Class is ItemClass.Weapon or ItemClass.Knife) await AchievementStore.RaiseAsync(db, request.Account, (AchievementId.buy_weapon, 1));
+        return await request.CommitWithBalanceAsync(Answer.Success());
     }
 
     /// <summary>An item for watching an advert; the backend cannot see the advert, so it caps how many a day.</summary>
@@ -53,7 +55,7 @@ public static class ShopEndpoints
         var item = ReadPack(request);
         if (!item.Free) return Answer.Refused("Not free");
         var db = request.Db;
-        long day = request.Now / 86400;
+        long day = request.Today;
         await db.BeginWriteAsync();
         int counted = await db.ExecuteAsync(
             """
@@ -64,7 +66,7 @@ public static class ShopEndpoints
         if (counted == 0) return await db.RefuseAsync("Limit reached");
         if (!await InventoryStore.AddAsync(db, request.Account, item, item.BuyCount, request.Data.Economy.Shop.MaxConsumableCount))
             return await db.RefuseAsync(item.IsConsumable ? "Limit reached" : "Already owned");
-        return await CommitWithBalanceAsync(request);
+        return await request.CommitWithBalanceAsync(Answer.Success());
     }
 
     private static async Task<Answer> UpgradeAsync(BackendRequest request)
@@ -81,7 +83,8 @@ public static class ShopEndpoints
             return await db.RefuseAsync(NoMoney);
         if (!await InventoryStore.UpgradeAsync(db, request.Account, item.Id, item.Levels))
             return await db.RefuseAsync("Max level");
-        return await CommitWithBalanceAsync(request);
+        await AchievementStore.RaiseAsync(db, request.Account, (AchievementId.upgrade_weapon, 1));
+        return await request.CommitWithBalanceAsync(Answer.Success());
     }
 
     /// <summary>Puts an owned item into its own slot; only the shield slot may be emptied (−1).</summary>
@@ -109,13 +112,13 @@ public static class ShopEndpoints
     {
         var item = ReadItem(request);
         if (!item.IsConsumable) return Answer.Refused("Not consumable");
-        return await InventoryStore.UseOneAsync(request.Db, request.Account, item.Id) ? Answer.Success() : Answer.Refused("No items");
-    }
-
-    private static async Task<Answer> CommitWithBalanceAsync(BackendRequest request)
-    {
-        var answer = await request.WithBalanceAsync(Answer.Success());
-        await request.Db.CommitAsync();
-        return answer;
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        if (!await InventoryStore.UseOneAsync(db, request.Account, item.Id)) return await db.RefuseAsync("No items");
+        bool grenade = item.Class == ItemClass.Grenade;
+        await AchievementStore.RaiseAsync(db, request.Account, (grenade ? AchievementId.grenade : AchievementId.medkit, 1));
+        await QuestStore.AdvanceAsync(db, request.Account, (grenade ? QuestId.grenade : QuestId.medkit, 1));
+        await db.CommitAsync();
+        return Answer.Success();
     }
 }

@@ -1,109 +1,36 @@
 namespace Skirmish.Backend.Storage;
 
-/// <summary>The schema, as numbered steps applied in order at start; a step once shipped is never edited.</summary>
+/// <summary>Applies, at start and in one transaction, every schema step the store has not seen yet.</summary>
 public static class Migrations
 {
-    private static readonly string[] Steps =
-    [
-        """
-        CREATE TABLE accounts (
-            id TEXT PRIMARY KEY,
-            nickname TEXT NOT NULL DEFAULT '',
-            photo TEXT NOT NULL DEFAULT '',
-            soft BIGINT NOT NULL CHECK (soft >= 0),
-            hard BIGINT NOT NULL CHECK (hard >= 0),
-            level BIGINT NOT NULL,
-            exp BIGINT NOT NULL CHECK (exp >= 0),
-            developer BIGINT NOT NULL DEFAULT 0,
-            slot_knife BIGINT NOT NULL,
-            slot_pistol BIGINT NOT NULL,
-            slot_main BIGINT NOT NULL,
-            slot_shield BIGINT NOT NULL,
-            last_win_day BIGINT NOT NULL DEFAULT -1,
-            free_day BIGINT NOT NULL DEFAULT -1,
-            free_count BIGINT NOT NULL DEFAULT 0,
-            status TEXT NOT NULL DEFAULT 'Offline',
-            busy BIGINT NOT NULL DEFAULT 0,
-            status_at BIGINT NOT NULL DEFAULT 0,
-            created_at BIGINT NOT NULL
-        );
-        CREATE TABLE account_keys (
-            account_id TEXT NOT NULL REFERENCES accounts (id),
-            salt TEXT NOT NULL,
-            hash TEXT NOT NULL,
-            created_at BIGINT NOT NULL,
-            PRIMARY KEY (account_id, hash)
-        );
-        CREATE TABLE login_tokens (
-            token_hash TEXT PRIMARY KEY,
-            account_id TEXT NOT NULL REFERENCES accounts (id),
-            expires_at BIGINT NOT NULL
-        );
-        CREATE TABLE inventory (
-            account_id TEXT NOT NULL REFERENCES accounts (id),
-            item_id BIGINT NOT NULL,
-            count BIGINT NOT NULL CHECK (count >= 0),
-            upgrades BIGINT NOT NULL DEFAULT 0 CHECK (upgrades >= 0),
-            PRIMARY KEY (account_id, item_id)
-        );
-        CREATE TABLE matches (
-            id {AutoId},
-            creator TEXT NOT NULL REFERENCES accounts (id),
-            created_at BIGINT NOT NULL
-        );
-        CREATE TABLE match_players (
-            match_id BIGINT NOT NULL REFERENCES matches (id),
-            account_id TEXT NOT NULL REFERENCES accounts (id),
-            team BIGINT NOT NULL,
-            joined_at BIGINT NOT NULL,
-            result_at BIGINT,
-            outcome TEXT,
-            kills BIGINT NOT NULL DEFAULT 0,
-            deaths BIGINT NOT NULL DEFAULT 0,
-            assists BIGINT NOT NULL DEFAULT 0,
-            damage DOUBLE PRECISION NOT NULL DEFAULT 0,
-            soft_reward BIGINT NOT NULL DEFAULT 0,
-            doubled BIGINT NOT NULL DEFAULT 0,
-            PRIMARY KEY (match_id, account_id)
-        );
-        CREATE INDEX match_players_by_result ON match_players (account_id, result_at);
-        CREATE TABLE settings (
-            name TEXT PRIMARY KEY,
-            number BIGINT,
-            text TEXT,
-            updated_at BIGINT NOT NULL
-        );
-        CREATE TABLE analytics_events (
-            id {AutoId},
-            account_id TEXT NOT NULL,
-            name TEXT NOT NULL,
-            data TEXT NOT NULL,
-            received_at BIGINT NOT NULL
-        );
-        CREATE TABLE fps_reports (
-            id {AutoId},
-            account_id TEXT NOT NULL,
-            map BIGINT NOT NULL,
-            fps DOUBLE PRECISION NOT NULL,
-            received_at BIGINT NOT NULL
-        );
-        """,
-    ];
-
-    public static int Latest => Steps.Length;
+    /// <summary>The core steps first (everything refers to accounts), then the other areas by name.</summary>
+    public static IReadOnlyList<SchemaStep> All()
+    {
+        var areas = typeof(ISchemaSteps).Assembly.GetTypes()
+            .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(ISchemaSteps).IsAssignableFrom(t))
+            .OrderBy(t => t == typeof(CoreSchema) ? 0 : 1)
+            .ThenBy(t => t.FullName, StringComparer.Ordinal);
+        var steps = areas.SelectMany(t => ((ISchemaSteps)Activator.CreateInstance(t)!).Steps()).ToList();
+        var twice = steps.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
+        if (twice is not null) throw new InvalidOperationException($"Schema step {twice.Key} is defined twice");
+        return steps;
+    }
 
     public static async Task ApplyAsync(DbSession session, Func<DbSession, Task> lockMigrations)
     {
+        var steps = All();
         await session.BeginWriteAsync();
         await lockMigrations(session);
-        await session.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_version (version BIGINT NOT NULL)");
-        long current = await session.SingleAsync<long?>("SELECT MAX(version) FROM schema_version") ?? 0;
-        if (current > Steps.Length)
-            throw new InvalidOperationException($"The database has schema {current}, newer than this backend ({Steps.Length})");
-        for (long step = current + 1; step <= Steps.Length; step++)
+        await session.ExecuteAsync("CREATE TABLE IF NOT EXISTS schema_steps (name TEXT PRIMARY KEY, applied_at BIGINT NOT NULL)");
+        var applied = (await session.ListAsync<string>("SELECT name FROM schema_steps")).ToHashSet();
+        var unknown = applied.Except(steps.Select(s => s.Name)).FirstOrDefault();
+        if (unknown is not null)
+            throw new InvalidOperationException($"The database has schema step {unknown}, which this backend does not know (it is older)");
+        foreach (var step in steps.Where(s => !applied.Contains(s.Name)))
         {
-            await session.ExecuteAsync(Steps[step - 1]);
-            await session.ExecuteAsync("INSERT INTO schema_version (version) VALUES (@step)", new { step });
+            await session.ExecuteAsync(step.Sql);
+            await session.ExecuteAsync("INSERT INTO schema_steps (name, applied_at) VALUES (@name, @now)",
+                new { name = step.Name, now = DateTimeOffset.UtcNow.ToUnixTimeSeconds() });
         }
         await session.CommitAsync();
     }

@@ -18,6 +18,5 @@ public sealed class UiRenderer : IOverlayRenderer
         UiSystem.Of(engine).Clipboard = new RaylibClipboard();
     }
 
-    /// <summary>Call once per frame inside BeginDrawing/EndDrawing, after the 3D picture.</summary>
     public void DrawOverlay(int screenWidth, int screenHeight) => UiSystem.Of(_engine).Draw(_painter);
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using Skirmish.Backend.Tests.Support;
+using static Skirmish.Backend.Tests.Support.MatchPlay;
 
 namespace Skirmish.Backend.Tests.Contract;
 
@@ -7,32 +8,16 @@ public abstract class MatchTests(BackendFixture backend)
 {
     private BackendClient Client => backend.Client();
 
-    private static (string, string)[] Result(string match, string outcome, int kills = 0, int deaths = 0, int assists = 0,
-        string damage = "0", params (string, string)[] extra) =>
-        [("kill", kills.ToString()), ("death", deaths.ToString()), ("assist", assists.ToString()), ("match_id", match),
-         ("result", outcome), ("damage", damage), .. extra];
-
-    /// <summary>A match the account registered and joined; the clock then runs two minutes of play.</summary>
-    private async Task<string> PlayedMatchAsync(BackendClient client, TestAccount account)
-    {
-        var match = await client.SendAsync("CreateMatch", account);
-        Assert.Equal("ok", match.Result);
-        var join = await client.SendAsync("JoinMatch", account, ("match_id", match["match_id"]), ("team", "1"));
-        Assert.Equal("ok", join.Result);
-        backend.Clock.Advance(TimeSpan.FromMinutes(2));
-        return match["match_id"];
-    }
-
     [SkippableFact]
     public async Task A_won_match_pays_match_win_and_first_win_rewards_and_experience()
     {
         var client = Client;
         var account = await client.NewAccountAsync();
         var first = await client.SendAsync("GameResult", account,
-            Result(await PlayedMatchAsync(client, account), "Win", kills: 3, deaths: 2, assists: 2, damage: "799.5",
+            Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 3, deaths: 2, assists: 2, damage: "799.5",
                 extra: [("headshots", "1"), ("is_coop", "True")]));
         var second = await client.SendAsync("GameResult", account,
-            Result(await PlayedMatchAsync(client, account), "Win", kills: 1));
+            Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 1));
 
         // 50 + 3×10 + 2×5 = 90; experience 20 + 3×5 + 799.5/50 → 15 = 50.
         Assert.Equal(
@@ -54,7 +39,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, account), outcome, kills: 15));
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), outcome, kills: 15));
         Assert.Equal((win.ToString(), "0", "200"), (reply["reward_win"], reply["reward_first_win"], reply["reward_match"]));
         Assert.Equal(soft.ToString(), reply["soft"]);
     }
@@ -65,7 +50,7 @@ public abstract class MatchTests(BackendFixture backend)
         var client = Client;
         var account = await client.NewAccountAsync();
         // 20 + 10×5 + 2000/50 = 110 experience: level 2 with 10 over.
-        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, account), "Lose", kills: 10, damage: "2000"));
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), "Lose", kills: 10, damage: "2000"));
 
         Assert.Equal(("2", "70;70;90", "10", "200"), (reply["level"], reply["reward_items_level"], reply["exp"], reply["expMax"]));
         var profile = await client.ProfileAsync(account);
@@ -78,7 +63,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var fields = Result(await PlayedMatchAsync(client, account), "Win", kills: 2);
+        var fields = Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 2);
         var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => client.SendAsync("GameResult", account, fields)));
         var late = await client.SendAsync("GameResult", account, fields);
 
@@ -150,7 +135,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var fields = Result(await PlayedMatchAsync(client, account), "Win");
+        var fields = Result(await PlayedMatchAsync(client, backend.Clock, account), "Win");
         var bad = fields.Select(f => f.Item1 == field ? (field, value) : f).ToArray();
 
         var refused = await client.SendAsync("GameResult", account, bad);
@@ -166,7 +151,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, account), "Lose", damage: "250,9"));
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), "Lose", damage: "250,9"));
         Assert.Equal("25", reply["reward_exp"]);
     }
 
@@ -175,9 +160,9 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        string older = await PlayedMatchAsync(client, account);
+        string older = await PlayedMatchAsync(client, backend.Clock, account);
         await client.SendAsync("GameResult", account, Result(older, "Lose"));
-        string latest = await PlayedMatchAsync(client, account);
+        string latest = await PlayedMatchAsync(client, backend.Clock, account);
         var result = await client.SendAsync("GameResult", account, Result(latest, "Win", kills: 1));
 
         var forOlder = await client.SendAsync("DoubleReward", account, ("match_id", older));

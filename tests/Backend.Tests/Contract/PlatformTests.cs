@@ -61,6 +61,37 @@ public abstract class PlatformTests(BackendFixture backend)
     }
 
     [SkippableFact]
+    public async Task Feedback_is_stored_as_sent_within_its_limits()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        const string message = "Love it!\n<script>alert(1)</script>'); DROP TABLE accounts; --";
+        Task<Reply> SendAsync(string email, string text) =>
+            client.SendAsync("LeaveFeedback", account, ("email", email), ("message", text));
+
+        Assert.Equal("ok", (await SendAsync("ann@example.org", message)).Result);
+        Assert.Equal("ok", (await SendAsync("", "No e-mail given")).Result);
+        Assert.Equal("Bad email", (await SendAsync("not an address", "x")).Result);
+        Assert.Equal("Bad message", (await SendAsync("", "bell\u0007")).Result);
+        Assert.Equal((HttpStatusCode.BadRequest, "Field too long: message"), await StatusOf(SendAsync("", new string('x', 201))));
+        Assert.Equal((HttpStatusCode.BadRequest, "Missing field: message"), await StatusOf(SendAsync("ann@example.org", "")));
+        Assert.Equal("ok", (await SendAsync("", "third")).Result);
+        Assert.Equal("Too much feedback today", (await SendAsync("", "fourth")).Result);
+        Assert.Equal("Auth failed", (await client.SendAsync("LeaveFeedback", TestAccount.Random(), ("message", "hi"))).Result);
+
+        var rows = await QueryAsync<(string, string)>("SELECT email, message FROM feedback WHERE account_id = @id ORDER BY id", new { id = account.Id });
+        Assert.Equal([("ann@example.org", message), ("", "No e-mail given"), ("", "third")], rows);
+        backend.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal("ok", (await SendAsync("", "next day")).Result);
+    }
+
+    private static async Task<(HttpStatusCode, string)> StatusOf(Task<Reply> request)
+    {
+        var reply = await request;
+        return (reply.Status, reply.Result);
+    }
+
+    [SkippableFact]
     public async Task Remote_settings_need_no_account_and_carry_a_stamp()
     {
         var reply = await Client.SendAsync("RemoteSettings", null);

@@ -196,6 +196,26 @@ public abstract class ShopTests(BackendFixture backend)
         var profile = await client.ProfileAsync(account);
         Assert.Equal(("500", 30), (profile["soft"], profile["purchases"].Split(';').Count(id => id == "70")));
     }
+
+    [SkippableTheory]
+    [InlineData("5", HttpStatusCode.OK, "ok", 1000, 15)]
+    [InlineData("20", HttpStatusCode.OK, "ok", 2500, 0)]
+    [InlineData("0", HttpStatusCode.OK, "ok", 500, 20)]
+    [InlineData("21", HttpStatusCode.OK, "No money", 500, 20)]
+    [InlineData("-1", HttpStatusCode.BadRequest, "Out of range: amount", 500, 20)]
+    [InlineData("10001", HttpStatusCode.BadRequest, "Out of range: amount", 500, 20)]
+    [InlineData("2.5", HttpStatusCode.BadRequest, "Not a number: amount", 500, 20)]
+    public async Task Gold_is_exchanged_at_the_data_rate_when_the_player_has_it(string amount, HttpStatusCode status, string result, int soft, int hard)
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        await client.ProfileAsync(account);
+        var reply = await client.SendAsync("ExchangeCurrency", account, ("amount", amount));
+        Assert.Equal((status, result), (reply.Status, reply.Result));
+        var profile = await client.ProfileAsync(account);
+        Assert.Equal((soft, hard), ((int)profile.Number("soft"), (int)profile.Number("hard")));
+        if (result == "ok") Assert.Equal((soft.ToString(), hard.ToString()), (reply["soft"], reply["hard"]));
+    }
 }
 
 public sealed class SqliteShopTests(SqliteFixture backend) : ShopTests(backend), IClassFixture<SqliteFixture>;

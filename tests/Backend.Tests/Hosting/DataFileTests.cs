@@ -51,4 +51,28 @@ public sealed class DataFileTests
         Assert.Contains("item 5", error.Message);
         Assert.Contains(message, error.Message);
     }
+
+    public static TheoryData<string, string> BrokenProgressTables => new()
+    {
+        { """{ "achievements": [ { "id": 3, "key": "win", "stages": [1], "rewards": [1] } ] }""", "id and key must match" },
+        { """{ "achievements": [ { "id": 3, "key": "match", "stages": [5, 5], "rewards": [1, 2] } ] }""", "rising stages" },
+        { """{ "achievements": [ { "id": 3, "key": "match", "stages": [5], "rewards": [] } ] }""", "as many rewards as stages" },
+        { """{ "quests": [ { "id": 9, "key": "fly", "amount": 1, "reward": 1 } ] }""", "not a known quest" },
+        { """{ "quests": [ { "id": 1, "key": "win", "amount": 0, "reward": 1 } ] }""", "positive amount" },
+        { """{ "quests": [ { "id": 1, "key": "win", "amount": 1 }, { "id": 1, "key": "win", "amount": 2 } ] }""", "appears twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenProgressTables))]
+    public void A_broken_achievement_or_quest_entry_is_named(string table, string message)
+    {
+        var file = Path.GetTempFileName();
+        File.WriteAllText(file, table);
+        var error = Assert.Throws<InvalidDataException>(() =>
+        {
+            if (table.Contains("achievements")) AchievementTable.Load(file);
+            else QuestTable.Load(file);
+        });
+        Assert.Contains(message, error.Message);
+    }
 }

@@ -20,7 +20,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
             UseShellExecute = false,
         };
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Skirmish.Server.dll"), "--urls", "http://127.0.0.1:0",
-                     "--db", db, "--data-dir", dataDirectory, "--rate-limit-address", "0", "--rate-limit-account", "0" })
+                     "--db", db, "--data-dir", dataDirectory, "--rate-limit-address", "0", "--rate-limit-account", "0", "--regions", "eu:0,us:0" })
             start.ArgumentList.Add(arg);
         process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) => Read(e.Data);

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
 using Skirmish.Backend.Hosting;
 using Skirmish.Backend.Protocol;
+using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Tests.Support;
 
@@ -50,6 +51,14 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
             factory = new BackendFactory(BackendFactory.TestOptions(Db, Clock));
         }
         return factory.NewClient();
+    }
+
+    /// <summary>Changes the store directly, for a state no request may set up (a balance).</summary>
+    public async Task ExecuteAsync(string sql, object args)
+    {
+        await using var database = Database.Create(Db);
+        await using var db = await database.OpenAsync(CancellationToken.None);
+        await db.WriteAsync(sql, args);
     }
 
     public async ValueTask DisposeAsync()

@@ -7,5 +7,8 @@ public sealed class ManualClock : TimeProvider
 
     public override DateTimeOffset GetUtcNow() => now;
 
+    /// <summary>The server's calendar days begin at midnight UTC, wherever the tests run.</summary>
+    public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+
     public void Advance(TimeSpan by) => now += by;
 }
