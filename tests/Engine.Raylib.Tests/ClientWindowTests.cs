@@ -6,6 +6,8 @@ using Skirmish.Engine.Raylib.Tests.Support;
 namespace Skirmish.Engine.Raylib.Tests;
 
 /// <summary>The client opened the way a player opens it: a real window on the demo scene.</summary>
+/// <remarks>In the window collection too: a new window takes the keyboard focus from the input test's.</remarks>
+[Collection(WindowCollection.Name)]
 public class ClientWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
