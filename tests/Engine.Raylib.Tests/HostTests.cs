@@ -178,6 +178,40 @@ public class HostTests
         Assert.True(player.MouseXAfterRelease > 0f && player.MouseYAfterRelease < 0f, "moving right and down reads as +Mouse X and -Mouse Y");
     }
 
+    [SkippableFact]
+    public void F11_fills_the_screen_and_Alt_Enter_brings_the_window_back_with_the_engines_screen_following()
+    {
+        Display.SkipIfMissing();
+        Skip.IfNot(OperatingSystem.IsLinux(), "The keys are made up through the X server.");
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>();
+        using var fake = new FakeInput();
+        var sizes = new List<(int Width, int Height, bool Fullscreen)>();
+        int pressedAt = 0;
+        using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = 320, Height = 240, Audio = false, QuitAfterSeconds = 20 }))
+        {
+            var screen = engine.Screen;
+            int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor());
+            engine.CreateObject("player").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                var now = (screen.Width, screen.Height, screen.Fullscreen);
+                if (sizes.Count == 0 || sizes[^1] != now) sizes.Add(now);
+                if (frame == 2) fake.Press(FakeInput.F11);
+                else if (frame == 5) fake.Release(FakeInput.F11);
+                else if (now.Width == monitorWidth && now.Fullscreen && pressedAt == 0)
+                {
+                    fake.Press(FakeInput.LeftAlt, FakeInput.Enter);
+                    pressedAt = frame;
+                }
+                else if (pressedAt > 0 && frame == pressedAt + 3) fake.Release(FakeInput.LeftAlt, FakeInput.Enter);
+                else if (pressedAt > 0 && now == (320, 240, false)) engine.Quit();
+            });
+            Assert.Equal(0, host.Run());
+        }
+
+        Assert.Equal([(320, 240, false), (320, 240, true), (1280, 720, true), (1280, 720, false), (320, 240, false)], sizes);
+    }
+
     private const int SceneRendererIdleFrames = Rendering.SceneRenderer.IdleFramesBeforeRelease;
 
     /// <summary>A flat panel facing the camera, cut into small tiles so it has more corners than a batch takes.</summary>

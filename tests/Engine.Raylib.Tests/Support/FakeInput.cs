@@ -8,7 +8,27 @@ internal sealed class FakeInput : IDisposable
     public const uint LeftButton = 1, WheelUp = 4;
     private readonly nint _display = Open();
 
-    public void Key(char letter, bool down) => XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, letter), down ? 1 : 0, 0);
+    public const uint F11 = 0xFFC8, LeftAlt = 0xFFE9, Enter = 0xFF0D;
+
+    /// <summary>A letter key, by its lower-case character.</summary>
+    public void Key(char letter, bool down) => Key((uint)letter, down);
+
+    /// <summary>A key by its X key symbol.</summary>
+    public void Key(uint keysym, bool down) => XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), down ? 1 : 0, 0);
+
+    /// <summary>Holds the keys down in order (Alt, then Enter). A press and release sent together land in one
+    /// frame and read as no press, as with a real keyboard they cannot, so release on a later frame.</summary>
+    public void Press(params uint[] keysyms)
+    {
+        foreach (uint key in keysyms) Key(key, down: true);
+        Send();
+    }
+
+    public void Release(params uint[] keysyms)
+    {
+        for (int i = keysyms.Length - 1; i >= 0; i--) Key(keysyms[i], down: false);
+        Send();
+    }
 
     public void Button(uint button, bool down) => XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);
 
