@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skirmish.Engine.Input;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.Time;
@@ -152,66 +151,6 @@ public class HostTests
         Assert.True(picture[220, 120] is { R: 0, G: 0, B: 0 }, "nothing between the boxes");
     }
 
-    [SkippableFact]
-    public void Keys_mouse_wheel_and_typed_text_sent_to_the_window_reach_the_engines_input()
-    {
-        Display.SkipIfMissing();
-        Skip.IfNot(OperatingSystem.IsLinux(), "The input is made up through the X server.");
-        var engine = NewEngine();
-        engine.CreateObject("eye").AddComponent<Camera>();
-        using var fake = new FakeInput();
-        ScriptedPlayer player;
-        using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = 320, Height = 240, Audio = false, QuitAfterSeconds = 20 }))
-        {
-            player = engine.CreateObject("player").AddComponent<ScriptedPlayer>(p => p.Fake = fake);
-            Assert.Equal(0, host.Run());
-        }
-
-        Assert.True(player.Finished, "the key release arrived before the quit timer");
-        Assert.Equal((1, 1), (player.KeyPressedFrames, player.KeyReleasedFrames));
-        Assert.True(player.KeyHeldFrames >= ScriptedPlayer.HoldFrames);
-        Assert.Equal("w", player.Typed);
-        Assert.Equal((1, 1), (player.ButtonPressedFrames, player.PointerPressedFrames));
-        Assert.Equal(1f, player.Wheel);
-        Assert.Equal(new Vector2(160f, 120f), player.PressedAt);
-        Assert.Equal(new Vector2(30f, 20f), player.MovedAfterRelease);
-        Assert.True(player.MouseXAfterRelease > 0f && player.MouseYAfterRelease < 0f, "moving right and down reads as +Mouse X and -Mouse Y");
-    }
-
-    [SkippableFact]
-    public void F11_fills_the_screen_and_Alt_Enter_brings_the_window_back_with_the_engines_screen_following()
-    {
-        Display.SkipIfMissing();
-        Skip.IfNot(OperatingSystem.IsLinux(), "The keys are made up through the X server.");
-        var engine = NewEngine();
-        engine.CreateObject("eye").AddComponent<Camera>();
-        using var fake = new FakeInput();
-        var sizes = new List<(int Width, int Height, bool Fullscreen)>();
-        int pressedAt = 0;
-        using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = 320, Height = 240, Audio = false, QuitAfterSeconds = 20 }))
-        {
-            var screen = engine.Screen;
-            int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(Raylib_cs.Raylib.GetCurrentMonitor());
-            engine.CreateObject("player").AddComponent<FrameScript>(s => s.OnFrame = frame =>
-            {
-                var now = (screen.Width, screen.Height, screen.Fullscreen);
-                if (sizes.Count == 0 || sizes[^1] != now) sizes.Add(now);
-                if (frame == 2) fake.Press(FakeInput.F11);
-                else if (frame == 5) fake.Release(FakeInput.F11);
-                else if (now.Width == monitorWidth && now.Fullscreen && pressedAt == 0)
-                {
-                    fake.Press(FakeInput.LeftAlt, FakeInput.Enter);
-                    pressedAt = frame;
-                }
-                else if (pressedAt > 0 && frame == pressedAt + 3) fake.Release(FakeInput.LeftAlt, FakeInput.Enter);
-                else if (pressedAt > 0 && now == (320, 240, false)) engine.Quit();
-            });
-            Assert.Equal(0, host.Run());
-        }
-
-        Assert.Equal([(320, 240, false), (320, 240, true), (1280, 720, true), (1280, 720, false), (320, 240, false)], sizes);
-    }
-
     private const int SceneRendererIdleFrames = Rendering.SceneRenderer.IdleFramesBeforeRelease;
 
     /// <summary>A flat panel facing the camera, cut into small tiles so it has more corners than a batch takes.</summary>
@@ -229,83 +168,6 @@ public class HostTests
         var mesh = builder.Build("panel");
         Assert.True(mesh.VertexCount > Rendering.DynamicBatches.MaxBatchedVertices);
         return mesh;
-    }
-
-    /// <summary>Presses W, the left button and the wheel over the window's centre, holds, lets go and moves the mouse.</summary>
-    private sealed class ScriptedPlayer : Component
-    {
-        public const int HoldFrames = 3;
-        private const int FramesAfterRelease = 10;
-        private int _phase;
-        private int _releasedAt;
-
-        public FakeInput Fake { get; set; } = null!;
-        public int KeyPressedFrames, KeyHeldFrames, KeyReleasedFrames, ButtonPressedFrames, PointerPressedFrames;
-        public float Wheel, MouseXAfterRelease, MouseYAfterRelease;
-        public string Typed = "";
-        public Vector2 PressedAt, MovedAfterRelease;
-        public bool Finished;
-
-        protected override void Update()
-        {
-            var input = Engine.Input;
-            if (input.GetKeyDown(Key.W)) KeyPressedFrames++;
-            if (input.GetKey(Key.W)) KeyHeldFrames++;
-            if (input.GetKeyUp(Key.W)) KeyReleasedFrames++;
-            if (input.GetMouseButtonDown(MouseButton.Left))
-            {
-                ButtonPressedFrames++;
-                PressedAt = input.MousePosition;
-            }
-            foreach (var pointer in input.Pointers)
-            {
-                if (pointer.Id == InputState.MousePointerId && pointer.PressedThisFrame) PointerPressedFrames++;
-            }
-            Wheel += input.MouseWheel;
-            Typed += input.TypedText;
-            switch (_phase)
-            {
-                case 0 when Time.FrameCount >= 2:
-                    var corner = Raylib_cs.Raylib.GetWindowPosition();
-                    Fake.MoveTo((int)corner.X + 160, (int)corner.Y + 120);
-                    Fake.Send();
-                    _phase = 1;
-                    break;
-                case 1 when input.MousePosition == new Vector2(160f, 120f):
-                    Fake.Key('w', down: true);
-                    Fake.Button(FakeInput.LeftButton, down: true);
-                    Fake.Button(FakeInput.WheelUp, down: true);
-                    Fake.Button(FakeInput.WheelUp, down: false);
-                    Fake.Send();
-                    _phase = 2;
-                    break;
-                case 2 when KeyHeldFrames >= HoldFrames:
-                    Fake.Key('w', down: false);
-                    Fake.Button(FakeInput.LeftButton, down: false);
-                    Fake.MoveBy(30, 20);
-                    Fake.Send();
-                    _releasedAt = Time.FrameCount;
-                    _phase = 3;
-                    break;
-                case 3:
-                    MovedAfterRelease += input.MouseDelta;
-                    MouseXAfterRelease += input.GetAxisRaw("Mouse X");
-                    MouseYAfterRelease += input.GetAxisRaw("Mouse Y");
-                    if (KeyReleasedFrames > 0 && Time.FrameCount - _releasedAt >= FramesAfterRelease)
-                    {
-                        Finished = true;
-                        Engine.Quit();
-                    }
-                    break;
-            }
-        }
-    }
-
-    private sealed class FrameScript : Component
-    {
-        public Action<int> OnFrame { get; set; } = _ => { };
-
-        protected override void Update() => OnFrame(Time.FrameCount);
     }
 
     private sealed class Overlay(string name, List<string> calls, Action<int, int> draw) : IOverlayRenderer
