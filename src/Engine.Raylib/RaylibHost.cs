@@ -5,6 +5,7 @@ using Skirmish.Engine.Raylib.Audio;
 using Skirmish.Engine.Raylib.Input;
 using Skirmish.Engine.Raylib.Rendering;
 using Skirmish.Engine.Raylib.Text;
+using Skirmish.Engine.Raylib.UI;
 using Skirmish.Engine.Raylib.Window;
 using Skirmish.Engine.Rendering;
 using static Raylib_cs.Raylib;
@@ -52,6 +53,8 @@ public sealed class RaylibHost : IDisposable
         if (_options.Audio) _audio = new RaylibAudioOutput(AudioSystem.Of(engine), engine.Log);
         _screenshot = new Screenshot(_options.ScreenshotPath, _options.ScreenshotAfterSeconds);
         _draw = DrawFrame;
+        // The interface is the first overlay, so HUD and debug passes added later draw over it.
+        AddOverlay(new UiRenderer(engine, new RaylibUiPainter(Fonts.Draw)));
     }
 
     /// <summary>Text drawing and measuring for overlays.</summary>

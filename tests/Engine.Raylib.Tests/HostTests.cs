@@ -103,6 +103,22 @@ public class HostTests
     }
 
     [SkippableFact]
+    public void The_interface_draws_over_the_cameras_without_extra_wiring()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = new Color(10, 10, 10));
+        var canvas = engine.CreateObject("screen").AddComponent<Skirmish.Engine.UI.Canvas>();
+        Skirmish.Engine.UI.UiBuild.Panel(canvas, "panel", 40, 40, 400, 300, new Color(250, 200, 0)); // about 12 to 120 px on this small window
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        Assert.True(picture[60, 60] is { R: > 200, G: > 150, B: < 60 }, Picture.Describe(picture[60, 60]));
+        Assert.True(picture[200, 200] is { R: 10, G: 10, B: 10 }, Picture.Describe(picture[200, 200]));
+    }
+
+    [SkippableFact]
     public void Moving_meshes_draw_batched_or_alone_and_their_gpu_memory_is_freed_once_their_renderers_are_gone()
     {
         Display.SkipIfMissing();
