@@ -44,6 +44,26 @@ public class ClientWindowTests
         Assert.True(picture.AnyNearWhite(340, 172, 940, 200), "the Russian line is drawn");
     }
 
+    [SkippableTheory]
+    [InlineData("in-a-file", "0", "Could not save the screenshot")]
+    [InlineData("late", "5", "ended before the screenshot time")]
+    public async Task A_screenshot_that_was_not_saved_fails_the_run_with_exit_code_1(string where, string after, string message)
+    {
+        Display.SkipIfMissing();
+        var dir = Path.GetDirectoryName(TempFile("x"))!;
+        Directory.CreateDirectory(dir);
+        // A folder that is a file cannot hold the picture.
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var shot = where == "in-a-file" ? Path.Combine(blocker, "shot.png") : Path.Combine(dir, "shot.png");
+
+        var result = await ClientProcess.RunAsync(Timeout, "--data-dir", dir, "--quit-after", "0.3", "--screenshot", shot, "--screenshot-after", after);
+
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
+        Assert.Contains(message, result.Output);
+        Assert.False(File.Exists(shot));
+    }
+
     [SkippableFact]
     public async Task Closing_the_window_shuts_the_engine_down_and_exits_with_code_0()
     {
