@@ -29,7 +29,7 @@ public sealed class ClientOptions
 
           --headless               run the game loop with no window and no sound
           --quit-after SECONDS     quit cleanly after this much game time
-          --screenshot PATH        save one PNG of the window (needs the window)
+          --screenshot PATH        save one PNG of the window (needs the window; exit code 1 if not saved)
           --screenshot-after SECONDS  take that screenshot at this game time (default 0: the first frame)
           --data-dir PATH          where settings, credentials and local data live
           --profile NAME           a separate local player (own data folder, device id, settings)
@@ -77,6 +77,8 @@ public sealed class ClientOptions
         if (options.Headless && options.ScreenshotPath is not null) throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
         if (options.Server is not null && (options.Backend is not null || options.Realtime is not null))
             throw new ArgumentException("--server names both servers; it cannot be used with --backend or --realtime.");
+        if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"--screenshot saves a PNG; give a path ending in .png, not '{shot}'.");
         return options;
     }
 

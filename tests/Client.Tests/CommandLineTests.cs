@@ -37,6 +37,13 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_screenshot_path_must_name_a_png_file()
+    {
+        Assert.Contains(".png", Assert.Throws<ArgumentException>(() => ClientOptions.Parse(["--screenshot", "shot.jpg"])).Message);
+        Assert.Equal("shot.PNG", ClientOptions.Parse(["--screenshot", "shot.PNG"]).ScreenshotPath);
+    }
+
+    [Fact]
     public void Options_are_read_as_typed()
     {
         var options = ClientOptions.Parse(["--headless", "--quit-after", "2.5", "--profile", "bob", "--log", "x.log"]);

@@ -5,6 +5,8 @@ using Skirmish.Engine.Raylib.Tests.Support;
 namespace Skirmish.Engine.Raylib.Tests;
 
 /// <summary>The client opened the way a player opens it: a real window.</summary>
+/// <remarks>In the window collection too: a new window takes the keyboard focus from the input test's.</remarks>
+[Collection(WindowCollection.Name)]
 public class ClientWindowTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -39,6 +41,27 @@ public class ClientWindowTests
         Assert.True(picture.AnyNearWhite(1196, 35, 1235, 75), "the dollar balance's last digits");
         Assert.True(picture.AnyNearWhite(1022, 35, 1050, 75), "the gold balance's second digit");
         Assert.False(picture.AnyNearWhite(1060, 35, 1100, 75), "nothing right of the two gold digits");
+    }
+
+    [SkippableTheory]
+    [InlineData("in-a-file", "0", "Could not save the screenshot")]
+    [InlineData("late", "5", "ended before the screenshot time")]
+    public async Task A_screenshot_that_was_not_saved_fails_the_run_with_exit_code_1(string where, string after, string message)
+    {
+        Display.SkipIfMissing();
+        var dir = Path.GetDirectoryName(TempFile("x"))!;
+        Directory.CreateDirectory(dir);
+        // A folder that is a file cannot hold the picture.
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var shot = where == "in-a-file" ? Path.Combine(blocker, "shot.png") : Path.Combine(dir, "shot.png");
+
+        await using var servers = await TestServers.StartAsync();
+        var result = await ClientProcess.RunAsync(Timeout, ["--data-dir", dir, "--quit-after", "0.3", "--screenshot", shot, "--screenshot-after", after, .. servers.Arguments]);
+
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
+        Assert.Contains(message, result.Output);
+        Assert.False(File.Exists(shot));
     }
 
     [SkippableFact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skirmish.Engine.Audio;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.Time;
@@ -167,6 +168,49 @@ public class HostTests
         Assert.True(picture[220, 120] is { R: 0, G: 0, B: 0 }, "nothing between the boxes");
     }
 
+    [SkippableFact]
+    public void With_a_sound_device_the_host_pulls_the_mixer_so_a_clip_plays_to_its_end()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>();
+        var source = engine.CreateObject("speaker").AddComponent<AudioSource>(a => a.Clip = new AudioClip("beep", Beep(0.2f), AudioSystem.OutputSampleRate));
+        bool started = false, pulled = true;
+        int stoppedAt = 0;
+        bool hasSound;
+        using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = 160, Height = 120, QuitAfterSeconds = 20 }))
+        {
+            hasSound = host.HasSound;
+            engine.CreateObject("script").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                // Until the device is done with the sound, the engine must not move it on by itself.
+                pulled &= AudioSystem.Of(engine).HasOutput;
+                if (frame == 2)
+                {
+                    source.Play();
+                    started = source.IsPlaying;
+                }
+                else if (frame > 2 && !source.IsPlaying)
+                {
+                    stoppedAt = frame;
+                    engine.Quit();
+                }
+            });
+            if (hasSound) Assert.Equal(0, host.Run());
+        }
+
+        Skip.IfNot(hasSound, "No sound device opened; scripts/setup.sh gives a machine without a sound card a silent ALSA device.");
+        Assert.True(started && pulled);
+        Assert.True(stoppedAt > 2, "the clip ended before the quit timer");
+    }
+
+    private static float[] Beep(float seconds)
+    {
+        var samples = new float[(int)(seconds * AudioSystem.OutputSampleRate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.06f);
+        return samples;
+    }
+
     private const int SceneRendererIdleFrames = Rendering.SceneRenderer.IdleFramesBeforeRelease;
 
     /// <summary>A flat panel facing the camera, cut into small tiles so it has more corners than a batch takes.</summary>
@@ -184,13 +228,6 @@ public class HostTests
         var mesh = builder.Build("panel");
         Assert.True(mesh.VertexCount > Rendering.DynamicBatches.MaxBatchedVertices);
         return mesh;
-    }
-
-    private sealed class FrameScript : Component
-    {
-        public Action<int> OnFrame { get; set; } = _ => { };
-
-        protected override void Update() => OnFrame(Time.FrameCount);
     }
 
     private sealed class Overlay(string name, List<string> calls, Action<int, int> draw) : IOverlayRenderer
