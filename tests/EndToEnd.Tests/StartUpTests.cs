@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skirmish.Backend.Hosting;
 using Skirmish.EndToEnd.Tests.Support;
 using Skirmish.Engine.Platform;
@@ -13,6 +14,7 @@ namespace Skirmish.EndToEnd.Tests;
 public sealed class StartUpTests : IDisposable
 {
     private const int MachinePistol = 12;
+    private const int MachinePistolGold = 10;
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -29,10 +31,11 @@ public sealed class StartUpTests : IDisposable
             Assert.True(GameServer.Instance!.ProfileLoaded);
             Assert.Null(ConnectionMenu.Instance);
             var assets = first.App.Setup.Assets;
-            Assert.Equal((500, 20, 1), (assets.SoftCurrency.Value, assets.HardCurrency.Value, assets.Level.Value));
-            Assert.Equal([1, 10, 20], assets.Purchases.Items.Select(i => i!.Id));
-            Assert.Contains("500", LobbyTexts());
-            Assert.Contains("20", LobbyTexts());
+            var start = NewAccount.Read();
+            Assert.Equal((start.Soft, start.Hard, 1), (assets.SoftCurrency.Value, assets.HardCurrency.Value, assets.Level.Value));
+            Assert.Equal(start.Items, assets.Purchases.Items.Select(i => i!.Id));
+            Assert.Contains(start.Soft.ToString(CultureInfo.InvariantCulture), LobbyTexts());
+            Assert.Contains(start.Hard.ToString(CultureInfo.InvariantCulture), LobbyTexts());
 
             key = first.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
             bool bought = false;
@@ -45,9 +48,10 @@ public sealed class StartUpTests : IDisposable
         second.TickUntil(LobbyMenu.IsOnTop, "the lobby of the second start");
         var again = second.App.Setup.Assets;
         Assert.Equal(key, second.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName));
-        Assert.Equal(10, again.HardCurrency.Value);
+        int hard = NewAccount.Read().Hard - MachinePistolGold;
+        Assert.Equal(hard, again.HardCurrency.Value);
         Assert.Contains(MachinePistol, again.Purchases.Items.Select(i => i!.Id));
-        second.TickUntil(() => LobbyTexts().Contains("10"), "the new balance on the lobby");
+        second.TickUntil(() => LobbyTexts().Contains(hard.ToString(CultureInfo.InvariantCulture)), "the new balance on the lobby");
         Assert.DoesNotContain(second.Lines, line => line.Contains("Error", StringComparison.OrdinalIgnoreCase));
     }
 
@@ -73,7 +77,7 @@ public sealed class StartUpTests : IDisposable
         TextPopupMenu.Instance!.Button.OnClick.Invoke();
         client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the retry");
         Assert.True(GameServer.Instance.ProfileLoaded);
-        Assert.Equal(20, client.App.Setup.Assets.HardCurrency.Value);
+        Assert.Equal(NewAccount.Read().Hard, client.App.Setup.Assets.HardCurrency.Value);
         Assert.Contains(client.Lines, line => line.StartsWith("Failed to deserialize, url: ", StringComparison.Ordinal));
     }
 

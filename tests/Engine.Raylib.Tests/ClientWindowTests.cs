@@ -37,7 +37,13 @@ public class ClientWindowTests
         var play = picture[560, 600];
         Assert.True(play.G > play.R + 60 && play.G > play.B + 40, $"the green play button at the bottom: {Picture.Describe(play)}");
         Assert.True(picture.AnyNearWhite(560, 585, 720, 645), "the play button's caption");
-        // A new account has 500 dollars and 20 gold: wider than the 0 shown before the profile arrives.
+        // A new account has three digits of dollars and two of gold: wider than the 0 shown before the profile arrives.
+        using (var economy = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "economy.json"))))
+        {
+            var start = economy.RootElement.GetProperty("newAccount");
+            Assert.InRange(start.GetProperty("soft").GetInt32(), 100, 999);
+            Assert.InRange(start.GetProperty("hard").GetInt32(), 10, 99);
+        }
         Assert.True(picture.AnyNearWhite(1196, 35, 1235, 75), "the dollar balance's last digits");
         Assert.True(picture.AnyNearWhite(1022, 35, 1050, 75), "the gold balance's second digit");
         Assert.False(picture.AnyNearWhite(1060, 35, 1100, 75), "nothing right of the two gold digits");
