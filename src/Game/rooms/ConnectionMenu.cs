@@ -28,8 +28,6 @@ public sealed class ConnectionMenu : Menu<ConnectionMenu>
 
     public IAsyncOperation? AsyncOperation2 { get; private set; }
 
-    public bool MayClose => _close;
-
     public static void Show(IAsyncOperation? operation, int scene)
     {
         Open();
