@@ -1,11 +1,10 @@
-using Skirmish.Engine;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Core;
 
 namespace Skirmish.Game.UI;
 
 /// <summary>Keeps the slider on its object at the ratio of two shared numbers (an amount of a whole).</summary>
-public sealed class IntVariableSliderView : Component
+public sealed class IntVariableSliderView : PollingView
 {
     private int _lastValueMin = -1;
     private int _lastValueMax = -1;
@@ -22,11 +21,7 @@ public sealed class IntVariableSliderView : Component
         Refresh();
     }
 
-    protected override void OnEnable() => Refresh();
-
-    protected override void Update() => Refresh();
-
-    private void Refresh()
+    protected override void Refresh()
     {
         int min = VariableMin.Value;
         int max = VariableMax.Value;

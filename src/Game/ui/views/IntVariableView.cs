@@ -6,7 +6,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.UI;
 
 /// <summary>Keeps the text on its object showing a shared number; redraws only when the number changed.</summary>
-public class IntVariableView : Component
+public class IntVariableView : PollingView
 {
     private int _lastValue = -1;
 
@@ -22,16 +22,12 @@ public class IntVariableView : Component
         Refresh();
     }
 
-    protected override void OnEnable() => Refresh();
-
-    protected override void Update() => Refresh();
-
     protected virtual void SetLabel(int value)
     {
         if (Label is not null) Label.Content = value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private void Refresh()
+    protected override void Refresh()
     {
         int value = Variable.Value;
         if (value == _lastValue) return;

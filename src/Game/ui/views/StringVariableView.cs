@@ -1,11 +1,10 @@
-using Skirmish.Engine;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Core;
 
 namespace Skirmish.Game.UI;
 
 /// <summary>Keeps the text on its object showing a shared text (a nickname); redraws only on a change.</summary>
-public sealed class StringVariableView : Component
+public sealed class StringVariableView : PollingView
 {
     private string? _lastValue;
     private Text? _label;
@@ -19,11 +18,7 @@ public sealed class StringVariableView : Component
         Refresh();
     }
 
-    protected override void OnEnable() => Refresh();
-
-    protected override void Update() => Refresh();
-
-    private void Refresh()
+    protected override void Refresh()
     {
         string? value = Variable.Value;
         if (value == _lastValue) return;
