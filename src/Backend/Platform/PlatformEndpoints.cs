@@ -3,7 +3,7 @@ using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.Platform;
 
-/// <summary>Presence, frame-rate reports, remote settings and the analytics sink.</summary>
+/// <summary>Frame-rate reports, remote settings and the analytics sink.</summary>
 public sealed class PlatformEndpoints : IEndpointGroup
 {
     public const int MaxEventParameters = 32;
@@ -13,22 +13,10 @@ public sealed class PlatformEndpoints : IEndpointGroup
 
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("UpdateState", true, UpdateStateAsync),
         new("LogFps", true, LogFpsAsync),
         new("RemoteSettings", false, RemoteSettingsAsync),
         new("AnalyticsEvent", true, AnalyticsEventAsync),
     ];
-
-    /// <summary>Records where the player is; invitations and friend requests will ride on this answer.</summary>
-    private static async Task<Answer> UpdateStateAsync(BackendRequest request)
-    {
-        var status = request.Fields.Text("status", 16);
-        if (status is not ("Lobby" or "Game")) throw new RequestError("Bad field: status");
-        long busy = request.Fields.Optional("busy") == "true" ? 1 : 0;
-        await request.Db.WriteAsync("UPDATE accounts SET status = @status, busy = @busy, status_at = @now WHERE id = @account",
-            new { status, busy, now = request.Now, account = request.Account });
-        return Answer.Success();
-    }
 
     private static async Task<Answer> LogFpsAsync(BackendRequest request)
     {
