@@ -34,10 +34,13 @@ public static class QuestStore
 
     /// <summary>
     /// Fills the player's quests up to the active count with kinds not active now, drawn at random; the kind just
-    /// claimed comes back only when no other is left. Answers the kinds given. The caller holds the account row.
+    /// claimed comes back only when no other is left. Kinds the table no longer has are dropped first. Answers the
+    /// kinds given. The caller holds the account row.
     /// </summary>
     public static async Task<IReadOnlyList<Quest>> TopUpAsync(DbSession db, string account, GameDataSet data, long now, QuestId? claimed = null)
     {
+        string known = string.Join(", ", data.Quests.All.Select(q => (int)q.Id).DefaultIfEmpty(0));
+        await db.ExecuteAsync($"DELETE FROM quests WHERE account_id = @account AND quest_id NOT IN ({known})", new { account });
         var active = (await ListAsync(db, account)).Select(q => q.QuestId).ToHashSet();
         var candidates = data.Quests.All.Where(q => !active.Contains((long)q.Id)).ToList();
         if (candidates.Any(q => q.Id != claimed)) candidates.RemoveAll(q => q.Id == claimed);
