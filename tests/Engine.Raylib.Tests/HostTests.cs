@@ -77,6 +77,32 @@ public class HostTests
     }
 
     [SkippableFact]
+    public void The_sun_lights_faces_turned_to_it_ambient_light_the_rest_and_fog_hides_distant_boxes()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        var eye = engine.CreateObject("eye");
+        eye.Transform.Position = new Vector3(0f, 3f, 0f);
+        eye.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+        eye.AddComponent<Camera>(c => { c.BackgroundColor = new Color(0, 0, 0); c.FarClip = 200f; });
+        // Straight down: top faces take the full light, upright faces none.
+        engine.CreateObject("sun").AddComponent<Light>(l => { l.Color = new Color(255, 255, 255); l.Transform.EulerAngles = new Vector3(90f, 0f, 0f); });
+        var settings = RenderWorld.Of(engine).Settings;
+        settings.AmbientColor = new Color(60, 60, 60);
+        settings.Fog = new FogSettings(true, new Color(0, 0, 255), 10f, 40f);
+        Box(engine, new Vector3(0f, 0.5f, 4f), 1f, new Color(200, 200, 200));
+        Box(engine, new Vector3(0f, 2f, 50f), 4f, new Color(200, 200, 200));
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        // 200 × (60 + 255) / 255 clamps to white; 200 × 60 / 255 = 47.
+        Assert.True(picture.Count(c => c is { R: > 235, G: > 235, B: > 235 }) > 100, "the sunlit top of the near box");
+        Assert.True(picture.Count(c => c.R is > 37 and < 57 && c.G == c.R && c.B == c.R) > 100, "the front of the near box in ambient light only");
+        Assert.True(picture.Count(c => c is { R: < 10, G: < 10, B: > 245 }) > 100, "the far box wholly in fog colour");
+    }
+
+    [SkippableFact]
     public void Overlays_draw_in_order_with_the_screen_size_and_a_failing_one_is_dropped()
     {
         Display.SkipIfMissing();
