@@ -13,7 +13,8 @@ start_throwaway_postgres() {
   if ! su postgres -c "$bin/initdb -D $dir/data -A trust -U postgres >$dir/initdb.log 2>&1"; then
     echo "initdb failed; store tests on PostgreSQL will be skipped"; cat "$dir/initdb.log"; return 0
   fi
-  if ! su postgres -c "$bin/pg_ctl -D $dir/data -o '-p $port -k $dir -c listen_addresses=127.0.0.1' -l $dir/log -w start >/dev/null"; then
+  # Store test classes run side by side, each with its own connection pool: more than the default 100 clients.
+  if ! su postgres -c "$bin/pg_ctl -D $dir/data -o '-p $port -k $dir -c listen_addresses=127.0.0.1 -c max_connections=400' -l $dir/log -w start >/dev/null"; then
     echo "PostgreSQL did not start; store tests on it will be skipped"; cat "$dir/log"; return 0
   fi
   export SKIRMISH_TEST_PG="Host=127.0.0.1;Port=$port;Username=postgres;Database=postgres"

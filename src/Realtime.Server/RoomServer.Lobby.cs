@@ -14,6 +14,15 @@ public sealed partial class RoomServer
         public long LastPublished { get; set; }
     }
 
+    internal int LobbyCount
+    {
+        get
+        {
+            lock (_gate)
+                return _lobbies.Count;
+        }
+    }
+
     private Lobby LobbyOf(string appKey)
     {
         if (!_lobbies.TryGetValue(appKey, out var lobby))
@@ -41,11 +50,17 @@ public sealed partial class RoomServer
         if (!session.InLobby)
             return;
         session.InLobby = false;
-        if (_lobbies.TryGetValue(session.AppKey!, out var lobby))
-            lobby.Members.Remove(session);
+        // A lobby lives while someone watches it, so version keys made up by clients leave nothing behind.
+        if (_lobbies.TryGetValue(session.AppKey!, out var lobby) && lobby.Members.Remove(session) && lobby.Members.Count == 0)
+            _lobbies.Remove(session.AppKey!);
     }
 
-    private void MarkRoomListChanged(string appKey) => LobbyOf(appKey).Dirty = true;
+    /// <summary>Nobody watching means nothing to publish: a newcomer to the lobby gets the whole list at once.</summary>
+    private void MarkRoomListChanged(string appKey)
+    {
+        if (_lobbies.TryGetValue(appKey, out var lobby))
+            lobby.Dirty = true;
+    }
 
     /// <summary>Room list changes go out batched, at most once per <see cref="RoomServerOptions.LobbyUpdateInterval"/>.</summary>
     private void PublishRoomLists()
@@ -57,8 +72,6 @@ public sealed partial class RoomServer
                 continue;
             lobby.Dirty = false;
             lobby.LastPublished = now;
-            if (lobby.Members.Count == 0)
-                continue;
             WriteRoomList(appKey);
             foreach (var member in lobby.Members)
                 SendTo(member, Delivery.Reliable);

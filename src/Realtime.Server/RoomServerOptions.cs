@@ -15,7 +15,7 @@ public sealed record RoomServerOptions
 
     /// <summary>Player property keys that any player of a room may write on another player
     /// (a killed player's client raises the killer's "score").</summary>
-    public IReadOnlySet<string> OthersWritablePlayerKeys { get; init; } = new HashSet<string> { "score" };
+    public IReadOnlySet<string> OthersWritablePlayerKeys { get; init; } = new HashSet<string> { PlayerScoreAndTeam.ScoreKey };
 
     public int MaxConnections { get; init; } = 4000;
     public int MaxRooms { get; init; } = 2000;

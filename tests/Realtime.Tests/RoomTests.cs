@@ -38,8 +38,12 @@ public class RoomTests
         var (a, b, c) = net.ThreeInRoom();
 
         var killer = c.Client.CurrentRoom!.GetPlayer(a.Actor)!;
-        c.Client.SetPlayerProperties(killer, new Dictionary<string, object?> { ["score"] = 1 });
-        net.WaitFor(() => a.Client.LocalPlayer!.Get("score", 0) == 1 && b.Client.CurrentRoom!.GetPlayer(a.Actor)!.Get("score", 0) == 1,
+        Assert.Equal((0, (byte)0), (killer.GetScore(), killer.GetTeam()));
+        a.Client.SetTeam(a.Client.LocalPlayer!, 1);
+        a.Client.SetScore(a.Client.LocalPlayer!, 2);
+        net.WaitFor(() => killer.GetScore() == 2 && killer.GetTeam() == 1, "c sees a's own score and side");
+        c.Client.AddScore(killer, 1);
+        net.WaitFor(() => a.Client.LocalPlayer!.GetScore() == 3 && b.Client.CurrentRoom!.GetPlayer(a.Actor)!.GetScore() == 3,
             "the killer's score rises everywhere");
 
         var offender = b.Actor;
@@ -184,14 +188,18 @@ public class RoomTests
             states);
     }
 
-    [Fact]
-    public void Connecting_to_no_server_fails_with_a_reason()
+    [Theory]
+    [InlineData("memory", "memory:nowhere", "no server")]
+    [InlineData("udp", "127.0.0.1:1", "ConnectionFailed")]
+    [InlineData("udp", "no-such-host.invalid:5055", "bad address")]
+    [InlineData("udp", "127.0.0.1", "bad address")]
+    public void Connecting_to_no_server_fails_with_a_reason(string transport, string address, string reason)
     {
-        using var net = new TestNetwork("memory");
+        using var net = new TestNetwork(transport);
         var test = net.Client("p", connect: false);
-        test.Client.Connect("memory:nowhere", "v1", "p");
+        test.Client.Connect(address, "v1", "p");
         net.WaitFor(() => test.DisconnectReason is not null, "the failure is reported");
-        Assert.Contains("no server", test.DisconnectReason);
+        Assert.Contains(reason, test.DisconnectReason);
         Assert.Equal(ClientState.Disconnected, test.Client.State);
     }
 }

@@ -7,10 +7,11 @@ namespace Skirmish.Realtime.Tests;
 
 public class ServerDefenceTests
 {
-    [Fact]
-    public void A_flooding_client_is_disconnected_and_its_room_mates_go_on()
+    [Theory]
+    [MemberData(nameof(TestNetwork.Transports), MemberType = typeof(TestNetwork))]
+    public void A_flooding_client_is_disconnected_with_the_reason_and_its_room_mates_go_on(string transport)
     {
-        using var net = new TestNetwork("memory", new RoomServerOptions { MessagesPerSecond = 50 });
+        using var net = new TestNetwork(transport, new RoomServerOptions { MessagesPerSecond = 50 });
         var (a, b, c) = net.ThreeInRoom(sceneViews: 1);
         for (var i = 0; i < 500 && c.Client.State == ClientState.InRoom; i++)
             c.Client.Rpc(1, "Note", RpcTarget.Others, i);
@@ -54,5 +55,26 @@ public class ServerDefenceTests
         Assert.StartsWith(reason, bad.DisconnectReason);
         net.WaitFor(() => good.Client.CurrentRoom!.PlayerCount == 1, "the room sees the offender leave");
         Assert.Equal(ClientState.InRoom, good.Client.State);
+    }
+
+    [Fact]
+    public void Lobbies_of_made_up_version_keys_go_when_their_watchers_do()
+    {
+        using var net = new TestNetwork("memory");
+        var watchers = Enumerable.Range(0, 20).Select(i => net.Client("w" + i, versionKey: "made-up-" + i)).ToList();
+        watchers.ForEach(w => w.Client.JoinLobby());
+        net.WaitFor(() => watchers.All(w => w.Client.State == ClientState.InLobby), "all watch their lobbies");
+        Assert.Equal(20, net.Server.LobbyCount);
+
+        watchers[0].Client.CreateRoom("r");
+        watchers[1].Client.LeaveLobby();
+        watchers.Skip(2).ToList().ForEach(w => w.Client.Disconnect());
+        net.WaitFor(() => watchers[0].Client.State == ClientState.InRoom, "the first is in its room");
+        Assert.Equal(0, net.Server.LobbyCount);
+
+        watchers[0].Client.LeaveRoom();
+        net.WaitFor(() => watchers[0].Client.State == ClientState.InLobby && watchers[0].Client.RoomList.Count == 0,
+            "back in its lobby, which lists no room");
+        Assert.Equal(1, net.Server.LobbyCount);
     }
 }

@@ -95,17 +95,31 @@ public sealed partial class RealtimeClient
         ConnectedToServer?.Invoke();
     }
 
-    /// <summary>Ends the connection on this side: room and lobby are gone, created objects removed.</summary>
+    /// <summary>Ends the connection on this side: room and lobby are gone, created objects removed, and what
+    /// the connection delivered while the queue was paused is dropped (a new connection must not see it).</summary>
     private void DropConnection(string reason)
     {
         if (_state == ClientState.Disconnected)
             return;
+        DropQueuedMessages();
         if (CurrentRoom is not null)
             ClearRoom();
         _inLobby = false;
         _roomList = [];
         SetState(ClientState.Disconnected);
         Raise(() => Disconnected?.Invoke(reason));
+    }
+
+    private void DropQueuedMessages()
+    {
+        for (var count = _incoming.Count; count > 0; count--)
+        {
+            var item = _incoming.Dequeue();
+            if (item.Local is null)
+                item.Event.Release();
+            else
+                _incoming.Enqueue(item);
+        }
     }
 
     private void KeepClockInStep()

@@ -9,6 +9,7 @@ public interface IClientTransport : IDisposable
 
     void Send(ReadOnlySpan<byte> message, Delivery delivery);
 
+    /// <summary>Ends the connection; what it had received and not yet handed over is dropped, and it says nothing more.</summary>
     void Disconnect();
 
     /// <summary>Called once per frame before the queue is read (manual-mode transports do their I/O here).</summary>

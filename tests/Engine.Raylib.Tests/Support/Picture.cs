@@ -57,5 +57,30 @@ internal sealed class Picture
         return false;
     }
 
+    /// <summary>How many pixels of the rectangle are clearly not <paramref name="from"/>.</summary>
+    public int CountDiffering(int left, int top, int width, int height, Color from)
+    {
+        int count = 0;
+        for (int x = left; x < left + width; x++)
+        for (int y = top; y < top + height; y++)
+        {
+            var c = _pixels[x, y];
+            if (Math.Abs(c.R - from.R) + Math.Abs(c.G - from.G) + Math.Abs(c.B - from.B) > 60) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Whether two same-sized rectangles hold the same picture.</summary>
+    public bool SameAs(int left, int top, int otherLeft, int otherTop, int width, int height)
+    {
+        for (int x = 0; x < width; x++)
+        for (int y = 0; y < height; y++)
+        {
+            Color a = _pixels[left + x, top + y], b = _pixels[otherLeft + x, otherTop + y];
+            if (a.R != b.R || a.G != b.G || a.B != b.B) return false;
+        }
+        return true;
+    }
+
     public static string Describe(Color c) => $"({c.R}, {c.G}, {c.B})";
 }

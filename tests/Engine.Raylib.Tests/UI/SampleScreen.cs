@@ -19,6 +19,9 @@ internal static class SampleScreen
     public static readonly Color Row = new(90, 110, 160);
     public static readonly Color Magenta = new(200, 40, 200);
     public static readonly Color Popup = new(240, 240, 235);
+    public static readonly Vector2 CyrillicProbe = new(420, 450);
+    public static readonly Vector2 FallbackProbe = new(520, 450);
+    public const int ProbeSize = 60;
 
     public static void Build(GameEngine engine)
     {
@@ -94,6 +97,10 @@ internal static class SampleScreen
 
         var faded = Panel(back, 960, 330, 200, 100, Color.White);
         faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+
+        // Cyrillic letters beside question marks: a font without them would draw both alike.
+        Label(back, CyrillicProbe.X, CyrillicProbe.Y, ProbeSize, ProbeSize, "Жж", 32);
+        Label(back, FallbackProbe.X, FallbackProbe.Y, ProbeSize, ProbeSize, "??", 32);
 
         Panel(back, 900, 600, 100, 100, Magenta);
         var popup = Panel(front, 900, 500, 340, 180, Popup);

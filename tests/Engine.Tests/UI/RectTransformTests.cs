@@ -102,4 +102,23 @@ public class RectTransformTests
         right.AnchoredPosition += new Vector2(0, 100);
         Assert.Equal(new UiRect(610, 110, 50, 50), item.WorldRect);
     }
+
+    [Fact]
+    public void Moving_the_pivot_to_a_screen_point_works_through_scale_anchors_and_parents()
+    {
+        var ui = new UiWorld();
+        ui.Engine.Screen.SetSize(2560, 1440);       // two pixels per unit
+        var panel = UiWorld.Child(ui.Canvas(), "panel", 100, 50, 400, 300);
+        var knob = UiWorld.Child(panel, "knob", 0, 0, 40, 20);
+        knob.AnchorMin = new Vector2(0.5f, 1f);
+        knob.AnchorMax = new Vector2(1f, 1f);
+        knob.Pivot = new Vector2(0.25f, 0.5f);
+        knob.Scale = new Vector2(2f, 2f);
+
+        knob.MovePivotTo(new Vector2(900, 400));
+
+        var rect = knob.WorldRect;
+        Assert.Equal(900, rect.X + rect.Width * 0.25f, 3);
+        Assert.Equal(400, rect.Y + rect.Height * 0.5f, 3);
+    }
 }

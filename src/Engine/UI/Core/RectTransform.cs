@@ -116,6 +116,14 @@ public sealed class RectTransform : Component
         SizeDelta = SizeDelta with { Y = height - span };
     }
 
+    /// <summary>Moves this rectangle so its pivot lands on a screen point (a dragged control).</summary>
+    public void MovePivotTo(Vector2 screenPoint)
+    {
+        var parent = ParentFrame();
+        Vector2 min = AnchorMin * parent.Size, max = AnchorMax * parent.Size;
+        AnchoredPosition = parent.ToLocal(screenPoint) - (min + (max - min) * Pivot);
+    }
+
     protected internal override void Awake() => UiLayoutVersion.Bump();
 
     protected internal override void OnDestroy() => UiLayoutVersion.Bump();
@@ -138,7 +146,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The frame of the nearest rectangle above, or the whole screen when there is none.</summary>
-    internal UiFrame ParentFrame()
+    public UiFrame ParentFrame()
     {
         for (var parent = Transform.Parent; parent is not null; parent = parent.Parent)
         {

@@ -4,6 +4,7 @@ public sealed class MemoryClientTransport : IClientTransport
 {
     private readonly MemoryNetwork _network;
     private readonly TransportQueue _queue = new();
+    private readonly object _gate = new();
     private MemoryServerTransport? _server;
     private int _connection;
     private long _bytesReceived;
@@ -17,11 +18,19 @@ public sealed class MemoryClientTransport : IClientTransport
     public void Connect(string address)
     {
         Disconnect();
-        _server = _network.Find(address);
-        if (_server is null)
+        var server = _network.Find(address);
+        if (server is null)
+        {
             _queue.Enqueue(TransportEvent.Disconnected("no server at " + address));
-        else
-            _connection = _server.Accept(this);
+            return;
+        }
+        var connection = server.NextConnection();
+        lock (_gate)
+        {
+            _server = server;
+            _connection = connection;
+        }
+        server.Accept(connection, this);
     }
 
     public void Send(ReadOnlySpan<byte> message, Delivery delivery)
@@ -32,9 +41,16 @@ public sealed class MemoryClientTransport : IClientTransport
 
     public void Disconnect()
     {
-        var server = _server;
-        _server = null;
-        server?.Close(_connection);
+        MemoryServerTransport? server;
+        int connection;
+        lock (_gate)
+        {
+            (server, connection) = (_server, _connection);
+            _server = null;
+            _connection = 0;
+            _queue.Clear();
+        }
+        server?.Close(connection);
     }
 
     public void Poll()
@@ -49,11 +65,20 @@ public sealed class MemoryClientTransport : IClientTransport
         _queue.Clear();
     }
 
-    internal void Deliver(TransportEvent transportEvent)
+    /// <summary>Only the current connection speaks: what a server sends on an earlier one is dropped.</summary>
+    internal void Deliver(int connection, TransportEvent transportEvent)
     {
-        if (transportEvent.Kind == TransportEventKind.Disconnected)
-            _server = null;
-        Interlocked.Add(ref _bytesReceived, transportEvent.Length);
-        _queue.Enqueue(transportEvent);
+        lock (_gate)
+        {
+            if (connection != _connection || _server is null)
+            {
+                transportEvent.Release();
+                return;
+            }
+            if (transportEvent.Kind == TransportEventKind.Disconnected)
+                _server = null;
+            Interlocked.Add(ref _bytesReceived, transportEvent.Length);
+            _queue.Enqueue(transportEvent);
+        }
     }
 }

@@ -22,13 +22,13 @@ public sealed class MemoryServerTransport : IServerTransport
     public void Send(int connection, ReadOnlySpan<byte> message, Delivery delivery)
     {
         if (_clients.TryGetValue(connection, out var client))
-            client.Deliver(TransportEvent.Received(message));
+            client.Deliver(connection, TransportEvent.Received(message));
     }
 
     public void Disconnect(int connection, string reason)
     {
         if (_clients.TryRemove(connection, out var client))
-            client.Deliver(TransportEvent.Disconnected(reason));
+            client.Deliver(connection, TransportEvent.Disconnected(reason));
         _handler?.OnDisconnected(connection);
     }
 
@@ -41,13 +41,13 @@ public sealed class MemoryServerTransport : IServerTransport
 
     public void Dispose() => Stop();
 
-    internal int Accept(MemoryClientTransport client)
+    internal int NextConnection() => Interlocked.Increment(ref _nextConnection);
+
+    internal void Accept(int connection, MemoryClientTransport client)
     {
-        var id = Interlocked.Increment(ref _nextConnection);
-        _clients[id] = client;
-        client.Deliver(TransportEvent.Connected());
-        _handler?.OnConnected(id);
-        return id;
+        _clients[connection] = client;
+        client.Deliver(connection, TransportEvent.Connected());
+        _handler?.OnConnected(connection);
     }
 
     internal void Receive(int connection, ReadOnlySpan<byte> message)

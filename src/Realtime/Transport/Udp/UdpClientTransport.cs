@@ -19,14 +19,11 @@ public sealed class UdpClientTransport : IClientTransport
         _options = options ?? new UdpOptions();
         var listener = new EventBasedNetListener();
         // Only the current connection speaks: a connection given up with Disconnect says nothing more.
-        listener.PeerConnectedEvent += peer => EnqueueFrom(peer, TransportEvent.Connected);
+        listener.PeerConnectedEvent += peer => EnqueueFrom(peer, TransportEvent.Connected());
         listener.PeerDisconnectedEvent += (peer, info) =>
-            EnqueueFrom(peer, () => TransportEvent.Disconnected(UdpDelivery.ReasonOf(info)));
+            EnqueueFrom(peer, TransportEvent.Disconnected(UdpDelivery.ReasonOf(info)));
         listener.NetworkReceiveEvent += (peer, reader, _, _) =>
-        {
-            if (IsCurrent(peer))
-                _queue.Enqueue(TransportEvent.Received(reader.GetRemainingBytesSpan()));
-        };
+            EnqueueFrom(peer, TransportEvent.Received(reader.GetRemainingBytesSpan()));
         _manager = new NetManager(listener);
         _options.ApplyTo(_manager);
     }
@@ -72,6 +69,7 @@ public sealed class UdpClientTransport : IClientTransport
         {
             peer = _peer;
             _peer = null;
+            _queue.Clear();
         }
         if (peer is not null)
             _manager.DisconnectPeer(peer);
@@ -87,16 +85,17 @@ public sealed class UdpClientTransport : IClientTransport
         _manager.ManualUpdate(elapsed);
     }
 
-    private bool IsCurrent(NetPeer peer)
+    private void EnqueueFrom(NetPeer peer, TransportEvent transportEvent)
     {
         lock (_gate)
-            return peer == _peer;
-    }
-
-    private void EnqueueFrom(NetPeer peer, Func<TransportEvent> make)
-    {
-        if (IsCurrent(peer))
-            _queue.Enqueue(make());
+        {
+            if (peer == _peer)
+            {
+                _queue.Enqueue(transportEvent);
+                return;
+            }
+        }
+        transportEvent.Release();
     }
 
     public bool TryDequeue(out TransportEvent transportEvent) => _queue.TryDequeue(out transportEvent);

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skirmish.Engine.Physics;
+using Skirmish.Physics.Bench;
+
+// Ray casts on a map of 500 boxes against a map of 1 box and against a loop over all 500 colliders
+// (10 units is a bullet's two frames of travel, 60 units a long sight line), then one fixed step with
+// 10 walking character controllers and 20 rigid bodies on the large map against the same movers on
+// the small one. Every figure is the best of several rounds after warm-up rounds, so the code runs
+// fully compiled; ratios are taken in this same run.
+const int Rays = 50_000;
+const int BruteRays = 2_000;
+const int Rounds = 5;
+
+var small = new BenchMap(boxes: 1);
+var large = new BenchMap(boxes: 500);
+var rays = MakeRays(Rays);
+
+foreach (float length in new[] { 10f, 60f })
+{
+    var (smallNs, smallHits) = Best(() => RayCost(small, rays, length));
+    var (largeNs, largeHits) = Best(() => RayCost(large, rays, length));
+    var (bruteNs, bruteHits) = Best(() => BruteForceCost(large, rays.AsSpan(0, BruteRays), length));
+    var (sameNs, sameHits) = Best(() => RayCost(large, rays.AsSpan(0, BruteRays), length));
+    double ratio = largeNs / smallNs;
+    Console.WriteLine($"ray cast of {length} units, 1 box:                {smallNs,9:F1} ns/ray  ({smallHits} of {Rays} hit)");
+    Console.WriteLine($"ray cast of {length} units, 500 boxes:            {largeNs,9:F1} ns/ray  ({largeHits} of {Rays} hit)");
+    Console.WriteLine($"loop over all 500 colliders, {length} units:      {bruteNs,9:F1} ns/ray  ({bruteHits} of {BruteRays} hit, the broad phase: {sameHits})");
+    Console.WriteLine($"  ratio 500 boxes / 1 box: {ratio:F2} (goal <= 5) {(ratio <= 5 ? "OK" : "MISSED")}");
+    Console.WriteLine($"  ratio loop / broad phase: {bruteNs / sameNs:F1}");
+}
+
+double smallStep = StepCost(small);
+double largeStep = StepCost(large);
+Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 1 box:     {smallStep:F3} ms");
+Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 500 boxes: {largeStep:F3} ms (goal < 0.5) {(largeStep < 0.5 ? "OK" : "MISSED")}");
+Console.WriteLine($"  ratio 500 boxes / 1 box: {largeStep / smallStep:F2}");
+return 0;
+
+// The best (lowest) cost of several rounds, after two rounds that only warm up.
+static (double Cost, int Hits) Best(Func<(double Cost, int Hits)> round)
+{
+    round();
+    round();
+    var best = round();
+    for (int i = 1; i < Rounds; i++)
+    {
+        var next = round();
+        if (next.Cost < best.Cost) best = next;
+    }
+    return best;
+}
+
+static (Vector3 Origin, Vector3 Direction)[] MakeRays(int count)
+{
+    var random = new Random(11);
+    var rays = new (Vector3, Vector3)[count];
+    for (int i = 0; i < count; i++)
+    {
+        var origin = new Vector3(BenchMap.Next(random, -90f, 90f), BenchMap.Next(random, 0.5f, 3f), BenchMap.Next(random, -90f, 90f));
+        float angle = BenchMap.Next(random, 0f, MathF.Tau);
+        var direction = Vector3.Normalize(new Vector3(MathF.Sin(angle), BenchMap.Next(random, -0.2f, 0.05f), MathF.Cos(angle)));
+        rays[i] = (origin, direction);
+    }
+    return rays;
+}
+
+static (double NsPerRay, int Hits) RayCost(BenchMap map, ReadOnlySpan<(Vector3 Origin, Vector3 Direction)> rays, float length)
+{
+    var world = map.World;
+    int hits = 0;
+    var stopwatch = Stopwatch.StartNew();
+    foreach (var (origin, direction) in rays)
+    {
+        if (world.Raycast(origin, direction, out _, length)) hits++;
+    }
+    return (stopwatch.Elapsed.TotalNanoseconds / rays.Length, hits);
+}
+
+// What a query without a broad phase costs: every collider asked, the nearest hit kept.
+static (double NsPerRay, int Hits) BruteForceCost(BenchMap map, ReadOnlySpan<(Vector3 Origin, Vector3 Direction)> rays, float length)
+{
+    var colliders = map.Colliders;
+    int hits = 0;
+    var stopwatch = Stopwatch.StartNew();
+    foreach (var (origin, direction) in rays)
+    {
+        float nearest = length;
+        bool hit = false;
+        foreach (var collider in colliders)
+        {
+            if (!collider.Raycast(origin, direction, out var found, nearest)) continue;
+            nearest = found.Distance;
+            hit = true;
+        }
+        if (hit) hits++;
+    }
+    return (stopwatch.Elapsed.TotalNanoseconds / rays.Length, hits);
+}
+
+static double StepCost(BenchMap map)
+{
+    Populate(map);
+    const int Frames = 300;
+    var (cost, _) = Best(() =>
+    {
+        var stopwatch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) map.StepFrame();
+        return (stopwatch.Elapsed.TotalMilliseconds / Frames, 0);
+    });
+    return cost;
+}
+
+static void Populate(BenchMap map)
+{
+    var random = new Random(3);
+    for (int i = 0; i < 10; i++)
+    {
+        var player = map.Engine.CreateObject("player " + i);
+        player.Transform.Position = new Vector3(BenchMap.Next(random, -80f, 80f), 8f, BenchMap.Next(random, -80f, 80f));
+        player.AddComponent<CharacterController>(c => c.Center = new Vector3(0f, 1f, 0f));
+        player.AddComponent<Walker>(w => w.Turn = BenchMap.Next(random, -1f, 1f));
+    }
+    for (int i = 0; i < 20; i++)
+    {
+        var crate = map.Engine.CreateObject("body " + i);
+        crate.Transform.Position = new Vector3(BenchMap.Next(random, -80f, 80f), BenchMap.Next(random, 8f, 12f), BenchMap.Next(random, -80f, 80f));
+        if (i % 2 == 0) crate.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
+        else crate.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.8f));
+        crate.AddComponent<Rigidbody>(b => b.Mass = 5f);
+    }
+}
