@@ -83,16 +83,22 @@ public sealed class RaylibHost : IDisposable
         var quitTimer = new QuitTimer(_options.QuitAfterSeconds);
         while (!_engine.QuitRequested && !cancellation.IsCancellationRequested && !WindowShouldClose())
         {
-            _window.Update();
-            _input.Read();
-            _engine.Tick(_draw);
-            _audio?.Pump();
+            RunFrame();
             quitTimer.Check(_engine);
         }
         if (_screenshot.Pending) _engine.Log.Error("The run ended before the screenshot time; no screenshot was saved.");
         _engine.Shutdown();
         // Scripts that ask for a screenshot read the exit code: a missing picture is a failed run.
         return _screenshot.Missing ? 1 : 0;
+    }
+
+    /// <summary>One frame of the loop (input, engine tick, drawing, sound), for callers that pace their own (benchmarks).</summary>
+    public void RunFrame()
+    {
+        _window.Update();
+        _input.Read();
+        _engine.Tick(_draw);
+        _audio?.Pump();
     }
 
     public void Dispose()
