@@ -40,6 +40,7 @@ public sealed class ClientOptions
           --help                   show this text
 
         Hosting environment (the account key is read from SKIRMISH_ACCOUNT_KEY, never from the command line):
+
         """ + HostingOptions.Usage;
 
     public static ClientOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable);
