@@ -3,13 +3,15 @@ namespace Skirmish.Client.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public async Task Headless_run_plays_the_given_game_time_and_exits_cleanly()
+    public async Task Headless_run_loads_the_profile_plays_the_given_game_time_and_exits_cleanly()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
         await using var servers = await TestServers.StartAsync();
         var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(2), ["--headless", "--quit-after", "5", "--data-dir", dataDir, .. servers.Arguments]);
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         Assert.Matches(@"stopped after 5\.0\d s of game time", result.Output);
+        Assert.Contains("Profile of standalone_", result.Output);
+        Assert.DoesNotContain("[Error]", result.Output);
         Assert.True(File.Exists(Path.Combine(dataDir, "device-id")));
     }
 
