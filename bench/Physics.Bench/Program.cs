@@ -30,10 +30,10 @@ foreach (float length in new[] { 10f, 60f })
     Console.WriteLine($"  ratio loop / broad phase: {bruteNs / sameNs:F1}");
 }
 
-double smallStep = StepCost(small);
-double largeStep = StepCost(large);
+var (smallStep, _) = StepCost(small);
+var (largeStep, largeBytes) = StepCost(large);
 Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 1 box:     {smallStep:F3} ms");
-Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 500 boxes: {largeStep:F3} ms (goal < 0.5) {(largeStep < 0.5 ? "OK" : "MISSED")}");
+Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 500 boxes: {largeStep:F3} ms (goal < 0.5) {(largeStep < 0.5 ? "OK" : "MISSED")}, {largeBytes:F0} bytes allocated per step");
 Console.WriteLine($"  ratio 500 boxes / 1 box: {largeStep / smallStep:F2}");
 return 0;
 
@@ -98,17 +98,22 @@ static (double NsPerRay, int Hits) BruteForceCost(BenchMap map, ReadOnlySpan<(Ve
     return (stopwatch.Elapsed.TotalNanoseconds / rays.Length, hits);
 }
 
-static double StepCost(BenchMap map)
+// Milliseconds per fixed step, and bytes allocated per step in the last round.
+static (double Ms, double Bytes) StepCost(BenchMap map)
 {
     Populate(map);
     const int Frames = 300;
+    long bytes = 0;
     var (cost, _) = Best(() =>
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var stopwatch = Stopwatch.StartNew();
         for (int i = 0; i < Frames; i++) map.StepFrame();
-        return (stopwatch.Elapsed.TotalMilliseconds / Frames, 0);
+        double ms = stopwatch.Elapsed.TotalMilliseconds / Frames;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (ms, 0);
     });
-    return cost;
+    return (cost, (double)bytes / Frames);
 }
 
 static void Populate(BenchMap map)
