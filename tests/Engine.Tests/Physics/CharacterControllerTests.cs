@@ -183,6 +183,41 @@ public class CharacterControllerTests
         Assert.Equal(0.5f, player.Radius);
     }
 
+    [Fact]
+    public void Controllers_roaming_among_rotated_boxes_never_sink_into_them_or_the_floor()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(60f);
+        var random = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var size = new Vector3(1f + 4f * random.NextSingle(), 0.2f + 3f * random.NextSingle(), 1f + 4f * random.NextSingle());
+            var at = new Vector3(-25f + 50f * random.NextSingle(), size.Y / 2f, -25f + 50f * random.NextSingle());
+            f.Box(at, size, new Vector3(0f, 90f * random.NextSingle(), 0f));
+        }
+        var players = Enumerable.Range(0, 6).Select(i => f.Controller(new Vector3(-20f + 8f * i, 6f, 0f))).ToArray();
+        var fall = new float[players.Length];
+
+        for (int step = 0; step < 600; step++)
+        {
+            for (int i = 0; i < players.Length; i++)
+            {
+                var player = players[i];
+                float heading = step * 0.01f * (i + 1);
+                fall[i] = player.IsGrounded ? -1f : fall[i] - 9.81f * 0.02f;
+                player.Move(new Vector3(MathF.Sin(heading) * 6f, fall[i], MathF.Cos(heading) * 6f) * 0.02f);
+                // The capsule's core (a little inside its surface) never overlaps anything else.
+                var center = player.Transform.Position + player.Center;
+                foreach (float up in new[] { -0.5f, 0.5f })
+                {
+                    var inside = f.World.OverlapSphere(center + new Vector3(0f, up, 0f), 0.45f, triggers: TriggerQuery.Ignore);
+                    Assert.True(inside.All(c => c == player), $"player {i} at {center} sank into {string.Join(", ", inside.Select(c => c.Name))} in step {step}");
+                }
+            }
+            f.Step();
+        }
+    }
+
     private sealed class HitLog : Component, IControllerHitListener
     {
         public readonly List<ControllerColliderHit> Hits = [];
