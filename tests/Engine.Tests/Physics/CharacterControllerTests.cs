@@ -218,6 +218,31 @@ public class CharacterControllerTests
         }
     }
 
+    [Fact]
+    public void A_listener_that_moves_another_controller_gets_every_hit_of_its_own_move()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var wall = f.Box(new Vector3(0f, 1.5f, 2f), new Vector3(20f, 3f, 1f));
+        var player = f.Controller(Vector3.Zero);
+        var other = f.Controller(new Vector3(5f, 0f, 0f));
+        var otherLog = other.GameObject.AddComponent<HitLog>();
+        var log = player.GameObject.AddComponent<HitLog>();
+        player.GameObject.AddComponent<Relay>().Target = other;
+
+        player.Move(new Vector3(0f, -0.1f, 1f));
+
+        Assert.Equivalent(new Collider[] { floor, wall }, log.Hits.Select(h => h.Collider).ToArray());
+        Assert.Equal(2, otherLog.Hits.Count(h => h.Collider == floor));
+    }
+
+    private sealed class Relay : Component, IControllerHitListener
+    {
+        public CharacterController? Target;
+
+        public void OnControllerColliderHit(ControllerColliderHit hit) => Target?.Move(new Vector3(0f, -0.1f, 0f));
+    }
+
     private sealed class HitLog : Component, IControllerHitListener
     {
         public readonly List<ControllerColliderHit> Hits = [];
