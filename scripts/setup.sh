@@ -10,6 +10,6 @@ packages=(
 apt-get update -qq
 apt-get install -y -qq --no-install-recommends "${packages[@]}" >/dev/null
 # A machine without a sound card still gets a device that plays silently.
-if ! aplay -L 2>/dev/null | grep -q .; then
+if ! aplay -l 2>/dev/null | grep -q '^card '; then
   [ -f "$HOME/.asoundrc" ] || printf 'pcm.!default { type null }\nctl.!default { type hw card 0 }\n' > "$HOME/.asoundrc"
 fi

@@ -1,8 +1,10 @@
 using Skirmish.Client;
+using Skirmish.Client.Demo;
 using Skirmish.Engine;
 using Skirmish.Engine.Hosting;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
+using Skirmish.Engine.Raylib;
 using Skirmish.Engine.Storage;
 
 ClientOptions options;
@@ -46,12 +48,38 @@ Console.CancelKeyPress += (_, e) =>
     cancel.Cancel();
 };
 
-if (!options.Headless)
+// Until the game brings its own scenes, the client shows the demo scene.
+DemoScene.Register(engine);
+engine.Scenes.LoadScene(DemoScene.Name);
+
+int code;
+if (options.Headless)
 {
-    log.Error("This build has no window host yet; run with --headless.");
-    return 1;
+    log.Info("Skirmish starting headless.");
+    code = new HeadlessHost(engine).Run(options.QuitAfterSeconds, cancel.Token);
 }
-log.Info("Skirmish starting headless.");
-int code = new HeadlessHost(engine).Run(options.QuitAfterSeconds, cancel.Token);
+else
+{
+    RaylibHost host;
+    try
+    {
+        host = new RaylibHost(engine, new RaylibHostOptions
+        {
+            QuitAfterSeconds = options.QuitAfterSeconds,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+        });
+    }
+    catch (InvalidOperationException e)
+    {
+        log.Error(e.Message);
+        return 1;
+    }
+    using (host)
+    {
+        log.Info("Skirmish starting in a window.");
+        code = host.Run(cancel.Token);
+    }
+}
 log.Info($"Skirmish stopped after {engine.Time.FrameStartTime:0.00} s of game time, {engine.Time.FrameCount} frames.");
 return code;

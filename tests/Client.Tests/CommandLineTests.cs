@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--profile", "../escape")]
     [InlineData("--no-such-option")]
     [InlineData("--data-dir")]
+    [InlineData("--screenshot", "shot.png")]
+    [InlineData("--screenshot-after", "1")]
     public async Task Bad_arguments_are_refused_with_a_message_and_exit_code_2(params string[] args)
     {
         var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1), ["--headless", .. args]);

@@ -1,0 +1,64 @@
+using Skirmish.Backend.Progression;
+using Skirmish.Backend.Protocol;
+
+namespace Skirmish.Backend.Accounts;
+
+/// <summary>Device accounts and the token login that moves an account to another device.</summary>
+public sealed class AccountEndpoints : IEndpointGroup
+{
+    public const string AuthFailed = "Auth failed";
+
+    public IEnumerable<BackendEndpoint> Endpoints() =>
+    [
+        new("AccountCreateMobile", false, CreateMobileAsync),
+        new("LoginWithToken", false, LoginWithTokenAsync),
+        new("CreateLoginToken", true, CreateLoginTokenAsync),
+    ];
+
+    /// <summary>
+    /// Binds the client's own random key to a new account. Asking again with the same key is a harmless retry;
+    /// another key for an existing account is refused, so knowing an id is not enough to take it over.
+    /// </summary>
+    private static async Task<Answer> CreateMobileAsync(BackendRequest request)
+    {
+        var id = AccountIds.ReadId(request.Fields, "device_id");
+        if (AccountIds.ReadId(request.Fields, "user") != id) throw new RequestError("device_id and user differ");
+        var key = AccountIds.ReadKey(request.Fields);
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        bool created = await AccountStore.CreateAsync(db, id, key, request.Data.Economy.NewAccount, request.Data.Items, request.Now);
+        if (created) await QuestStore.TopUpAsync(db, id, request.Data, request.Now);
+        bool ok = created || KeyHasher.MatchesAny(await AccountStore.KeysAsync(db, id), key);
+        await db.CommitAsync();
+        return ok ? Answer.Success() : Answer.Refused(AuthFailed);
+    }
+
+    /// <summary>An account on another device asks for a one-time token to log in here.</summary>
+    private static async Task<Answer> CreateLoginTokenAsync(BackendRequest request)
+    {
+        var token = KeyHasher.NewSecret();
+        int lifetime = request.Data.Economy.Accounts.LoginTokenSeconds;
+        await AccountStore.SaveTokenAsync(request.Db, request.Account, token, request.Now + lifetime);
+        return Answer.Success().Add("token", token).Add("expires", lifetime);
+    }
+
+    /// <summary>
+    /// Redeems a token once and answers the account id ("email") with a fresh key for this device; the key never
+    /// equals anything another party could know.
+    /// </summary>
+    private static async Task<Answer> LoginWithTokenAsync(BackendRequest request)
+    {
+        var token = request.Fields.Text("token", 128);
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        var account = await AccountStore.RedeemTokenAsync(db, token, request.Now);
+        string? key = null;
+        if (account is not null)
+        {
+            key = KeyHasher.NewSecret();
+            await AccountStore.AddKeyAsync(db, account, key, request.Now);
+        }
+        await db.CommitAsync();
+        return account is null ? Answer.Refused("Bad token") : Answer.Success().Add("email", account).Add("key", key!);
+    }
+}

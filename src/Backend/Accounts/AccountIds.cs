@@ -1,0 +1,29 @@
+using Skirmish.Backend.Protocol;
+
+namespace Skirmish.Backend.Accounts;
+
+/// <summary>The shapes of account ids and keys the backend accepts.</summary>
+public static class AccountIds
+{
+    public const int MaxIdLength = 64;
+    public const int MinKeyLength = 16;
+    public const int MaxKeyLength = 128;
+
+    public static string ReadId(RequestFields fields, string name)
+    {
+        var id = fields.Text(name, MaxIdLength);
+        foreach (char c in id)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+'))
+                throw new RequestError("Bad field: " + name);
+        return id;
+    }
+
+    public static string ReadKey(RequestFields fields)
+    {
+        var key = fields.Text("key", MaxKeyLength);
+        if (key.Length < MinKeyLength) throw new RequestError("Key too short");
+        foreach (char c in key)
+            if (c is < '!' or > '~') throw new RequestError("Bad field: key");
+        return key;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+using Skirmish.Backend.Protocol;
+
+namespace Skirmish.Backend.Hosting;
+
+/// <summary>Builds the backend's web application: services, limits and one route per entry of the request table.</summary>
+public static class BackendApp
+{
+    public static WebApplication Build(string[] args, BackendOptions options, Action<IEndpointRouteBuilder>? extraRoutes = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(args);
+        builder.WebHost.UseUrls(options.Urls);
+        // The framework's request log writes whole addresses, and a GET carries the account key in its query.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<BackendService>();
+        builder.Services.AddSingleton<RequestPipeline>();
+        builder.Services.AddOptions<KestrelServerOptions>().Configure<BackendOptions>((kestrel, backend) =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = backend.MaxBodyBytes;
+        });
+        builder.Services.AddOptions<FormOptions>().Configure<BackendOptions>((form, backend) =>
+        {
+            form.ValueCountLimit = 64;
+            form.KeyLengthLimit = 64;
+            form.ValueLengthLimit = 4096;
+            form.MultipartBodyLengthLimit = backend.MaxBodyBytes;
+            form.MultipartHeadersLengthLimit = 4096;
+        });
+        builder.Services.AddRateLimiter(_ => { });
+        builder.Services.AddOptions<RateLimiterOptions>().Configure<BackendOptions>(ConfigureAddressLimit);
+
+        var app = builder.Build();
+        app.Use(LimitBody);
+        app.UseRateLimiter();
+        MapRoutes(app, app.Services.GetRequiredService<BackendService>(), app.Services.GetRequiredService<RequestPipeline>());
+        extraRoutes?.Invoke(app);
+        return app;
+    }
+
+    /// <summary>Prepares the store, then serves until the host stops.</summary>
+    public static async Task StartAsync(WebApplication app, CancellationToken cancellation = default)
+    {
+        await app.Services.GetRequiredService<BackendService>().StartAsync(cancellation);
+        await app.StartAsync(cancellation);
+    }
+
+    private static void MapRoutes(WebApplication app, BackendService backend, RequestPipeline pipeline)
+    {
+        foreach (var route in backend.Data.Requests.Routes)
+        {
+            if (!backend.Endpoints.TryGetValue(route.Name, out var endpoint)) continue;
+            app.MapMethods("/" + route.Path, [route.Method], (HttpContext http) => pipeline.ServeAsync(http, endpoint));
+        }
+        // Any path, including ones that look like files (the default fallback skips those).
+        app.MapFallback("{*path}", (HttpContext http) => RequestPipeline.WriteAsync(http.Response, Answer.BadRequest("Unknown request", 404)));
+    }
+
+    /// <summary>Refuses a declared body over the limit before anything reads it (Kestrel also stops longer streams).</summary>
+    private static Task LimitBody(HttpContext http, Func<Task> next)
+    {
+        long limit = http.RequestServices.GetRequiredService<BackendOptions>().MaxBodyBytes;
+        if (http.Request.ContentLength > limit)
+            return RequestPipeline.WriteAsync(http.Response, Answer.BadRequest("Request too large", StatusCodes.Status413PayloadTooLarge));
+        return next();
+    }
+
+    private static void ConfigureAddressLimit(RateLimiterOptions limiter, BackendOptions backend)
+    {
+        limiter.OnRejected = (context, _) => new ValueTask(RequestPipeline.WriteAsync(context.HttpContext.Response,
+            Answer.BadRequest("Too many requests", StatusCodes.Status429TooManyRequests)));
+        if (backend.AddressRequestsPerSecond <= 0) return;
+        int perSecond = backend.AddressRequestsPerSecond;
+        limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
+            RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress?.ToString() ?? IPAddress.Loopback.ToString(),
+                _ => Limiters.Bucket(perSecond)));
+    }
+}

@@ -1,0 +1,34 @@
+namespace Skirmish.Backend.Hosting;
+
+/// <summary>How one backend instance runs: where it listens, its store, its data and its limits.</summary>
+public sealed class BackendOptions
+{
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+
+    /// <summary>Where Kestrel listens; port 0 lets the system choose (the embedded and test hosts use that).</summary>
+    public string Urls { get; init; } = DefaultUrls;
+
+    /// <summary>A SQLite file path, or a PostgreSQL connection string (it holds "Host=").</summary>
+    public string Db { get; init; } = DefaultDbPath();
+
+    /// <summary>The folder holding requests.json, items.json, economy.json, levels.json and settings.json.</summary>
+    public string DataDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>Requests per second one address may send (bursts of twice that); 0 turns the limit off.</summary>
+    public int AddressRequestsPerSecond { get; init; } = 100;
+
+    /// <summary>Requests per second one account may send (bursts of twice that); 0 turns the limit off.</summary>
+    public int AccountRequestsPerSecond { get; init; } = 20;
+
+    /// <summary>The largest request body accepted; a form of the protocol is well below a kilobyte.</summary>
+    public long MaxBodyBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Remote settings the operator sets at start, over the stored ones.</summary>
+    public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
+
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    public static string DefaultDbPath() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "Skirmish", "backend.db");
+}

@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Skirmish.Backend.Accounts;
+using Skirmish.Backend.Protocol;
+
+namespace Skirmish.Backend.Hosting;
+
+/// <summary>
+/// Serves one request of the table: reads its fields, checks the account, runs the handler and writes the flat
+/// answer. Bad input is answered with its reason; nothing reaches the client as a stack trace.
+/// </summary>
+public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipeline> log)
+{
+    public async Task ServeAsync(HttpContext http, BackendEndpoint endpoint)
+    {
+        Answer answer;
+        try
+        {
+            answer = await AnswerAsync(http, endpoint);
+        }
+        catch (RequestError e)
+        {
+            answer = Answer.BadRequest(e.Result);
+        }
+        catch (BadHttpRequestException e)
+        {
+            answer = Answer.BadRequest(e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "Request too large" : "Bad request", e.StatusCode);
+        }
+        catch (InvalidDataException)
+        {
+            answer = Answer.BadRequest("Bad form");
+        }
+        catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
+        {
+            return;
+        }
+        catch (Exception e)
+        {
+            // The exception names the request type only; fields (and so the key) are never logged.
+            log.LogError(e, "{Request} failed", endpoint.Name);
+            answer = Answer.BadRequest("Server error", StatusCodes.Status500InternalServerError);
+        }
+        await WriteAsync(http.Response, answer);
+    }
+
+    private async Task<Answer> AnswerAsync(HttpContext http, BackendEndpoint endpoint)
+    {
+        var fields = await ReadFieldsAsync(http.Request);
+        string account = "", key = "";
+        if (endpoint.Authenticated)
+        {
+            account = AccountIds.ReadId(fields, "user");
+            key = AccountIds.ReadKey(fields);
+            if (backend.AccountLimiter is { } limiter)
+            {
+                using var lease = limiter.AttemptAcquire(account);
+                if (!lease.IsAcquired) return Answer.BadRequest("Too many requests", StatusCodes.Status429TooManyRequests);
+            }
+        }
+        await using var db = await backend.Database.OpenAsync(http.RequestAborted);
+        if (endpoint.Authenticated && !await backend.Keys.MatchesAsync(db, account, key))
+            return Answer.Refused(AccountEndpoints.AuthFailed);
+        var (now, today) = backend.Moment();
+        return await endpoint.Handler(new BackendRequest
+        {
+            Fields = fields,
+            Db = db,
+            Data = backend.Data,
+            Now = now,
+            Today = today,
+            Account = account,
+        });
+    }
+
+    private static async Task<RequestFields> ReadFieldsAsync(HttpRequest request)
+    {
+        if (HttpMethods.IsGet(request.Method)) return RequestFields.FromQuery(request.Query);
+        if (!request.HasFormContentType) throw new RequestError("Form expected");
+        return RequestFields.FromForm(await request.ReadFormAsync(request.HttpContext.RequestAborted));
+    }
+
+    public static async Task WriteAsync(HttpResponse response, Answer answer)
+    {
+        response.StatusCode = answer.StatusCode;
+        response.ContentType = "application/json; charset=utf-8";
+        await using (var writer = new Utf8JsonWriter(response.BodyWriter))
+            answer.WriteTo(writer);
+        await response.BodyWriter.FlushAsync();
+    }
+}

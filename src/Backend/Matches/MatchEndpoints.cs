@@ -1,0 +1,108 @@
+using Skirmish.Backend.Accounts;
+using Skirmish.Backend.GameData;
+using Skirmish.Backend.Progression;
+using Skirmish.Backend.Protocol;
+
+namespace Skirmish.Backend.Matches;
+
+/// <summary>Match registration, joining, results and the advert-doubled reward.</summary>
+public sealed class MatchEndpoints : IEndpointGroup
+{
+    public const int MaxPlayers = 10;
+
+    private readonly ResultPipeline pipeline = ResultPipeline.Default();
+
+    public IEnumerable<BackendEndpoint> Endpoints() =>
+    [
+        new("CreateMatch", true, CreateAsync),
+        new("JoinMatch", true, JoinAsync),
+        new("GameResult", true, ResultAsync),
+        new("DoubleReward", true, DoubleRewardAsync),
+    ];
+
+    private static async Task<Answer> CreateAsync(BackendRequest request)
+    {
+        await request.Db.BeginWriteAsync();
+        long id = await MatchStore.CreateAsync(request.Db, request.Account, request.Now);
+        await request.Db.CommitAsync();
+        return Answer.Success().Add("match_id", id);
+    }
+
+    private static async Task<Answer> JoinAsync(BackendRequest request)
+    {
+        long matchId = request.Fields.Integer("match_id", 1, long.MaxValue);
+        long team = request.Fields.Integer("team", 1, 2);
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        long? createdAt = await MatchStore.LockAsync(db, matchId);
+        if (createdAt is null) return await db.RefuseAsync("Unknown match");
+        if (IsOver(request, createdAt.Value)) return await db.RefuseAsync("Match expired");
+        if (await MatchStore.FindPlayerAsync(db, matchId, request.Account) is null
+            && await MatchStore.CountPlayersAsync(db, matchId) >= MaxPlayers)
+            return await db.RefuseAsync("Match full");
+        await MatchStore.JoinAsync(db, matchId, request.Account, team, request.Now);
+        await db.CommitAsync();
+        return Answer.Success();
+    }
+
+    /// <summary>
+    /// Rewards a result once per player and match, and only for a match the player joined, that is not long over,
+    /// with statistics the time played allows; anything else earns nothing.
+    /// </summary>
+    private async Task<Answer> ResultAsync(BackendRequest request)
+    {
+        var stats = MatchStats.Read(request.Fields);
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        var account = await AccountStore.LockAsync(db, request.Account);
+        var player = await MatchStore.FindPlayerAsync(db, stats.MatchId, request.Account);
+        if (player is null) return await db.RefuseAsync("Not in match");
+        if (player.ResultAt is not null) return await db.RefuseAsync("Result already sent");
+        if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync("Match expired");
+        if (!stats.IsPossible(request.Now - player.JoinedAt, request.Data.Economy.Matches))
+            return await db.RefuseAsync("Impossible result");
+        var result = new ResultContext
+        {
+            Db = db, Data = request.Data, Account = account, Stats = stats, Now = request.Now, Today = request.Today, Team = player.Team,
+        };
+        await pipeline.RunAsync(result);
+        if (!await MatchStore.ClaimResultAsync(db, request.Account, stats, result.SoftReward, request.Now))
+            return await db.RefuseAsync("Result already sent");
+        // The account row is held by this transaction, so the balance is the one read plus what was added.
+        var answer = Answer.Success()
+            .Add("reward_first_win", result.RewardFirstWin)
+            .Add("reward_match", result.RewardMatch)
+            .Add("reward_win", result.RewardWin)
+            .Add("reward_exp", result.RewardExp)
+            .Add("level", result.Level)
+            .Add("reward_items", ItemLists.Of(result.RewardItems))
+            .Add("reward_items_level", ItemLists.Of(result.RewardItemsLevel))
+            .Add("soft", account.Soft + result.SoftReward)
+            .Add("hard", account.Hard)
+            .Add("exp", result.Exp)
+            .Add("expMax", request.Data.Levels[(int)result.Level].Exp);
+        await db.CommitAsync();
+        return answer;
+    }
+
+    /// <summary>Doubles the soft reward of the player's latest result, once.</summary>
+    private static async Task<Answer> DoubleRewardAsync(BackendRequest request)
+    {
+        long matchId = request.Fields.Integer("match_id", 1, long.MaxValue);
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        await AccountStore.LockAsync(db, request.Account);
+        var latest = await MatchStore.LatestResultAsync(db, request.Account);
+        if (latest is null || latest.MatchId != matchId) return await db.RefuseAsync("No reward to double");
+        if (!await MatchStore.MarkDoubledAsync(db, matchId, request.Account)) return await db.RefuseAsync("Already doubled");
+        await BalanceStore.CreditAsync(db, request.Account, latest.SoftReward, 0);
+        await AchievementStore.RaiseAsync(db, request.Account, (AchievementId.gainDollars, latest.SoftReward));
+        return await request.CommitWithBalanceAsync(Answer.Success().Add("reward", latest.SoftReward));
+    }
+
+    private static bool IsOver(BackendRequest request, long createdAt)
+    {
+        var rules = request.Data.Economy.Matches;
+        return request.Now > createdAt + rules.MaxLengthSeconds + rules.ResultGraceSeconds;
+    }
+}

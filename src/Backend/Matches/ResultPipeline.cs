@@ -1,0 +1,38 @@
+using Skirmish.Backend.Leaderboard;
+using Skirmish.Backend.Progression;
+
+namespace Skirmish.Backend.Matches;
+
+/// <summary>A rule that acts on every accepted match result (rewards, experience, rating, achievements and quests).</summary>
+public interface IResultRule
+{
+    Task ApplyAsync(ResultContext result);
+}
+
+/// <summary>
+/// The rules in the order they run, each seeing what the earlier ones decided; then the account is written once.
+/// </summary>
+public sealed class ResultPipeline(IEnumerable<IResultRule> rules)
+{
+    private readonly IReadOnlyList<IResultRule> rules = rules.ToList();
+
+    public static ResultPipeline Default() => new([new MatchRewardRule(), new ExperienceRule(), new RatingRule(), new ProgressRule()]);
+
+    public async Task RunAsync(ResultContext result)
+    {
+        result.Level = result.Account.Level;
+        result.Exp = result.Account.Exp;
+        result.LastWinDay = result.Account.LastWinDay;
+        result.Rating = result.Account.Rating;
+        foreach (var rule in rules) await rule.ApplyAsync(result);
+        await result.Db.ExecuteAsync(
+            """
+            UPDATE accounts SET soft = soft + @soft, level = @level, exp = @exp, last_win_day = @lastWinDay, rating = @rating,
+                matches = matches + 1, wins = wins + @win, kills = kills + @kills, deaths = deaths + @deaths
+            WHERE id = @account
+            """,
+            new { soft = result.SoftReward, level = result.Level, exp = result.Exp, lastWinDay = result.LastWinDay, rating = result.Rating,
+                  win = result.Stats.Outcome == Outcome.Win ? 1 : 0, kills = result.Stats.Kills, deaths = result.Stats.Deaths,
+                  account = result.Account.Id });
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Skirmish.Backend.Protocol;
+
+namespace Skirmish.Backend.Platform;
+
+/// <summary>Presence, frame-rate reports, remote settings and the analytics sink.</summary>
+public sealed class PlatformEndpoints : IEndpointGroup
+{
+    public const int MaxEventParameters = 32;
+    public const int MaxParameterLength = 256;
+
+    private static readonly HashSet<string> ProtocolFields = ["user", "key", "event"];
+
+    public IEnumerable<BackendEndpoint> Endpoints() =>
+    [
+        new("UpdateState", true, UpdateStateAsync),
+        new("LogFps", true, LogFpsAsync),
+        new("RemoteSettings", false, RemoteSettingsAsync),
+        new("AnalyticsEvent", true, AnalyticsEventAsync),
+    ];
+
+    /// <summary>Records where the player is; invitations and friend requests will ride on this answer.</summary>
+    private static async Task<Answer> UpdateStateAsync(BackendRequest request)
+    {
+        var status = request.Fields.Text("status", 16);
+        if (status is not ("Lobby" or "Game")) throw new RequestError("Bad field: status");
+        long busy = request.Fields.Optional("busy") == "true" ? 1 : 0;
+        await request.Db.WriteAsync("UPDATE accounts SET status = @status, busy = @busy, status_at = @now WHERE id = @account",
+            new { status, busy, now = request.Now, account = request.Account });
+        return Answer.Success();
+    }
+
+    private static async Task<Answer> LogFpsAsync(BackendRequest request)
+    {
+        long map = request.Fields.Integer("map", 0, 1000);
+        double fps = request.Fields.Number("fps", 0, 10_000);
+        await request.Db.WriteAsync(
+            "INSERT INTO fps_reports (account_id, map, fps, received_at) VALUES (@account, @map, @fps, @now)",
+            new { account = request.Account, map, fps, now = request.Now });
+        return Answer.Success();
+    }
+
+    /// <summary>Every setting as a number or a text, and "stamp": when any of them last changed.</summary>
+    private static async Task<Answer> RemoteSettingsAsync(BackendRequest request)
+    {
+        var rows = await SettingsStore.ListAsync(request.Db);
+        var answer = Answer.Success().Add("stamp", rows.Count == 0 ? 0 : rows.Max(r => r.UpdatedAt));
+        foreach (var row in rows)
+        {
+            if (row.Number is { } number) answer.Add(row.Name, number);
+            else answer.Add(row.Name, row.Text ?? "");
+        }
+        return answer;
+    }
+
+    /// <summary>Stores one event as it arrived: its name and every other field as a JSON object of texts.</summary>
+    private static async Task<Answer> AnalyticsEventAsync(BackendRequest request)
+    {
+        var name = request.Fields.Text("event", 64);
+        if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new RequestError("Bad field: event");
+        var parameters = new Dictionary<string, string>();
+        foreach (var (field, value) in request.Fields.All())
+        {
+            if (ProtocolFields.Contains(field)) continue;
+            if (field.Length > 64 || value.Length > MaxParameterLength) throw new RequestError("Parameter too long: " + field);
+            parameters[field] = value;
+        }
+        if (parameters.Count > MaxEventParameters) throw new RequestError("Too many parameters");
+        await request.Db.WriteAsync(
+            "INSERT INTO analytics_events (account_id, name, data, received_at) VALUES (@account, @name, @data, @now)",
+            new { account = request.Account, name, data = JsonSerializer.Serialize(parameters), now = request.Now });
+        return Answer.Success();
+    }
+}

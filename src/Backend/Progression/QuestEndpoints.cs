@@ -1,0 +1,47 @@
+using Skirmish.Backend.Accounts;
+using Skirmish.Backend.GameData;
+using Skirmish.Backend.Protocol;
+
+namespace Skirmish.Backend.Progression;
+
+/// <summary>The player's active quests, and claiming a finished one, which brings a new quest.</summary>
+public sealed class QuestEndpoints : IEndpointGroup
+{
+    public IEnumerable<BackendEndpoint> Endpoints() =>
+    [
+        new("QuestLoad", true, LoadAsync),
+        new("QuestReward", true, RewardAsync),
+    ];
+
+    /// <summary>Progress is shown up to the quest's amount; a player short of quests (the table grew) gets more first.</summary>
+    private static async Task<Answer> LoadAsync(BackendRequest request)
+    {
+        var db = request.Db;
+        var quests = await QuestStore.ListAsync(db, request.Account);
+        if (quests.Count < request.Data.Economy.Quests.Active && quests.Count < request.Data.Quests.All.Count)
+        {
+            await db.BeginWriteAsync();
+            await AccountStore.LockAsync(db, request.Account);
+            await QuestStore.TopUpAsync(db, request.Account, request.Data, request.Now);
+            quests = await QuestStore.ListAsync(db, request.Account);
+            await db.CommitAsync();
+        }
+        var listed = quests.Select(q => (Row: q, Quest: request.Data.Quests.Find(q.QuestId)))
+            .Where(q => q.Quest is not null)
+            .Select(q => $"{q.Row.QuestId}#{Math.Min(q.Row.Progress, q.Quest!.Amount)}");
+        return Answer.Success().Add("quests", string.Join(';', listed));
+    }
+
+    private static async Task<Answer> RewardAsync(BackendRequest request)
+    {
+        var quest = request.Data.Quests.Find(request.Fields.Integer("quest_id", 0, int.MaxValue)) ?? throw new RequestError("Unknown quest");
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        await AccountStore.LockAsync(db, request.Account);
+        if (!await QuestStore.RemoveFinishedAsync(db, request.Account, quest)) return await db.RefuseAsync("Quest not finished");
+        await BalanceStore.CreditAsync(db, request.Account, quest.Reward, 0);
+        var given = await QuestStore.TopUpAsync(db, request.Account, request.Data, request.Now, quest.Id);
+        if (given.FirstOrDefault(q => !q.Hide) is { } news) await QuestStore.AnnounceAsync(db, request.Account, news.Id);
+        return await request.CommitWithBalanceAsync(Answer.Success().Add("reward", quest.Reward));
+    }
+}

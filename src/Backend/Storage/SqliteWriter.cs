@@ -1,0 +1,120 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Skirmish.Backend.Storage;
+
+/// <summary>
+/// Group commit for SQLite: writers of this process take turns on one connection, each inside a savepoint of a
+/// shared transaction, and the transaction commits (one sync to disk) when nobody else is waiting for a turn or
+/// the batch is full. A writer's commit completes only after that, so nothing is acknowledged before it is on
+/// disk; a writer that rolls back undoes only its own savepoint.
+/// </summary>
+public sealed class SqliteWriter(string connectionString) : IAsyncDisposable
+{
+    private const int MaxBatch = 64;
+
+    private readonly SemaphoreSlim turn = new(1, 1);
+    private readonly List<TaskCompletionSource> durable = [];
+    private SqliteConnection? connection;
+    private SqliteTransaction? batch;
+    private int interested;
+    private int jobs;
+
+    /// <summary>Settings of every connection: a commit reaches the disk before it returns; wait for other processes.</summary>
+    public static async Task ConfigureAsync(SqliteConnection connection)
+    {
+        await using var pragma = connection.CreateCommand();
+        pragma.CommandText = "PRAGMA busy_timeout = 10000; PRAGMA synchronous = FULL; PRAGMA foreign_keys = ON;";
+        await pragma.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>Waits for this writer's turn. Not cancellable: a writer that queued always takes and ends its turn.</summary>
+    public async Task<WriteScope> BeginAsync()
+    {
+        Interlocked.Increment(ref interested);
+        await turn.WaitAsync();
+        try
+        {
+            if (connection is null)
+            {
+                connection = new SqliteConnection(connectionString);
+                await connection.OpenAsync();
+                await ConfigureAsync(connection);
+            }
+            batch ??= connection.BeginTransaction(deferred: false);
+            string savepoint = "w" + jobs++;
+            batch.Save(savepoint);
+            return new Turn(this, connection, batch, savepoint);
+        }
+        catch
+        {
+            await EndTurnAsync(null);
+            throw;
+        }
+    }
+
+    /// <summary>Ends a turn; the last writer of a batch (or the one that fills it) commits it for everybody.</summary>
+    private async Task EndTurnAsync(TaskCompletionSource? waitsForDisk)
+    {
+        if (waitsForDisk is not null) durable.Add(waitsForDisk);
+        bool last = Interlocked.Decrement(ref interested) == 0;
+        if (batch is not null && (last || jobs >= MaxBatch)) Flush();
+        turn.Release();
+        if (waitsForDisk is not null) await waitsForDisk.Task;
+    }
+
+    private void Flush()
+    {
+        var committing = batch!;
+        var waiting = durable.ToArray();
+        batch = null;
+        jobs = 0;
+        durable.Clear();
+        try
+        {
+            committing.Commit();
+            foreach (var writer in waiting) writer.TrySetResult();
+        }
+        catch (Exception e)
+        {
+            foreach (var writer in waiting) writer.TrySetException(e);
+        }
+        finally
+        {
+            committing.Dispose();
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (connection is not null) await connection.DisposeAsync();
+        turn.Dispose();
+    }
+
+    private sealed class Turn(SqliteWriter writer, SqliteConnection connection, SqliteTransaction batch, string savepoint) : WriteScope
+    {
+        public override DbConnection Connection => connection;
+
+        public override DbTransaction Transaction => batch;
+
+        public override Task CommitAsync()
+        {
+            batch.Release(savepoint);
+            return writer.EndTurnAsync(new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        }
+
+        public override Task RollbackAsync()
+        {
+            try
+            {
+                batch.Rollback(savepoint);
+                batch.Release(savepoint);
+            }
+            finally
+            {
+                writer.EndTurnAsync(null).GetAwaiter().GetResult();
+            }
+            return Task.CompletedTask;
+        }
+    }
+}

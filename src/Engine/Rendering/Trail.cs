@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Skirmish.Engine.Rendering;
+
+/// <summary>
+/// A line behind a moving object (a travelling bullet): the positions it passed in the last
+/// <see cref="Duration"/> seconds, drawn from the oldest to the current position, fading toward the
+/// tail. Points live in a fixed ring, so a trail never allocates after it is set up.
+/// </summary>
+public sealed class Trail : Component
+{
+    private Vector3[] _points = new Vector3[16];
+    private double[] _times = new double[16];
+    private int _start;
+
+    public float Duration { get; set; } = 0.08f;
+
+    public Color Color { get; set; } = new(255, 236, 170, 220);
+
+    /// <summary>How many past positions it keeps; the oldest go first when it is full.</summary>
+    public int Capacity
+    {
+        get => _points.Length;
+        set
+        {
+            if (value < 2) throw new ArgumentOutOfRangeException(nameof(value), value, "A trail keeps at least two points.");
+            _points = new Vector3[value];
+            _times = new double[value];
+            Clear();
+        }
+    }
+
+    public int PointCount { get; private set; }
+
+    /// <summary>The i-th kept point, oldest first.</summary>
+    public Vector3 GetPoint(int index) => _points[(_start + index) % _points.Length];
+
+    public void Clear()
+    {
+        _start = 0;
+        PointCount = 0;
+    }
+
+    /// <summary>Records a position at a time and forgets points older than <see cref="Duration"/>.</summary>
+    public void AddPoint(Vector3 position, double time)
+    {
+        if (PointCount == _points.Length)
+        {
+            _start = (_start + 1) % _points.Length;
+            PointCount--;
+        }
+        int slot = (_start + PointCount) % _points.Length;
+        _points[slot] = position;
+        _times[slot] = time;
+        PointCount++;
+        while (PointCount > 1 && time - _times[_start] > Duration)
+        {
+            _start = (_start + 1) % _points.Length;
+            PointCount--;
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        Clear();
+        RenderWorld.Of(Engine).Add(this);
+    }
+
+    protected internal override void LateUpdate() => AddPoint(Transform.Position, Time.GameTime);
+
+    protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);
+}

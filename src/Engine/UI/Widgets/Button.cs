@@ -1,0 +1,12 @@
+namespace Skirmish.Engine.UI;
+
+/// <summary>A control that calls its click listeners when pressed and released on it while usable.</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    public void OnPointerClick(PointerEventData pointer)
+    {
+        if (IsActiveAndEnabled && IsInteractable()) OnClick.Invoke();
+    }
+}

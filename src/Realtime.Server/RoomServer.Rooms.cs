@@ -1,0 +1,174 @@
+using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Server.Rooms;
+using Skirmish.Realtime.Transport;
+
+namespace Skirmish.Realtime.Server;
+
+public sealed partial class RoomServer
+{
+    private void CreateRoom(Session session, ref WireReader reader)
+    {
+        var name = reader.ReadName();
+        int maxPlayers = reader.ReadByte();
+        var isOpen = reader.ReadBool();
+        var properties = PropertyCodec.Read(ref reader);
+        var lobbyKeys = PropertyCodec.ReadNames(ref reader, ProtocolLimits.MaxLobbyKeys);
+        reader.ExpectEnd();
+        if (name.Length == 0)
+            throw new ClientFault("empty room name");
+        if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
+            throw new ClientFault("bad maximum of players");
+        var failure = session.Room is not null ? "already in a room"
+            : _rooms.ContainsKey((session.AppKey!, name)) ? "a room of that name exists"
+            : _rooms.Count >= _options.MaxRooms ? "the server has no room for more rooms"
+            : null;
+        if (failure is not null)
+        {
+            Fail(session, FailedOperation.CreateRoom, failure);
+            return;
+        }
+        var room = new ServerRoom(session.AppKey!, name, maxPlayers, isOpen, lobbyKeys);
+        ApplyBounded(room.Properties, properties, ProtocolLimits.MaxRoomPropertyBytes);
+        _rooms[(room.AppKey, name)] = room;
+        Enter(session, room, created: true);
+    }
+
+    private void JoinRoom(Session session, ref WireReader reader)
+    {
+        var name = reader.ReadName();
+        reader.ExpectEnd();
+        var room = session.AppKey is { } app && _rooms.TryGetValue((app, name), out var found) ? found : null;
+        var failure = session.Room is not null ? "already in a room"
+            : room is null ? "room not found"
+            : room.IsFull ? "room full"
+            : !room.IsOpen || !room.HasActorNumbersLeft ? "room closed"
+            : null;
+        if (failure is not null)
+        {
+            Fail(session, FailedOperation.JoinRoom, failure);
+            return;
+        }
+        Enter(session, room!, created: false);
+    }
+
+    /// <summary>Puts a player in a room: the room's state to the newcomer, then what was kept for late joiners,
+    /// in the order it happened; the newcomer to everybody else.</summary>
+    private void Enter(Session session, ServerRoom room, bool created)
+    {
+        var wasInLobby = session.InLobby;
+        LeaveLobby(session);
+        session.InLobby = wasInLobby;
+        session.Room = room;
+        session.Actor = room.Add(session);
+        session.Properties.Clear();
+
+        ServerMessages.RoomJoinedHead(_writer, created, room.Name, room.MaxPlayers, room.IsOpen, room.Properties,
+            room.LobbyKeys, session.Actor, room.MasterActor, room.Members.Count);
+        foreach (var (actor, member) in room.Members)
+            ServerMessages.Player(_writer, actor, member.Nickname, member.Properties);
+        SendTo(session, Delivery.Reliable);
+        foreach (var cached in room.Cache)
+            Send(session.Connection, cached.Message, Delivery.Reliable);
+
+        ServerMessages.PlayerJoined(_writer, session.Actor, session.Nickname, session.Properties);
+        SendToRoom(room, session.Actor, Delivery.Reliable);
+        MarkRoomListChanged(room.AppKey);
+    }
+
+    private void LeaveRoom(Session session)
+    {
+        if (session.Room is null)
+        {
+            Fail(session, FailedOperation.Other, "not in a room");
+            return;
+        }
+        var backInLobby = session.InLobby;
+        RemoveFromRoom(session);
+        ServerMessages.RoomLeft(_writer, backInLobby);
+        SendTo(session, Delivery.Reliable);
+        if (backInLobby)
+        {
+            LobbyOf(session.AppKey!).Members.Add(session);
+            WriteRoomList(session.AppKey!);
+            SendTo(session, Delivery.Reliable);
+        }
+    }
+
+    /// <summary>The leaver's objects and kept calls go; the others see its objects destroyed and the master it leaves.</summary>
+    private void RemoveFromRoom(Session session)
+    {
+        var room = session.Room!;
+        var actor = session.Actor;
+        room.Members.Remove(actor);
+        session.Room = null;
+        session.Actor = 0;
+        MarkRoomListChanged(room.AppKey);
+        if (room.Members.Count == 0)
+        {
+            _rooms.Remove((room.AppKey, room.Name));
+            return;
+        }
+        foreach (var view in room.ForgetActor(actor))
+        {
+            ServerMessages.Destroyed(_writer, view);
+            SendToRoom(room, 0, Delivery.Reliable);
+        }
+        ServerMessages.PlayerLeft(_writer, actor, room.MasterActor);
+        SendToRoom(room, 0, Delivery.Reliable);
+    }
+
+    private void SetRoomProperties(Session session, ref WireReader reader)
+    {
+        var changes = PropertyCodec.Read(ref reader);
+        reader.ExpectEnd();
+        if (session.Room is not { } room)
+            return;
+        ApplyBounded(room.Properties, changes, ProtocolLimits.MaxRoomPropertyBytes);
+        ServerMessages.RoomProperties(_writer, session.Actor, changes);
+        SendToRoom(room, session.Actor, Delivery.Reliable);
+        if (changes.Keys.Any(k => room.LobbyKeys.Contains(k)))
+            MarkRoomListChanged(room.AppKey);
+    }
+
+    private void SetPlayerProperties(Session session, ref WireReader reader)
+    {
+        var target = reader.ReadInt();
+        var changes = PropertyCodec.Read(ref reader);
+        reader.ExpectEnd();
+        if (session.Room is not { } room || !room.Members.TryGetValue(target, out var player))
+            return;
+        if (target != session.Actor)
+        {
+            foreach (var key in changes.Keys)
+            {
+                if (!_options.OthersWritablePlayerKeys.Contains(key))
+                    throw new ClientFault($"may not write \"{key}\" of another player");
+            }
+        }
+        ApplyBounded(player.Properties, changes, ProtocolLimits.MaxPlayerPropertyBytes);
+        ServerMessages.PlayerProperties(_writer, session.Actor, target, changes);
+        SendToRoom(room, session.Actor, Delivery.Reliable);
+    }
+
+    private void SetRoomOpen(Session session, ref WireReader reader)
+    {
+        var isOpen = reader.ReadBool();
+        reader.ExpectEnd();
+        if (session.Room is not { } room || room.MasterActor != session.Actor)
+            return;
+        room.IsOpen = isOpen;
+        ServerMessages.RoomOpenChanged(_writer, isOpen);
+        SendToRoom(room, session.Actor, Delivery.Reliable);
+        MarkRoomListChanged(room.AppKey);
+    }
+
+    /// <summary>Applies changes unless the table would outgrow its key count or encoded size; that is a fault.</summary>
+    private void ApplyBounded(Dictionary<string, object?> table, Dictionary<string, object?> changes, int maxBytes)
+    {
+        var after = new Dictionary<string, object?>(table);
+        PropertyCodec.Apply(after, changes);
+        if (after.Count > ProtocolLimits.MaxPropertiesPerTable || PropertyCodec.EncodedSize(after, _scratch) > maxBytes)
+            throw new ClientFault($"properties over their bound ({ProtocolLimits.MaxPropertiesPerTable} keys, {maxBytes} bytes)");
+        PropertyCodec.Apply(table, changes);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Server.Rooms;
+using Skirmish.Realtime.Transport;
+
+namespace Skirmish.Realtime.Server;
+
+/// <summary>One region's room server. Transport threads and the tick timer all enter through one lock,
+/// so the room state is only ever touched by one thread at a time.</summary>
+public sealed partial class RoomServer : IServerTransportHandler, IDisposable
+{
+    private static readonly TimeSpan TickInterval = TimeSpan.FromMilliseconds(50);
+
+    private readonly object _gate = new();
+    private readonly IServerTransport _transport;
+    private readonly RoomServerOptions _options;
+    private readonly Dictionary<int, Session> _sessions = [];
+    private readonly Dictionary<(string App, string Name), ServerRoom> _rooms = [];
+    private readonly Dictionary<string, Lobby> _lobbies = [];
+    private readonly ServerCounters _counters = new();
+    private readonly WireWriter _writer = new(1024);
+    private readonly WireWriter _scratch = new(1024);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private Timer? _timer;
+
+    public RoomServer(string region, IServerTransport transport, RoomServerOptions? options = null)
+    {
+        Region = region;
+        _transport = transport;
+        _options = options ?? new RoomServerOptions();
+    }
+
+    public string Region { get; }
+
+    /// <summary>Where clients connect ("127.0.0.1:5055", or a memory address).</summary>
+    public string Address => _transport.Address;
+
+    /// <summary>Raised (under the server's lock) when a client is thrown out, with the reason.</summary>
+    public event Action<string>? ClientRejected;
+
+    public void Start()
+    {
+        _transport.Start(this);
+        _timer = new Timer(_ => Tick(), null, TickInterval, TickInterval);
+    }
+
+    public void Stop()
+    {
+        _timer?.Dispose();
+        _timer = null;
+        _transport.Stop();
+    }
+
+    public void Dispose() => Stop();
+
+    public CounterSnapshot Counters()
+    {
+        lock (_gate)
+        {
+            return new CounterSnapshot(Region, _rooms.Count, _sessions.Values.Count(s => s.Room is not null),
+                _sessions.Count, _counters.MessagesInPerSecond, _counters.MessagesOutPerSecond,
+                _counters.BytesInPerSecond, _counters.BytesOutPerSecond, _counters.MessagesIn, _counters.MessagesOut,
+                _counters.Rejected);
+        }
+    }
+
+    private int Now => (int)_clock.ElapsedMilliseconds;
+
+    public void OnConnected(int connection)
+    {
+        lock (_gate)
+            _sessions[connection] = new Session(connection, new RateLimiter(_options.MessagesPerSecond, _options.BytesPerSecond));
+    }
+
+    public void OnDisconnected(int connection)
+    {
+        lock (_gate)
+        {
+            if (_sessions.Remove(connection, out var session))
+                Forget(session);
+        }
+    }
+
+    public void OnReceived(int connection, ReadOnlySpan<byte> message)
+    {
+        lock (_gate)
+        {
+            if (!_sessions.TryGetValue(connection, out var session))
+                return;
+            _counters.CountIn(message.Length);
+            if (!session.RateLimiter.Allow(message.Length))
+            {
+                Reject(session, "rate limit exceeded");
+                return;
+            }
+            try
+            {
+                Handle(session, message);
+            }
+            catch (ProtocolException e)
+            {
+                Reject(session, "malformed message: " + e.Message);
+            }
+            catch (ClientFault e)
+            {
+                Reject(session, e.Message);
+            }
+        }
+    }
+
+    private void Handle(Session session, ReadOnlySpan<byte> message)
+    {
+        var reader = new WireReader(message);
+        var type = (ClientMessage)reader.ReadHeader();
+        if (type != ClientMessage.Hello && type != ClientMessage.Ping && !session.IsGreeted)
+            throw new ClientFault("hello expected first");
+        switch (type)
+        {
+            case ClientMessage.Hello: Hello(session, ref reader); break;
+            case ClientMessage.Ping: Ping(session, ref reader); break;
+            case ClientMessage.JoinLobby: reader.ExpectEnd(); JoinLobby(session); break;
+            case ClientMessage.LeaveLobby: reader.ExpectEnd(); LeaveLobby(session); break;
+            case ClientMessage.CreateRoom: CreateRoom(session, ref reader); break;
+            case ClientMessage.JoinRoom: JoinRoom(session, ref reader); break;
+            case ClientMessage.LeaveRoom: reader.ExpectEnd(); LeaveRoom(session); break;
+            case ClientMessage.SetRoomProperties: SetRoomProperties(session, ref reader); break;
+            case ClientMessage.SetPlayerProperties: SetPlayerProperties(session, ref reader); break;
+            case ClientMessage.SetRoomOpen: SetRoomOpen(session, ref reader); break;
+            case ClientMessage.Rpc: Rpc(session, ref reader); break;
+            case ClientMessage.Instantiate: Instantiate(session, ref reader); break;
+            case ClientMessage.Destroy: Destroy(session, ref reader); break;
+            case ClientMessage.Stream: Stream(session, ref reader); break;
+            default: throw new ClientFault("unknown message type");
+        }
+    }
+
+    private void Hello(Session session, ref WireReader reader)
+    {
+        if (session.IsGreeted)
+            throw new ClientFault("hello sent twice");
+        var appKey = reader.ReadName();
+        var nickname = reader.ReadName();
+        reader.ExpectEnd();
+        if (appKey.Length == 0)
+            throw new ClientFault("empty version key");
+        session.AppKey = appKey;
+        session.Nickname = nickname;
+        ServerMessages.Welcome(_writer, Now);
+        SendTo(session, Delivery.Reliable);
+    }
+
+    private void Ping(Session session, ref WireReader reader)
+    {
+        var clientTime = reader.ReadInt();
+        reader.ExpectEnd();
+        ServerMessages.Pong(_writer, clientTime, Now);
+        SendTo(session, Delivery.Reliable);
+    }
+
+    /// <summary>Throws a client out with a reason; the server and the other rooms go on.</summary>
+    private void Reject(Session session, string reason)
+    {
+        _counters.Rejected++;
+        _sessions.Remove(session.Connection);
+        Forget(session);
+        ClientRejected?.Invoke(reason);
+        _transport.Disconnect(session.Connection, reason);
+    }
+
+    private void Forget(Session session)
+    {
+        if (session.Room is not null)
+            RemoveFromRoom(session);
+        LeaveLobby(session);
+    }
+
+    private void Tick()
+    {
+        lock (_gate)
+        {
+            _counters.UpdateRates();
+            PublishRoomLists();
+        }
+    }
+
+    private void SendTo(Session session, Delivery delivery) => Send(session.Connection, _writer.Written, delivery);
+
+    private void Send(int connection, ReadOnlySpan<byte> message, Delivery delivery)
+    {
+        _counters.CountOut(message.Length);
+        _transport.Send(connection, message, delivery);
+    }
+
+    /// <summary>Sends the written message to every member of a room but one actor (0 excludes nobody).</summary>
+    private void SendToRoom(ServerRoom room, int exceptActor, Delivery delivery)
+    {
+        foreach (var (actor, member) in room.Members)
+        {
+            if (actor != exceptActor)
+                Send(member.Connection, _writer.Written, delivery);
+        }
+    }
+
+    /// <summary>A request no well-behaved client makes: the sender is disconnected with this reason.</summary>
+    private sealed class ClientFault(string message) : Exception(message);
+}

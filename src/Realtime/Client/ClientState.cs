@@ -1,0 +1,12 @@
+namespace Skirmish.Realtime;
+
+public enum ClientState
+{
+    Disconnected,
+    Connecting,
+    Connected,
+    InLobby,
+    Joining,
+    InRoom,
+    Leaving,
+}

@@ -1,0 +1,234 @@
+using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Transport;
+
+namespace Skirmish.Realtime;
+
+public sealed partial class RealtimeClient
+{
+    private const int OfflineActor = 1;
+
+    private bool _inLobby;
+    private IReadOnlyList<RoomListing> _roomList = [];
+
+    public Room? CurrentRoom { get; private set; }
+    public RoomPlayer? LocalPlayer { get; private set; }
+    public int LocalActorNumber => LocalPlayer?.ActorNumber ?? 0;
+    public bool IsMasterClient => LocalPlayer?.IsMasterClient ?? false;
+    public RoomPlayer? MasterClient => CurrentRoom?.GetPlayer(CurrentRoom.MasterClientActor);
+
+    /// <summary>The lobby's room list, kept current by the server while in the lobby.</summary>
+    public IReadOnlyList<RoomListing> RoomList => _roomList;
+
+    public void JoinLobby()
+    {
+        RequireState("join the lobby", ClientState.Connected);
+        if (_offlineMode)
+        {
+            OnLobbyJoined();
+            return;
+        }
+        ClientMessages.Empty(_writer, ClientMessage.JoinLobby);
+        Send(Delivery.Reliable);
+    }
+
+    public void LeaveLobby()
+    {
+        RequireState("leave the lobby", ClientState.InLobby);
+        ClientMessages.Empty(_writer, ClientMessage.LeaveLobby);
+        Send(Delivery.Reliable);
+        _inLobby = false;
+        _roomList = [];
+        SetState(ClientState.Connected);
+        Raise(() => LeftLobby?.Invoke());
+    }
+
+    public void CreateRoom(string name, RoomOptions? options = null)
+    {
+        options ??= new RoomOptions();
+        RequireState("create a room", ClientState.Connected, ClientState.InLobby);
+        if (name.Length == 0)
+            throw new ArgumentException("the room name is empty", nameof(name));
+        if (options.MaxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
+            throw new ArgumentOutOfRangeException(nameof(options), $"rooms hold 1 to {ProtocolLimits.MaxPlayersPerRoom} players");
+        ClientMessages.CreateRoom(_writer, name, options.MaxPlayers, options.IsOpen, options.Properties, options.LobbyKeys);
+        SetState(ClientState.Joining);
+        if (_offlineMode)
+            EnterOfflineRoom(name, options);
+        else
+            Send(Delivery.Reliable);
+    }
+
+    /// <summary>Joins a room by name; fails (with a reason) when it is full, closed or missing.</summary>
+    public void JoinRoom(string name)
+    {
+        RequireState("join a room", ClientState.Connected, ClientState.InLobby);
+        ClientMessages.JoinRoom(_writer, name);
+        SetState(ClientState.Joining);
+        if (_offlineMode)
+            EnterOfflineRoom(name, new RoomOptions());
+        else
+            Send(Delivery.Reliable);
+    }
+
+    public void LeaveRoom()
+    {
+        RequireState("leave a room", ClientState.InRoom);
+        if (_offlineMode)
+        {
+            LeaveRoomAtOnce();
+            return;
+        }
+        ClientMessages.Empty(_writer, ClientMessage.LeaveRoom);
+        Send(Delivery.Reliable);
+        ClearRoom();
+        SetState(ClientState.Leaving);
+    }
+
+    /// <summary>Sets room properties by key (null deletes); this client's copy changes at once and every client is told.</summary>
+    public void SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
+    {
+        var room = CurrentRoom ?? throw new InvalidOperationException("not in a room");
+        ClientMessages.SetRoomProperties(_writer, changes);
+        Send(Delivery.Reliable);
+        var copy = new Dictionary<string, object?>(changes);
+        PropertyCodec.Apply(room.PropertyTable, copy);
+        Raise(() => RoomPropertiesChanged?.Invoke(copy));
+    }
+
+    /// <summary>Sets properties of a player of the room: one's own, or on another player only the keys the server allows.</summary>
+    public void SetPlayerProperties(RoomPlayer player, IReadOnlyDictionary<string, object?> changes)
+    {
+        if (CurrentRoom?.GetPlayer(player.ActorNumber) != player)
+            throw new InvalidOperationException($"{player} is not in the room");
+        ClientMessages.SetPlayerProperties(_writer, player.ActorNumber, changes);
+        Send(Delivery.Reliable);
+        var copy = new Dictionary<string, object?>(changes);
+        PropertyCodec.Apply(player.PropertyTable, copy);
+        Raise(() => PlayerPropertiesChanged?.Invoke(player, copy));
+    }
+
+    public void SetLocalPlayerProperties(IReadOnlyDictionary<string, object?> changes) =>
+        SetPlayerProperties(LocalPlayer ?? throw new InvalidOperationException("not in a room"), changes);
+
+    /// <summary>Opens or closes the room to joiners; only the master client may.</summary>
+    public void SetRoomOpen(bool isOpen)
+    {
+        var room = CurrentRoom ?? throw new InvalidOperationException("not in a room");
+        if (!IsMasterClient)
+            throw new InvalidOperationException("only the master client opens or closes the room");
+        room.IsOpen = isOpen;
+        ClientMessages.SetRoomOpen(_writer, isOpen);
+        Send(Delivery.Reliable);
+    }
+
+    private void OnLobbyJoined()
+    {
+        _inLobby = true;
+        SetState(ClientState.InLobby);
+        JoinedLobby?.Invoke();
+    }
+
+    private void OnRoomList(List<RoomListing> rooms)
+    {
+        if (!_inLobby)
+            return;
+        _roomList = rooms;
+        RoomListUpdated?.Invoke(rooms);
+    }
+
+    private void OnRoomJoined(bool created, Room room, int localActor, int masterActor)
+    {
+        CurrentRoom = room;
+        LocalPlayer = room.GetPlayer(localActor);
+        room.SetMaster(masterActor);
+        _lastViewIndex = 0;
+        foreach (var view in Views.Values)
+            view.HasStreamSequence = false;
+        SetState(ClientState.InRoom);
+        if (created)
+            CreatedRoom?.Invoke();
+        JoinedRoom?.Invoke();
+    }
+
+    private void OnJoinFailed(FailedOperation operation, string reason)
+    {
+        if (_state != ClientState.Joining)
+            return;
+        SetState(_inLobby ? ClientState.InLobby : ClientState.Connected);
+        if (operation == FailedOperation.CreateRoom)
+            CreateRoomFailed?.Invoke(reason);
+        else
+            JoinRoomFailed?.Invoke(reason);
+    }
+
+    private void OnRoomLeft(bool backInLobby)
+    {
+        _inLobby = backInLobby;
+        SetState(backInLobby ? ClientState.InLobby : ClientState.Connected);
+        LeftRoom?.Invoke();
+    }
+
+    private void OnPlayerJoined(RoomPlayer player)
+    {
+        CurrentRoom!.Add(player);
+        PlayerEntered?.Invoke(player);
+    }
+
+    private void OnPlayerLeft(int actor, int masterActor)
+    {
+        var room = CurrentRoom!;
+        var player = room.GetPlayer(actor);
+        if (player is null)
+            return;
+        room.Remove(actor);
+        var masterChanged = room.MasterClientActor != masterActor;
+        room.SetMaster(masterActor);
+        PlayerLeft?.Invoke(player);
+        if (masterChanged && room.GetPlayer(masterActor) is { } master)
+            MasterClientSwitched?.Invoke(master);
+    }
+
+    private void OnRoomProperties(Dictionary<string, object?> changes)
+    {
+        PropertyCodec.Apply(CurrentRoom!.PropertyTable, changes);
+        RoomPropertiesChanged?.Invoke(changes);
+    }
+
+    private void OnPlayerProperties(int target, Dictionary<string, object?> changes)
+    {
+        if (CurrentRoom!.GetPlayer(target) is not { } player)
+            return;
+        PropertyCodec.Apply(player.PropertyTable, changes);
+        PlayerPropertiesChanged?.Invoke(player, changes);
+    }
+
+    private void EnterOfflineRoom(string name, RoomOptions options)
+    {
+        var room = new Room(name, options.MaxPlayers, options.IsOpen, new Dictionary<string, object?>(options.Properties),
+            options.LobbyKeys.ToArray());
+        room.Add(new RoomPlayer(OfflineActor, _nickname, true, []));
+        Raise(() => OnRoomJoined(true, room, OfflineActor, OfflineActor));
+    }
+
+    private void LeaveRoomAtOnce()
+    {
+        ClearRoom();
+        SetState(_inLobby ? ClientState.InLobby : ClientState.Connected);
+        Raise(() => LeftRoom?.Invoke());
+    }
+
+    /// <summary>Forgets the room; created objects are removed through the game's factory.</summary>
+    private void ClearRoom()
+    {
+        foreach (var view in Views.CreatedViews())
+            RemoveView(view);
+        CurrentRoom = null;
+        LocalPlayer = null;
+    }
+
+    private void RequireState(string action, params ClientState[] allowed)
+    {
+        if (!allowed.Contains(_state))
+            throw new InvalidOperationException($"cannot {action} while {_state}");
+    }
+}

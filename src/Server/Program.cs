@@ -1,0 +1,46 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Skirmish.Backend.Hosting;
+using Skirmish.Realtime.Server;
+using Skirmish.Server;
+
+ServerArguments arguments;
+try
+{
+    arguments = ServerArguments.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(ServerArguments.Help);
+    return 2;
+}
+if (arguments.ShowHelp)
+{
+    Console.WriteLine(ServerArguments.Help);
+    return 0;
+}
+
+var app = BackendApp.Build(arguments.HostArgs, arguments.Backend);
+await BackendApp.StartAsync(app);
+var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");
+using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
+try
+{
+    rooms.Start();
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"The room server could not start: {e.Message}");
+    await app.StopAsync();
+    return 1;
+}
+await app.WaitForShutdownAsync();
+rooms.Stop();
+return 0;
+
+/// <summary>The entry point, named so in-process tests can host this program.</summary>
+public partial class Program;

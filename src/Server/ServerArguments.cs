@@ -1,0 +1,92 @@
+using Skirmish.Backend.Hosting;
+using Skirmish.Realtime.Server;
+
+namespace Skirmish.Server;
+
+/// <summary>The standalone server's command line.</summary>
+public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions Rooms, bool ShowHelp, string[] HostArgs)
+{
+    public const string Help =
+        """
+        Skirmish server: the game's HTTP backend and its room server as one standalone process.
+
+        Usage: dotnet run --project src/Server -- [options]
+
+          --urls URL                  where the backend listens (default http://127.0.0.1:5080)
+          --db PATH|CONNECTION        SQLite file (default: backend.db in the user's data folder)
+                                      or a PostgreSQL connection string (Host=...;Username=...;Database=...)
+          --data-dir PATH             folder of the designer data files (default: data/ beside the program)
+          --setting KEY=VALUE         set a remote setting at start (repeatable), e.g. --setting GameAds=1
+          --rate-limit-address N      requests per second per address, 0 for no limit (default 100)
+          --rate-limit-account N      requests per second per account, 0 for no limit (default 20)
+          --help                      show this text
+
+        """ + RoomServerOptions.Help;
+
+    /// <summary>Switches of the web host itself, passed on as they are (in-process test hosts set them).</summary>
+    private static readonly string[] HostSwitches = ["--environment", "--contentRoot", "--applicationName"];
+
+    private static readonly string[] RoomServerSwitches = ["--regions", "--bind", "--writable-player-keys"];
+
+    public static ServerArguments Parse(IReadOnlyList<string> given)
+    {
+        var args = given.SelectMany(a => a.StartsWith("--", StringComparison.Ordinal) && a.Contains('=') ? a.Split('=', 2) : [a]).ToList();
+        var hostArgs = new List<string>();
+        var roomArgs = new List<string>();
+        var defaults = new BackendOptions();
+        string urls = defaults.Urls, db = defaults.Db, dataDir = defaults.DataDirectory;
+        int perAddress = defaults.AddressRequestsPerSecond, perAccount = defaults.AccountRequestsPerSecond;
+        var settings = new Dictionary<string, string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string option = args[i];
+            if (option is "--help" or "-h") return new ServerArguments(defaults, new RoomServerOptions(), true, []);
+            string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
+            switch (option)
+            {
+                case "--urls": urls = value; break;
+                case "--db": db = value; break;
+                case "--data-dir": dataDir = value; break;
+                case "--rate-limit-address": perAddress = Count(option, value); break;
+                case "--rate-limit-account": perAccount = Count(option, value); break;
+                case "--setting":
+                    int eq = value.IndexOf('=');
+                    if (eq <= 0) throw new ArgumentException("--setting takes KEY=VALUE");
+                    settings[value[..eq]] = value[(eq + 1)..];
+                    break;
+                case var rooms when RoomServerSwitches.Contains(rooms):
+                    roomArgs.Add(rooms);
+                    roomArgs.Add(value);
+                    break;
+                case var host when HostSwitches.Contains(host, StringComparer.OrdinalIgnoreCase):
+                    hostArgs.Add($"{host}={value}");
+                    break;
+                default: throw new ArgumentException($"Unknown option {option}");
+            }
+        }
+        return new ServerArguments(new BackendOptions
+        {
+            Urls = urls,
+            Db = db,
+            DataDirectory = dataDir,
+            AddressRequestsPerSecond = perAddress,
+            AccountRequestsPerSecond = perAccount,
+            Settings = settings,
+        }, ParseRooms(roomArgs), false, hostArgs.ToArray());
+    }
+
+    private static RoomServerOptions ParseRooms(List<string> args)
+    {
+        try
+        {
+            return RoomServerOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            throw new ArgumentException(e.Message, e);
+        }
+    }
+
+    private static int Count(string option, string value) =>
+        int.TryParse(value, out int n) && n >= 0 ? n : throw new ArgumentException($"{option} takes a whole number, 0 or more");
+}

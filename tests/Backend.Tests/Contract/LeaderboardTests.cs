@@ -1,0 +1,57 @@
+using System.Net;
+using Skirmish.Backend.Tests.Support;
+using static Skirmish.Backend.Tests.Support.MatchPlay;
+
+namespace Skirmish.Backend.Tests.Contract;
+
+/// <summary>One store holds only the players made here, so this class has one test; the test table has pages of three.</summary>
+public abstract class LeaderboardTests(BackendFixture backend)
+{
+    private BackendClient Client => backend.Client();
+
+    [SkippableFact]
+    public async Task Pages_list_players_by_rating_with_shared_places_and_each_player_finds_their_page()
+    {
+        var client = Client;
+        var players = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => client.NewAccountAsync()));
+        var (ace, twinA, twinB, drawn, loser) = (players[0], players[1], players[2], players[3], players[4]);
+        Assert.Equal("ok", (await client.SendAsync("ChangeNickname", ace, ("nickname", "Ace"))).Result);
+        string match = await PlayedMatchAsync(client, backend.Clock, (ace, 1), (twinA, 1), (twinB, 1), (drawn, 2), (loser, 2));
+        // Win 25 + kills; draw 5; a loss −10 + 3 kills stops at 0.
+        foreach (var (player, outcome, kills, deaths) in new[]
+                 { (ace, "Win", 5, 0), (twinA, "Win", 0, 1), (twinB, "Win", 0, 1), (drawn, "Draw", 0, 0), (loser, "Lose", 3, 2) })
+            Assert.Equal("ok", (await client.SendAsync("GameResult", player, Result(match, outcome, kills, deaths))).Result);
+
+        var pages = new List<string[][]>();
+        for (int page = 0; page < 3; page++)
+        {
+            var reply = await client.SendAsync("Rate", ace, ("page", page.ToString()), ("platform", "Desktop"));
+            Assert.Equal("ok", reply.Result);
+            pages.Add(reply["users"].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(row => row.Split('#')).ToArray());
+        }
+        Assert.Equal(["1#" + ace.Id + "#Ace#30#5#1"], pages[0].Take(1).Select(r => string.Join('#', r)));
+        var twins = new[] { twinA.Id, twinB.Id }.Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal([("2", "25", "0"), ("2", "25", "0")], pages[0].Skip(1).Select(r => (r[0], r[3], r[4])));
+        Assert.Equal(twins, pages[0].Skip(1).Select(r => r[1]).Order(StringComparer.Ordinal));
+        Assert.Equal([("4", drawn.Id, "5"), ("5", loser.Id, "0")], pages[1].Select(r => (r[0], r[1], r[3])));
+        Assert.Equal("1.5", pages[1][1][4]);
+        Assert.Empty(pages[2]);
+
+        // The page each player stands on agrees with the rows: the second twin is on page 1 like the first.
+        foreach (var (player, page) in new[] { (ace, 1), (twinA, 1), (twinB, 1), (drawn, 2), (loser, 2) })
+            Assert.Equal(page.ToString(), (await client.SendAsync("LeaderboardPlace", player, ("platform", "Desktop")))["page"]);
+        var stats = await client.SendAsync("ProfileStat", twinA, ("user_id", loser.Id));
+        Assert.Equal(("0", "1", "0", "3", "2"), (stats["rating"], stats["matches"], stats["wins"], stats["kills"], stats["deaths"]));
+
+        foreach (var (page, platform, result) in new[]
+                 { ("-1", "Desktop", "Out of range: page"), ("one", "Desktop", "Not a number: page"), ("0", "Desk top;", "Bad field: platform") })
+        {
+            var reply = await client.SendAsync("Rate", ace, ("page", page), ("platform", platform));
+            Assert.Equal((HttpStatusCode.BadRequest, result), (reply.Status, reply.Result));
+        }
+    }
+}
+
+public sealed class SqliteLeaderboardTests(SqliteFixture backend) : LeaderboardTests(backend), IClassFixture<SqliteFixture>;
+
+public sealed class PostgresLeaderboardTests(PostgresFixture backend) : LeaderboardTests(backend), IClassFixture<PostgresFixture>;

@@ -1,0 +1,201 @@
+using System.Net;
+using Skirmish.Backend.Tests.Support;
+using static Skirmish.Backend.Tests.Support.MatchPlay;
+
+namespace Skirmish.Backend.Tests.Contract;
+
+public abstract class MatchTests(BackendFixture backend)
+{
+    private BackendClient Client => backend.Client();
+
+    [SkippableFact]
+    public async Task A_won_match_pays_match_win_and_first_win_rewards_and_experience()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        var first = await client.SendAsync("GameResult", account,
+            Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 3, deaths: 2, assists: 2, damage: "799.5",
+                extra: [("headshots", "1"), ("is_coop", "True")]));
+        var second = await client.SendAsync("GameResult", account,
+            Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 1));
+
+        // 50 + 3×10 + 2×5 = 90; experience 20 + 3×5 + 799.5/50 → 15 = 50.
+        Assert.Equal(
+            new Dictionary<string, string>
+            {
+                ["result"] = "ok", ["reward_first_win"] = "200", ["reward_match"] = "90", ["reward_win"] = "100",
+                ["reward_exp"] = "50", ["level"] = "1", ["reward_items"] = "", ["reward_items_level"] = "",
+                ["soft"] = "890", ["hard"] = "20", ["exp"] = "50", ["expMax"] = "100",
+            },
+            first.Values);
+        Assert.Equal(("0", "60", "100"), (second["reward_first_win"], second["reward_match"], second["reward_win"]));
+        Assert.Equal("1050", (await client.ProfileAsync(account))["soft"]);
+    }
+
+    [SkippableTheory]
+    [InlineData("Draw", 30, 730)]
+    [InlineData("Lose", 0, 700)]
+    public async Task Draws_and_losses_pay_their_win_reward(string outcome, int win, int soft)
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), outcome, kills: 15));
+        Assert.Equal((win.ToString(), "0", "200"), (reply["reward_win"], reply["reward_first_win"], reply["reward_match"]));
+        Assert.Equal(soft.ToString(), reply["soft"]);
+    }
+
+    [SkippableFact]
+    public async Task Levelling_up_carries_the_surplus_and_grants_the_level_items()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        // 20 + 10×5 + 2000/50 = 110 experience: level 2 with 10 over.
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), "Lose", kills: 10, damage: "2000"));
+
+        Assert.Equal(("2", "70;70;90", "10", "200"), (reply["level"], reply["reward_items_level"], reply["exp"], reply["expMax"]));
+        var profile = await client.ProfileAsync(account);
+        Assert.Equal(("2", "10"), (profile["level"], profile["exp"]));
+        Assert.Equal("1;10;20;70;70;90", profile["purchases"]);
+    }
+
+    [SkippableFact]
+    public async Task The_same_result_counts_once_even_when_posted_at_once()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        var fields = Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 2);
+        var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => client.SendAsync("GameResult", account, fields)));
+        var late = await client.SendAsync("GameResult", account, fields);
+
+        Assert.Single(replies, r => r.Result == "ok");
+        Assert.All(replies.Where(r => r.Result != "ok").Append(late), r => Assert.Equal("Result already sent", r.Result));
+        Assert.Equal((500 + 70 + 100 + 200).ToString(), (await client.ProfileAsync(account))["soft"]);
+    }
+
+    public static TheoryData<string, string> ForgedResults => new()
+    {
+        { "not joined", "Not in match" },
+        { "unknown match", "Not in match" },
+        { "long over", "Match expired" },
+        { "too many kills", "Impossible result" },
+        { "too much damage", "Impossible result" },
+        { "more headshots than kills", "Impossible result" },
+        { "two first bloods", "Impossible result" },
+        { "kills the moment it joined", "Impossible result" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(ForgedResults))]
+    public async Task A_forged_result_earns_nothing(string forgery, string result)
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        var other = await client.NewAccountAsync();
+        string match = (await client.SendAsync("CreateMatch", other))["match_id"];
+        if (forgery != "not joined" && forgery != "unknown match")
+            await client.SendAsync("JoinMatch", account, ("match_id", match), ("team", "2"));
+        backend.Clock.Advance(forgery switch
+        {
+            "long over" => TimeSpan.FromSeconds(240 + 601),
+            "kills the moment it joined" => TimeSpan.Zero,
+            _ => TimeSpan.FromMinutes(2),
+        });
+        var fields = forgery switch
+        {
+            "unknown match" => Result("987654321", "Win"),
+            "too many kills" => Result(match, "Win", kills: 61),
+            "too much damage" => Result(match, "Win", kills: 5, damage: "16001"),
+            "more headshots than kills" => Result(match, "Win", kills: 2, extra: ("headshots", "3")),
+            "two first bloods" => Result(match, "Win", kills: 2, extra: ("first_bloods", "2")),
+            "kills the moment it joined" => Result(match, "Win", kills: 1),
+            _ => Result(match, "Win"),
+        };
+
+        var reply = await client.SendAsync("GameResult", account, fields);
+
+        Assert.Equal((HttpStatusCode.OK, result), (reply.Status, reply.Result));
+        var profile = await client.ProfileAsync(account);
+        Assert.Equal(("500", "0", "1"), (profile["soft"], profile["exp"], profile["level"]));
+        Assert.Equal("No reward to double", (await client.SendAsync("DoubleReward", account, ("match_id", match))).Result);
+    }
+
+    public static TheoryData<string, string> MalformedResults => new()
+    {
+        { "result", "Victory" },
+        { "kill", "-1" },
+        { "kill", "three" },
+        { "damage", "NaN" },
+        { "damage", "1e400" },
+        { "match_id", "0" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(MalformedResults))]
+    public async Task A_malformed_result_is_refused_and_can_be_sent_again(string field, string value)
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        var fields = Result(await PlayedMatchAsync(client, backend.Clock, account), "Win");
+        var bad = fields.Select(f => f.Item1 == field ? (field, value) : f).ToArray();
+
+        var refused = await client.SendAsync("GameResult", account, bad);
+        var good = await client.SendAsync("GameResult", account, fields);
+
+        Assert.Equal(HttpStatusCode.BadRequest, refused.Status);
+        Assert.Contains(field, refused.Result);
+        Assert.Equal("ok", good.Result);
+    }
+
+    [SkippableFact]
+    public async Task A_damage_written_with_a_decimal_comma_is_read()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), "Lose", damage: "250,9"));
+        Assert.Equal("25", reply["reward_exp"]);
+    }
+
+    [SkippableFact]
+    public async Task Double_reward_doubles_the_latest_result_once()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        string older = await PlayedMatchAsync(client, backend.Clock, account);
+        await client.SendAsync("GameResult", account, Result(older, "Lose"));
+        string latest = await PlayedMatchAsync(client, backend.Clock, account);
+        var result = await client.SendAsync("GameResult", account, Result(latest, "Win", kills: 1));
+
+        var forOlder = await client.SendAsync("DoubleReward", account, ("match_id", older));
+        var doubled = await client.SendAsync("DoubleReward", account, ("match_id", latest));
+        var again = await client.SendAsync("DoubleReward", account, ("match_id", latest));
+
+        Assert.Equal("No reward to double", forOlder.Result);
+        Assert.Equal(("ok", "360"), (doubled.Result, doubled["reward"]));
+        Assert.Equal((long.Parse(result["soft"]) + 360).ToString(), doubled["soft"]);
+        Assert.Equal("Already doubled", again.Result);
+        Assert.Equal(doubled["soft"], (await client.ProfileAsync(account))["soft"]);
+    }
+
+    [SkippableFact]
+    public async Task Joining_checks_the_match_the_team_and_the_room_left()
+    {
+        var client = Client;
+        var owner = await client.NewAccountAsync();
+        string match = (await client.SendAsync("CreateMatch", owner))["match_id"];
+        var players = await Task.WhenAll(Enumerable.Range(0, 11).Select(_ => client.NewAccountAsync()));
+        var joins = await Task.WhenAll(players.Select(p => client.SendAsync("JoinMatch", p, ("match_id", match), ("team", "1"))));
+
+        Assert.Equal(10, joins.Count(j => j.Result == "ok"));
+        Assert.Equal("Match full", Assert.Single(joins, j => j.Result != "ok").Result);
+        var joined = players[Array.FindIndex(joins, j => j.Result == "ok")];
+        Assert.Equal("ok", (await client.SendAsync("JoinMatch", joined, ("match_id", match), ("team", "1"))).Result);
+        Assert.Equal("Unknown match", (await client.SendAsync("JoinMatch", owner, ("match_id", "99999"), ("team", "1"))).Result);
+        Assert.Equal(HttpStatusCode.BadRequest, (await client.SendAsync("JoinMatch", owner, ("match_id", match), ("team", "3"))).Status);
+        backend.Clock.Advance(TimeSpan.FromSeconds(241 + 600));
+        Assert.Equal("Match expired", (await client.SendAsync("JoinMatch", owner, ("match_id", match), ("team", "2"))).Result);
+    }
+}
+
+public sealed class SqliteMatchTests(SqliteFixture backend) : MatchTests(backend), IClassFixture<SqliteFixture>;
+
+public sealed class PostgresMatchTests(PostgresFixture backend) : MatchTests(backend), IClassFixture<PostgresFixture>;

@@ -1,0 +1,57 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+using Skirmish.Backend.Tests.Support;
+using Skirmish.Server;
+
+namespace Skirmish.Backend.Tests.Hosting;
+
+/// <summary>The standalone program: its command line and the room server it hosts beside the backend.</summary>
+public class StandaloneServerTests
+{
+    [Fact]
+    public async Task The_server_process_hosts_every_region_on_its_own_udp_port()
+    {
+        string db = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), "backend.db");
+        var (server, _) = await ServerProcess.StartAsync(db, BackendFactory.TestDataDirectory);
+        await using (server)
+        {
+            var ports = new Dictionary<string, int>();
+            var deadline = DateTime.UtcNow.AddSeconds(30);
+            while (ports.Count < 2 && DateTime.UtcNow < deadline)
+            {
+                foreach (Match match in Regex.Matches(server.Output, @"region (eu|us) listening on 127\.0\.0\.1:(\d+)"))
+                    ports[match.Groups[1].Value] = int.Parse(match.Groups[2].Value);
+                await Task.Delay(50);
+            }
+            Assert.True(ports.Count == 2, server.Output);
+            Assert.NotEqual(ports["eu"], ports["us"]);
+            foreach (int port in ports.Values)
+            {
+                var taken = Assert.Throws<SocketException>(() => new UdpClient(new IPEndPoint(IPAddress.Loopback, port)));
+                Assert.Equal(SocketError.AddressAlreadyInUse, taken.SocketErrorCode);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("--regions eu", "CODE:PORT")]
+    [InlineData("--regions eu:5055,eu:5056", "given twice")]
+    [InlineData("--bind nowhere", "not an IP address")]
+    [InlineData("--regions", "needs a value")]
+    public void Bad_room_server_options_are_refused_with_the_reason(string line, string reason)
+    {
+        var refused = Assert.Throws<ArgumentException>(() => ServerArguments.Parse(line.Split(' ')));
+        Assert.Contains(reason, refused.Message);
+    }
+
+    [Fact]
+    public void Room_server_options_are_read_beside_the_backend_ones()
+    {
+        var arguments = ServerArguments.Parse(["--urls", "http://127.0.0.1:6080", "--regions", "asia:6055", "--bind", "0.0.0.0"]);
+        Assert.Equal("http://127.0.0.1:6080", arguments.Backend.Urls);
+        Assert.Equal([new Skirmish.Realtime.Server.RegionOption("asia", 6055)], arguments.Rooms.Regions);
+        Assert.Equal(IPAddress.Any, arguments.Rooms.BindAddress);
+        Assert.Contains("--regions", ServerArguments.Help);
+    }
+}

@@ -1,0 +1,72 @@
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Mvc.Testing;
+using Microsoft.AspNetCore.TestHost;
+using Microsoft.Extensions.DependencyInjection;
+using Skirmish.Backend.Hosting;
+using Skirmish.Backend.Protocol;
+using Skirmish.Backend.Storage;
+
+namespace Skirmish.Backend.Tests.Support;
+
+/// <summary>The standalone server's program in-process, with the test's own options.</summary>
+public sealed class BackendFactory(BackendOptions options) : WebApplicationFactory<Program>
+{
+    public static string TestDataDirectory => Path.Combine(AppContext.BaseDirectory, "testdata");
+
+    public static BackendOptions TestOptions(string db, TimeProvider clock) => new()
+    {
+        Db = db,
+        DataDirectory = TestDataDirectory,
+        AddressRequestsPerSecond = 0,
+        AccountRequestsPerSecond = 0,
+        Clock = clock,
+    };
+
+    public BackendOptions Options { get; } = options;
+
+    public BackendClient NewClient() =>
+        new(CreateClient(), RequestTable.Load(Path.Combine(Options.DataDirectory, "requests.json")));
+
+    protected override void ConfigureWebHost(IWebHostBuilder builder) =>
+        builder.ConfigureTestServices(services => services.AddSingleton(Options));
+}
+
+/// <summary>One backend per test class over a fresh store of the given kind, started on first use.</summary>
+public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
+{
+    private BackendFactory? factory;
+
+    public StoreKind Kind { get; } = kind;
+
+    public ManualClock Clock { get; } = new();
+
+    public string Db { get; private set; } = "";
+
+    public BackendClient Client()
+    {
+        TestStores.SkipUnavailable(Kind);
+        if (factory is null)
+        {
+            Db = TestStores.Create(Kind);
+            factory = new BackendFactory(BackendFactory.TestOptions(Db, Clock));
+        }
+        return factory.NewClient();
+    }
+
+    /// <summary>Changes the store directly, for a state no request may set up (a balance).</summary>
+    public async Task ExecuteAsync(string sql, object args)
+    {
+        await using var database = Database.Create(Db);
+        await using var db = await database.OpenAsync(CancellationToken.None);
+        await db.WriteAsync(sql, args);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (factory is not null) await factory.DisposeAsync();
+    }
+}
+
+public sealed class SqliteFixture() : BackendFixture(StoreKind.Sqlite);
+
+public sealed class PostgresFixture() : BackendFixture(StoreKind.Postgres);

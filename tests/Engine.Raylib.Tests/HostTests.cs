@@ -1,0 +1,204 @@
+using System.Numerics;
+using Skirmish.Engine.Raylib.Tests.Support;
+using Skirmish.Engine.Rendering;
+using Skirmish.Engine.Time;
+
+namespace Skirmish.Engine.Raylib.Tests;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    /// <summary>raylib has one window per process, so in-process window tests take turns.</summary>
+    public const string Name = "Window";
+}
+
+/// <summary>The host in this process, on scenes built for the test, checked through its screenshot.</summary>
+[Collection(WindowCollection.Name)]
+public class HostTests
+{
+    private const int HandsLayer = 9;
+    private readonly string _shot = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), "host.png");
+    private readonly Log _log = new();
+    private readonly MemoryLogSink _logged = new();
+
+    public HostTests() => _log.AddSink(_logged);
+
+    private GameEngine NewEngine() => new(new SystemClock(), _log);
+
+    private RaylibHost Open(GameEngine engine, int width = 320, int height = 240) => new(engine, new RaylibHostOptions
+    {
+        Width = width,
+        Height = height,
+        QuitAfterSeconds = 0.3,
+        ScreenshotPath = _shot,
+        ScreenshotAfterSeconds = 0.2,
+        Audio = false,
+    });
+
+    private static void Box(GameEngine engine, Vector3 position, float size, Color color, int layer = 0, ShadowMode shadows = ShadowMode.On)
+    {
+        var box = engine.CreateObject("box");
+        box.Layer = layer;
+        box.Transform.Position = position;
+        box.Transform.LocalScale = new Vector3(size);
+        box.AddComponent<MeshRenderer>(r => { r.SetPrimitive(PrimitiveType.Cube, new Material("m", color)); r.Shadows = shadows; });
+    }
+
+    [SkippableFact]
+    public void The_hands_camera_draws_over_nearer_world_geometry_and_each_camera_keeps_to_its_layers()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        var eye = engine.CreateObject("eye");
+        eye.AddComponent<Camera>(c => { c.CullingMask = ~(1 << HandsLayer); c.BackgroundColor = new Color(0, 0, 0); });
+        eye.CreateChild("hands").AddComponent<Camera>(c => { c.Depth = 5f; c.ClearFlags = CameraClearFlags.Depth; c.CullingMask = 1 << HandsLayer; c.FieldOfView = 30f; });
+        engine.CreateObject("sun").AddComponent<Light>(l => l.Transform.EulerAngles = new Vector3(0f, 0f, 0f));
+        RenderWorld.Of(engine).Settings.AmbientColor = new Color(60, 60, 60);
+        // A red wall right in front fills the view; the small blue block on the hands layer sits behind it.
+        Box(engine, new Vector3(0f, 0f, 2f), 3f, new Color(220, 30, 30));
+        Box(engine, new Vector3(0f, 0f, 6f), 0.5f, new Color(30, 30, 220), HandsLayer);
+        // In front of the wall, top left: a hands-layer box outside the hands camera's narrow view, which
+        // the world camera must not draw; bottom right: a shadows-only box nobody draws.
+        Box(engine, new Vector3(-0.22f, 0.16f, 0.4f), 0.05f, new Color(230, 230, 30), HandsLayer);
+        Box(engine, new Vector3(0.2f, -0.1f, 0.4f), 0.05f, new Color(30, 220, 30), shadows: ShadowMode.ShadowsOnly);
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        var centre = picture[160, 120];
+        Assert.True(centre.B > 150 && centre.R < 80, $"the hands block shows over the wall: {Picture.Describe(centre)}");
+        foreach (var (x, y) in new[] { (10, 10), (47, 37), (263, 172) })
+        {
+            var wall = picture[x, y];
+            Assert.True(wall.R > 150 && wall.G < 80 && wall.B < 80, $"only the wall at ({x}, {y}): {Picture.Describe(wall)}");
+        }
+        Assert.True(engine.IsShutDown);
+    }
+
+    [SkippableFact]
+    public void Overlays_draw_in_order_with_the_screen_size_and_a_failing_one_is_dropped()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = new Color(10, 10, 10));
+        var calls = new List<string>();
+        using (var host = Open(engine, 400, 300))
+        {
+            host.AddOverlay(new Overlay("first", calls, (w, h) => Raylib_cs.Raylib.DrawRectangle(0, 0, w / 2, h, new Raylib_cs.Color(0, 255, 0, 255))));
+            host.AddOverlay(new Overlay("broken", calls, (_, _) => throw new InvalidOperationException("boom")));
+            host.AddOverlay(new Overlay("second", calls, (w, h) => Raylib_cs.Raylib.DrawRectangle(w / 4, 0, w / 2, h, new Raylib_cs.Color(0, 0, 255, 255))));
+            Assert.Equal(0, host.Run());
+            Assert.Same(host.Fonts, engine.GetSystem<ITextMeasurer>());
+            Assert.True(host.Fonts.MeasureWidth("Привет", 24) > host.Fonts.MeasureWidth("При", 24));
+        }
+
+        Assert.Equal(["first:400x300", "broken:400x300", "second:400x300"], calls.Take(3));
+        Assert.DoesNotContain("broken:400x300", calls.Skip(3));
+        Assert.Contains(_logged.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
+        var picture = Picture.Load(_shot);
+        Assert.True(picture[20, 150] is { G: > 200, B: < 50 }, Picture.Describe(picture[20, 150]));
+        Assert.True(picture[180, 150] is { B: > 200, G: < 50 }, "the later overlay draws on top");
+        Assert.True(picture[390, 150] is { R: 10, G: 10, B: 10 }, "the camera's background shows where no overlay drew");
+    }
+
+    [SkippableFact]
+    public void The_interface_draws_over_the_cameras_without_extra_wiring()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = new Color(10, 10, 10));
+        var canvas = engine.CreateObject("screen").AddComponent<Skirmish.Engine.UI.Canvas>();
+        Skirmish.Engine.UI.UiBuild.Panel(canvas, "panel", 40, 40, 400, 300, new Color(250, 200, 0)); // about 12 to 120 px on this small window
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        Assert.True(picture[60, 60] is { R: > 200, G: > 150, B: < 60 }, Picture.Describe(picture[60, 60]));
+        Assert.True(picture[200, 200] is { R: 10, G: 10, B: 10 }, Picture.Describe(picture[200, 200]));
+    }
+
+    [SkippableFact]
+    public void Moving_meshes_draw_batched_or_alone_and_their_gpu_memory_is_freed_once_their_renderers_are_gone()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.TargetFrameRate = 0;
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = new Color(0, 0, 0));
+        RenderWorld.Of(engine).Settings.AmbientColor = new Color(255, 255, 255);
+        // Left: one code-built panel too big to batch; right: two small boxes sharing a material, batched.
+        var panel = engine.CreateObject("panel");
+        panel.AddComponent<MeshRenderer>(r => { r.Mesh = TiledPanel(-2f, -1f, -0.4f, 1f, 3f); r.Material = new Material("panel", new Color(30, 220, 30)); });
+        var blue = new Material("boxes", new Color(30, 30, 220));
+        var boxes = new[] { new Vector3(0.8f, 0.5f, 3f), new Vector3(0.8f, -0.5f, 3f) }.Select(at =>
+        {
+            var box = engine.CreateObject("box");
+            box.Transform.Position = at;
+            box.Transform.LocalScale = new Vector3(0.6f);
+            box.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Cube, blue));
+            return box;
+        }).ToList();
+        int drawCalls = 0, before = 0, after = -1;
+        using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = 320, Height = 240, VSync = false, Audio = false, QuitAfterSeconds = 60, ScreenshotPath = _shot }))
+        {
+            engine.CreateObject("script").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                if (frame == 5)
+                {
+                    (drawCalls, before) = (host.MeshDrawCalls, host.GpuResourceCount);
+                    engine.Destroy(panel);
+                    foreach (var box in boxes) engine.Destroy(box);
+                }
+                if (frame == 5 + 2 * SceneRendererIdleFrames + 1)
+                {
+                    after = host.GpuResourceCount;
+                    engine.Quit();
+                }
+            });
+            Assert.Equal(0, host.Run());
+        }
+
+        Assert.Equal(2, drawCalls);
+        Assert.Equal(2, before);
+        Assert.Equal(0, after);
+        var picture = Picture.Load(_shot);
+        Assert.True(picture[70, 120] is { G: > 150, R: < 80 }, $"the big panel on the left: {Picture.Describe(picture[70, 120])}");
+        foreach (int y in new[] { 95, 145 })
+            Assert.True(picture[220, y] is { B: > 150, R: < 80 }, $"a batched box at (220, {y}): {Picture.Describe(picture[220, y])}");
+        Assert.True(picture[220, 120] is { R: 0, G: 0, B: 0 }, "nothing between the boxes");
+    }
+
+    private const int SceneRendererIdleFrames = Rendering.SceneRenderer.IdleFramesBeforeRelease;
+
+    /// <summary>A flat panel facing the camera, cut into small tiles so it has more corners than a batch takes.</summary>
+    private static Mesh TiledPanel(float left, float bottom, float right, float top, float z)
+    {
+        var builder = new MeshBuilder();
+        const int Columns = 20, Rows = 15;
+        float w = (right - left) / Columns, h = (top - bottom) / Rows;
+        for (int i = 0; i < Columns; i++)
+        for (int j = 0; j < Rows; j++)
+        {
+            float x = left + i * w, y = bottom + j * h;
+            builder.AddQuad(new Vector3(x, y, z), new Vector3(x, y + h, z), new Vector3(x + w, y + h, z), new Vector3(x + w, y, z));
+        }
+        var mesh = builder.Build("panel");
+        Assert.True(mesh.VertexCount > Rendering.DynamicBatches.MaxBatchedVertices);
+        return mesh;
+    }
+
+    private sealed class FrameScript : Component
+    {
+        public Action<int> OnFrame { get; set; } = _ => { };
+
+        protected override void Update() => OnFrame(Time.FrameCount);
+    }
+
+    private sealed class Overlay(string name, List<string> calls, Action<int, int> draw) : IOverlayRenderer
+    {
+        public void DrawOverlay(int screenWidth, int screenHeight)
+        {
+            calls.Add($"{name}:{screenWidth}x{screenHeight}");
+            draw(screenWidth, screenHeight);
+        }
+    }
+}

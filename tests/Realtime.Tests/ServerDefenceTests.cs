@@ -1,0 +1,80 @@
+using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Server;
+using Skirmish.Realtime.Tests.Support;
+using Skirmish.Realtime.Transport;
+
+namespace Skirmish.Realtime.Tests;
+
+public class ServerDefenceTests
+{
+    [Theory]
+    [MemberData(nameof(TestNetwork.Transports), MemberType = typeof(TestNetwork))]
+    public void A_flooding_client_is_disconnected_with_the_reason_and_its_room_mates_go_on(string transport)
+    {
+        using var net = new TestNetwork(transport, new RoomServerOptions { MessagesPerSecond = 50 });
+        var (a, b, c) = net.ThreeInRoom(sceneViews: 1);
+        for (var i = 0; i < 500 && c.Client.State == ClientState.InRoom; i++)
+            c.Client.Rpc(1, "Note", RpcTarget.Others, i);
+        net.WaitFor(() => c.DisconnectReason is not null, "the flooder is thrown out");
+        Assert.Equal("rate limit exceeded", c.DisconnectReason);
+
+        a.Client.Rpc(1, "Note", RpcTarget.AllViaServer, "still here");
+        net.WaitFor(() => b.Notes.Contains("1:still here"), "the others go on");
+    }
+
+    public static TheoryData<string, byte[], string> Faults()
+    {
+        var w = new WireWriter();
+        byte[] Make(Action<WireWriter> write)
+        {
+            write(w);
+            return w.ToArray();
+        }
+        return new()
+        {
+            { "unknown type", [ProtocolLimits.Version, 99], "unknown message type" },
+            { "another player's view range", Make(x => ClientMessages.Instantiate(x, 1 * ProtocolLimits.ViewIdsPerActor + 5, "Box",
+                default, System.Numerics.Quaternion.Identity, [])), "bad view id" },
+            { "a second hello", Make(x => ClientMessages.Hello(x, "v1", "again")), "hello sent twice" },
+            { "trailing bytes", [.. Make(x => ClientMessages.Destroy(x, 1)), 0], "malformed message: trailing bytes" },
+            { "a bad call target", Make(x => ClientMessages.Rpc(x, 1, "Note", (RpcTarget)42, 0, [])), "bad remote call" },
+            { "properties over their size", Make(x => ClientMessages.SetPlayerProperties(x, 2,
+                Enumerable.Range(0, 5).ToDictionary(i => "k" + i, object? (_) => new string('x', 1000)))), "properties over their bound" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_misbehaving_client_is_disconnected_with_a_reason(string what, byte[] message, string reason)
+    {
+        using var net = new TestNetwork("memory");
+        var good = net.InRoom("good", "r", create: true);
+        var bad = net.InRoom("bad", "r");
+        bad.Transport!.Send(message, Delivery.Reliable);
+        net.WaitFor(() => bad.DisconnectReason is not null, what);
+        Assert.StartsWith(reason, bad.DisconnectReason);
+        net.WaitFor(() => good.Client.CurrentRoom!.PlayerCount == 1, "the room sees the offender leave");
+        Assert.Equal(ClientState.InRoom, good.Client.State);
+    }
+
+    [Fact]
+    public void Lobbies_of_made_up_version_keys_go_when_their_watchers_do()
+    {
+        using var net = new TestNetwork("memory");
+        var watchers = Enumerable.Range(0, 20).Select(i => net.Client("w" + i, versionKey: "made-up-" + i)).ToList();
+        watchers.ForEach(w => w.Client.JoinLobby());
+        net.WaitFor(() => watchers.All(w => w.Client.State == ClientState.InLobby), "all watch their lobbies");
+        Assert.Equal(20, net.Server.LobbyCount);
+
+        watchers[0].Client.CreateRoom("r");
+        watchers[1].Client.LeaveLobby();
+        watchers.Skip(2).ToList().ForEach(w => w.Client.Disconnect());
+        net.WaitFor(() => watchers[0].Client.State == ClientState.InRoom, "the first is in its room");
+        Assert.Equal(0, net.Server.LobbyCount);
+
+        watchers[0].Client.LeaveRoom();
+        net.WaitFor(() => watchers[0].Client.State == ClientState.InLobby && watchers[0].Client.RoomList.Count == 0,
+            "back in its lobby, which lists no room");
+        Assert.Equal(1, net.Server.LobbyCount);
+    }
+}
