@@ -236,6 +236,28 @@ public class CharacterControllerTests
         Assert.Equal(2, otherLog.Hits.Count(h => h.Collider == floor));
     }
 
+    [Fact]
+    public void Crouching_lowers_the_capsule_at_once_and_lets_it_pass_under_a_low_beam()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.Box(new Vector3(0f, 2f, 3f), new Vector3(10f, 1f, 2f));
+        var player = f.Controller(Vector3.Zero);
+        Walk(f, player, new Vector3(0f, 0f, 0.1f), 30);
+        Assert.InRange(player.Transform.Position.Z, 1.3f, 1.5f);
+        var head = new Vector3(-3f, 1.7f, player.Transform.Position.Z);
+        Assert.True(f.World.Raycast(head, Vector3.UnitX, out var hit, 5f));
+        Assert.Same(player, hit.Collider);
+
+        player.Height = 1.2f;
+        player.Center = new Vector3(0f, 0.6f, 0f);
+
+        Assert.False(f.World.Raycast(head, Vector3.UnitX, 5f));
+        Walk(f, player, new Vector3(0f, 0f, 0.1f), 40);
+        Assert.True(player.Transform.Position.Z > 5f, $"stuck at {player.Transform.Position}");
+        Assert.True(player.IsGrounded);
+    }
+
     private sealed class Relay : Component, IControllerHitListener
     {
         public CharacterController? Target;
