@@ -162,4 +162,32 @@ public class RigidbodyTests
 
         Assert.InRange(body.Transform.Position.X, least, most);
     }
+
+    [Fact]
+    public void A_disabled_body_leaves_static_geometry_behind_and_a_destroyed_one_leaves_nothing()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var crate = DropBox(f, new Vector3(0f, 5f, 0f));
+        var box = crate.GetComponent<BoxCollider>()!;
+        f.Step(10);
+        float height = crate.Transform.Position.Y;
+
+        crate.Enabled = false;
+        f.Step(10);
+        Assert.Equal(height, crate.Transform.Position.Y, 4);
+        Assert.True(f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Null(hit.Rigidbody);
+
+        crate.Enabled = true;
+        f.Step(100);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Same(crate, box.AttachedRigidbody);
+
+        f.Engine.Destroy(crate.GameObject);
+        f.Step();
+        Assert.True(f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var after));
+        Assert.NotSame(box, after.Collider);
+    }
 }
