@@ -190,4 +190,35 @@ public class RigidbodyTests
         Assert.True(f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var after));
         Assert.NotSame(box, after.Collider);
     }
+
+    [Fact]
+    public void A_kinematic_body_follows_the_hand_it_hangs_from_and_flies_once_let_go()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(200f);
+        var hand = f.Place("hand", new Vector3(0f, 1.5f, 0f), default, 0);
+        var grenade = f.Place("grenade", Vector3.Zero, default, 0);
+        grenade.Transform.SetParent(hand.Transform, worldPositionStays: false);
+        grenade.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var body = grenade.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+
+        for (int i = 1; i <= 10; i++)
+        {
+            hand.Transform.Position = new Vector3(0.1f * i, 1.5f, 0f);
+            f.Step();
+        }
+        Assert.Equal(1f, body.Position.X, 3);
+        Assert.True(f.World.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, out var held));
+        Assert.Same(body, held.Rigidbody);
+
+        grenade.Transform.SetParent(null);
+        body.IsKinematic = false;
+        body.AddForce(new Vector3(0f, 0f, 500f));
+        f.Step(25);
+
+        // 500 N for one 0.02 s step on 1 kg: 10 m/s forward while it falls.
+        Assert.InRange(body.Transform.Position.Z, 4.5f, 5.1f);
+        Assert.True(body.Transform.Position.Y < 1.5f);
+        Assert.Equal(1f, body.Transform.Position.X, 2);
+    }
 }
