@@ -2,6 +2,7 @@ using Skirmish.Client;
 using Skirmish.Client.Demo;
 using Skirmish.Engine;
 using Skirmish.Engine.Hosting;
+using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Raylib;
 using Skirmish.Engine.Storage;
@@ -39,6 +40,7 @@ catch (ArgumentException e)
     return 2;
 }
 PlatformServices.Install(engine, folder);
+engine.AddSystem(new PhysicsWorld(engine));
 using var cancel = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {
