@@ -1,5 +1,6 @@
 using Skirmish.Client.Servers;
 using Skirmish.Engine;
+using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Engine.Time;
@@ -36,6 +37,7 @@ public sealed class ClientApp : IAsyncDisposable
         var folder = DataFolder.Resolve(options.DataDir, options.Profile);
         var engine = new GameEngine(clock, log);
         PlatformServices.Install(engine, folder);
+        engine.AddSystem(new PhysicsWorld(engine));
         // Started synchronously: the frames, and on some systems the window, belong to this thread.
         var servers = ClientServers.StartAsync(options, Path.Combine(folder.Create(), DatabaseFile), log, ports).GetAwaiter().GetResult();
         GameSetup setup;
