@@ -22,7 +22,7 @@ public class ClientWindowTests
         var dataDir = Path.GetDirectoryName(shot)!;
 
         var result = await ClientProcess.RunAsync(Timeout,
-            ["--data-dir", dataDir, "--quit-after", "6", "--screenshot", shot, "--screenshot-after", "5", .. servers.Arguments]);
+            ["--data-dir", dataDir, "--quit-after", "8", "--screenshot", shot, "--screenshot-after", "7.5", .. servers.Arguments]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
         Assert.DoesNotContain("[Error]", result.Output);
