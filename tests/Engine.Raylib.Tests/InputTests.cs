@@ -46,6 +46,27 @@ public class InputTests
     }
 
     [SkippableFact]
+    public void Locking_the_cursor_for_play_hides_it_and_unlocking_it_for_menus_shows_it_again()
+    {
+        var engine = NewEngine();
+        var hidden = new List<bool>();
+        using (var host = Open(engine))
+        {
+            engine.CreateObject("menus").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                // The host applies the lock when it next reads input, at the start of the following frame.
+                if (frame is 2 or 4 or 6) hidden.Add(Raylib_cs.Raylib.IsCursorHidden());
+                if (frame == 2) engine.Input.CursorLocked = true;
+                if (frame == 4) engine.Input.CursorLocked = false;
+                if (frame == 6) engine.Quit();
+            });
+            Assert.Equal(0, host.Run());
+        }
+
+        Assert.Equal([false, true, false], hidden);
+    }
+
+    [SkippableFact]
     public void F11_fills_the_screen_and_Alt_Enter_brings_the_window_back_with_the_engines_screen_following()
     {
         var engine = NewEngine();
