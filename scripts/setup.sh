@@ -4,6 +4,7 @@ set -euo pipefail
 export DEBIAN_FRONTEND=noninteractive
 packages=(
   xvfb xauth libgl1-mesa-dri   # virtual screen and software OpenGL for window tests
+  libx11-6 libxtst6            # window tests close the window and type through the X server
   libasound2 alsa-utils        # ALSA, so audio can open a (null) device
   postgresql                   # store tests on PostgreSQL
 )

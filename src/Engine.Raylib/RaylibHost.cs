@@ -74,21 +74,31 @@ public sealed class RaylibHost : IDisposable
 
     public bool RemoveOverlay(IOverlayRenderer overlay) => _overlays.Remove(overlay);
 
-    /// <summary>Runs until the window closes, the game quits, the quit time passes or cancellation; returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, the game quits, the quit time passes or cancellation; returns the exit
+    /// code: 0, or 1 when the screenshot asked for was not saved.
+    /// </summary>
     public int Run(CancellationToken cancellation = default)
     {
         var quitTimer = new QuitTimer(_options.QuitAfterSeconds);
         while (!_engine.QuitRequested && !cancellation.IsCancellationRequested && !WindowShouldClose())
         {
-            _window.Update();
-            _input.Read();
-            _engine.Tick(_draw);
-            _audio?.Pump();
+            RunFrame();
             quitTimer.Check(_engine);
         }
-        if (_screenshot.Pending) _engine.Log.Warning("The run ended before the screenshot time; no screenshot was saved.");
+        if (_screenshot.Pending) _engine.Log.Error("The run ended before the screenshot time; no screenshot was saved.");
         _engine.Shutdown();
-        return 0;
+        // Scripts that ask for a screenshot read the exit code: a missing picture is a failed run.
+        return _screenshot.Missing ? 1 : 0;
+    }
+
+    /// <summary>One frame of the loop (input, engine tick, drawing, sound), for callers that pace their own (benchmarks).</summary>
+    public void RunFrame()
+    {
+        _window.Update();
+        _input.Read();
+        _engine.Tick(_draw);
+        _audio?.Pump();
     }
 
     public void Dispose()

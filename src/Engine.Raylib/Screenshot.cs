@@ -19,6 +19,11 @@ internal sealed class Screenshot
 
     public bool Taken { get; private set; }
 
+    /// <summary>Asked for, but not saved (not due yet, or the file could not be written).</summary>
+    public bool Missing => _path is not null && !Saved;
+
+    public bool Saved { get; private set; }
+
     /// <summary>Call with the frame fully drawn, before it is shown.</summary>
     public void TakeIfDue(GameEngine engine)
     {
@@ -30,7 +35,8 @@ internal sealed class Screenshot
         {
             string full = Path.GetFullPath(_path!);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (ExportImage(image, full)) engine.Log.Info($"Screenshot saved to {full}.");
+            Saved = ExportImage(image, full);
+            if (Saved) engine.Log.Info($"Screenshot saved to {full}.");
             else engine.Log.Error($"Could not save the screenshot to {full}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skirmish.Engine.Audio;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.Time;
@@ -73,6 +74,62 @@ public class HostTests
             Assert.True(wall.R > 150 && wall.G < 80 && wall.B < 80, $"only the wall at ({x}, {y}): {Picture.Describe(wall)}");
         }
         Assert.True(engine.IsShutDown);
+    }
+
+    [SkippableFact]
+    public void The_sun_lights_faces_turned_to_it_ambient_light_the_rest_and_fog_hides_distant_boxes()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        var eye = engine.CreateObject("eye");
+        eye.Transform.Position = new Vector3(0f, 3f, 0f);
+        eye.Transform.EulerAngles = new Vector3(20f, 0f, 0f);
+        eye.AddComponent<Camera>(c => { c.BackgroundColor = new Color(0, 0, 0); c.FarClip = 200f; });
+        // Straight down: top faces take the full light, upright faces none.
+        engine.CreateObject("sun").AddComponent<Light>(l => { l.Color = new Color(255, 255, 255); l.Transform.EulerAngles = new Vector3(90f, 0f, 0f); });
+        var settings = RenderWorld.Of(engine).Settings;
+        settings.AmbientColor = new Color(60, 60, 60);
+        settings.Fog = new FogSettings(true, new Color(0, 0, 255), 10f, 40f);
+        Box(engine, new Vector3(0f, 0.5f, 4f), 1f, new Color(200, 200, 200));
+        Box(engine, new Vector3(0f, 2f, 50f), 4f, new Color(200, 200, 200));
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        // 200 × (60 + 255) / 255 clamps to white; 200 × 60 / 255 = 47.
+        Assert.True(picture.Count(c => c is { R: > 235, G: > 235, B: > 235 }) > 100, "the sunlit top of the near box");
+        Assert.True(picture.Count(c => c.R is > 37 and < 57 && c.G == c.R && c.B == c.R) > 100, "the front of the near box in ambient light only");
+        Assert.True(picture.Count(c => c is { R: < 10, G: < 10, B: > 245 }) > 100, "the far box wholly in fog colour");
+    }
+
+    [SkippableFact]
+    public void Particles_draw_as_small_cubes_and_a_moving_trail_as_a_line_in_their_colours()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = new Color(0, 0, 0));
+        var sparks = engine.CreateObject("sparks");
+        sparks.Transform.Position = new Vector3(-0.6f, 0f, 3f);
+        sparks.AddComponent<ParticleEffect>(p =>
+        {
+            p.MinSpeed = p.MaxSpeed = 0f;
+            p.MinLifetime = p.MaxLifetime = 10f;
+            p.StartSize = p.EndSize = 0.4f;
+            p.StartColor = p.EndColor = new Color(255, 0, 255);
+        }).Emit(1);
+        var bullet = engine.CreateObject("bullet");
+        bullet.AddComponent<Trail>(t => { t.Duration = 10f; t.Color = new Color(0, 255, 255); });
+        // Left to right below the middle, still moving when the screenshot is taken at 0.2 s.
+        bullet.AddComponent<FrameScript>(s => s.OnFrame = _ =>
+            bullet.Transform.Position = new Vector3(0.2f + 0.8f * MathF.Min(1f, (float)bullet.Engine.Time.GameTime / 0.3f), -0.6f, 3f));
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        Assert.True(picture.Count(c => c is { R: > 240, G: < 15, B: > 240 }) > 100, "the particle, a cube about 26 px wide");
+        // The line fades from its full colour at the bullet to dark at the tail.
+        Assert.True(picture.Count(c => c is { R: 0, G: > 0 } && c.G == c.B) > 25, "the trail's line, about 40 px long");
+        Assert.True(picture.Count(c => c is { R: 0, G: 255, B: 255 }) > 0, "the trail's head in its full colour");
     }
 
     [SkippableFact]
@@ -167,6 +224,49 @@ public class HostTests
         Assert.True(picture[220, 120] is { R: 0, G: 0, B: 0 }, "nothing between the boxes");
     }
 
+    [SkippableFact]
+    public void With_a_sound_device_the_host_pulls_the_mixer_so_a_clip_plays_to_its_end()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>();
+        var source = engine.CreateObject("speaker").AddComponent<AudioSource>(a => a.Clip = new AudioClip("beep", Beep(0.2f), AudioSystem.OutputSampleRate));
+        bool started = false, pulled = true;
+        int stoppedAt = 0;
+        bool hasSound;
+        using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = 160, Height = 120, QuitAfterSeconds = 20 }))
+        {
+            hasSound = host.HasSound;
+            engine.CreateObject("script").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                // Until the device is done with the sound, the engine must not move it on by itself.
+                pulled &= AudioSystem.Of(engine).HasOutput;
+                if (frame == 2)
+                {
+                    source.Play();
+                    started = source.IsPlaying;
+                }
+                else if (frame > 2 && !source.IsPlaying)
+                {
+                    stoppedAt = frame;
+                    engine.Quit();
+                }
+            });
+            if (hasSound) Assert.Equal(0, host.Run());
+        }
+
+        Skip.IfNot(hasSound, "No sound device opened; scripts/setup.sh gives a machine without a sound card a silent ALSA device.");
+        Assert.True(started && pulled);
+        Assert.True(stoppedAt > 2, "the clip ended before the quit timer");
+    }
+
+    private static float[] Beep(float seconds)
+    {
+        var samples = new float[(int)(seconds * AudioSystem.OutputSampleRate)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.06f);
+        return samples;
+    }
+
     private const int SceneRendererIdleFrames = Rendering.SceneRenderer.IdleFramesBeforeRelease;
 
     /// <summary>A flat panel facing the camera, cut into small tiles so it has more corners than a batch takes.</summary>
@@ -184,13 +284,6 @@ public class HostTests
         var mesh = builder.Build("panel");
         Assert.True(mesh.VertexCount > Rendering.DynamicBatches.MaxBatchedVertices);
         return mesh;
-    }
-
-    private sealed class FrameScript : Component
-    {
-        public Action<int> OnFrame { get; set; } = _ => { };
-
-        protected override void Update() => OnFrame(Time.FrameCount);
     }
 
     private sealed class Overlay(string name, List<string> calls, Action<int, int> draw) : IOverlayRenderer

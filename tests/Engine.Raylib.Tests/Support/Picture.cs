@@ -34,6 +34,13 @@ internal sealed class Picture
         }
     }
 
+    public int Count(Func<Color, bool> match)
+    {
+        int count = 0;
+        foreach (var c in _pixels) if (match(c)) count++;
+        return count;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<(byte, byte, byte)>();

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Skirmish.Engine.Raylib.Tests.Support.Xlib;
 
 namespace Skirmish.Engine.Raylib.Tests.Support;
 
@@ -6,17 +7,15 @@ namespace Skirmish.Engine.Raylib.Tests.Support;
 /// Asks another process's window to close the way a window manager does when the player clicks its
 /// close button: a WM_DELETE_WINDOW message sent to the top-level window that process owns.
 /// </summary>
-internal static unsafe partial class X11Windows
+internal static unsafe class X11Windows
 {
-    private const string X11 = "libX11.so.6";
     private const int ClientMessage = 33;
     private const nint Cardinal = 6;
 
     /// <summary>Sends the close request to the window of <paramref name="pid"/>; false while it has none.</summary>
     public static bool RequestClose(int pid)
     {
-        nint display = XOpenDisplay(null);
-        if (display == 0) throw new InvalidOperationException("Cannot connect to the X display named by DISPLAY.");
+        nint display = Open();
         try
         {
             nint window = FindWindowOf(display, pid);
@@ -87,32 +86,4 @@ internal static unsafe partial class X11Windows
         // XEvent is a union of 24 longs; the server reads the full size.
         private fixed long _padding[12];
     }
-
-    [LibraryImport(X11)]
-    private static partial nint XOpenDisplay(byte* name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(nint display);
-
-    [LibraryImport(X11)]
-    private static partial nint XDefaultRootWindow(nint display);
-
-    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
-
-    [LibraryImport(X11)]
-    private static partial int XQueryTree(nint display, nint window, out nint root, out nint parent, out nint* children, out uint count);
-
-    [LibraryImport(X11)]
-    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete,
-        nint type, out nint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out byte* data);
-
-    [LibraryImport(X11)]
-    private static partial int XSendEvent(nint display, nint window, int propagate, nint eventMask, ClientMessageEvent* message);
-
-    [LibraryImport(X11)]
-    private static partial int XFlush(nint display);
-
-    [LibraryImport(X11)]
-    private static partial int XFree(void* data);
 }

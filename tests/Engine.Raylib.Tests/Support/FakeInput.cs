@@ -1,0 +1,43 @@
+using static Skirmish.Engine.Raylib.Tests.Support.Xlib;
+
+namespace Skirmish.Engine.Raylib.Tests.Support;
+
+/// <summary>Keyboard and mouse events made up through the X server's test extension, as if a player sent them.</summary>
+internal sealed class FakeInput : IDisposable
+{
+    public const uint LeftButton = 1, WheelUp = 4;
+    private readonly nint _display = Open();
+
+    public const uint F11 = 0xFFC8, LeftAlt = 0xFFE9, Enter = 0xFF0D;
+
+    /// <summary>A letter key, by its lower-case character.</summary>
+    public void Key(char letter, bool down) => Key((uint)letter, down);
+
+    /// <summary>A key by its X key symbol.</summary>
+    public void Key(uint keysym, bool down) => XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), down ? 1 : 0, 0);
+
+    /// <summary>Holds the keys down in order (Alt, then Enter). A press and release sent together land in one
+    /// frame and read as no press, as with a real keyboard they cannot, so release on a later frame.</summary>
+    public void Press(params uint[] keysyms)
+    {
+        foreach (uint key in keysyms) Key(key, down: true);
+        Send();
+    }
+
+    public void Release(params uint[] keysyms)
+    {
+        for (int i = keysyms.Length - 1; i >= 0; i--) Key(keysyms[i], down: false);
+        Send();
+    }
+
+    public void Button(uint button, bool down) => XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);
+
+    public void MoveTo(int x, int y) => XTestFakeMotionEvent(_display, -1, x, y, 0);
+
+    public void MoveBy(int dx, int dy) => XTestFakeRelativeMotionEvent(_display, dx, dy, 0);
+
+    /// <summary>Returns once the server has sent out every event made so far.</summary>
+    public void Send() => XSync(_display, 0);
+
+    public void Dispose() => XCloseDisplay(_display);
+}
