@@ -3,18 +3,27 @@ using Dapper;
 
 namespace Skirmish.Backend.Storage;
 
-/// <summary>One request's way to the store: its own connection for reads, and at most one write transaction.</summary>
+/// <summary>
+/// One request's way to the store: its own connection for reads, and at most one write transaction. Where the
+/// connection keeps its compiled commands (SQLite), statements run through them; elsewhere through Dapper.
+/// </summary>
 public sealed class DbSession : IAsyncDisposable
 {
     private readonly DbConnection connection;
+    private readonly PreparedCommands? readCommands;
     private readonly Func<CancellationToken, Task<WriteScope>> beginWrite;
+    private readonly Func<ValueTask> release;
     private WriteScope? write;
 
-    internal DbSession(DbConnection connection, Dialect dialect, Func<CancellationToken, Task<WriteScope>> beginWrite)
+    /// <summary><paramref name="release"/> hands the read connection back when the session ends.</summary>
+    internal DbSession(DbConnection connection, PreparedCommands? readCommands, Dialect dialect,
+        Func<CancellationToken, Task<WriteScope>> beginWrite, Func<ValueTask> release)
     {
         this.connection = connection;
+        this.readCommands = readCommands;
         Dialect = dialect;
         this.beginWrite = beginWrite;
+        this.release = release;
     }
 
     public Dialect Dialect { get; }
@@ -45,12 +54,14 @@ public sealed class DbSession : IAsyncDisposable
 
     public Task<T?> SingleAsync<T>(string sql, object? args = null)
     {
+        if (Prepared() is { } prepared) return Task.FromResult(prepared.Single<T>(sql, args, write?.Transaction));
         var command = Command(sql, args, out var on);
         return on.QuerySingleOrDefaultAsync<T>(command);
     }
 
     public async Task<IReadOnlyList<T>> ListAsync<T>(string sql, object? args = null)
     {
+        if (Prepared() is { } prepared) return prepared.List<T>(sql, args, write?.Transaction);
         var command = Command(sql, args, out var on);
         return (await on.QueryAsync<T>(command)).AsList();
     }
@@ -58,6 +69,7 @@ public sealed class DbSession : IAsyncDisposable
     /// <summary>Two queries in one round trip: a single row, then a list.</summary>
     public async Task<(T? Single, IReadOnlyList<U> List)> SingleAndListAsync<T, U>(string sql, object? args = null)
     {
+        if (Prepared() is { } prepared) return prepared.SingleAndList<T, U>(sql, args, write?.Transaction);
         var command = Command(sql, args, out var on);
         await using var results = await on.QueryMultipleAsync(command);
         var single = await results.ReadSingleOrDefaultAsync<T>();
@@ -67,6 +79,7 @@ public sealed class DbSession : IAsyncDisposable
 
     public Task<int> ExecuteAsync(string sql, object? args = null)
     {
+        if (Prepared() is { } prepared) return Task.FromResult(prepared.Execute(sql, args, write?.Transaction));
         var command = Command(sql, args, out var on);
         return on.ExecuteAsync(command);
     }
@@ -87,6 +100,14 @@ public sealed class DbSession : IAsyncDisposable
         return rows;
     }
 
+    /// <summary>The compiled commands of the connection the next statement runs on, if it keeps any.</summary>
+    private PreparedCommands? Prepared()
+    {
+        if (write is not null) return write.Commands;
+        if (readCommands is not null) Cancellation.ThrowIfCancellationRequested();
+        return readCommands;
+    }
+
     /// <summary>Inside a write transaction statements run where it runs, and are not cancelled halfway.</summary>
     private CommandDefinition Command(string sql, object? args, out DbConnection on)
     {
@@ -98,6 +119,6 @@ public sealed class DbSession : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         try { await RollbackAsync(); }
-        finally { await connection.DisposeAsync(); }
+        finally { await release(); }
     }
 }

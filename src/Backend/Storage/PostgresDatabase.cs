@@ -18,8 +18,11 @@ public sealed class PostgresDatabase(string connectionString) : Database
     public override async ValueTask<DbSession> OpenAsync(CancellationToken cancellation)
     {
         var connection = await source.OpenConnectionAsync(cancellation);
-        return new DbSession(connection, Dialect,
-            async ct => new OwnTransactionScope(connection, await connection.BeginTransactionAsync(ct))) { Cancellation = cancellation };
+        return new DbSession(connection, null, Dialect,
+            async ct => new OwnTransactionScope(connection, await connection.BeginTransactionAsync(ct)), connection.DisposeAsync)
+        {
+            Cancellation = cancellation,
+        };
     }
 
     protected override async Task LockMigrationsAsync(DbSession session) =>

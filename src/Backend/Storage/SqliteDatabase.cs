@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Skirmish.Backend.Storage;
 
 /// <summary>
-/// SQLite in WAL mode. Reads use pooled connections; writes of this process take turns on one writer connection
+/// SQLite in WAL mode. Reads use pooled connections that keep their compiled commands; writes of this process take turns on one writer connection
 /// with group commit (<see cref="SqliteWriter"/>), so they never spin on a busy database; the busy timeout covers
 /// writers of other processes.
 /// </summary>
@@ -11,6 +11,7 @@ public sealed class SqliteDatabase : Database
 {
     private readonly string connectionString;
     private readonly SqliteWriter writer;
+    private readonly SqliteReaders readers;
 
     public SqliteDatabase(string path)
     {
@@ -18,24 +19,18 @@ public sealed class SqliteDatabase : Database
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         connectionString = new SqliteConnectionStringBuilder { DataSource = full, Pooling = true, DefaultTimeout = 30 }.ToString();
         writer = new SqliteWriter(connectionString);
+        readers = new SqliteReaders(connectionString);
     }
 
     public override Dialect Dialect => Dialect.Sqlite;
 
     public override async ValueTask<DbSession> OpenAsync(CancellationToken cancellation)
     {
-        var connection = new SqliteConnection(connectionString);
-        try
+        var reader = await readers.RentAsync(cancellation);
+        return new DbSession(reader.Connection, reader.Commands, Dialect, _ => writer.BeginAsync(), () => readers.ReturnAsync(reader))
         {
-            await connection.OpenAsync(cancellation);
-            await SqliteWriter.ConfigureAsync(connection);
-            return new DbSession(connection, Dialect, _ => writer.BeginAsync()) { Cancellation = cancellation };
-        }
-        catch
-        {
-            await connection.DisposeAsync();
-            throw;
-        }
+            Cancellation = cancellation,
+        };
     }
 
     protected override async Task PrepareAsync(DbSession session) =>
@@ -44,6 +39,7 @@ public sealed class SqliteDatabase : Database
     public override async ValueTask DisposeAsync()
     {
         await writer.DisposeAsync();
+        await readers.DisposeAsync();
         // Only this store's pooled connections: other stores of the process keep theirs.
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);

@@ -16,6 +16,7 @@ public sealed class SqliteWriter(string connectionString) : IAsyncDisposable
     private readonly SemaphoreSlim turn = new(1, 1);
     private readonly List<TaskCompletionSource> durable = [];
     private SqliteConnection? connection;
+    private PreparedCommands? commands;
     private SqliteTransaction? batch;
     private int interested;
     private int jobs;
@@ -40,11 +41,13 @@ public sealed class SqliteWriter(string connectionString) : IAsyncDisposable
                 connection = new SqliteConnection(connectionString);
                 await connection.OpenAsync();
                 await ConfigureAsync(connection);
+                commands = new PreparedCommands(connection, Dialect.Sqlite);
             }
             batch ??= connection.BeginTransaction(deferred: false);
-            string savepoint = "w" + jobs++;
-            batch.Save(savepoint);
-            return new Turn(this, connection, batch, savepoint);
+            jobs++;
+            // Turns never overlap, so every turn's savepoint can have the same name (and compiled commands).
+            commands!.Execute("SAVEPOINT turn", null, batch);
+            return new Turn(this, connection, commands, batch);
         }
         catch
         {
@@ -87,19 +90,22 @@ public sealed class SqliteWriter(string connectionString) : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        commands?.Dispose();
         if (connection is not null) await connection.DisposeAsync();
         turn.Dispose();
     }
 
-    private sealed class Turn(SqliteWriter writer, SqliteConnection connection, SqliteTransaction batch, string savepoint) : WriteScope
+    private sealed class Turn(SqliteWriter writer, SqliteConnection connection, PreparedCommands commands, SqliteTransaction batch) : WriteScope
     {
         public override DbConnection Connection => connection;
 
         public override DbTransaction Transaction => batch;
 
+        public override PreparedCommands Commands => commands;
+
         public override Task CommitAsync()
         {
-            batch.Release(savepoint);
+            commands.Execute("RELEASE turn", null, batch);
             return writer.EndTurnAsync(new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         }
 
@@ -107,8 +113,8 @@ public sealed class SqliteWriter(string connectionString) : IAsyncDisposable
         {
             try
             {
-                batch.Rollback(savepoint);
-                batch.Release(savepoint);
+                commands.Execute("ROLLBACK TO turn", null, batch);
+                commands.Execute("RELEASE turn", null, batch);
             }
             finally
             {

@@ -9,6 +9,9 @@ public abstract class WriteScope
 
     public abstract DbTransaction Transaction { get; }
 
+    /// <summary>The compiled commands of <see cref="Connection"/>, where it keeps them.</summary>
+    public virtual PreparedCommands? Commands => null;
+
     /// <summary>Completes when the request's changes are durable.</summary>
     public abstract Task CommitAsync();
 

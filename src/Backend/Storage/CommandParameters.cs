@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using System.Linq.Expressions;
+using System.Reflection;
+using Dapper;
+
+namespace Skirmish.Backend.Storage;
+
+/// <summary>
+/// Fills a reused command's parameters from the arguments a store passes: an object whose properties are the
+/// parameters, or built <see cref="DynamicParameters"/>. Property readers are compiled once per argument type.
+/// </summary>
+public static class CommandParameters
+{
+    private static readonly ConcurrentDictionary<Type, (string Name, Func<object, object?> Read)[]> readers = new();
+
+    public static void Bind(DbCommand command, object? args)
+    {
+        command.Parameters.Clear();
+        switch (args)
+        {
+            case null:
+                return;
+            case DynamicParameters dynamic:
+                foreach (var name in dynamic.ParameterNames) Add(command, name, dynamic.Get<object?>(name));
+                return;
+            default:
+                foreach (var (name, read) in readers.GetOrAdd(args.GetType(), ReadersOf)) Add(command, name, read(args));
+                return;
+        }
+    }
+
+    private static void Add(DbCommand command, string name, object? value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value switch
+        {
+            null => DBNull.Value,
+            Enum e => Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture),
+            _ => value,
+        };
+        command.Parameters.Add(parameter);
+    }
+
+    private static (string, Func<object, object?>)[] ReadersOf(Type type) =>
+        type.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanRead && p.GetIndexParameters().Length == 0)
+            .Select(p =>
+            {
+                var instance = Expression.Parameter(typeof(object));
+                var body = Expression.Convert(Expression.Property(Expression.Convert(instance, type), p), typeof(object));
+                return (p.Name, Expression.Lambda<Func<object, object?>>(body, instance).Compile());
+            })
+            .ToArray();
+}
