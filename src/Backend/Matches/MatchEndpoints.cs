@@ -67,9 +67,7 @@ public sealed class MatchEndpoints : IEndpointGroup
         {
             Db = db, Data = request.Data, Account = account, Stats = stats, Now = request.Now, Today = request.Today, Team = player.Team,
         };
-        await pipeline.RunAsync(result);
-        if (!await MatchStore.ClaimResultAsync(db, request.Account, stats, result.SoftReward, request.Now))
-            return await db.RefuseAsync("Result already sent");
+        if (!await pipeline.RunAsync(result)) return await db.RefuseAsync("Result already sent");
         // The account row is held by this transaction, so the balance is the one read plus what was added.
         var answer = Answer.Success()
             .Add("reward_first_win", result.RewardFirstWin)

@@ -39,16 +39,17 @@ public static class MatchStore
     public static Task<MatchPlayerRow?> FindPlayerAsync(DbSession db, long matchId, string account) =>
         db.SingleAsync<MatchPlayerRow>(PlayerSql, new { matchId, account });
 
-    /// <summary>Records the result once; false when this player's result for the match was already taken.</summary>
-    public static async Task<bool> ClaimResultAsync(DbSession db, string account, MatchStats stats, long softReward, long now) =>
-        await db.ExecuteAsync(
+    /// <summary>Records the result once: answers a row only when this player's result for the match was not yet taken.</summary>
+    public static Statement ClaimResult(string account, MatchStats stats, long softReward, long now) =>
+        Statement.Of(
             """
             UPDATE match_players SET result_at = @now, outcome = @outcome, kills = @kills, deaths = @deaths,
                 assists = @assists, damage = @damage, soft_reward = @softReward
             WHERE match_id = @matchId AND account_id = @account AND result_at IS NULL
+            RETURNING match_id
             """,
             new { matchId = stats.MatchId, account, now, outcome = stats.Outcome.ToString(), kills = stats.Kills,
-                  deaths = stats.Deaths, assists = stats.Assists, damage = stats.Damage, softReward }) == 1;
+                  deaths = stats.Deaths, assists = stats.Assists, damage = stats.Damage, softReward });
 
     public static Task<LatestResultRow?> LatestResultAsync(DbSession db, string account) =>
         db.SingleAsync<LatestResultRow>(

@@ -32,5 +32,8 @@ public sealed class ResultContext
     public List<int> RewardItems { get; } = [];
     public List<int> RewardItemsLevel { get; } = [];
 
+    /// <summary>Changes the rules leave to be sent with the claim of the result, in one round trip.</summary>
+    public List<Statement?> Writes { get; } = [];
+
     public long SoftReward => RewardMatch + RewardWin + RewardFirstWin;
 }

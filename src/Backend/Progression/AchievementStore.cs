@@ -44,14 +44,14 @@ public static class AchievementStore
     }
 
     /// <summary>Raises a counter that tracks a highest value (the level) to at least this value.</summary>
-    public static Task RaiseToAsync(DbSession db, string account, AchievementId id, long value) =>
-        db.ExecuteAsync(
+    public static Statement RaiseTo(string account, AchievementId id, long value) =>
+        Statement.Of(
             """
-            INSERT INTO achievements (account_id, achievement_id, progress, claimed) VALUES (@account, @id, @value, 0)
+            INSERT INTO achievements (account_id, achievement_id, progress, claimed) VALUES (@account, @highestId, @highest, 0)
             ON CONFLICT (account_id, achievement_id) DO UPDATE SET progress = excluded.progress
             WHERE achievements.progress < excluded.progress
             """,
-            new { account, id = (int)id, value });
+            new { account, highestId = (int)id, highest = value });
 
     /// <summary>Claims the next reached stage, if any, and answers its reward; the caller holds the account row.</summary>
     public static async Task<long?> ClaimNextAsync(DbSession db, string account, Achievement achievement)

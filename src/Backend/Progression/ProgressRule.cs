@@ -21,9 +21,10 @@ public sealed class ProgressRule : IResultRule
             (AchievementId.knife_kill, stats.KnifeKills));
         var quests = QuestStore.Advance(account, (QuestId.match, 1), (QuestId.win, win), (QuestId.kill, stats.Kills),
             (QuestId.coop_game, coop));
-        // One round trip for both: this runs for every result.
-        await result.Db.ExecuteAsync(Statement.Combine(achievements, quests));
-        if (result.Level > result.Account.Level) await AchievementStore.RaiseToAsync(result.Db, account, AchievementId.level, result.Level);
+        // Sent with the claim of the result: this runs for every result.
+        result.Writes.Add(achievements);
+        result.Writes.Add(quests);
+        if (result.Level > result.Account.Level) result.Writes.Add(AchievementStore.RaiseTo(account, AchievementId.level, result.Level));
     }
 
     /// <summary>A party plays on one team, so a cooperative game needs another player who joined the same team.</summary>

@@ -30,6 +30,10 @@ public static class CommandParameters
         }
     }
 
+    /// <summary>The properties of an argument object by name.</summary>
+    public static IEnumerable<(string Name, object? Value)> Named(object args) =>
+        readers.GetOrAdd(args.GetType(), ReadersOf).Select(p => (p.Name, p.Read(args)));
+
     private static void Add(DbCommand command, string name, object? value)
     {
         var parameter = command.CreateParameter();

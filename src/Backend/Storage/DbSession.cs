@@ -84,6 +84,21 @@ public sealed class DbSession : IAsyncDisposable
         return on.ExecuteAsync(command);
     }
 
+    /// <summary>
+    /// Runs the statements in one round trip and answers whether the first one (a conditional change with
+    /// RETURNING) returned a row; the caller rolls back when it did not.
+    /// </summary>
+    public async Task<bool> ExecuteGuardedAsync(Statement statements)
+    {
+        if (Prepared() is { } prepared) return prepared.Guarded(statements.Sql, statements.Args, write?.Transaction);
+        var command = Command(statements.Sql, statements.Args, out var on);
+        await using var results = await on.QueryMultipleAsync(command);
+        bool guarded = (await results.ReadAsync<object>()).Any();
+        // Reading on to the end runs every statement (the grid reader cancels a command it is disposed in).
+        while (!results.IsConsumed) await results.ReadAsync<object>();
+        return guarded;
+    }
+
     /// <summary>Runs a built statement; none does nothing.</summary>
     public Task ExecuteAsync(Statement? statement) =>
         statement is null ? Task.CompletedTask : ExecuteAsync(statement.Sql, statement.Args);

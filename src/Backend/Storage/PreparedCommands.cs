@@ -38,6 +38,15 @@ public sealed class PreparedCommands(SqliteConnection connection, Dialect dialec
         return (single, ReadList<U>(reader));
     }
 
+    /// <summary>Whether the first statement returned a row; every statement runs.</summary>
+    public bool Guarded(string sql, object? args, DbTransaction? transaction)
+    {
+        using var reader = Get(sql, args, transaction).ExecuteReader();
+        bool guarded = reader.Read();
+        while (reader.NextResult()) { }
+        return guarded;
+    }
+
     private SqliteCommand Get(string sql, object? args, DbTransaction? transaction)
     {
         if (!commands.TryGetValue(sql, out var command))

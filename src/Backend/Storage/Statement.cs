@@ -5,6 +5,14 @@ namespace Skirmish.Backend.Storage;
 /// <summary>SQL with its parameters, built by a store so that several can travel to the database in one round trip.</summary>
 public sealed record Statement(string Sql, DynamicParameters Args)
 {
+    /// <summary>SQL with the parameters given as the properties of an object.</summary>
+    public static Statement Of(string sql, object args)
+    {
+        var parameters = new DynamicParameters();
+        foreach (var (name, value) in CommandParameters.Named(args)) parameters.Add(name, value);
+        return new Statement(sql, parameters);
+    }
+
     /// <summary>The given statements as one; their parameters must have names of their own or the same values.</summary>
     public static Statement? Combine(params Statement?[] statements)
     {
