@@ -12,6 +12,7 @@ namespace Skirmish.Backend.Storage;
 /// </summary>
 public static class CommandParameters
 {
+    // Names carry their "@", so a reused command does not build them again for every execution.
     private static readonly ConcurrentDictionary<Type, (string Name, Func<object, object?> Read)[]> readers = new();
 
     public static void Bind(DbCommand command, object? args)
@@ -30,14 +31,15 @@ public static class CommandParameters
         }
     }
 
-    /// <summary>The properties of an argument object by name.</summary>
+    /// <summary>The properties of an argument object by parameter name (with its "@").</summary>
     public static IEnumerable<(string Name, object? Value)> Named(object args) =>
         readers.GetOrAdd(args.GetType(), ReadersOf).Select(p => (p.Name, p.Read(args)));
 
     private static void Add(DbCommand command, string name, object? value)
     {
         var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
+        // With its prefix a name is looked up once per statement; without, once per prefix SQLite allows.
+        parameter.ParameterName = name.StartsWith('@') ? name : "@" + name;
         parameter.Value = value switch
         {
             null => DBNull.Value,
@@ -54,7 +56,7 @@ public static class CommandParameters
             {
                 var instance = Expression.Parameter(typeof(object));
                 var body = Expression.Convert(Expression.Property(Expression.Convert(instance, type), p), typeof(object));
-                return (p.Name, Expression.Lambda<Func<object, object?>>(body, instance).Compile());
+                return ("@" + p.Name, Expression.Lambda<Func<object, object?>>(body, instance).Compile());
             })
             .ToArray();
 }
