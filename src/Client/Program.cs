@@ -3,6 +3,7 @@ using Skirmish.Client;
 using Skirmish.Engine;
 using Skirmish.Engine.Hosting;
 using Skirmish.Engine.Raylib;
+using Skirmish.Realtime.Transport.Udp;
 
 ClientOptions options;
 try
@@ -37,6 +38,7 @@ if (options.LogPath is { } logPath)
     log.AddSink(fileSink);
 }
 using var logFile = fileSink;
+UdpLibraryLog.SendTo(log.Info);
 
 ClientApp app;
 try
