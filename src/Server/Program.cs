@@ -53,6 +53,8 @@ catch (Exception e)
 }
 await app.WaitForShutdownAsync();
 rooms.Stop();
+// Closes the store's connections, so SQLite folds its write-ahead log back into the file.
+await app.DisposeAsync();
 return 0;
 
 /// <summary>The entry point, named so in-process tests can host this program.</summary>
