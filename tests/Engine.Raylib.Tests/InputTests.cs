@@ -91,7 +91,7 @@ public class InputTests
                     pressedAt = frame;
                 }
                 else if (pressedAt > 0 && frame == pressedAt + 3) fake.Release(FakeInput.LeftAlt, FakeInput.Enter);
-                else if (pressedAt > 0 && now == (320, 240, false)) engine.Quit();
+                else if (pressedAt > 0 && frame > pressedAt + 3 && now == (320, 240, false)) engine.Quit();
             });
             Assert.Equal(0, host.Run());
         }
