@@ -6,8 +6,8 @@ using Skirmish.Physics.Bench;
 // Ray casts on a map of 500 boxes against a map of 1 box and against a loop over all 500 colliders
 // (10 units is a bullet's two frames of travel, 60 units a long sight line), then one fixed step with
 // 10 walking character controllers and 20 rigid bodies on the large map against the same movers on
-// the small one. Every figure is the best of several rounds after warm-up rounds, so the code runs
-// fully compiled; ratios are taken in this same run.
+// the small one. Each pair of figures is measured in alternating rounds (so both see the same load on
+// the machine) and each is the best of its rounds after warm-up; ratios are taken in this same run.
 const int Rays = 50_000;
 const int BruteRays = 2_000;
 const int Rounds = 5;
@@ -18,10 +18,9 @@ var rays = MakeRays(Rays);
 
 foreach (float length in new[] { 10f, 60f })
 {
-    var (smallNs, smallHits) = Best(() => RayCost(small, rays, length));
-    var (largeNs, largeHits) = Best(() => RayCost(large, rays, length));
-    var (bruteNs, bruteHits) = Best(() => BruteForceCost(large, rays.AsSpan(0, BruteRays), length));
-    var (sameNs, sameHits) = Best(() => RayCost(large, rays.AsSpan(0, BruteRays), length));
+    var ((smallNs, smallHits), (largeNs, largeHits)) = BestOfBoth(() => RayCost(small, rays, length), () => RayCost(large, rays, length));
+    var ((bruteNs, bruteHits), (sameNs, sameHits)) = BestOfBoth(
+        () => BruteForceCost(large, rays.AsSpan(0, BruteRays), length), () => RayCost(large, rays.AsSpan(0, BruteRays), length));
     double ratio = largeNs / smallNs;
     Console.WriteLine($"ray cast of {length} units, 1 box:                {smallNs,9:F1} ns/ray  ({smallHits} of {Rays} hit)");
     Console.WriteLine($"ray cast of {length} units, 500 boxes:            {largeNs,9:F1} ns/ray  ({largeHits} of {Rays} hit)");
@@ -30,25 +29,32 @@ foreach (float length in new[] { 10f, 60f })
     Console.WriteLine($"  ratio loop / broad phase: {bruteNs / sameNs:F1}");
 }
 
-double smallStep = StepCost(small);
-double largeStep = StepCost(large);
+Populate(small);
+Populate(large);
+var ((smallStep, _), (largeStep, largeBytes)) = BestOfBoth(() => StepCost(small), () => StepCost(large));
 Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 1 box:     {smallStep:F3} ms");
-Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 500 boxes: {largeStep:F3} ms (goal < 0.5) {(largeStep < 0.5 ? "OK" : "MISSED")}");
+Console.WriteLine($"fixed step, 10 controllers + 20 rigid bodies on 500 boxes: {largeStep:F3} ms (goal < 0.5) {(largeStep < 0.5 ? "OK" : "MISSED")}, {largeBytes:F0} bytes allocated per step");
 Console.WriteLine($"  ratio 500 boxes / 1 box: {largeStep / smallStep:F2}");
 return 0;
 
-// The best (lowest) cost of several rounds, after two rounds that only warm up.
-static (double Cost, int Hits) Best(Func<(double Cost, int Hits)> round)
+// The best (lowest) cost of each of two measurements taken in alternating rounds, after two rounds of each that only warm up.
+static ((double Cost, T Extra) A, (double Cost, T Extra) B) BestOfBoth<T>(Func<(double, T)> a, Func<(double, T)> b)
 {
-    round();
-    round();
-    var best = round();
+    for (int i = 0; i < 2; i++)
+    {
+        a();
+        b();
+    }
+    var bestA = a();
+    var bestB = b();
     for (int i = 1; i < Rounds; i++)
     {
-        var next = round();
-        if (next.Cost < best.Cost) best = next;
+        var nextA = a();
+        if (nextA.Item1 < bestA.Item1) bestA = nextA;
+        var nextB = b();
+        if (nextB.Item1 < bestB.Item1) bestB = nextB;
     }
-    return best;
+    return (bestA, bestB);
 }
 
 static (Vector3 Origin, Vector3 Direction)[] MakeRays(int count)
@@ -98,17 +104,15 @@ static (double NsPerRay, int Hits) BruteForceCost(BenchMap map, ReadOnlySpan<(Ve
     return (stopwatch.Elapsed.TotalNanoseconds / rays.Length, hits);
 }
 
-static double StepCost(BenchMap map)
+// One round of fixed steps: milliseconds and bytes allocated per step.
+static (double Ms, double Bytes) StepCost(BenchMap map)
 {
-    Populate(map);
     const int Frames = 300;
-    var (cost, _) = Best(() =>
-    {
-        var stopwatch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) map.StepFrame();
-        return (stopwatch.Elapsed.TotalMilliseconds / Frames, 0);
-    });
-    return cost;
+    long before = GC.GetAllocatedBytesForCurrentThread();
+    var stopwatch = Stopwatch.StartNew();
+    for (int i = 0; i < Frames; i++) map.StepFrame();
+    double ms = stopwatch.Elapsed.TotalMilliseconds / Frames;
+    return (ms, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / Frames);
 }
 
 static void Populate(BenchMap map)

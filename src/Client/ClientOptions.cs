@@ -1,4 +1,6 @@
 using System.Globalization;
+using Skirmish.Client.Servers;
+using Skirmish.Game.Backend;
 
 namespace Skirmish.Client;
 
@@ -14,6 +16,14 @@ public sealed class ClientOptions
     public string? ScreenshotPath { get; private set; }
     public double ScreenshotAfterSeconds { get; private set; }
 
+    /// <summary>Where running servers are; none of the three means the embedded ones (or those already on the default ports).</summary>
+    public string? Server { get; private set; }
+    public Uri? Backend { get; private set; }
+    public ServerAddress? Realtime { get; private set; }
+
+    /// <summary>The hosting environment's account, platform and payments; the account key comes only from the environment.</summary>
+    public HostingOptions Hosting { get; private set; } = null!;
+
     public const string Usage = """
         Usage: dotnet run --project src/Client -- [options]
 
@@ -24,12 +34,20 @@ public sealed class ClientOptions
           --data-dir PATH          where settings, credentials and local data live
           --profile NAME           a separate local player (own data folder, device id, settings)
           --log PATH               also write the log to this file
+          --server HOST            use the backend and room server running on HOST (default ports)
+          --backend URL            use the backend at this http:// or https:// address
+          --realtime HOST:PORT     use the room server at this address
           --help                   show this text
-        """;
 
-    public static ClientOptions Parse(IReadOnlyList<string> args)
+        Hosting environment (the account key is read from SKIRMISH_ACCOUNT_KEY, never from the command line):
+
+        """ + HostingOptions.Usage;
+
+    public static ClientOptions Parse(IReadOnlyList<string> args) => Parse(args, Environment.GetEnvironmentVariable);
+
+    public static ClientOptions Parse(IReadOnlyList<string> given, Func<string, string?> environment)
     {
-        var options = new ClientOptions();
+        var options = new ClientOptions { Hosting = HostingOptions.Extract(given, environment, out var args) };
         bool screenshotAfterGiven = false;
         for (int i = 0; i < args.Count; i++)
         {
@@ -50,15 +68,28 @@ public sealed class ClientOptions
                 case "--log": options.LogPath = Value(); break;
                 case "--screenshot": options.ScreenshotPath = Value(); break;
                 case "--screenshot-after": options.ScreenshotAfterSeconds = ParseSeconds(arg, Value()); screenshotAfterGiven = true; break;
+                case "--server": options.Server = ParseHost(arg, Value()); break;
+                case "--backend": options.Backend = ParseUrl(arg, Value()); break;
+                case "--realtime": options.Realtime = ServerAddress.Parse(arg, Value()); break;
                 default: throw new ArgumentException($"Unknown option '{arg}'. See --help.");
             }
         }
         if (screenshotAfterGiven && options.ScreenshotPath is null) throw new ArgumentException("--screenshot-after needs --screenshot PATH.");
         if (options.Headless && options.ScreenshotPath is not null) throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
+        if (options.Server is not null && (options.Backend is not null || options.Realtime is not null))
+            throw new ArgumentException("--server names both servers; it cannot be used with --backend or --realtime.");
         if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new ArgumentException($"--screenshot saves a PNG; give a path ending in .png, not '{shot}'.");
         return options;
     }
+
+    private static string ParseHost(string option, string text) =>
+        Uri.CheckHostName(text) != UriHostNameType.Unknown ? text : throw new ArgumentException($"{option} needs a host name or IP address, got '{text}'.");
+
+    private static Uri ParseUrl(string option, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
+            ? url
+            : throw new ArgumentException($"{option} needs an http:// or https:// address, got '{text}'.");
 
     private static double ParseSeconds(string option, string text)
     {

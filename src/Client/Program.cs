@@ -1,10 +1,7 @@
 using Skirmish.Client;
-using Skirmish.Client.Demo;
 using Skirmish.Engine;
 using Skirmish.Engine.Hosting;
-using Skirmish.Engine.Platform;
 using Skirmish.Engine.Raylib;
-using Skirmish.Engine.Storage;
 
 ClientOptions options;
 try
@@ -27,28 +24,29 @@ log.AddSink(new TextLogSink(Console.Out));
 using var fileSink = options.LogPath is null ? null : TextLogSink.ToFile(options.LogPath);
 if (fileSink is not null) log.AddSink(fileSink);
 
-var engine = new GameEngine(log: log);
-DataFolder folder;
+ClientApp app;
 try
 {
-    folder = DataFolder.Resolve(options.DataDir, options.Profile);
+    app = ClientApp.Start(options, log);
 }
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;
 }
-PlatformServices.Install(engine, folder);
+catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or UnauthorizedAccessException)
+{
+    log.Error($"The client could not start: {e.Message}");
+    return 1;
+}
+await using var _ = app;
+var engine = app.Engine;
 using var cancel = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;
     cancel.Cancel();
 };
-
-// Until the game brings its own scenes, the client shows the demo scene.
-DemoScene.Register(engine);
-engine.Scenes.LoadScene(DemoScene.Name);
 
 int code;
 if (options.Headless)

@@ -3,12 +3,15 @@ namespace Skirmish.Client.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public async Task Headless_run_plays_the_given_game_time_and_exits_cleanly()
+    public async Task Headless_run_loads_the_profile_plays_the_given_game_time_and_exits_cleanly()
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
-        var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(2), "--headless", "--quit-after", "5", "--data-dir", dataDir);
+        await using var servers = await TestServers.StartAsync();
+        var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(2), ["--headless", "--quit-after", "5", "--data-dir", dataDir, .. servers.Arguments]);
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         Assert.Matches(@"stopped after 5\.0\d s of game time", result.Output);
+        Assert.Contains("Profile of standalone_", result.Output);
+        Assert.DoesNotContain("[Error]", result.Output);
         Assert.True(File.Exists(Path.Combine(dataDir, "device-id")));
     }
 
@@ -20,6 +23,14 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--screenshot-after", "1")]
+    [InlineData("--backend", "ftp://example.org/")]
+    [InlineData("--realtime", "example.org")]
+    [InlineData("--realtime", "example.org:70000")]
+    [InlineData("--server", "a b")]
+    [InlineData("--server", "example.org", "--backend", "http://example.org/")]
+    [InlineData("--account", "standalone_1")]
+    [InlineData("--key", "secret")]
+    [InlineData("--payments", "maybe")]
     public async Task Bad_arguments_are_refused_with_a_message_and_exit_code_2(params string[] args)
     {
         var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1), ["--headless", .. args]);
@@ -42,5 +53,18 @@ public class CommandLineTests
         Assert.Equal(2.5, options.QuitAfterSeconds);
         Assert.Equal("bob", options.Profile);
         Assert.Equal("x.log", options.LogPath);
+    }
+
+    [Fact]
+    public void Server_options_and_the_hosted_account_are_read_and_the_key_comes_from_the_environment()
+    {
+        var options = ClientOptions.Parse(
+            ["--backend", "http://10.0.0.5:5080/", "--realtime", "10.0.0.6:5056", "--account", "acc_1", "--platform", "web", "--payments", "true"],
+            name => name == "SKIRMISH_ACCOUNT_KEY" ? "0123456789abcdef0123" : null);
+        Assert.Equal(new Uri("http://10.0.0.5:5080/"), options.Backend);
+        Assert.Equal(new Servers.ServerAddress("10.0.0.6", 5056), options.Realtime);
+        Assert.Equal(new Skirmish.Game.Backend.HostedAccount("acc_1", "0123456789abcdef0123"), options.Hosting.Account);
+        Assert.Equal(("web", "true"), (options.Hosting.Platform, options.Hosting.Payments));
+        Assert.Equal("game.example", ClientOptions.Parse(["--server", "game.example"], _ => null).Server);
     }
 }

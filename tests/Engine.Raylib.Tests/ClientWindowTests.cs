@@ -1,11 +1,10 @@
 using System.Text.RegularExpressions;
-using Skirmish.Client.Demo;
 using Skirmish.Client.Tests;
 using Skirmish.Engine.Raylib.Tests.Support;
 
 namespace Skirmish.Engine.Raylib.Tests;
 
-/// <summary>The client opened the way a player opens it: a real window on the demo scene.</summary>
+/// <summary>The client opened the way a player opens it: a real window.</summary>
 /// <remarks>In the window collection too: a new window takes the keyboard focus from the input test's.</remarks>
 [Collection(WindowCollection.Name)]
 public class ClientWindowTests
@@ -15,33 +14,39 @@ public class ClientWindowTests
     private static string TempFile(string name) => Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), name);
 
     [SkippableFact]
-    public async Task The_demo_window_runs_frames_saves_its_screenshot_and_quits_with_exit_code_0()
+    public async Task The_window_shows_the_lobby_with_the_new_account_s_profile_on_it()
     {
         Display.SkipIfMissing();
-        var shot = TempFile("demo.png");
+        await using var servers = await TestServers.StartAsync();
+        var shot = TempFile("lobby.png");
         var dataDir = Path.GetDirectoryName(shot)!;
 
-        var result = await ClientProcess.RunAsync(Timeout, "--data-dir", dataDir, "--quit-after", "2", "--screenshot", shot, "--screenshot-after", "1");
+        var result = await ClientProcess.RunAsync(Timeout,
+            ["--data-dir", dataDir, "--quit-after", "8", "--screenshot", shot, "--screenshot-after", "7.5", .. servers.Arguments]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
         Assert.DoesNotContain("[Error]", result.Output);
+        Assert.Contains("Profile of standalone_", result.Output);
         int frames = int.Parse(Regex.Match(result.Output, @"s of game time, (\d+) frames").Groups[1].Value);
         Assert.True(frames > 10, result.Output);
 
         var picture = Picture.Load(shot);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        Assert.True(picture.DistinctColours() > 50, "a lit scene is not a single colour");
-
-        var sky = picture[640, 15];
-        Assert.True(sky.R == DemoScene.SkyColor.R && sky.G == DemoScene.SkyColor.G && sky.B == DemoScene.SkyColor.B, $"sky at the top: {Picture.Describe(sky)}");
-        var centreBox = picture[640, 400];
-        Assert.True(centreBox.R > centreBox.G + 60 && centreBox.R > centreBox.B + 60, $"the red box in the middle: {Picture.Describe(centreBox)}");
-        var floor = picture[80, 650];
-        Assert.True(floor.G > floor.R + 10 && floor.G > floor.B + 10, $"the green floor bottom left: {Picture.Describe(floor)}");
-        var hands = picture[1200, 700];
-        Assert.True(hands.B > hands.R + 80 && hands.B > hands.G + 40, $"the blue held block bottom right: {Picture.Describe(hands)}");
-        Assert.True(picture.AnyNearWhite(420, 130, 860, 160), "the English line is drawn");
-        Assert.True(picture.AnyNearWhite(340, 172, 940, 200), "the Russian line is drawn");
+        var background = picture[640, 300];
+        Assert.True(background is { R: < 40, G: < 45, B: < 55 } && background.B > background.R, $"the lobby's dark background: {Picture.Describe(background)}");
+        var play = picture[560, 600];
+        Assert.True(play.G > play.R + 60 && play.G > play.B + 40, $"the green play button at the bottom: {Picture.Describe(play)}");
+        Assert.True(picture.AnyNearWhite(560, 585, 720, 645), "the play button's caption");
+        // A new account has three digits of dollars and two of gold: wider than the 0 shown before the profile arrives.
+        using (var economy = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "economy.json"))))
+        {
+            var start = economy.RootElement.GetProperty("newAccount");
+            Assert.InRange(start.GetProperty("soft").GetInt32(), 100, 999);
+            Assert.InRange(start.GetProperty("hard").GetInt32(), 10, 99);
+        }
+        Assert.True(picture.AnyNearWhite(1196, 35, 1235, 75), "the dollar balance's last digits");
+        Assert.True(picture.AnyNearWhite(1022, 35, 1050, 75), "the gold balance's second digit");
+        Assert.False(picture.AnyNearWhite(1060, 35, 1100, 75), "nothing right of the two gold digits");
     }
 
     [SkippableTheory]
@@ -57,7 +62,8 @@ public class ClientWindowTests
         File.WriteAllText(blocker, "");
         var shot = where == "in-a-file" ? Path.Combine(blocker, "shot.png") : Path.Combine(dir, "shot.png");
 
-        var result = await ClientProcess.RunAsync(Timeout, "--data-dir", dir, "--quit-after", "0.3", "--screenshot", shot, "--screenshot-after", after);
+        await using var servers = await TestServers.StartAsync();
+        var result = await ClientProcess.RunAsync(Timeout, ["--data-dir", dir, "--quit-after", "0.3", "--screenshot", shot, "--screenshot-after", after, .. servers.Arguments]);
 
         Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
         Assert.Contains(message, result.Output);
@@ -74,11 +80,12 @@ public class ClientWindowTests
 
         // The screenshot shows the window is up and drawing; then the player closes it. The quit timer
         // only stops a client that ignores the request.
+        await using var servers = await TestServers.StartAsync();
         var result = await ClientProcess.RunAsync(Timeout, async (client, cancel) =>
         {
             while (!File.Exists(shot)) await Task.Delay(50, cancel);
             while (!X11Windows.RequestClose(client.Id)) await Task.Delay(50, cancel);
-        }, "--data-dir", dataDir, "--quit-after", "120", "--screenshot", shot, "--screenshot-after", "0.2");
+        }, ["--data-dir", dataDir, "--quit-after", "120", "--screenshot", shot, "--screenshot-after", "0.2", .. servers.Arguments]);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
         var stoppedAt = double.Parse(Regex.Match(result.Output, @"stopped after ([\d.]+) s of game time").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
@@ -96,7 +103,9 @@ public class ClientWindowTests
         var noDevices = Path.Combine(dir, "no-devices.conf");
         File.WriteAllText(noDevices, "");
 
-        var result = await ClientProcess.RunAsync(Timeout, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevices }, "--data-dir", dir, "--quit-after", "1");
+        await using var servers = await TestServers.StartAsync();
+        var result = await ClientProcess.RunAsync(Timeout, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevices },
+            ["--data-dir", dir, "--quit-after", "1", .. servers.Arguments]);
 
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         var warnings = Regex.Matches(result.Output, @"\[Warning\][^\n]*");
@@ -112,7 +121,8 @@ public class ClientWindowTests
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var dataDir = Path.GetDirectoryName(TempFile("x"))!;
 
-        var result = await ClientProcess.RunAsync(Timeout, environment, "--data-dir", dataDir, "--quit-after", "1");
+        await using var servers = await TestServers.StartAsync();
+        var result = await ClientProcess.RunAsync(Timeout, environment, ["--data-dir", dataDir, "--quit-after", "1", .. servers.Arguments]);
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("no display", result.Output, StringComparison.OrdinalIgnoreCase);

@@ -17,10 +17,12 @@ public static class AccountStore
         db.SingleAndListAsync<AccountRow, InventoryRow>(
             $"SELECT {AccountColumns} FROM accounts WHERE id = @id; {InventoryStore.ListSql}", new { id, account = id });
 
+    /// <summary>The account (@account), held until commit when it runs inside a write transaction.</summary>
+    public const string LockSql = $"SELECT {AccountColumns} FROM accounts WHERE id = @account{{ForUpdate}}";
+
     /// <summary>Reads the account and, inside a write transaction, holds its row until commit.</summary>
-    public static async Task<AccountRow> LockAsync(DbSession db, string id) =>
-        await db.SingleAsync<AccountRow>($"SELECT {AccountColumns} FROM accounts WHERE id = @id{{ForUpdate}}", new { id })
-        ?? throw new InvalidOperationException("An authenticated account has vanished");
+    public static async Task<AccountRow> LockAsync(DbSession db, string account) =>
+        await db.SingleAsync<AccountRow>(LockSql, new { account }) ?? throw new InvalidOperationException("An authenticated account has vanished");
 
     public static Task<IReadOnlyList<KeyRow>> KeysAsync(DbSession db, string id) =>
         db.ListAsync<KeyRow>("SELECT salt, hash FROM account_keys WHERE account_id = @id", new { id });

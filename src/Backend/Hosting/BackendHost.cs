@@ -26,7 +26,9 @@ public static class BackendHost
     public static async Task<RunningBackend> StartAsync(BackendOptions options, Action<IEndpointRouteBuilder>? extraRoutes = null,
         CancellationToken cancellation = default)
     {
-        var app = BackendApp.Build([], options, extraRoutes);
+        // Inside another program the web host's start and stop lines only clutter its console; the
+        // program says itself where the backend listens.
+        var app = BackendApp.Build(["--Logging:LogLevel:Microsoft.Hosting.Lifetime=Warning"], options, extraRoutes);
         try
         {
             await BackendApp.StartAsync(app, cancellation);

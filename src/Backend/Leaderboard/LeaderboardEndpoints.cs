@@ -22,14 +22,22 @@ public sealed class LeaderboardEndpoints : IEndpointGroup
         long page = request.Fields.Integer("page", 0, MaxPage);
         ReadPlatform(request.Fields);
         int size = request.Data.Economy.Rating.PageSize;
-        var rows = await request.Db.ListAsync<RateRow>(
+        // The players above the page's first row give its place; within the page a place only moves at a lower rating.
+        var (above, rows) = await request.Db.SingleAndListAsync<long, RateRow>(
             """
-            SELECT a.id, a.nickname, a.rating, a.kills, a.deaths, a.level,
-                   (SELECT COUNT(*) FROM accounts b WHERE b.rating > a.rating) + 1 AS place
-            FROM accounts a ORDER BY a.rating DESC, a.id LIMIT @size OFFSET @offset
+            SELECT COUNT(*) FROM accounts
+            WHERE rating > (SELECT rating FROM accounts ORDER BY rating DESC, id LIMIT 1 OFFSET @offset);
+            SELECT id, nickname, rating, kills, deaths, level FROM accounts ORDER BY rating DESC, id LIMIT @size OFFSET @offset
             """,
             new { size, offset = page * size });
-        var users = rows.Select(r => string.Join('#', r.Place, r.Id, r.Nickname, r.Rating, KillDeathText(r.Kills, r.Deaths), r.Level));
+        var users = new List<string>(rows.Count);
+        long place = above + 1;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            if (i > 0 && r.Rating < rows[i - 1].Rating) place = page * size + i + 1;
+            users.Add(string.Join('#', place, r.Id, r.Nickname, r.Rating, KillDeathText(r.Kills, r.Deaths), r.Level));
+        }
         return Answer.Success().Add("users", string.Join(';', users));
     }
 
@@ -55,15 +63,5 @@ public sealed class LeaderboardEndpoints : IEndpointGroup
         if (platform.Length > 32 || !platform.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new RequestError("Bad field: platform");
     }
 
-    /// <summary>Settable members: SQLite types a computed column only once it has a row, which a constructor match cannot wait for.</summary>
-    private sealed class RateRow
-    {
-        public string Id { get; init; } = "";
-        public string Nickname { get; init; } = "";
-        public long Rating { get; init; }
-        public long Kills { get; init; }
-        public long Deaths { get; init; }
-        public long Level { get; init; }
-        public long Place { get; init; }
-    }
+    private sealed record RateRow(string Id, string Nickname, long Rating, long Kills, long Deaths, long Level);
 }

@@ -54,9 +54,11 @@ public sealed class MatchEndpoints : IEndpointGroup
         var stats = MatchStats.Read(request.Fields);
         var db = request.Db;
         await db.BeginWriteAsync();
-        var account = await AccountStore.LockAsync(db, request.Account);
-        var player = await MatchStore.FindPlayerAsync(db, stats.MatchId, request.Account);
-        if (player is null) return await db.RefuseAsync("Not in match");
+        // The account row (held until commit) and the player's entry in one round trip.
+        var (found, entries) = await db.SingleAndListAsync<AccountRow, MatchPlayerRow>(AccountStore.LockSql + ";\n" + MatchStore.PlayerSql,
+            new { account = request.Account, matchId = stats.MatchId });
+        var account = found ?? throw new InvalidOperationException("An authenticated account has vanished");
+        if (entries.FirstOrDefault() is not { } player) return await db.RefuseAsync("Not in match");
         if (player.ResultAt is not null) return await db.RefuseAsync("Result already sent");
         if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync("Match expired");
         if (!stats.IsPossible(request.Now - player.JoinedAt, request.Data.Economy.Matches))

@@ -27,15 +27,17 @@ public static class MatchStore
             """,
             new { matchId, account, team, now });
 
+    /// <summary>One player (@account) of one match (@matchId), with the match's start.</summary>
+    public const string PlayerSql =
+        """
+        SELECT p.team, p.joined_at AS JoinedAt, p.result_at AS ResultAt, p.soft_reward AS SoftReward, p.doubled,
+               m.created_at AS MatchCreatedAt
+        FROM match_players p JOIN matches m ON m.id = p.match_id
+        WHERE p.match_id = @matchId AND p.account_id = @account
+        """;
+
     public static Task<MatchPlayerRow?> FindPlayerAsync(DbSession db, long matchId, string account) =>
-        db.SingleAsync<MatchPlayerRow>(
-            """
-            SELECT p.team, p.joined_at AS JoinedAt, p.result_at AS ResultAt, p.soft_reward AS SoftReward, p.doubled,
-                   m.created_at AS MatchCreatedAt
-            FROM match_players p JOIN matches m ON m.id = p.match_id
-            WHERE p.match_id = @matchId AND p.account_id = @account
-            """,
-            new { matchId, account });
+        db.SingleAsync<MatchPlayerRow>(PlayerSql, new { matchId, account });
 
     /// <summary>Records the result once; false when this player's result for the match was already taken.</summary>
     public static async Task<bool> ClaimResultAsync(DbSession db, string account, MatchStats stats, long softReward, long now) =>

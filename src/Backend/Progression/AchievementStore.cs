@@ -18,8 +18,11 @@ public static class AchievementStore
             "SELECT achievement_id AS AchievementId, progress, claimed FROM achievements WHERE account_id = @account ORDER BY achievement_id",
             new { account });
 
-    /// <summary>Adds to several counters in one statement; counts of 0 are left out.</summary>
-    public static Task RaiseAsync(DbSession db, string account, params (AchievementId Id, long Amount)[] counts)
+    public static Task RaiseAsync(DbSession db, string account, params (AchievementId Id, long Amount)[] counts) =>
+        db.ExecuteAsync(Raise(account, counts));
+
+    /// <summary>Adds to several counters in one statement; counts of 0 are left out, and none at all is no statement.</summary>
+    public static Statement? Raise(string account, params (AchievementId Id, long Amount)[] counts)
     {
         var args = new DynamicParameters();
         args.Add("account", account);
@@ -31,8 +34,8 @@ public static class AchievementStore
             rows.Append(rows.Length > 0 ? ", " : "").Append($"(@account, {(int)id}, @{name}, 0)");
             args.Add(name, amount);
         }
-        if (rows.Length == 0) return Task.CompletedTask;
-        return db.ExecuteAsync(
+        if (rows.Length == 0) return null;
+        return new Statement(
             $"""
             INSERT INTO achievements (account_id, achievement_id, progress, claimed) VALUES {rows}
             ON CONFLICT (account_id, achievement_id) DO UPDATE SET progress = achievements.progress + excluded.progress

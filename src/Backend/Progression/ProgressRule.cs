@@ -1,5 +1,6 @@
 using Skirmish.Backend.GameData;
 using Skirmish.Backend.Matches;
+using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Progression;
 
@@ -11,16 +12,18 @@ public sealed class ProgressRule : IResultRule
         var stats = result.Stats;
         string account = result.Account.Id;
         long win = stats.Outcome == Outcome.Win ? 1 : 0;
-        await AchievementStore.RaiseAsync(result.Db, account,
+        long coop = stats.IsCoop && await HadTeammateAsync(result) ? 1 : 0;
+        var achievements = AchievementStore.Raise(account,
             (AchievementId.match, 1), (AchievementId.win, win), (AchievementId.damage, (long)stats.Damage),
             (AchievementId.gainDollars, result.SoftReward), (AchievementId.headshot, stats.Headshots),
             (AchievementId.first_blood, stats.FirstBloods), (AchievementId.double_kill, stats.DoubleKills),
             (AchievementId.tripple_kill, stats.TripleKills), (AchievementId.quadra_kill, stats.QuadraKills),
             (AchievementId.knife_kill, stats.KnifeKills));
-        if (result.Level > result.Account.Level) await AchievementStore.RaiseToAsync(result.Db, account, AchievementId.level, result.Level);
-        long coop = stats.IsCoop && await HadTeammateAsync(result) ? 1 : 0;
-        await QuestStore.AdvanceAsync(result.Db, account, (QuestId.match, 1), (QuestId.win, win), (QuestId.kill, stats.Kills),
+        var quests = QuestStore.Advance(account, (QuestId.match, 1), (QuestId.win, win), (QuestId.kill, stats.Kills),
             (QuestId.coop_game, coop));
+        // One round trip for both: this runs for every result.
+        await result.Db.ExecuteAsync(Statement.Combine(achievements, quests));
+        if (result.Level > result.Account.Level) await AchievementStore.RaiseToAsync(result.Db, account, AchievementId.level, result.Level);
     }
 
     /// <summary>A party plays on one team, so a cooperative game needs another player who joined the same team.</summary>

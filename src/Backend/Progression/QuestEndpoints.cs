@@ -1,5 +1,4 @@
 using Skirmish.Backend.Accounts;
-using Skirmish.Backend.GameData;
 using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.Progression;
@@ -13,12 +12,16 @@ public sealed class QuestEndpoints : IEndpointGroup
         new("QuestReward", true, RewardAsync),
     ];
 
-    /// <summary>Progress is shown up to the quest's amount; a player short of quests (the table grew) gets more first.</summary>
+    /// <summary>
+    /// Progress is shown up to the quest's amount. A player short of quests (the table grew) gets more first, and
+    /// kinds the table dropped are replaced.
+    /// </summary>
     private static async Task<Answer> LoadAsync(BackendRequest request)
     {
         var db = request.Db;
         var quests = await QuestStore.ListAsync(db, request.Account);
-        if (quests.Count < request.Data.Economy.Quests.Active && quests.Count < request.Data.Quests.All.Count)
+        int known = quests.Count(q => request.Data.Quests.Find(q.QuestId) is not null);
+        if (known < Math.Min(request.Data.Economy.Quests.Active, request.Data.Quests.All.Count) || known < quests.Count)
         {
             await db.BeginWriteAsync();
             await AccountStore.LockAsync(db, request.Account);
@@ -26,9 +29,7 @@ public sealed class QuestEndpoints : IEndpointGroup
             quests = await QuestStore.ListAsync(db, request.Account);
             await db.CommitAsync();
         }
-        var listed = quests.Select(q => (Row: q, Quest: request.Data.Quests.Find(q.QuestId)))
-            .Where(q => q.Quest is not null)
-            .Select(q => $"{q.Row.QuestId}#{Math.Min(q.Row.Progress, q.Quest!.Amount)}");
+        var listed = quests.Select(q => $"{q.QuestId}#{Math.Min(q.Progress, request.Data.Quests.Find(q.QuestId)!.Amount)}");
         return Answer.Success().Add("quests", string.Join(';', listed));
     }
 

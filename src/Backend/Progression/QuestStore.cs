@@ -14,27 +14,33 @@ public static class QuestStore
             "SELECT quest_id AS QuestId, progress FROM quests WHERE account_id = @account ORDER BY given_at, quest_id",
             new { account });
 
-    /// <summary>Counts towards the player's active quests of these kinds, in one statement.</summary>
-    public static Task AdvanceAsync(DbSession db, string account, params (QuestId Id, long Amount)[] counts)
+    public static Task AdvanceAsync(DbSession db, string account, params (QuestId Id, long Amount)[] counts) =>
+        db.ExecuteAsync(Advance(account, counts));
+
+    /// <summary>Counts towards the player's active quests of these kinds, in one statement (none when nothing counts).</summary>
+    public static Statement? Advance(string account, params (QuestId Id, long Amount)[] counts)
     {
         var counted = counts.Where(c => c.Amount > 0).ToList();
-        if (counted.Count == 0) return Task.CompletedTask;
+        if (counted.Count == 0) return null;
         var args = new DynamicParameters();
         args.Add("account", account);
         foreach (var (id, amount) in counted) args.Add("q" + (int)id, amount);
         string cases = string.Concat(counted.Select(c => $" WHEN {(int)c.Id} THEN @q{(int)c.Id}"));
         string ids = string.Join(", ", counted.Select(c => (int)c.Id));
-        return db.ExecuteAsync(
+        return new Statement(
             $"UPDATE quests SET progress = progress + CASE quest_id{cases} ELSE 0 END WHERE account_id = @account AND quest_id IN ({ids})",
             args);
     }
 
     /// <summary>
     /// Fills the player's quests up to the active count with kinds not active now, drawn at random; the kind just
-    /// claimed comes back only when no other is left. Answers the kinds given. The caller holds the account row.
+    /// claimed comes back only when no other is left. Kinds the table no longer has are dropped first. Answers the
+    /// kinds given. The caller holds the account row.
     /// </summary>
     public static async Task<IReadOnlyList<Quest>> TopUpAsync(DbSession db, string account, GameDataSet data, long now, QuestId? claimed = null)
     {
+        string known = string.Join(", ", data.Quests.All.Select(q => (int)q.Id).DefaultIfEmpty(0));
+        await db.ExecuteAsync($"DELETE FROM quests WHERE account_id = @account AND quest_id NOT IN ({known})", new { account });
         var active = (await ListAsync(db, account)).Select(q => q.QuestId).ToHashSet();
         var candidates = data.Quests.All.Where(q => !active.Contains((long)q.Id)).ToList();
         if (candidates.Any(q => q.Id != claimed)) candidates.RemoveAll(q => q.Id == claimed);

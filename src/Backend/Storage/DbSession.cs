@@ -71,6 +71,10 @@ public sealed class DbSession : IAsyncDisposable
         return on.ExecuteAsync(command);
     }
 
+    /// <summary>Runs a built statement; none does nothing.</summary>
+    public Task ExecuteAsync(Statement? statement) =>
+        statement is null ? Task.CompletedTask : ExecuteAsync(statement.Sql, statement.Args);
+
     /// <summary>
     /// One statement as a write transaction of its own. Every write goes through a write transaction, so SQLite
     /// writers queue for their turn instead of meeting a busy database.

@@ -103,4 +103,13 @@ public sealed class CharacterController : Collider
 
     internal override RigidBodyShape BuildShape(Vector3 scale) =>
         new CapsuleColliderShape(this, _radius, EffectiveHeight - 2f * _radius);
+
+    // A crouch changes the height every frame: the capsule is resized, not rebuilt.
+    internal override bool TryResize(RigidBodyShape shape)
+    {
+        if (shape is not CapsuleColliderShape capsule) return false;
+        capsule.Radius = _radius;
+        capsule.Length = EffectiveHeight - 2f * _radius;
+        return true;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -61,23 +62,34 @@ internal sealed class CharacterMover(PhysicsWorld world)
     /// <summary>Tells the controller's object about every collider the move touched, once each.</summary>
     public void ReportHits(CharacterController controller)
     {
-        var components = controller.GameObject.Components;
-        foreach (var hit in _hits)
+        // Listeners may move controllers themselves, which refills the shared list: report from a copy.
+        int count = _hits.Count;
+        var batch = ArrayPool<ControllerColliderHit>.Shared.Rent(count);
+        _hits.CopyTo(batch);
+        _hits.Clear();
+        try
         {
-            for (int i = 0; i < components.Count; i++)
+            var components = controller.GameObject.Components;
+            for (int h = 0; h < count; h++)
             {
-                if (components[i] is not IControllerHitListener listener || !components[i].IsActiveAndEnabled) continue;
-                try
+                for (int i = 0; i < components.Count; i++)
                 {
-                    listener.OnControllerColliderHit(hit);
-                }
-                catch (Exception e)
-                {
-                    controller.Log.Error($"{components[i].GetType().Name} on '{controller.Name}' failed on a controller hit: {e}");
+                    if (components[i] is not IControllerHitListener listener || !components[i].IsActiveAndEnabled) continue;
+                    try
+                    {
+                        listener.OnControllerColliderHit(batch[h]);
+                    }
+                    catch (Exception e)
+                    {
+                        controller.Log.Error($"{components[i].GetType().Name} on '{controller.Name}' failed on a controller hit: {e}");
+                    }
                 }
             }
         }
-        _hits.Clear();
+        finally
+        {
+            ArrayPool<ControllerColliderHit>.Shared.Return(batch);
+        }
     }
 
     private Result Attempt(Vector3 center, Vector3 motion, bool step)

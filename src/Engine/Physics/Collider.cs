@@ -71,6 +71,9 @@ public abstract class Collider : Component, ISlotted
     /// <summary>The Jitter2 shape in the collider's own frame (centre not applied), sized by the world scale, owned by this collider.</summary>
     internal abstract RigidBodyShape BuildShape(Vector3 scale);
 
+    /// <summary>Gives the built shape the current size in place, where the collider can; false when it must be rebuilt.</summary>
+    internal virtual bool TryResize(RigidBodyShape shape) => false;
+
     /// <summary>Whether the ray meets this collider alone within <paramref name="maxDistance"/>; a ray starting inside it does not.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
@@ -95,7 +98,7 @@ public abstract class Collider : Component, ISlotted
     protected void SetGeometry<T>(ref T field, T value)
     {
         field = value;
-        World?.Rebind(this);
+        World?.Reshape(this);
     }
 
     /// <summary>A scale component used as a size factor: its magnitude, never below a tiny floor.</summary>

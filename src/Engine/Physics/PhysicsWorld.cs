@@ -179,6 +179,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         Bind(collider);
     }
 
+    /// <summary>Applies a size or centre change: in place for a collider with a body of its own that can resize, else by a rebuild.</summary>
+    internal void Reshape(Collider collider)
+    {
+        if (collider.World != this) return;
+        if (collider.OwnsBody && collider.Shape is { } shape && collider.TryResize(shape))
+        {
+            PlaceOwnBody(collider);
+            return;
+        }
+        Rebind(collider);
+    }
+
     internal void OnTriggerFlagChanged(Collider collider)
     {
         if (collider.World != this) return;

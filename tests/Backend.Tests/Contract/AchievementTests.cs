@@ -14,21 +14,24 @@ public abstract class AchievementTests(BackendFixture backend)
         var client = Client;
         var account = await client.NewAccountAsync();
         var viewer = await client.NewAccountAsync();
-        // 20 + 5 + 4000/50 = 105 experience: level 2. Soft 50 + 10 + 100 + 200 = 360.
-        await PlayAsync(client, backend.Clock, account, "Win", kills: 1, damage: "4000", extra: ("headshots", "1"));
+        // 20 + 5 + 4000/50 = 105 experience: level 2. Soft 50 + 10 + 100 + 200 = 360, doubled to 720.
+        string match = await PlayedMatchAsync(client, backend.Clock, account);
+        var result = await client.SendAsync("GameResult", account, Result(match, "Win", kills: 1, damage: "4000", extra: ("headshots", "1")));
+        Assert.Equal("ok", result.Result);
+        Assert.Equal("ok", (await client.SendAsync("DoubleReward", account, ("match_id", match))).Result);
         Assert.Equal("ok", (await client.SendAsync("BuyItem", account, ("item_id", "11"), ("item_count", "1"))).Result);
         Assert.Equal("ok", (await client.SendAsync("UpgradeItem", account, ("item_id", "10"))).Result);
         Assert.Equal("ok", (await client.SendAsync("UseItem", account, ("item_id", "70"))).Result);
 
         var own = await client.SendAsync("ProfileStat", account, ("user_id", account.Id));
         var seen = await client.SendAsync("ProfileStat", viewer, ("user_id", account.Id));
-        // Level 2, one match, one win, 360 dollars, one grenade (granted with level 2), one weapon bought, one upgrade;
+        // Level 2, one match, one win, 720 dollars, one grenade (granted with level 2), one weapon bought, one upgrade;
         // headshots and damage are counted too but have no achievement in this table.
         Assert.Equal(
             new Dictionary<string, string>
             {
                 ["result"] = "ok", ["nick"] = "", ["rating"] = "26", ["matches"] = "1", ["wins"] = "1", ["kills"] = "1", ["deaths"] = "0",
-                ["achievements"] = "1#2#0;3#1#0;4#1#0;5#360#0;7#1#0;14#1#0;15#1#0",
+                ["achievements"] = "1#2#0;3#1#0;4#1#0;5#720#0;7#1#0;14#1#0;15#1#0",
             },
             own.Values);
         Assert.Equal(own.Values, seen.Values);

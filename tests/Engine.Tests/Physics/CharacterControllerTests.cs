@@ -183,6 +183,88 @@ public class CharacterControllerTests
         Assert.Equal(0.5f, player.Radius);
     }
 
+    [Fact]
+    public void Controllers_roaming_among_rotated_boxes_never_sink_into_them_or_the_floor()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(60f);
+        var random = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            var size = new Vector3(1f + 4f * random.NextSingle(), 0.2f + 3f * random.NextSingle(), 1f + 4f * random.NextSingle());
+            var at = new Vector3(-25f + 50f * random.NextSingle(), size.Y / 2f, -25f + 50f * random.NextSingle());
+            f.Box(at, size, new Vector3(0f, 90f * random.NextSingle(), 0f));
+        }
+        var players = Enumerable.Range(0, 6).Select(i => f.Controller(new Vector3(-20f + 8f * i, 6f, 0f))).ToArray();
+        var fall = new float[players.Length];
+
+        for (int step = 0; step < 600; step++)
+        {
+            for (int i = 0; i < players.Length; i++)
+            {
+                var player = players[i];
+                float heading = step * 0.01f * (i + 1);
+                fall[i] = player.IsGrounded ? -1f : fall[i] - 9.81f * 0.02f;
+                player.Move(new Vector3(MathF.Sin(heading) * 6f, fall[i], MathF.Cos(heading) * 6f) * 0.02f);
+                // The capsule's core (a little inside its surface) never overlaps anything else.
+                var center = player.Transform.Position + player.Center;
+                foreach (float up in new[] { -0.5f, 0.5f })
+                {
+                    var inside = f.World.OverlapSphere(center + new Vector3(0f, up, 0f), 0.45f, triggers: TriggerQuery.Ignore);
+                    Assert.True(inside.All(c => c == player), $"player {i} at {center} sank into {string.Join(", ", inside.Select(c => c.Name))} in step {step}");
+                }
+            }
+            f.Step();
+        }
+    }
+
+    [Fact]
+    public void A_listener_that_moves_another_controller_gets_every_hit_of_its_own_move()
+    {
+        var f = new PhysicsFixture();
+        var floor = f.Floor();
+        var wall = f.Box(new Vector3(0f, 1.5f, 2f), new Vector3(20f, 3f, 1f));
+        var player = f.Controller(Vector3.Zero);
+        var other = f.Controller(new Vector3(5f, 0f, 0f));
+        var otherLog = other.GameObject.AddComponent<HitLog>();
+        var log = player.GameObject.AddComponent<HitLog>();
+        player.GameObject.AddComponent<Relay>().Target = other;
+
+        player.Move(new Vector3(0f, -0.1f, 1f));
+
+        Assert.Equivalent(new Collider[] { floor, wall }, log.Hits.Select(h => h.Collider).ToArray());
+        Assert.Equal(2, otherLog.Hits.Count(h => h.Collider == floor));
+    }
+
+    [Fact]
+    public void Crouching_lowers_the_capsule_at_once_and_lets_it_pass_under_a_low_beam()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        f.Box(new Vector3(0f, 2f, 3f), new Vector3(10f, 1f, 2f));
+        var player = f.Controller(Vector3.Zero);
+        Walk(f, player, new Vector3(0f, 0f, 0.1f), 30);
+        Assert.InRange(player.Transform.Position.Z, 1.3f, 1.5f);
+        var head = new Vector3(-3f, 1.7f, player.Transform.Position.Z);
+        Assert.True(f.World.Raycast(head, Vector3.UnitX, out var hit, 5f));
+        Assert.Same(player, hit.Collider);
+
+        player.Height = 1.2f;
+        player.Center = new Vector3(0f, 0.6f, 0f);
+
+        Assert.False(f.World.Raycast(head, Vector3.UnitX, 5f));
+        Walk(f, player, new Vector3(0f, 0f, 0.1f), 40);
+        Assert.True(player.Transform.Position.Z > 5f, $"stuck at {player.Transform.Position}");
+        Assert.True(player.IsGrounded);
+    }
+
+    private sealed class Relay : Component, IControllerHitListener
+    {
+        public CharacterController? Target;
+
+        public void OnControllerColliderHit(ControllerColliderHit hit) => Target?.Move(new Vector3(0f, -0.1f, 0f));
+    }
+
     private sealed class HitLog : Component, IControllerHitListener
     {
         public readonly List<ControllerColliderHit> Hits = [];

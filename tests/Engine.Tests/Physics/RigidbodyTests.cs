@@ -162,4 +162,63 @@ public class RigidbodyTests
 
         Assert.InRange(body.Transform.Position.X, least, most);
     }
+
+    [Fact]
+    public void A_disabled_body_leaves_static_geometry_behind_and_a_destroyed_one_leaves_nothing()
+    {
+        var f = new PhysicsFixture();
+        f.Floor();
+        var crate = DropBox(f, new Vector3(0f, 5f, 0f));
+        var box = crate.GetComponent<BoxCollider>()!;
+        f.Step(10);
+        float height = crate.Transform.Position.Y;
+
+        crate.Enabled = false;
+        f.Step(10);
+        Assert.Equal(height, crate.Transform.Position.Y, 4);
+        Assert.True(f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Null(hit.Rigidbody);
+
+        crate.Enabled = true;
+        f.Step(100);
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 1);
+        Assert.Same(crate, box.AttachedRigidbody);
+
+        f.Engine.Destroy(crate.GameObject);
+        f.Step();
+        Assert.True(f.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var after));
+        Assert.NotSame(box, after.Collider);
+    }
+
+    [Fact]
+    public void A_kinematic_body_follows_the_hand_it_hangs_from_and_flies_once_let_go()
+    {
+        var f = new PhysicsFixture();
+        f.Floor(200f);
+        var hand = f.Place("hand", new Vector3(0f, 1.5f, 0f), default, 0);
+        var grenade = f.Place("grenade", Vector3.Zero, default, 0);
+        grenade.Transform.SetParent(hand.Transform, worldPositionStays: false);
+        grenade.AddComponent<SphereCollider>(c => c.Radius = 0.1f);
+        var body = grenade.AddComponent<Rigidbody>(b => b.IsKinematic = true);
+
+        for (int i = 1; i <= 10; i++)
+        {
+            hand.Transform.Position = new Vector3(0.1f * i, 1.5f, 0f);
+            f.Step();
+        }
+        Assert.Equal(1f, body.Position.X, 3);
+        Assert.True(f.World.Raycast(new Vector3(1f, 5f, 0f), -Vector3.UnitY, out var held));
+        Assert.Same(body, held.Rigidbody);
+
+        grenade.Transform.SetParent(null);
+        body.IsKinematic = false;
+        body.AddForce(new Vector3(0f, 0f, 500f));
+        f.Step(25);
+
+        // 500 N for one 0.02 s step on 1 kg: 10 m/s forward while it falls.
+        Assert.InRange(body.Transform.Position.Z, 4.5f, 5.1f);
+        Assert.True(body.Transform.Position.Y < 1.5f);
+        Assert.Equal(1f, body.Transform.Position.X, 2);
+    }
 }

@@ -26,6 +26,24 @@ public class SphereQueryTests
     }
 
     [Fact]
+    public void Explosion_sized_sweep_reports_what_it_contains_and_the_floor_it_starts_on()
+    {
+        var f = new PhysicsFixture();
+        var inside = f.Box(new Vector3(1f, 0.5f, 1f), new Vector3(0.5f), new Vector3(0f, 30f, 10f));
+        var floor = f.Floor();
+        var high = f.Sphere(new Vector3(0f, 50f, 0f), 1f);
+
+        var hits = f.World.SphereCastAll(new Vector3(0f, 0.5f, 0f), 10f, Vector3.UnitY);
+
+        Assert.Equal(3, hits.Length);
+        Assert.Equal([0f, 0f], hits.Take(2).Select(h => h.Distance));
+        Assert.Equivalent(new Collider[] { inside, floor }, hits.Take(2).Select(h => h.Collider).ToArray());
+        Assert.Same(high, hits[2].Collider);
+        Assert.Equal(38.5f, hits[2].Distance, 2);
+        Assert.All(hits, h => Assert.True(float.IsFinite(h.Point.Length()), $"point {h.Point}"));
+    }
+
+    [Fact]
     public void Sphere_cast_finds_the_first_thing_it_runs_into_not_what_it_starts_in()
     {
         var f = new PhysicsFixture();

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Skirmish.Engine;
+
+namespace Skirmish.Game.Combat;
+
+/// <summary>A class of weapon handling: animations, automatic fire, pellets and spread pattern. Set up once by the catalogue.</summary>
+public class WeaponTypeData : Core.DataAsset
+{
+    public const int FIRE_TYPES = 3;
+
+    /// <summary>Name of the hands animation set of this kind of weapon.</summary>
+    public string Controller { get; set; } = "";
+
+    public bool AutoShot { get; set; } = true;
+
+    /// <summary>Blend value sent to remote characters for their weapon pose.</summary>
+    public float GunType { get; set; }
+
+    public float FireAnimationSpeed { get; set; } = 1f;
+    public float RunAnimationSpeed { get; set; } = 1f;
+    public float SprintAnimationSpeed { get; set; } = 1f;
+    public float DrawAnimationSpeed { get; set; } = 1f;
+    public float IdleAnimationSpeed { get; set; } = 1f;
+
+    public AnimationClip? StartReloadAnimation { get; set; }
+    public AnimationClip? FinishReloadAnimation { get; set; }
+    public AnimationClip ReloadAnimation { get; set; } = new("reload", 1f);
+    public AnimationClip DrawAnimation { get; set; } = new("draw", 0.5f);
+
+    /// <summary>Template of the muzzle particles, or none.</summary>
+    public string? ShotParticles { get; set; }
+
+    /// <summary>Sprint sound event names.</summary>
+    public string StartSprint { get; set; } = "";
+    public string StopSprint { get; set; } = "";
+    public string LoopSprint { get; set; } = "";
+
+    /// <summary>Full scale of the arsenal's parameter bars.</summary>
+    public float MaxDamage { get; set; }
+    public float MaxAccuracy { get; set; }
+    public float MaxSpeedFire { get; set; }
+
+    /// <summary>The fire animation variant used last, shared by every weapon of this type.</summary>
+    public int LastType { get; set; }
+
+    /// <summary>Where the random draws come from; tests may fix it.</summary>
+    public Random Random { get; set; } = Random.Shared;
+
+    /// <summary>0 while aiming; otherwise a variant other than the previous one.</summary>
+    public virtual float GetFireType(bool aim)
+    {
+        if (aim) return 0f;
+        int next;
+        do next = Random.Next(FIRE_TYPES);
+        while (next == LastType);
+        LastType = next;
+        return next;
+    }
+
+    public virtual bool IsShotgun() => false;
+
+    public virtual int GetFractions() => 1;
+
+    /// <summary>Angle offsets in degrees (x tilts, y turns) for one shot: uniform within ±scatter ÷ 6.</summary>
+    public virtual Vector3 GetScatter(float scatter)
+    {
+        float k = scatter * 0.5f / 3f;
+        return new Vector3(Uniform(-k, k), Uniform(-k, k), 0f);
+    }
+
+    public void Setup(IHandsAnimator animator, WeaponData weapon)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        ArgumentNullException.ThrowIfNull(weapon);
+        animator.SetController(Controller);
+        animator.SetFloat("FireSpeed", FireAnimationSpeed);
+        animator.SetFloat("RunSpeed", RunAnimationSpeed);
+        animator.SetFloat("DrawSpeed", DrawAnimationSpeed);
+        animator.SetFloat("ReloadSpeed", GetReloadAnimationMultiplier(weapon));
+        animator.SetFloat("IdleSpeed", IdleAnimationSpeed);
+        animator.SetFloat("SprintSpeed", weapon.SprintAnimationSpeed * SprintAnimationSpeed);
+        animator.SetBool("ReloadAfterShot", weapon.FinishReloadAfterShot);
+    }
+
+    /// <summary>Speeds the reload animation up so that a whole reload lasts the weapon's reload time.</summary>
+    public float GetReloadAnimationMultiplier(WeaponData weapon)
+    {
+        float edges = (StartReloadAnimation?.Length ?? 0f) + (FinishReloadAnimation?.Length ?? 0f);
+        float insertions = IsShotgun() ? (float)weapon.BulletsPerClip / weapon.BulletsPerReload : 1f;
+        return insertions * (ReloadAnimation.Length / (weapon.ReloadTime - edges));
+    }
+
+    /// <summary>Seconds a draw takes.</summary>
+    public float GetDrawSpeed() => DrawAnimation.Length / DrawAnimationSpeed;
+
+    public GameObject? SpawnShotParticles(GameObject? parent)
+    {
+        if (ShotParticles is null || parent is null) return null;
+        return parent.Engine.Templates.Instantiate(ShotParticles, parent.Transform);
+    }
+
+    protected float Uniform(float min, float max) => min + (float)Random.NextDouble() * (max - min);
+}

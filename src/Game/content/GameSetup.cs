@@ -1,0 +1,38 @@
+using Skirmish.Game.Backend;
+using Skirmish.Game.Combat;
+using Skirmish.Game.Core;
+
+namespace Skirmish.Game.Content;
+
+/// <summary>What the program hands the game at start: the backend's address, the hosting options and the designer data, read once.</summary>
+public sealed class GameSetup
+{
+    public required string BackendUrl { get; init; }
+    public HostingOptions? Hosting { get; init; }
+    public required ItemCatalogue Catalogue { get; init; }
+    public required PlayerAssets Assets { get; init; }
+    public required RequestTable Requests { get; init; }
+
+    /// <summary>The client version key: clients meet in rooms only with the same one.</summary>
+    public string Version { get; init; } = "1";
+
+    /// <summary>This build's version number, compared with the published one.</summary>
+    public int BuildVersion { get; init; } = 1;
+
+    /// <summary>A backend on this machine is the local host; its rooms stay apart from production ones.</summary>
+    public Host Host => Uri.TryCreate(BackendUrl, UriKind.Absolute, out var url) && url.IsLoopback ? Host.Local : Host.Production;
+
+    /// <summary>Reads data/items.json and data/requests.json from beside the program.</summary>
+    public static GameSetup Load(string backendUrl, HostingOptions? hosting = null)
+    {
+        var catalogue = ItemCatalogueFile.Load();
+        return new GameSetup
+        {
+            BackendUrl = backendUrl,
+            Hosting = hosting,
+            Catalogue = catalogue,
+            Assets = PlayerAssets.Create(catalogue),
+            Requests = RequestTableFile.Load(),
+        };
+    }
+}

@@ -1,0 +1,58 @@
+using Skirmish.Game.Combat;
+
+namespace Skirmish.Game.Content;
+
+/// <summary>One entry of "weaponTypes"; a type with "fractions" is a shotgun.</summary>
+internal static class WeaponTypeReader
+{
+    // Clip lengths of the procedural hands animations, unless the type names its own.
+    public const float DefaultReloadSeconds = 1f;
+    public const float DefaultDrawSeconds = 0.5f;
+
+    public static WeaponTypeData Read(DataObject e)
+    {
+        string id = e.Text("id");
+        WeaponTypeData type = e.Has("fractions") ? new WeaponTypeShotgun { Fractions = e.Int("fractions", null, 1, 64) } : new WeaponTypeData();
+        string controller = e.Text("animations");
+        var speeds = (min: 0.05f, max: 10f);
+        type.Controller = controller;
+        type.AutoShot = e.Bool("autoShot", true);
+        type.GunType = e.Number("gunType", null, 0f, 1f);
+        type.MaxDamage = e.Number("maxDamage", null, 1f, 10_000f);
+        type.MaxAccuracy = e.Number("maxAccuracy", null, 1f, 10_000f);
+        type.MaxSpeedFire = e.Number("maxSpeedFire", null, 0.01f, 1_000f);
+        type.FireAnimationSpeed = e.Number("fireAnimationSpeed", 1f, speeds.min, speeds.max);
+        type.RunAnimationSpeed = e.Number("runAnimationSpeed", 1f, speeds.min, speeds.max);
+        type.SprintAnimationSpeed = e.Number("sprintAnimationSpeed", 1f, speeds.min, speeds.max);
+        type.DrawAnimationSpeed = e.Number("drawAnimationSpeed", 1f, speeds.min, speeds.max);
+        type.IdleAnimationSpeed = e.Number("idleAnimationSpeed", 1f, speeds.min, speeds.max);
+        type.ShotParticles = e.OptionalText("shotParticles");
+
+        var clips = e.OptionalObject("clips");
+        type.ReloadAnimation = Clip(clips, controller, "reload", DefaultReloadSeconds)!;
+        type.DrawAnimation = Clip(clips, controller, "draw", DefaultDrawSeconds)!;
+        type.StartReloadAnimation = Clip(clips, controller, "startReload", null);
+        type.FinishReloadAnimation = Clip(clips, controller, "finishReload", null);
+        clips?.RejectUnknown();
+
+        var sounds = e.OptionalObject("sounds");
+        type.StartSprint = sounds?.OptionalText("startSprint") ?? "";
+        type.StopSprint = sounds?.OptionalText("stopSprint") ?? "";
+        type.LoopSprint = sounds?.OptionalText("loopSprint") ?? "";
+        sounds?.RejectUnknown();
+        e.RejectUnknown();
+        type.Name = id;
+        return type;
+    }
+
+    private static AnimationClip? Clip(DataObject? clips, string controller, string name, float? fallback)
+    {
+        string clipName = $"{controller}_{name}";
+        if (clips is null || !clips.Has(name))
+        {
+            clips?.Ignore(name);
+            return fallback is null ? null : new AnimationClip(clipName, fallback.Value);
+        }
+        return new AnimationClip(clipName, clips.Number(name, null, 0.01f, 30f));
+    }
+}

@@ -1,0 +1,26 @@
+using Skirmish.Engine;
+using Skirmish.Game.Core;
+
+namespace Skirmish.Game.Content;
+
+/// <summary>The menus the manager can create, as object templates built in code.</summary>
+public static class MenuTemplates
+{
+    public const string TextPopup = "TextPopupMenu";
+    public const string LoadingPopup = "LoadingPopupMenu";
+    public const string Connection = "ConnectionMenu";
+    public const string Lobby = "LobbyMenu";
+
+    /// <summary>Every name, in the order the manager searches them.</summary>
+    public static readonly string[] All = [Connection, Lobby, TextPopup, LoadingPopup];
+
+    public static void Register(GameEngine engine, PlayerAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(assets);
+        engine.Templates.Register(TextPopup, PopupTemplates.TextPopup);
+        engine.Templates.Register(LoadingPopup, PopupTemplates.LoadingPopup);
+        engine.Templates.Register(Connection, ConnectionScreenTemplate.Build);
+        engine.Templates.Register(Lobby, LobbyScreenTemplate.For(assets));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Skirmish.Game.Core;
+
+/// <summary>A mesh renderer that can be hidden while it keeps casting its shadow.</summary>
+public interface IShadowRenderer
+{
+    /// <summary>True: only the shadow is drawn. False: drawn and casting shadows.</summary>
+    bool ShadowsOnly { get; set; }
+}

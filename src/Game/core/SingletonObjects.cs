@@ -1,0 +1,35 @@
+using System.Runtime.CompilerServices;
+using Skirmish.Engine;
+
+namespace Skirmish.Game.Core;
+
+/// <summary>
+/// Marks the persistent service objects to survive scene changes, once per name: when their scene
+/// is loaded again the new copies remove themselves and the first copies stay.
+/// </summary>
+public sealed class SingletonObjects : Component
+{
+    // One registry per engine, for the engine's whole run.
+    private static readonly ConditionalWeakTable<GameEngine, Dictionary<string, SingletonObjects>> Registries = new();
+
+    public GameObject[] SceneObjects { get; set; } = [];
+
+    public static IReadOnlyDictionary<string, SingletonObjects> Instances(GameEngine engine) => Registries.GetOrCreateValue(engine);
+
+    protected override void Awake()
+    {
+        var instances = Registries.GetOrCreateValue(Engine);
+        foreach (var sceneObject in SceneObjects)
+        {
+            if (instances.ContainsKey(sceneObject.Name))
+            {
+                // Put to sleep at once so the copy never starts; put this component's object first in its scene.
+                sceneObject.SetActive(false);
+                Destroy(sceneObject);
+                continue;
+            }
+            instances.Add(sceneObject.Name, this);
+            Engine.DontDestroyOnLoad(sceneObject);
+        }
+    }
+}

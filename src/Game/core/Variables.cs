@@ -1,0 +1,29 @@
+namespace Skirmish.Game.Core;
+
+// Value holders shared by reference. Writing one raises nothing: displays poll them every frame.
+
+public sealed class IntVariable : DataAsset
+{
+    public int Value;
+}
+
+public sealed class BoolVariable : DataAsset
+{
+    public bool Value;
+}
+
+public sealed class FloatVariable : DataAsset
+{
+    public float Value;
+}
+
+public sealed class StringVariable : DataAsset
+{
+    /// <summary>None until written, which is not the same as an empty text.</summary>
+    public string? Value;
+}
+
+/// <summary>Carries no value; its identity is its meaning (a marker or a key).</summary>
+public sealed class EmptyVariable : DataAsset
+{
+}

@@ -1,0 +1,10 @@
+namespace Skirmish.Game.Rooms;
+
+/// <summary>What the backend client asks of the realtime connection; the realtime client fills it.</summary>
+public interface IRealtimeSession
+{
+    /// <summary>Connected and inside the service's lobby (not in a room).</summary>
+    bool InLobby { get; }
+
+    void Disconnect();
+}

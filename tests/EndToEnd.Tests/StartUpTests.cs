@@ -1,0 +1,98 @@
+using System.Globalization;
+using Skirmish.Backend.Hosting;
+using Skirmish.EndToEnd.Tests.Support;
+using Skirmish.Engine.Platform;
+using Skirmish.Engine.UI;
+using Skirmish.Game.Backend;
+using Skirmish.Game.Lobby;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.UI;
+
+namespace Skirmish.EndToEnd.Tests;
+
+/// <summary>The client started the way the program starts it, against the real backend on loopback.</summary>
+public sealed class StartUpTests : IDisposable
+{
+    private const int MachinePistol = 12;
+    private const int MachinePistolGold = 10;
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task The_first_start_makes_the_device_account_and_shows_its_profile_in_the_lobby_and_the_next_start_finds_the_same_account()
+    {
+        string key;
+        await using (var first = ClientRun.Start(_folder.Path))
+        {
+            Assert.True(first.App.Servers.EmbedsBackend && first.App.Servers.EmbedsRoomServer);
+            first.TickUntil(() => first.Engine.Scenes.ActiveScene.Name == Skirmish.Game.Content.GameScenes.Splash, "the splash");
+            first.TickUntil(LobbyMenu.IsOnTop, "the lobby");
+            Assert.True(GameServer.Instance!.ProfileLoaded);
+            Assert.Null(ConnectionMenu.Instance);
+            var assets = first.App.Setup.Assets;
+            var start = NewAccount.Read();
+            Assert.Equal((start.Soft, start.Hard, 1), (assets.SoftCurrency.Value, assets.HardCurrency.Value, assets.Level.Value));
+            Assert.Equal(start.Items, assets.Purchases.Items.Select(i => i!.Id));
+            Assert.Contains(start.Soft.ToString(CultureInfo.InvariantCulture), LobbyTexts());
+            Assert.Contains(start.Hard.ToString(CultureInfo.InvariantCulture), LobbyTexts());
+
+            key = first.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
+            bool bought = false;
+            GameServer.Instance.PostData(UrlType.BuyItem, [new("item_id", "12"), new("item_count", "1")], answer => bought = answer.IsOk, null);
+            first.TickUntil(() => bought, "the purchase");
+            Assert.DoesNotContain(first.Lines, line => line.Contains(key, StringComparison.Ordinal));
+        }
+
+        await using var second = ClientRun.Start(_folder.Path);
+        second.TickUntil(LobbyMenu.IsOnTop, "the lobby of the second start");
+        var again = second.App.Setup.Assets;
+        Assert.Equal(key, second.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName));
+        int hard = NewAccount.Read().Hard - MachinePistolGold;
+        Assert.Equal(hard, again.HardCurrency.Value);
+        Assert.Contains(MachinePistol, again.Purchases.Items.Select(i => i!.Id));
+        second.TickUntil(() => LobbyTexts().Contains(hard.ToString(CultureInfo.InvariantCulture)), "the new balance on the lobby");
+        Assert.DoesNotContain(second.Lines, line => line.Contains("Error", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public async Task A_garbage_answer_to_the_account_creation_shows_the_error_popup_and_its_button_retries_until_the_backend_answers()
+    {
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
+        using var proxy = new GarbleProxy(backend.Address, "account/create_mobile.php");
+        await using var client = ClientRun.Start(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
+        Assert.False(client.App.Servers.EmbedsBackend);
+
+        client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
+        var popup = TextPopupMenu.Instance!;
+        Assert.Equal(GameServer.Instance!.ServerErrorMessage, popup.Label.Content);
+        Assert.Equal(1, proxy.Garbled);
+        Assert.True(ConnectionMenu.Instance!.GameObject.ActiveSelf, "the popup stands over the connection screen");
+
+        popup.Button.OnClick.Invoke();
+        client.TickUntil(TextPopupMenu.IsOnTop, "the error popup again");
+        Assert.Equal(2, proxy.Garbled);
+
+        proxy.Garble = false;
+        TextPopupMenu.Instance!.Button.OnClick.Invoke();
+        client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the retry");
+        Assert.True(GameServer.Instance.ProfileLoaded);
+        Assert.Equal(NewAccount.Read().Hard, client.App.Setup.Assets.HardCurrency.Value);
+        Assert.Contains(client.Lines, line => line.StartsWith("Failed to deserialize, url: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_account_key_stays_out_of_the_log_even_when_an_answer_echoes_it()
+    {
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
+        using var proxy = new GarbleProxy(backend.Address, "account/create_mobile.php") { EchoRequest = true };
+        await using var client = ClientRun.Start(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
+        client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
+        string key = client.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
+
+        Assert.Contains(client.Lines, line => line.Contains("key=***", StringComparison.Ordinal));
+        Assert.DoesNotContain(client.Lines, line => line.Contains(key, StringComparison.Ordinal) || line.Contains(Uri.EscapeDataString(key), StringComparison.Ordinal));
+    }
+
+    private static List<string> LobbyTexts() => [.. LobbyMenu.Instance!.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content)];
+}

@@ -1,0 +1,64 @@
+using Skirmish.Client;
+using Skirmish.Client.Servers;
+using Skirmish.Engine;
+using Skirmish.Engine.Time;
+
+namespace Skirmish.EndToEnd.Tests.Support;
+
+/// <summary>One client composed as the program composes it, headless on a manual clock, with its log kept.</summary>
+internal sealed class ClientRun : IAsyncDisposable
+{
+    private ClientRun(ClientApp app, MemoryLogSink log)
+    {
+        App = app;
+        LogSink = log;
+    }
+
+    public ClientApp App { get; }
+
+    public MemoryLogSink LogSink { get; }
+
+    public GameEngine Engine => App.Engine;
+
+    public IEnumerable<string> Lines => LogSink.Entries.Select(e => e.Message);
+
+    /// <summary>Starts a client; its embedded servers, when it has any, take free ports.</summary>
+    public static ClientRun Start(string dataDir, params string[] args) => Start(dataDir, _ => null, args);
+
+    /// <summary>Starts a client that reads <paramref name="environment"/> for its environment variables.</summary>
+    public static ClientRun Start(string dataDir, Func<string, string?> environment, params string[] args)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var options = ClientOptions.Parse(["--headless", "--data-dir", dataDir, .. args], environment);
+        return new ClientRun(ClientApp.Start(options, log, new ManualClock(), EmbeddedPorts.Free), sink);
+    }
+
+    /// <summary>Runs frames of 0.1 s until the condition holds; HTTP answers arrive between frames from other threads.</summary>
+    public void TickUntil(Func<bool> condition, string what)
+    {
+        var clock = (ManualClock)Engine.Time.Clock;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}. Log:\n{string.Join("\n", Lines)}");
+            clock.Advance(0.1);
+            Engine.Tick();
+            Thread.Sleep(1);
+        }
+    }
+
+    public ValueTask DisposeAsync() => App.DisposeAsync();
+}
+
+/// <summary>A folder for one test's data, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skirmish-e2e", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
