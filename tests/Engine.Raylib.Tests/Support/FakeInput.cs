@@ -7,13 +7,30 @@ namespace Skirmish.Engine.Raylib.Tests.Support;
 /// Whatever is still held is let go on disposal: the server keeps it down for the next test otherwise
 /// (a held Alt turns typing into shortcuts).
 /// </summary>
-internal sealed class FakeInput : IDisposable
+internal sealed unsafe class FakeInput : IDisposable
 {
     public const uint LeftButton = 1, WheelUp = 4;
     public const uint F11 = 0xFFC8, LeftAlt = 0xFFE9, Enter = 0xFF0D;
     private readonly nint _display = Open();
     private readonly HashSet<uint> _heldKeys = [];
     private readonly HashSet<uint> _heldButtons = [];
+    private readonly List<byte> _borrowedKeycodes = [];
+
+    /// <summary>Puts key symbols no key carries (other alphabets) on unused keys. Call before the window
+    /// opens: a window reads the keyboard's layout once.</summary>
+    public void AddKeys(params uint[] keysyms)
+    {
+        XDisplayKeycodes(_display, out int min, out int max);
+        foreach (uint keysym in keysyms)
+        {
+            int code = max;
+            while (code >= min && (XkbKeycodeToKeysym(_display, (byte)code, 0, 0) != 0 || _borrowedKeycodes.Contains((byte)code))) code--;
+            if (code < min) throw new InvalidOperationException("The keyboard has no unused key left.");
+            Map((byte)code, keysym);
+            _borrowedKeycodes.Add((byte)code);
+        }
+        Send();
+    }
 
     /// <summary>A letter key, by its lower-case character.</summary>
     public void Key(char letter, bool down) => Key((uint)letter, down);
@@ -57,9 +74,12 @@ internal sealed class FakeInput : IDisposable
     {
         foreach (uint code in _heldKeys) XTestFakeKeyEvent(_display, code, 0, 0);
         foreach (uint button in _heldButtons) XTestFakeButtonEvent(_display, button, 0, 0);
+        foreach (byte code in _borrowedKeycodes) Map(code, 0);
         Send();
         XCloseDisplay(_display);
     }
+
+    private void Map(byte keycode, nuint keysym) => XChangeKeyboardMapping(_display, keycode, 1, &keysym, 1);
 
     private static void Track(HashSet<uint> held, uint what, bool down)
     {
