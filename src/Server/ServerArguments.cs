@@ -21,6 +21,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
           --rate-limit-account N      requests per second per account, 0 for no limit (default 20)
           --help                      show this text
 
+
         """ + RoomServerOptions.Help;
 
     /// <summary>Switches of the web host itself, passed on as they are (in-process test hosts set them).</summary>
