@@ -8,10 +8,13 @@ using Skirmish.Backend.Hosting;
 using Skirmish.Backend.Protocol;
 
 // Requests per second of Profile and GameResult against a bare endpoint of the same server answering an object
-// of the same size, with 50 connections, on SQLite and (when a connection string is given) PostgreSQL.
+// of the same size, with 50 connections, on SQLite and (when a connection string is given) PostgreSQL. Each
+// store runs three rounds of all four measurements back to back, so a machine busy with other work moves the
+// baseline and the measured figure together; the median ratio of the rounds is the result.
 const int Connections = 50;
+const int Rounds = 3;
 var duration = TimeSpan.FromSeconds(args.Length > 0 && int.TryParse(args[0], out var s) ? s : 5);
-int resultsPerConnection = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 100;
+int resultsPerRound = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 100;
 var postgres = Environment.GetEnvironmentVariable("SKIRMISH_TEST_PG");
 
 var stores = new List<(string Name, string Db)> { ("SQLite", Path.Combine(Path.GetTempPath(), "skirmish-bench", Guid.NewGuid().ToString("N"), "bench.db")) };
@@ -20,9 +23,12 @@ else Console.WriteLine("SKIRMISH_TEST_PG is not set: PostgreSQL is not measured.
 
 foreach (var (name, db) in stores)
 {
-    var figures = await Bench.RunAsync(db, duration, resultsPerConnection, Connections);
-    Console.WriteLine($"{name}: bare GET {figures.BareGet:F0}/s, Profile {figures.Profile:F0}/s, ratio {figures.Profile / figures.BareGet:F2}");
-    Console.WriteLine($"{name}: bare POST {figures.BarePost:F0}/s, GameResult {figures.Result:F0}/s, ratio {figures.Result / figures.BarePost:F2}");
+    var rounds = await Bench.RunAsync(db, duration, resultsPerRound, Connections, Rounds);
+    foreach (var f in rounds)
+        Console.WriteLine($"{name}: bare GET {f.BareGet:F0}/s, Profile {f.Profile:F0}/s ({f.Profile / f.BareGet:F2}); " +
+                          $"bare POST {f.BarePost:F0}/s, GameResult {f.Result:F0}/s ({f.Result / f.BarePost:F2})");
+    double Median(Func<Bench.Figures, double> ratio) => rounds.Select(ratio).Order().ElementAt(rounds.Count / 2);
+    Console.WriteLine($"{name}: Profile ratio {Median(f => f.Profile / f.BareGet):F2}, GameResult ratio {Median(f => f.Result / f.BarePost):F2} (medians)");
 }
 
 internal static class Bench
@@ -31,8 +37,9 @@ internal static class Bench
 
     private static string bareGetBody = "{}", barePostBody = "{}";
 
-    public static async Task<Figures> RunAsync(string db, TimeSpan duration, int resultsPerConnection, int connections)
+    public static async Task<IReadOnlyList<Figures>> RunAsync(string db, TimeSpan duration, int resultsPerRound, int connections, int rounds)
     {
+        int resultsPerConnection = rounds * resultsPerRound + 1;
         var clock = new ShiftedClock();
         var options = new BackendOptions
         {
@@ -78,16 +85,22 @@ internal static class Bench
         // A short warm-up of every path, then the measured runs.
         await LoadRunner.ForTimeAsync(connections, TimeSpan.FromSeconds(1), async w => (await http.GetAsync("bench/bare")).IsSuccessStatusCode);
         await LoadRunner.ForTimeAsync(connections, TimeSpan.FromSeconds(1), async w => (await http.GetAsync(ProfileUrl(w))).IsSuccessStatusCode);
-        double bareGet = await LoadRunner.ForTimeAsync(connections, duration, async w => (await http.GetAsync("bench/bare")).IsSuccessStatusCode);
-        double profile = await LoadRunner.ForTimeAsync(connections, duration, async w => (await http.GetAsync(ProfileUrl(w))).IsSuccessStatusCode);
-        double barePost = await LoadRunner.ForTimeAsync(connections, duration, async w =>
-            (await http.PostAsync("bench/bare", Form(accounts[w], ResultFields(matches[w][0])))).IsSuccessStatusCode);
-        double result = await LoadRunner.ForCountAsync(connections, resultsPerConnection - 1, async (w, i) =>
+        var figures = new List<Figures>();
+        for (int round = 0; round < rounds; round++)
         {
-            var answer = await Expect(http.PostAsync(Route("GameResult"), Form(accounts[w], ResultFields(matches[w][i + 1]))));
-            return answer.GetProperty("result").GetString() == "ok";
-        });
-        return new Figures(bareGet, profile, barePost, result);
+            int first = 1 + round * resultsPerRound;
+            double bareGet = await LoadRunner.ForTimeAsync(connections, duration, async w => (await http.GetAsync("bench/bare")).IsSuccessStatusCode);
+            double profile = await LoadRunner.ForTimeAsync(connections, duration, async w => (await http.GetAsync(ProfileUrl(w))).IsSuccessStatusCode);
+            double barePost = await LoadRunner.ForTimeAsync(connections, duration, async w =>
+                (await http.PostAsync("bench/bare", Form(accounts[w], ResultFields(matches[w][0])))).IsSuccessStatusCode);
+            double result = await LoadRunner.ForCountAsync(connections, resultsPerRound, async (w, i) =>
+            {
+                var answer = await Expect(http.PostAsync(Route("GameResult"), Form(accounts[w], ResultFields(matches[w][first + i]))));
+                return answer.GetProperty("result").GetString() == "ok";
+            });
+            figures.Add(new Figures(bareGet, profile, barePost, result));
+        }
+        return figures;
     }
 
     public static async Task<string> FreshSchemaAsync(string server)

@@ -6,13 +6,6 @@ using Skirmish.Engine.Time;
 
 namespace Skirmish.Engine.Raylib.Tests;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    /// <summary>raylib has one window per process, so in-process window tests take turns.</summary>
-    public const string Name = "Window";
-}
-
 /// <summary>The host in this process, on scenes built for the test, checked through its screenshot.</summary>
 [Collection(WindowCollection.Name)]
 public class HostTests
@@ -265,6 +258,37 @@ public class HostTests
         var samples = new float[(int)(seconds * AudioSystem.OutputSampleRate)];
         for (int i = 0; i < samples.Length; i++) samples[i] = 0.2f * MathF.Sin(i * 0.06f);
         return samples;
+    }
+
+    [SkippableFact]
+    public void Moving_meshes_of_one_material_beyond_16_bit_indices_are_split_and_every_part_is_drawn()
+    {
+        Display.SkipIfMissing();
+        var engine = NewEngine();
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = new Color(0, 0, 0));
+        RenderWorld.Of(engine).Settings.AmbientColor = new Color(255, 255, 255);
+        var blue = new Material("crowd", new Color(30, 30, 220));
+        // Enough cubes on one spot on the left to fill the first 16-bit buffer, then a few more on the right.
+        int firstBuffer = ushort.MaxValue / PrimitiveMeshes.Get(PrimitiveType.Cube).VertexCount;
+        for (int i = 0; i < firstBuffer + 5; i++)
+        {
+            var cube = engine.CreateObject("cube");
+            cube.Transform.Position = i < firstBuffer ? new Vector3(-0.8f, 0f, 3f) : new Vector3(0.8f, 0f, 3f);
+            cube.Transform.LocalScale = new Vector3(0.5f);
+            cube.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Cube, blue));
+        }
+
+        int drawCalls;
+        using (var host = Open(engine))
+        {
+            Assert.Equal(0, host.Run());
+            drawCalls = host.MeshDrawCalls;
+        }
+
+        Assert.Equal(2, drawCalls);
+        var picture = Picture.Load(_shot);
+        foreach (int x in new[] { 105, 215 })
+            Assert.True(picture[x, 120] is { B: > 150, R: < 80 }, $"cubes at ({x}, 120): {Picture.Describe(picture[x, 120])}");
     }
 
     private const int SceneRendererIdleFrames = Rendering.SceneRenderer.IdleFramesBeforeRelease;

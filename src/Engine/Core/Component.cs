@@ -11,21 +11,37 @@ namespace Skirmish.Engine;
 /// </summary>
 public abstract class Component
 {
+    // The base is kept to 32 bytes of fields: every per-frame call reads the object's type word,
+    // and the nearer a subclass's own fields sit to it, the more often both share one cache line.
     private GameObject? _gameObject;
-    private bool _enabled = true;
-
-    internal readonly ComponentTypeInfo TypeInfo;
-    internal bool Awoken;
-    internal bool Started;
-    internal bool LiveEnabled;
-    internal bool PendingStart;
-    internal bool Destroyed;
+    internal List<Routine>? Routines;
     internal int FixedSlot = -1;
     internal int UpdateSlot = -1;
     internal int LateSlot = -1;
-    internal List<Routine>? Routines;
+    private States _states = States.Enabled;
+    private readonly LifecycleMethods _overrides;
 
-    protected Component() => TypeInfo = ComponentTypeInfo.For(GetType());
+    protected Component() => _overrides = ComponentTypeInfo.OverriddenBy(GetType());
+
+    [Flags]
+    private enum States : byte
+    {
+        Enabled = 1 << 0,
+        Awoken = 1 << 1,
+        Started = 1 << 2,
+        LiveEnabled = 1 << 3,
+        PendingStart = 1 << 4,
+        Destroyed = 1 << 5,
+    }
+
+    internal bool Awoken { get => Is(States.Awoken); set => Set(States.Awoken, value); }
+    internal bool Started { get => Is(States.Started); set => Set(States.Started, value); }
+    internal bool LiveEnabled { get => Is(States.LiveEnabled); set => Set(States.LiveEnabled, value); }
+    internal bool PendingStart { get => Is(States.PendingStart); set => Set(States.PendingStart, value); }
+    internal bool Destroyed { get => Is(States.Destroyed); set => Set(States.Destroyed, value); }
+
+    /// <summary>Whether this component's type overrides <paramref name="method"/>; the engine calls only those.</summary>
+    internal bool Overrides(LifecycleMethods method) => (_overrides & method) != 0;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
@@ -48,11 +64,11 @@ public abstract class Component
 
     public bool Enabled
     {
-        get => _enabled;
+        get => Is(States.Enabled);
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (Enabled == value) return;
+            Set(States.Enabled, value);
             if (Destroyed || _gameObject is null || !_gameObject.ActiveInHierarchy) return;
             if (value) Engine.Lifecycle.Activate(this);
             else Engine.Lifecycle.Disable(this);
@@ -113,4 +129,8 @@ public abstract class Component
     public override string ToString() => _gameObject is null ? GetType().Name : $"{GetType().Name} on '{_gameObject.Name}'";
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    private bool Is(States state) => (_states & state) != 0;
+
+    private void Set(States state, bool on) => _states = on ? _states | state : _states & ~state;
 }

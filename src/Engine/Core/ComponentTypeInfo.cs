@@ -3,33 +3,37 @@ using System.Reflection;
 
 namespace Skirmish.Engine;
 
-/// <summary>Which lifecycle methods a component type overrides, found once per type.</summary>
-internal sealed class ComponentTypeInfo
+/// <summary>The lifecycle methods a component type can override; one byte, so every component can carry its type's set.</summary>
+[Flags]
+internal enum LifecycleMethods : byte
 {
-    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+    None = 0,
+    Awake = 1 << 0,
+    OnEnable = 1 << 1,
+    Start = 1 << 2,
+    FixedUpdate = 1 << 3,
+    Update = 1 << 4,
+    LateUpdate = 1 << 5,
+    OnDisable = 1 << 6,
+    OnDestroy = 1 << 7,
+}
 
-    public bool HasAwake { get; }
-    public bool HasOnEnable { get; }
-    public bool HasStart { get; }
-    public bool HasFixedUpdate { get; }
-    public bool HasUpdate { get; }
-    public bool HasLateUpdate { get; }
-    public bool HasOnDisable { get; }
-    public bool HasOnDestroy { get; }
+/// <summary>Which lifecycle methods a component type overrides, found once per type.</summary>
+internal static class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, LifecycleMethods> Cache = new();
 
-    private ComponentTypeInfo(Type type)
+    public static LifecycleMethods OverriddenBy(Type type) => Cache.GetOrAdd(type, static t => Find(t));
+
+    private static LifecycleMethods Find(Type type)
     {
-        HasAwake = Overrides(type, nameof(Component.Awake));
-        HasOnEnable = Overrides(type, nameof(Component.OnEnable));
-        HasStart = Overrides(type, nameof(Component.Start));
-        HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
-        HasUpdate = Overrides(type, nameof(Component.Update));
-        HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
-        HasOnDisable = Overrides(type, nameof(Component.OnDisable));
-        HasOnDestroy = Overrides(type, nameof(Component.OnDestroy));
+        var found = LifecycleMethods.None;
+        foreach (var method in Enum.GetValues<LifecycleMethods>())
+        {
+            if (method != LifecycleMethods.None && Overrides(type, method.ToString())) found |= method;
+        }
+        return found;
     }
-
-    public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string method)
     {

@@ -37,12 +37,12 @@ internal sealed class Lifecycle
         if (!component.Awoken)
         {
             component.Awoken = true;
-            if (component.TypeInfo.HasAwake) Guard(component, static c => c.Awake());
+            if (component.Overrides(LifecycleMethods.Awake)) Guard(component, static c => c.Awake());
             if (component.Destroyed || !owner.ActiveInHierarchy) return;
         }
         if (!component.Enabled || component.LiveEnabled) return;
         component.LiveEnabled = true;
-        if (component.TypeInfo.HasOnEnable) Guard(component, static c => c.OnEnable());
+        if (component.Overrides(LifecycleMethods.OnEnable)) Guard(component, static c => c.OnEnable());
         if (!component.LiveEnabled || component.Destroyed) return;
         if (component.Started) Register(component);
         else if (!component.PendingStart)
@@ -57,7 +57,7 @@ internal sealed class Lifecycle
         if (!component.LiveEnabled) return;
         component.LiveEnabled = false;
         Unregister(component);
-        if (component.TypeInfo.HasOnDisable) Guard(component, static c => c.OnDisable());
+        if (component.Overrides(LifecycleMethods.OnDisable)) Guard(component, static c => c.OnDisable());
     }
 
     /// <summary>The object just became active in the hierarchy: wake its tree, skipping inactive branches.</summary>
@@ -103,7 +103,7 @@ internal sealed class Lifecycle
                 component.PendingStart = false;
                 if (!component.LiveEnabled || component.Destroyed || component.Started) continue;
                 component.Started = true;
-                if (component.TypeInfo.HasStart) Guard(component, static c => c.Start());
+                if (component.Overrides(LifecycleMethods.Start)) Guard(component, static c => c.Start());
                 if (component.LiveEnabled && !component.Destroyed) Register(component);
             }
             _startBatch.Clear();
@@ -171,15 +171,14 @@ internal sealed class Lifecycle
         _engine.Routines.StopAll(component);
         _engine.Routines.CancelInvoke(component, null);
         component.Destroyed = true;
-        if (component.Awoken && component.TypeInfo.HasOnDestroy) Guard(component, static c => c.OnDestroy());
+        if (component.Awoken && component.Overrides(LifecycleMethods.OnDestroy)) Guard(component, static c => c.OnDestroy());
     }
 
     private void Register(Component component)
     {
-        var info = component.TypeInfo;
-        if (info.HasFixedUpdate && component.FixedSlot < 0) component.FixedSlot = FixedUpdates.Add(component);
-        if (info.HasUpdate && component.UpdateSlot < 0) component.UpdateSlot = Updates.Add(component);
-        if (info.HasLateUpdate && component.LateSlot < 0) component.LateSlot = LateUpdates.Add(component);
+        if (component.Overrides(LifecycleMethods.FixedUpdate) && component.FixedSlot < 0) component.FixedSlot = FixedUpdates.Add(component);
+        if (component.Overrides(LifecycleMethods.Update) && component.UpdateSlot < 0) component.UpdateSlot = Updates.Add(component);
+        if (component.Overrides(LifecycleMethods.LateUpdate) && component.LateSlot < 0) component.LateSlot = LateUpdates.Add(component);
     }
 
     private void Unregister(Component component)

@@ -54,28 +54,23 @@ internal sealed class PhaseList
     /// <summary>Runs one phase over the components registered when the pass began; a throwing component is logged and skipped.</summary>
     public void Run<TCall>(Log log) where TCall : struct, IPhaseCall
     {
-        var call = default(TCall);
         _passDepth++;
         try
         {
             int count = _count;
-            int i = 0;
-            while (i < count)
+            int next = 0;
+            int calling = 0;
+            while (next < count)
             {
-                // The handler sits outside the loop so the common path carries no per-call cost.
                 try
                 {
-                    for (; i < count; i++)
-                    {
-                        // Read the field each time: an addition during the pass may grow the array.
-                        var component = _items[i];
-                        if (component is not null) call.Call(component);
-                    }
+                    RunRange<TCall>(next, count, ref calling);
+                    next = count;
                 }
                 catch (Exception e)
                 {
-                    log.Error($"{_items[i]}: {e}");
-                    i++;
+                    log.Error($"{_items[calling]}: {e}");
+                    next = calling + 1;
                 }
             }
         }
@@ -83,6 +78,23 @@ internal sealed class PhaseList
         {
             _passDepth--;
             if (_passDepth == 0 && _holes > 0) Compact();
+        }
+    }
+
+    /// <summary>
+    /// The calls themselves, kept apart from the handler so the loop's locals stay in registers
+    /// (locals a handler reads live on the stack); <paramref name="calling"/> tells it which slot threw.
+    /// </summary>
+    private void RunRange<TCall>(int start, int count, ref int calling) where TCall : struct, IPhaseCall
+    {
+        var call = default(TCall);
+        for (int i = start; i < count; i++)
+        {
+            // Read the field each time: an addition during the pass may grow the array.
+            var component = _items[i];
+            if (component is null) continue;
+            calling = i;
+            call.Call(component);
         }
     }
 

@@ -54,8 +54,11 @@ public abstract class QuestTests(BackendFixture backend)
         await PlayAsync(client, backend.Clock, account, "Win");
         long soft = (await client.ProfileAsync(account)).Number("soft");
 
-        var claim = await client.SendAsync("QuestReward", account, ("quest_id", "1"));
-        Assert.Equal(("ok", "100", soft + 100), (claim.Result, claim["reward"], claim.Number("soft")));
+        // Claims sent at once pay once.
+        var claims = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => client.SendAsync("QuestReward", account, ("quest_id", "1"))));
+        var claim = Assert.Single(claims, c => c.Result == "ok");
+        Assert.Equal(("100", soft + 100), (claim["reward"], claim.Number("soft")));
+        Assert.All(claims.Where(c => c.Result != "ok"), c => Assert.Equal("Quest not finished", c.Result));
         var now = await QuestsAsync(client, account);
         Assert.Equal(3, now.Count);
         int given = Assert.Single(now.Keys.Except(quests.Keys));

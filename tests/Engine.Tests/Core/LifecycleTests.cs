@@ -131,12 +131,17 @@ public class LifecycleTests
     [Fact]
     public void A_throwing_component_is_logged_and_the_others_still_run()
     {
+        var first = Add(_world.Engine.CreateObject("first"), "first");
         var bad = Add(_world.Engine.CreateObject("bad"), "bad");
-        Add(_world.Engine.CreateObject("good"), "good");
+        var last = Add(_world.Engine.CreateObject("last"), "last");
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
-        _world.Frame();
-        Assert.Contains("good.Update", _journal);
-        Assert.Contains(_world.Errors, e => e.Contains("boom"));
+        _world.Frame(0.005);
+        _journal.Clear();
+        _world.Frame(0.005);
+        // Each runs once, in order, and the error names the one that threw.
+        Assert.Equal(["first.Update", "bad.Update", "last.Update", "first.LateUpdate", "bad.LateUpdate", "last.LateUpdate"], _journal);
+        Assert.Contains(_world.Errors, e => e.Contains("'bad'") && e.Contains("boom"));
+        Assert.DoesNotContain(_world.Errors, e => e.Contains("'first'") || e.Contains("'last'"));
     }
 
     [Fact]
