@@ -33,7 +33,7 @@ try
 }
 catch (Exception e) when (StartFailure.IsStartFailure(e))
 {
-    Console.Error.WriteLine($"The backend could not start: {StartFailure.Describe(e)}");
+    Console.Error.WriteLine($"The backend at {arguments.Backend.Urls} could not start: {StartFailure.Describe(e)}");
     if (app is not null) await app.DisposeAsync();
     return 1;
 }

@@ -13,6 +13,7 @@ public class ServerOperatorTests
     [InlineData("database-unreachable", "Failed to connect to 127.0.0.1")]
     [InlineData("no-data-files", "Data file not found")]
     [InlineData("bad-url", "Invalid url")]
+    [InlineData("unknown-address", "Cannot assign requested address")]
     public async Task A_server_that_cannot_start_says_why_and_exits_1(string fault, string reason)
     {
         string folder = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
@@ -22,7 +23,9 @@ public class ServerOperatorTests
         string urls = fault switch
         {
             "port-taken" => $"http://127.0.0.1:{takenPort}",
-            "bad-url" => "nowhere",
+            "bad-url" => "http://",
+            // TEST-NET-1: an address no machine here has.
+            "unknown-address" => "http://192.0.2.1:5080",
             _ => "http://127.0.0.1:0",
         };
         string db = fault == "database-unreachable"
@@ -33,7 +36,7 @@ public class ServerOperatorTests
         var (code, output) = await RunServerAsync("--urls", urls, "--db", db, "--data-dir", data, "--regions", "eu:0");
 
         Assert.True(code == 1, $"exit code {code}: {output}");
-        Assert.Contains("The backend could not start: " + reason, output);
+        Assert.Contains($"The backend at {urls} could not start: {reason}", output);
         Assert.DoesNotContain("   at ", output);
         Assert.DoesNotContain("Unhandled exception", output);
     }
