@@ -31,10 +31,12 @@ public sealed class ClientApp : IAsyncDisposable
 
     /// <summary>Builds everything on the calling thread, which must be the thread that runs the frames.</summary>
     /// <exception cref="InvalidDataException">A designer data file is missing or damaged.</exception>
+    /// <exception cref="IOException">The data folder cannot be made.</exception>
     public static ClientApp Start(ClientOptions options, Log log, IClock? clock = null, EmbeddedPorts? ports = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var folder = DataFolder.Resolve(options.DataDir, options.Profile);
+        CreateDataFolder(folder);
         var engine = new GameEngine(clock, log);
         PlatformServices.Install(engine, folder);
         engine.AddSystem(new PhysicsWorld(engine));
@@ -53,6 +55,19 @@ public sealed class ClientApp : IAsyncDisposable
         GameScenes.Register(engine, setup);
         engine.Scenes.LoadScene(GameScenes.Splash);
         return new ClientApp(engine, servers, setup);
+    }
+
+    /// <exception cref="IOException">The folder cannot be made; the message names it and the way out.</exception>
+    private static void CreateDataFolder(DataFolder folder)
+    {
+        try
+        {
+            folder.Create();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The data folder '{folder.Path}' cannot be created ({e.Message}); choose another with --data-dir PATH.", e);
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -1,7 +1,9 @@
+using System.Runtime.InteropServices;
 using Skirmish.Client;
 using Skirmish.Engine;
 using Skirmish.Engine.Hosting;
 using Skirmish.Engine.Raylib;
+using Skirmish.Realtime.Transport.Udp;
 
 ClientOptions options;
 try
@@ -21,8 +23,22 @@ if (options.ShowHelp)
 
 var log = new Log();
 log.AddSink(new TextLogSink(Console.Out));
-using var fileSink = options.LogPath is null ? null : TextLogSink.ToFile(options.LogPath);
-if (fileSink is not null) log.AddSink(fileSink);
+TextLogSink? fileSink = null;
+if (options.LogPath is { } logPath)
+{
+    try
+    {
+        fileSink = TextLogSink.ToFile(logPath);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"The log file '{logPath}' cannot be opened: {e.Message}");
+        return 1;
+    }
+    log.AddSink(fileSink);
+}
+using var logFile = fileSink;
+UdpLibraryLog.SendTo(log.Info);
 
 ClientApp app;
 try
@@ -42,11 +58,14 @@ catch (Exception e) when (e is InvalidDataException or IOException or InvalidOpe
 await using var _ = app;
 var engine = app.Engine;
 using var cancel = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
+// Ctrl+C and a service manager's stop both end the frame loop, so the game shuts down as on quitting.
+void Stop(PosixSignalContext signal)
 {
-    e.Cancel = true;
+    signal.Cancel = true;
     cancel.Cancel();
-};
+}
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
 int code;
 if (options.Headless)

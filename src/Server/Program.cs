@@ -1,9 +1,11 @@
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Skirmish.Backend.Hosting;
 using Skirmish.Realtime.Server;
+using Skirmish.Realtime.Transport.Udp;
 using Skirmish.Server;
 
 ServerArguments arguments;
@@ -23,10 +25,21 @@ if (arguments.ShowHelp)
     return 0;
 }
 
-var app = BackendApp.Build(arguments.HostArgs, arguments.Backend);
-await BackendApp.StartAsync(app);
+WebApplication? app = null;
+try
+{
+    app = BackendApp.Build([.. arguments.HostArgs, StartFailure.QuietHostArgument], arguments.Backend);
+    await BackendApp.StartAsync(app);
+}
+catch (Exception e) when (StartFailure.IsStartFailure(e))
+{
+    Console.Error.WriteLine($"The backend at {arguments.Backend.Urls} could not start: {StartFailure.Describe(e)}");
+    if (app is not null) await app.DisposeAsync();
+    return 1;
+}
 var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");
+UdpLibraryLog.SendTo(Console.WriteLine);
 using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
 try
 {
@@ -40,6 +53,8 @@ catch (Exception e)
 }
 await app.WaitForShutdownAsync();
 rooms.Stop();
+// Closes the store's connections, so SQLite folds its write-ahead log back into the file.
+await app.DisposeAsync();
 return 0;
 
 /// <summary>The entry point, named so in-process tests can host this program.</summary>

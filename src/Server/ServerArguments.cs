@@ -12,7 +12,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
 
         Usage: dotnet run --project src/Server -- [options]
 
-          --urls URL                  where the backend listens (default http://127.0.0.1:5080)
+          --urls URL                  where the backend listens, http:// only (default http://127.0.0.1:5080)
           --db PATH|CONNECTION        SQLite file (default: backend.db in the user's data folder)
                                       or a PostgreSQL connection string (Host=...;Username=...;Database=...)
           --data-dir PATH             folder of the designer data files (default: data/ beside the program)
@@ -20,6 +20,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
           --rate-limit-address N      requests per second per address, 0 for no limit (default 100)
           --rate-limit-account N      requests per second per account, 0 for no limit (default 20)
           --help                      show this text
+
 
         """ + RoomServerOptions.Help;
 
@@ -44,7 +45,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
             switch (option)
             {
-                case "--urls": urls = value; break;
+                case "--urls": urls = HttpUrls(option, value); break;
                 case "--db": db = value; break;
                 case "--data-dir": dataDir = value; break;
                 case "--rate-limit-address": perAddress = Count(option, value); break;
@@ -86,6 +87,12 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             throw new ArgumentException(e.Message, e);
         }
     }
+
+    /// <summary>The backend speaks plain HTTP; TLS belongs to a proxy in front of it.</summary>
+    private static string HttpUrls(string option, string value) =>
+        value.Split(';').All(url => url.StartsWith("http://", StringComparison.OrdinalIgnoreCase))
+            ? value
+            : throw new ArgumentException($"{option} takes http:// addresses separated by ';' (put a TLS proxy in front for https), got '{value}'");
 
     private static int Count(string option, string value) =>
         int.TryParse(value, out int n) && n >= 0 ? n : throw new ArgumentException($"{option} takes a whole number, 0 or more");

@@ -21,6 +21,7 @@ public class CommandLineTests
     [InlineData("--profile", "../escape")]
     [InlineData("--no-such-option")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--screenshot-after", "1")]
     [InlineData("--backend", "ftp://example.org/")]
@@ -36,6 +37,23 @@ public class CommandLineTests
         var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1), ["--headless", .. args]);
         Assert.Equal(2, result.ExitCode);
         Assert.NotEmpty(result.Errors.Trim());
+        // Written for the person at the command line, not as a parameter of the code.
+        Assert.DoesNotContain("(Parameter", result.Errors);
+    }
+
+    [Fact]
+    public async Task A_data_folder_that_cannot_be_made_is_named_in_the_message_and_the_client_exits_1()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "");
+        var dataDir = Path.Combine(file, "data");
+
+        var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1), ["--headless", "--quit-after", "0", "--data-dir", dataDir]);
+
+        Assert.True(result.ExitCode == 1, result.Output + result.Errors);
+        Assert.Contains($"The data folder '{dataDir}' cannot be created", result.Output);
+        Assert.Contains("--data-dir", result.Output);
     }
 
     [Fact]

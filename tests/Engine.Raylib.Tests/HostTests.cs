@@ -6,13 +6,6 @@ using Skirmish.Engine.Time;
 
 namespace Skirmish.Engine.Raylib.Tests;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    /// <summary>raylib has one window per process, so in-process window tests take turns.</summary>
-    public const string Name = "Window";
-}
-
 /// <summary>The host in this process, on scenes built for the test, checked through its screenshot.</summary>
 [Collection(WindowCollection.Name)]
 public class HostTests

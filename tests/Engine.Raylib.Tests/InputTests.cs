@@ -46,6 +46,34 @@ public class InputTests
     }
 
     [SkippableFact]
+    public void Cyrillic_letters_typed_on_the_keyboard_arrive_as_text()
+    {
+        const uint Zhe = 0x6d6, Ya = 0x6d1; // ж, я
+        var engine = NewEngine();
+        using var fake = new FakeInput();
+        fake.AddKeys(Zhe, Ya);
+        string typed = "";
+        using (var host = Open(engine))
+        {
+            engine.CreateObject("field").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                typed += engine.Input.TypedText;
+                switch (frame)
+                {
+                    case 2: fake.Press(Zhe); break;
+                    case 4: fake.Release(Zhe); break;
+                    case 6: fake.Press(Ya); break;
+                    case 8: fake.Release(Ya); break;
+                    case > 8 when typed.Length >= 2 || frame > 60: engine.Quit(); break;
+                }
+            });
+            Assert.Equal(0, host.Run());
+        }
+
+        Assert.Equal("жя", typed);
+    }
+
+    [SkippableFact]
     public void Locking_the_cursor_for_play_hides_it_and_unlocking_it_for_menus_shows_it_again()
     {
         var engine = NewEngine();
@@ -91,7 +119,7 @@ public class InputTests
                     pressedAt = frame;
                 }
                 else if (pressedAt > 0 && frame == pressedAt + 3) fake.Release(FakeInput.LeftAlt, FakeInput.Enter);
-                else if (pressedAt > 0 && now == (320, 240, false)) engine.Quit();
+                else if (pressedAt > 0 && frame > pressedAt + 3 && now == (320, 240, false)) engine.Quit();
             });
             Assert.Equal(0, host.Run());
         }

@@ -29,6 +29,6 @@ public sealed class BackendOptions
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public static string DefaultDbPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
             "Skirmish", "backend.db");
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Skirmish.Backend.Hosting;
 using Skirmish.Engine;
 using Skirmish.Realtime.Server;
@@ -33,6 +34,7 @@ public sealed class ClientServers : IAsyncDisposable
     public bool EmbedsRoomServer => _rooms is not null;
 
     /// <param name="ports">The embedded servers' ports; the defaults unless a test asks for free ones (0).</param>
+    /// <exception cref="IOException">The embedded backend's database cannot be opened.</exception>
     public static async Task<ClientServers> StartAsync(ClientOptions options, string databasePath, Log log, EmbeddedPorts? ports = null)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -75,6 +77,11 @@ public sealed class ClientServers : IAsyncDisposable
         {
             // Another local client's embedded backend holds the port: this client joins it.
             log.Info($"The backend port {port} is taken ({e.Message}); using the backend already listening there.");
+        }
+        catch (DbException e)
+        {
+            // Left where it is: the file may still hold an account worth saving.
+            throw new IOException($"The database '{databasePath}' cannot be used ({e.Message}); move it aside or choose another folder with --data-dir PATH.", e);
         }
     }
 

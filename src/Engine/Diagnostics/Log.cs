@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Skirmish.Engine;
 
 public enum LogLevel
@@ -75,12 +77,14 @@ public sealed class TextLogSink : ILogSink, IDisposable
 {
     private readonly TextWriter _writer;
     private readonly bool _ownsWriter;
+    private readonly string _timeFormat;
     private readonly object _gate = new();
 
-    public TextLogSink(TextWriter writer, bool ownsWriter = false)
+    public TextLogSink(TextWriter writer, bool ownsWriter = false, bool withDate = false)
     {
         _writer = writer;
         _ownsWriter = ownsWriter;
+        _timeFormat = withDate ? "yyyy-MM-dd HH:mm:ss.fff" : "HH:mm:ss.fff";
     }
 
     public static TextLogSink ToFile(string path)
@@ -88,14 +92,15 @@ public sealed class TextLogSink : ILogSink, IDisposable
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        return new TextLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true);
+        // A log file gathers many runs, so its lines carry the date as well.
+        return new TextLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true, withDate: true);
     }
 
     public void Write(in LogEntry entry)
     {
         lock (_gate)
         {
-            _writer.WriteLine($"{entry.TimeUtc:HH:mm:ss.fff} [{entry.Level}] {entry.Message}");
+            _writer.WriteLine($"{entry.TimeUtc.ToString(_timeFormat, CultureInfo.InvariantCulture)} [{entry.Level}] {entry.Message}");
         }
     }
 

@@ -34,7 +34,7 @@ public sealed record DataFolder(string Path, string Profile)
         ValidateProfile(name);
         if (dataDir is not null)
         {
-            if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("--data-dir needs a folder path.", nameof(dataDir));
+            if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("--data-dir needs a folder path.");
             return new DataFolder(System.IO.Path.GetFullPath(dataDir), name);
         }
         return new DataFolder(System.IO.Path.Combine(UserDataRoot(), "Skirmish", "profiles", name), name);
@@ -48,7 +48,7 @@ public sealed record DataFolder(string Path, string Profile)
         if (!valid)
         {
             throw new ArgumentException(
-                $"Profile name '{name}' is not valid: use 1 to {MaxProfileLength} letters, digits, '-' or '_'.", nameof(name));
+                $"Profile name '{name}' is not valid: use 1 to {MaxProfileLength} letters, digits, '-' or '_'.");
         }
     }
 

@@ -39,7 +39,9 @@ public class StandaloneServerTests
     [InlineData("--regions eu:5055,eu:5056", "given twice")]
     [InlineData("--bind nowhere", "not an IP address")]
     [InlineData("--regions", "needs a value")]
-    public void Bad_room_server_options_are_refused_with_the_reason(string line, string reason)
+    [InlineData("--urls https://127.0.0.1:5080", "http://")]
+    [InlineData("--urls http://127.0.0.1:5080;https://127.0.0.1:5443", "TLS proxy")]
+    public void Bad_room_server_and_address_options_are_refused_with_the_reason(string line, string reason)
     {
         var refused = Assert.Throws<ArgumentException>(() => ServerArguments.Parse(line.Split(' ')));
         Assert.Contains(reason, refused.Message);

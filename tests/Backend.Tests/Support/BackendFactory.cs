@@ -27,8 +27,13 @@ public sealed class BackendFactory(BackendOptions options) : WebApplicationFacto
     public BackendClient NewClient() =>
         new(CreateClient(), RequestTable.Load(Path.Combine(Options.DataDirectory, "requests.json")));
 
-    protected override void ConfigureWebHost(IWebHostBuilder builder) =>
+    protected override void ConfigureWebHost(IWebHostBuilder builder)
+    {
+        // Host settings reach the program as "--key=value" arguments: its room server takes free
+        // ports, so test hosts never hold the default ones a local client would use.
+        builder.UseSetting("regions", "eu:0,us:0");
         builder.ConfigureTestServices(services => services.AddSingleton(Options));
+    }
 }
 
 /// <summary>One backend per test class over a fresh store of the given kind, started on first use.</summary>

@@ -41,6 +41,15 @@ internal static unsafe partial class Xlib
     public static partial byte XKeysymToKeycode(nint display, nuint keysym);
 
     [LibraryImport(X11)]
+    public static partial int XDisplayKeycodes(nint display, out int minKeycode, out int maxKeycode);
+
+    [LibraryImport(X11)]
+    public static partial nuint XkbKeycodeToKeysym(nint display, byte keycode, int group, int level);
+
+    [LibraryImport(X11)]
+    public static partial int XChangeKeyboardMapping(nint display, int firstKeycode, int keysymsPerKeycode, nuint* keysyms, int keycodes);
+
+    [LibraryImport(X11)]
     public static partial int XFlush(nint display);
 
     /// <summary>Waits until the server has handled every request sent so far.</summary>
