@@ -28,7 +28,7 @@ if (arguments.ShowHelp)
 WebApplication? app = null;
 try
 {
-    app = BackendApp.Build([.. arguments.HostArgs, StartFailure.QuietHostArgument], arguments.Backend);
+    app = BackendApp.Build([.. arguments.HostArgs, BackendApp.QuietStartFailure], arguments.Backend);
     await BackendApp.StartAsync(app);
 }
 catch (Exception e) when (StartFailure.IsStartFailure(e))
@@ -37,7 +37,9 @@ catch (Exception e) when (StartFailure.IsStartFailure(e))
     if (app is not null) await app.DisposeAsync();
     return 1;
 }
-var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
+// Closing the store's connections at the end lets SQLite fold its write-ahead log back into the file.
+await using var running = app;
+var addresses = running.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");
 UdpLibraryLog.SendTo(Console.WriteLine);
 using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
@@ -48,13 +50,11 @@ try
 catch (Exception e)
 {
     Console.Error.WriteLine($"The room server could not start: {e.Message}");
-    await app.StopAsync();
+    await running.StopAsync();
     return 1;
 }
-await app.WaitForShutdownAsync();
+await running.WaitForShutdownAsync();
 rooms.Stop();
-// Closes the store's connections, so SQLite folds its write-ahead log back into the file.
-await app.DisposeAsync();
 return 0;
 
 /// <summary>The entry point, named so in-process tests can host this program.</summary>

@@ -6,9 +6,6 @@ namespace Skirmish.Server;
 /// <summary>What stops the backend from starting for a reason the operator can mend, said in one line.</summary>
 public static class StartFailure
 {
-    /// <summary>The program reports a failed start itself; the web host would print it again with its stack trace.</summary>
-    public const string QuietHostArgument = "--Logging:LogLevel:Microsoft.Extensions.Hosting=Critical";
-
     /// <summary>A port in use, a bad address, unreadable data files, an unreachable or refused database.</summary>
     public static bool IsStartFailure(Exception e) =>
         e is IOException or InvalidDataException or UnauthorizedAccessException or SocketException or DbException

@@ -17,6 +17,9 @@ namespace Skirmish.Backend.Hosting;
 /// <summary>Builds the backend's web application: services, limits and one route per entry of the request table.</summary>
 public static class BackendApp
 {
+    /// <summary>A host argument for callers that report a failed start themselves; the web host would print it again with its stack trace.</summary>
+    public const string QuietStartFailure = "--Logging:LogLevel:Microsoft.Extensions.Hosting=Critical";
+
     public static WebApplication Build(string[] args, BackendOptions options, Action<IEndpointRouteBuilder>? extraRoutes = null)
     {
         var builder = WebApplication.CreateSlimBuilder(args);

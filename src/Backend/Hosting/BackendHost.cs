@@ -28,8 +28,7 @@ public static class BackendHost
     {
         // Inside another program the web host's start and stop lines only clutter its console; the
         // program says itself where the backend listens, and why it could not start (a taken port).
-        var app = BackendApp.Build(["--Logging:LogLevel:Microsoft.Hosting.Lifetime=Warning", "--Logging:LogLevel:Microsoft.Extensions.Hosting=Critical"],
-            options, extraRoutes);
+        var app = BackendApp.Build(["--Logging:LogLevel:Microsoft.Hosting.Lifetime=Warning", BackendApp.QuietStartFailure], options, extraRoutes);
         try
         {
             await BackendApp.StartAsync(app, cancellation);
