@@ -6,7 +6,7 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Rooms;
-using Skirmish.Game.UI;
+using Skirmish.Game.Ui;
 
 namespace Skirmish.EndToEnd.Tests;
 

@@ -1,7 +1,7 @@
 using Skirmish.Game.Backend;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
-using Skirmish.Game.UI;
+using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Tests.Backend;
 

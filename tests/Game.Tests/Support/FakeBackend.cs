@@ -67,7 +67,7 @@ internal sealed record Received(string Method, string Path, string Target, List<
 }
 
 /// <summary>Records the text popups the backend client shows and clicks their button on request.</summary>
-internal sealed class RecordingPopup : Skirmish.Game.UI.ITextPopup
+internal sealed class RecordingPopup : Skirmish.Game.Ui.ITextPopup
 {
     public List<string> Shown { get; } = [];
     public Action? Button { get; private set; }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Skirmish.Game.Core;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.Ui;
+
+namespace Skirmish.Game.Backend;
+
+/// <summary>
+/// Tells the backend every 5 seconds whether the player is in the lobby or in a game, and turns the
+/// party invitations and friend requests of its answers into popups while in the lobby.
+/// </summary>
+public sealed class ServerStatus : Singleton<ServerStatus>
+{
+    public const float PollSeconds = 5f;
+
+    public enum Status
+    {
+        Offline = 0,
+        Lobby = 1,
+        Game = 2,
+        InGroup = 3,
+        You = 4,
+    }
+
+    public sealed record StatusTitle(Status Status, string Title, LocalizedText? LocalizedTitle, Vector4 Color)
+    {
+        public StatusTitle(Status status, string title) : this(status, title, null, new Vector4(0, 0, 0, 1)) { }
+    }
+
+    public StatusTitle[] Titles { get; set; } = [];
+
+    /// <summary>When set, the poller does not run.</summary>
+    public bool Disable { get; set; }
+
+    public int? PartyId { get; private set; }
+    public int PartyPlayersCount { get; private set; }
+
+    // Filled by the realtime, party, friends and menu parts; until then the poller reports "Game" and opens nothing.
+    public IRealtimeSession? Realtime { get; set; }
+    public IStatusPopups? Popups { get; set; }
+    public IMenuEvents? Menus { get; set; }
+
+    public void SetParty(int? id) => PartyId = id;
+
+    public void SetPlayersCount(int value) => PartyPlayersCount = value;
+
+    public bool IsParty() => PartyId.HasValue;
+
+    public StatusTitle? GetTitle(string status) => Titles.FirstOrDefault(title => title.Status.ToString() == status);
+
+    protected override void Start()
+    {
+        if (!Disable) InvokeRepeating(UpdateState, PollSeconds, PollSeconds);
+        if (Menus is not null) Menus.MenuOpened += OnMenuOpened;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Menus is not null) Menus.MenuOpened -= OnMenuOpened;
+    }
+
+    private bool InLobby => Realtime?.InLobby ?? false;
+
+    private bool Busy => Popups is { IsInviteOpen: true } or { IsFriendRequestOpen: true };
+
+    private void UpdateState()
+    {
+        if (!GameServer.IsExist()) return;
+        var parameters = new List<KeyValuePair<string, string>> { new("status", InLobby ? nameof(Status.Lobby) : nameof(Status.Game)) };
+        if (Busy) parameters.Add(new("busy", "true"));
+        GameServer.Instance!.LoadData(UrlType.UpdateState, OnAnswer, parameters);
+    }
+
+    private void OnAnswer(BackendAnswer answer)
+    {
+        if (!InLobby || Busy || Popups is null) return;
+        if (answer.Has("invite")) Popups.ShowInvite(answer.Int("invite"), answer.Optional("user_name") ?? "");
+        else if (answer.Has("friend_request")) Popups.ShowFriendRequest(answer["friend_request"], answer.Optional("user_name") ?? "");
+    }
+
+    private void OnMenuOpened(Menu menu)
+    {
+        if (menu is ILobbyMenu && IsParty()) Popups?.ReOpenParty();
+    }
+}
+
+/// <summary>The party and friend popups the poller opens, and the party screen it reopens over the lobby.</summary>
+public interface IStatusPopups
+{
+    bool IsInviteOpen { get; }
+
+    bool IsFriendRequestOpen { get; }
+
+    void ShowInvite(int partyId, string userName);
+
+    void ShowFriendRequest(string playerId, string userName);
+
+    void ReOpenParty();
+}

@@ -1,0 +1,67 @@
+using Skirmish.Engine;
+using Skirmish.Game.Backend;
+using Skirmish.Game.Core;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.Ui;
+
+namespace Skirmish.Game.Content;
+
+/// <summary>
+/// The start of the build list: the splash scene (index 0), then the scene with the persistent
+/// services (index 1), which survive every later scene change once.
+/// </summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+    public const string Lobby = "Lobby";
+
+    public static void Register(GameEngine engine, GameSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(setup);
+        MenuTemplates.Register(engine, setup.Assets);
+        engine.Scenes.AddToBuild(Splash, BuildSplash);
+        engine.Scenes.AddToBuild(Lobby, scene =>
+        {
+            BuildServices(scene, setup);
+            BuildMenus(scene);
+        });
+    }
+
+    private static void BuildSplash(Scene scene)
+    {
+        scene.CreateObject("SplashTimer").AddComponent<SplashTimer>();
+        SplashScreen.Build(scene.CreateObject("Splash"));
+    }
+
+    // The manager opens the connection screen as soon as it exists; it gives way to the lobby once the profile is in.
+    private static void BuildMenus(Scene scene) =>
+        scene.CreateObject("MenuManager").AddComponent<MenuManager>(m =>
+        {
+            m.MenuTemplates = MenuTemplates.All;
+            m.ShowFirstMenu = () => ConnectionMenu.Show(null, -1);
+        });
+
+    private static void BuildServices(Scene scene, GameSetup setup)
+    {
+        // First in the scene, so a second copy of the services is put to sleep before it wakes.
+        var persistent = scene.CreateObject("SingletonObjects");
+        var server = scene.CreateObject("GameServer");
+        server.AddComponent<GameServer>(s =>
+        {
+            s.Assets = setup.Assets;
+            s.Host = setup.Host;
+            s.MainUrls = [setup.BackendUrl, setup.BackendUrl];
+            s.Urls = setup.Requests;
+            s.Version = setup.Version;
+            s.Hosting = setup.Hosting;
+            s.TextPopup = new MenuTextPopup();
+        });
+        var status = scene.CreateObject("ServerStatus");
+        status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));
+        var remote = scene.CreateObject("RemoteSettings");
+        remote.AddComponent<RemoteSettings>();
+        remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);
+        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote]);
+    }
+}
