@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Bench;
 using Skirmish.Backend.Hosting;
 using Skirmish.Backend.Protocol;
@@ -40,7 +41,8 @@ internal static class Bench
     public static async Task<IReadOnlyList<Figures>> RunAsync(string db, TimeSpan duration, int resultsPerRound, int connections, int rounds)
     {
         int resultsPerConnection = rounds * resultsPerRound + 1;
-        var clock = new ShiftedClock();
+        // Moved by hand, so results sent right after joining count as played matches.
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = new BackendOptions
         {
             Urls = "http://127.0.0.1:0", Db = db, AddressRequestsPerSecond = 0, AccountRequestsPerSecond = 0, Clock = clock,

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine;
-using Skirmish.Engine.Time;
+using Skirmish.TestSupport;
 
 // Frame dispatch: the engine's loop over 10,000 components with Update and LateUpdate, against a
 // plain loop over the same 20,000 calls as delegates, measured in the same run.
@@ -9,7 +10,7 @@ const int WarmupFrames = 200;
 const int MeasuredFrames = 300;
 const int Rounds = 31;
 
-var clock = new ManualClock();
+var clock = new FakeTimeProvider();
 var engine = new GameEngine(clock);
 var targets = new Counter[Components];
 for (int i = 0; i < Components; i++) targets[i] = engine.CreateObject("c" + i).AddComponent<Counter>();
@@ -62,7 +63,7 @@ double Median(double[] values)
 }
 double bestEngine = Median(engineTimes), bestPlain = Median(plainTimes), ratio = Median(ratios);
 
-var emptyClock = new ManualClock();
+var emptyClock = new FakeTimeProvider();
 var emptyEngine = new GameEngine(emptyClock);
 double emptyFrame = Measure(() =>
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Skirmish.Engine;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine.Physics;
-using Skirmish.Engine.Time;
+using Skirmish.Engine;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Physics.Bench;
 
@@ -31,7 +32,7 @@ internal sealed class BenchMap
         for (int i = 0; i < 100; i++) StepFrame();
     }
 
-    public ManualClock Clock { get; } = new();
+    public FakeTimeProvider Clock { get; } = new();
 
     public GameEngine Engine { get; }
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Skirmish.Engine;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine.Input;
-using Skirmish.Engine.Time;
 using Skirmish.Engine.UI;
+using Skirmish.Engine;
+using Skirmish.TestSupport;
 using Skirmish.Ui.Bench;
 
 // A shop-sized screen (a scrolling list of 100 rows with texts and buttons, a grid of icons, a
@@ -14,7 +15,7 @@ const int WarmupFrames = 200;
 const int MeasuredFrames = 200;
 const int Rounds = 21;
 
-var clock = new ManualClock();
+var clock = new FakeTimeProvider();
 var engine = new GameEngine(clock);
 var canvases = ShopScreen.Build(engine);
 var painter = new CountingPainter();

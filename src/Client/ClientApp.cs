@@ -3,7 +3,6 @@ using Skirmish.Engine;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
-using Skirmish.Engine.Time;
 using Skirmish.Game.Content;
 
 namespace Skirmish.Client;
@@ -32,7 +31,7 @@ public sealed class ClientApp : IAsyncDisposable
     /// <summary>Builds everything on the calling thread, which must be the thread that runs the frames.</summary>
     /// <exception cref="InvalidDataException">A designer data file is missing or damaged.</exception>
     /// <exception cref="IOException">The data folder cannot be made.</exception>
-    public static ClientApp Start(ClientOptions options, Log log, IClock? clock = null, EmbeddedPorts? ports = null)
+    public static ClientApp Start(ClientOptions options, Log log, TimeProvider? clock = null, EmbeddedPorts? ports = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var folder = DataFolder.Resolve(options.DataDir, options.Profile);

@@ -1,3 +1,5 @@
+using Skirmish.TestSupport;
+
 namespace Skirmish.Client.Tests;
 
 public class CommandLineTests

@@ -1,5 +1,6 @@
 using Skirmish.Client.Servers;
 using Skirmish.Engine;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Client.Tests;
 

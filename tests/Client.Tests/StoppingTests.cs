@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Client.Tests;
 

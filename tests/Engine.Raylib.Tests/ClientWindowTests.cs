@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using Skirmish.Client.Tests;
 using Skirmish.Engine.Raylib.Tests.Support;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Raylib.Tests;
 

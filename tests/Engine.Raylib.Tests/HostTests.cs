@@ -2,7 +2,6 @@ using System.Numerics;
 using Skirmish.Engine.Audio;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
-using Skirmish.Engine.Time;
 
 namespace Skirmish.Engine.Raylib.Tests;
 
@@ -17,7 +16,7 @@ public class HostTests
 
     public HostTests() => _log.AddSink(_logged);
 
-    private GameEngine NewEngine() => new(new SystemClock(), _log);
+    private GameEngine NewEngine() => new(TimeProvider.System, _log);
 
     private RaylibHost Open(GameEngine engine, int width = 320, int height = 240) => new(engine, new RaylibHostOptions
     {

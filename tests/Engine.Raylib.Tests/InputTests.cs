@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
-using Skirmish.Engine.Time;
 
 namespace Skirmish.Engine.Raylib.Tests;
 
@@ -13,7 +12,7 @@ public class InputTests
     {
         Display.SkipIfMissing();
         Skip.IfNot(OperatingSystem.IsLinux(), "The input is made up through the X server.");
-        var engine = new GameEngine(new SystemClock(), new Log());
+        var engine = new GameEngine(TimeProvider.System, new Log());
         engine.CreateObject("eye").AddComponent<Camera>();
         return engine;
     }

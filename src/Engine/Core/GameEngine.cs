@@ -7,7 +7,7 @@ namespace Skirmish.Engine;
 
 /// <summary>
 /// The engine: scenes, templates, time and the frame loop. A host (headless or window) calls
-/// <see cref="Tick"/> once per frame; tests do the same with a <see cref="ManualClock"/>.
+/// <see cref="Tick"/> once per frame; tests do the same on a clock they move themselves.
 /// </summary>
 public sealed class GameEngine
 {
@@ -21,10 +21,11 @@ public sealed class GameEngine
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
     private int _targetFrameRate = 60;
 
-    public GameEngine(IClock? clock = null, Log? log = null)
+    /// <param name="clock">The source of real time; the system clock when null.</param>
+    public GameEngine(TimeProvider? clock = null, Log? log = null)
     {
         Log = log ?? new Log();
-        Time = new FrameTime(clock ?? new SystemClock());
+        Time = new FrameTime(clock ?? TimeProvider.System);
         MainThread = new MainThreadQueue(Log);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);

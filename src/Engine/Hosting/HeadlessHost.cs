@@ -1,12 +1,8 @@
-using System.Diagnostics;
-using Skirmish.Engine.Time;
-
 namespace Skirmish.Engine.Hosting;
 
 /// <summary>
-/// Runs the frame loop with no window and no sound: tests, bots and load. With a real clock it paces
-/// frames to the target frame rate; with a <see cref="ManualClock"/> it advances that clock by one
-/// frame's time per frame and never sleeps.
+/// Runs the frame loop with no window and no sound: tests, bots and load, paced to the target frame
+/// rate. Tests that move the engine's clock themselves call <see cref="GameEngine.Tick"/> instead.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -18,13 +14,12 @@ public sealed class HeadlessHost
     public int Run(double? quitAfterSeconds = null, CancellationToken cancellation = default)
     {
         var quitTimer = new QuitTimer(quitAfterSeconds);
-        var manual = _engine.Time.Clock as ManualClock;
-        long nextFrameAt = Stopwatch.GetTimestamp();
+        var clock = _engine.Time.Clock;
+        long nextFrameAt = clock.GetTimestamp();
         while (!_engine.QuitRequested && !cancellation.IsCancellationRequested)
         {
             double frameSeconds = FrameSeconds(_engine.TargetFrameRate);
-            if (manual is not null) manual.Advance(frameSeconds);
-            else nextFrameAt = WaitForNextFrame(nextFrameAt, frameSeconds);
+            nextFrameAt = WaitForNextFrame(clock, nextFrameAt, frameSeconds);
             _engine.Tick();
             quitTimer.Check(_engine);
         }
@@ -34,18 +29,18 @@ public sealed class HeadlessHost
 
     private static double FrameSeconds(int targetFrameRate) => 1.0 / (targetFrameRate > 0 ? targetFrameRate : 60);
 
-    private static long WaitForNextFrame(long nextFrameAt, double frameSeconds)
+    private static long WaitForNextFrame(TimeProvider clock, long nextFrameAt, double frameSeconds)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = clock.GetTimestamp();
         if (now < nextFrameAt)
         {
-            var remaining = Stopwatch.GetElapsedTime(now, nextFrameAt);
+            var remaining = clock.GetElapsedTime(now, nextFrameAt);
             if (remaining > TimeSpan.Zero) Thread.Sleep(remaining);
         }
-        long step = (long)(frameSeconds * Stopwatch.Frequency);
+        long step = (long)(frameSeconds * clock.TimestampFrequency);
         long next = nextFrameAt + step;
         // After a stall, start pacing afresh instead of rushing to catch up.
-        long current = Stopwatch.GetTimestamp();
+        long current = clock.GetTimestamp();
         return next < current ? current + step : next;
     }
 }

@@ -30,7 +30,7 @@ public sealed class FrameTime
     public double FixedTime { get; private set; }
 
     /// <summary>Real seconds since start-up, read live from the clock.</summary>
-    public double RealtimeSinceStartup => _clock.Now - _startedAt;
+    public double RealtimeSinceStartup => _clock.GetElapsedTime(_startedAt).TotalSeconds;
 
     /// <summary>Real seconds since start-up at the start of this frame.</summary>
     public double UnscaledTime { get; private set; }
@@ -72,31 +72,31 @@ public sealed class FrameTime
         }
     }
 
-    private readonly IClock _clock;
-    private readonly double _startedAt;
-    private double _lastFrameAt;
+    private readonly TimeProvider _clock;
+    private readonly long _startedAt;
+    private long _lastFrameAt;
     private double _fixedAccumulator;
 
-    internal FrameTime(IClock clock)
+    internal FrameTime(TimeProvider clock)
     {
         _clock = clock;
-        _startedAt = clock.Now;
+        _startedAt = clock.GetTimestamp();
         _lastFrameAt = _startedAt;
     }
 
-    public IClock Clock => _clock;
+    public TimeProvider Clock => _clock;
 
     internal void BeginFrame()
     {
-        double now = _clock.Now;
-        // A real clock starts counting at the first frame, so start-up work is not played back as
-        // game time; a manual clock is the test's to move, from the moment the engine exists.
-        if (FrameCount == 0 && _clock is not ManualClock) _lastFrameAt = now;
-        double real = Math.Min(now - _lastFrameAt, _maximumDeltaTime);
+        long now = _clock.GetTimestamp();
+        // The system clock starts counting at the first frame, so start-up work is not played back
+        // as game time; any other clock is its owner's to move, from the moment the engine exists.
+        if (FrameCount == 0 && _clock == TimeProvider.System) _lastFrameAt = now;
+        double real = Math.Min(_clock.GetElapsedTime(_lastFrameAt, now).TotalSeconds, _maximumDeltaTime);
         _lastFrameAt = now;
         FrameCount++;
         UnscaledDeltaTime = (float)real;
-        UnscaledTime = now - _startedAt;
+        UnscaledTime = _clock.GetElapsedTime(_startedAt, now).TotalSeconds;
         FrameDeltaTime = (float)(real * _timeScale);
         FrameStartTime += FrameDeltaTime;
         _fixedAccumulator += FrameDeltaTime;

@@ -2,6 +2,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;
 using Microsoft.AspNetCore.TestHost;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Hosting;
 using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Storage;
@@ -43,7 +44,7 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
 
     public StoreKind Kind { get; } = kind;
 
-    public ManualClock Clock { get; } = new();
+    public FakeTimeProvider Clock { get; } = StartClock();
 
     public string Db { get; private set; } = "";
 
@@ -64,6 +65,15 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
         await using var database = Database.Create(Db);
         await using var db = await database.OpenAsync(CancellationToken.None);
         await db.WriteAsync(sql, args);
+    }
+
+    /// <summary>A clock the tests move by hand, from a fixed noon.</summary>
+    private static FakeTimeProvider StartClock()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        // The server's calendar days begin at midnight UTC, wherever the tests run.
+        clock.SetLocalTimeZone(TimeZoneInfo.Utc);
+        return clock;
     }
 
     public async ValueTask DisposeAsync()

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Time.Testing;
+
 namespace Skirmish.Backend.Tests.Support;
 
 /// <summary>Matches as the client plays them: registered, joined, played for a while, then a result posted.</summary>
@@ -9,7 +11,7 @@ public static class MatchPlay
          ("result", outcome), ("damage", damage), .. extra];
 
     /// <summary>A match the first account registers and every account joins on the team given; the clock then runs two minutes.</summary>
-    public static async Task<string> PlayedMatchAsync(BackendClient client, ManualClock clock, params (TestAccount Account, int Team)[] players)
+    public static async Task<string> PlayedMatchAsync(BackendClient client, FakeTimeProvider clock, params (TestAccount Account, int Team)[] players)
     {
         var match = await client.SendAsync("CreateMatch", players[0].Account);
         Assert.Equal("ok", match.Result);
@@ -22,11 +24,11 @@ public static class MatchPlay
         return match["match_id"];
     }
 
-    public static Task<string> PlayedMatchAsync(BackendClient client, ManualClock clock, TestAccount account) =>
+    public static Task<string> PlayedMatchAsync(BackendClient client, FakeTimeProvider clock, TestAccount account) =>
         PlayedMatchAsync(client, clock, (account, 1));
 
     /// <summary>Plays a match alone and posts its result; the answer must be "ok".</summary>
-    public static async Task<Reply> PlayAsync(BackendClient client, ManualClock clock, TestAccount account, string outcome, int kills = 0,
+    public static async Task<Reply> PlayAsync(BackendClient client, FakeTimeProvider clock, TestAccount account, string outcome, int kills = 0,
         int deaths = 0, string damage = "0", params (string, string)[] extra)
     {
         string match = await PlayedMatchAsync(client, clock, account);

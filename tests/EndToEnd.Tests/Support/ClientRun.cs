@@ -1,7 +1,8 @@
-using Skirmish.Client;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Client.Servers;
+using Skirmish.Client;
 using Skirmish.Engine;
-using Skirmish.Engine.Time;
+using Skirmish.TestSupport;
 
 namespace Skirmish.EndToEnd.Tests.Support;
 
@@ -32,13 +33,13 @@ internal sealed class ClientRun : IAsyncDisposable
         var sink = new MemoryLogSink();
         log.AddSink(sink);
         var options = ClientOptions.Parse(["--headless", "--data-dir", dataDir, .. args], environment);
-        return new ClientRun(ClientApp.Start(options, log, new ManualClock(), EmbeddedPorts.Free), sink);
+        return new ClientRun(ClientApp.Start(options, log, new FakeTimeProvider(), EmbeddedPorts.Free), sink);
     }
 
     /// <summary>Runs frames of 0.1 s until the condition holds; HTTP answers arrive between frames from other threads.</summary>
     public void TickUntil(Func<bool> condition, string what)
     {
-        var clock = (ManualClock)Engine.Time.Clock;
+        var clock = (FakeTimeProvider)Engine.Time.Clock;
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!condition())
         {

@@ -1,5 +1,5 @@
 using System.Net.Http.Headers;
-using Skirmish.Engine.Tests.Net;
+using Skirmish.TestSupport;
 
 namespace Skirmish.EndToEnd.Tests.Support;
 

@@ -1,6 +1,5 @@
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
-using Skirmish.Engine.Time;
 using Color = Skirmish.Engine.Rendering.Color;
 
 namespace Skirmish.Engine.Raylib.Tests.UI;
@@ -15,7 +14,7 @@ public class SampleScreenWindowTests
     public void Every_widget_draws_where_the_layout_put_it()
     {
         Display.SkipIfMissing();
-        var engine = new GameEngine(new SystemClock(), new Log());
+        var engine = new GameEngine(TimeProvider.System, new Log());
         SampleScreen.Build(engine);
         var options = new RaylibHostOptions
         {

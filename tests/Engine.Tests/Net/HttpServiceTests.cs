@@ -1,7 +1,8 @@
-using System.Net;
 using System.Net.Sockets;
+using System.Net;
 using Skirmish.Engine.Net;
 using Skirmish.Engine.Threading;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Tests.Net;
 

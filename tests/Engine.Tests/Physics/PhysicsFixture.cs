@@ -1,6 +1,7 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine.Physics;
-using Skirmish.Engine.Time;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Tests.Physics;
 
@@ -14,7 +15,7 @@ internal sealed class PhysicsFixture
         Engine.AddSystem(World);
     }
 
-    public ManualClock Clock { get; } = new();
+    public FakeTimeProvider Clock { get; } = new();
 
     public GameEngine Engine { get; }
 

@@ -1,4 +1,5 @@
-using Skirmish.Engine.Time;
+using Microsoft.Extensions.Time.Testing;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Tests.Support;
 
@@ -12,7 +13,7 @@ internal sealed class TestWorld
         Engine = new GameEngine(Clock, Log);
     }
 
-    public ManualClock Clock { get; } = new();
+    public FakeTimeProvider Clock { get; } = new();
     public MemoryLogSink LogSink { get; } = new();
     public Log Log { get; }
     public GameEngine Engine { get; }

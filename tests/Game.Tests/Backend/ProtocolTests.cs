@@ -1,7 +1,7 @@
 using Skirmish.Engine;
-using Skirmish.Engine.Tests.Net;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Tests.Support;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Backend;
 

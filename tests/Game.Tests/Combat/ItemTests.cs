@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
@@ -106,7 +107,7 @@ public sealed class ItemTests
     public void Upgrade_factors_stop_at_the_last_level_with_a_warning()
     {
         var log = new MemoryLogSink();
-        var engine = new GameEngine(new Skirmish.Engine.Time.ManualClock(), new Log());
+        var engine = new GameEngine(new FakeTimeProvider(), new Log());
         engine.Log.AddSink(log);
         var upgrade = new FloatUpgradeData { NextUpgrade = [1f, 1.1f, 1.2f] };
         Assert.Equal(1f, upgrade.GetUpgrade());

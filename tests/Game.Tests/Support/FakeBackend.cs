@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Text;
 using System.Web;
-using Skirmish.Engine.Tests.Net;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content;
 using Skirmish.Game.Core;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Support;
 

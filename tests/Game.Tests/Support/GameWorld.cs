@@ -1,7 +1,8 @@
-using Skirmish.Engine;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
-using Skirmish.Engine.Time;
+using Skirmish.Engine;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Support;
 
@@ -20,7 +21,7 @@ internal sealed class GameWorld : IDisposable
 
     public string DataPath { get; }
     private bool OwnsFolder { get; }
-    public ManualClock Clock { get; } = new();
+    public FakeTimeProvider Clock { get; } = new();
     public MemoryLogSink LogSink { get; } = new();
     public Log Log { get; }
     public GameEngine Engine { get; }

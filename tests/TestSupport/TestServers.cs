@@ -1,10 +1,10 @@
 using Skirmish.Backend.Hosting;
 using Skirmish.Realtime.Server;
 
-namespace Skirmish.Client.Tests;
+namespace Skirmish.TestSupport;
 
 /// <summary>A backend and a room server of a test's own, on free loopback ports, for client processes to use.</summary>
-internal sealed class TestServers : IAsyncDisposable
+public sealed class TestServers : IAsyncDisposable
 {
     private readonly RunningBackend _backend;
     private readonly RoomServerHost _rooms;

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 
-namespace Skirmish.Client.Tests;
+namespace Skirmish.TestSupport;
 
-/// <summary>Runs the built client as its own process, the way a player or a script starts it.</summary>
-internal static class ClientProcess
+/// <summary>
+/// Runs the built client as its own process, the way a player or a script starts it. The calling test
+/// project references the client, so the build puts it next to the tests.
+/// </summary>
+public static class ClientProcess
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 

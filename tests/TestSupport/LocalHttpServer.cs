@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Skirmish.Engine.Tests.Net;
+namespace Skirmish.TestSupport;
 
 /// <summary>
 /// A minimal HTTP/1.1 server on 127.0.0.1 with an OS-chosen port. The handler answers each request;
