@@ -1,4 +1,5 @@
 using Skirmish.Engine.Tests.Support;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Tests.Core;
 
@@ -53,6 +54,19 @@ public class LifecycleTests
         _journal.Clear();
         _world.Frames(6, 0.015); // 0.09 s: four whole steps
         Assert.Equal(4, _journal.Count(e => e == "a.FixedUpdate"));
+    }
+
+    [Fact]
+    public void Only_a_hand_moved_clock_counts_start_up_time_into_the_first_frame()
+    {
+        var onSystemClock = new GameEngine(TimeProvider.System);
+        Thread.Sleep(30);
+        onSystemClock.Tick();
+        Assert.Equal(0f, onSystemClock.Time.UnscaledDeltaTime);
+
+        _world.Clock.Advance(0.25);
+        _world.Engine.Tick();
+        Assert.Equal(0.25f, _world.Engine.Time.UnscaledDeltaTime, 1e-6f);
     }
 
     [Fact]
