@@ -51,7 +51,7 @@ public sealed partial class GameServer
     public IQuestProgress? Quests { get; set; }
     public IRealtimeSession? Realtime { get; set; }
 
-    private PlatformServices Platform => Engine.RequireSystem<PlatformServices>();
+    private PlatformServices Platform => Engine.GetSystem<PlatformServices>();
 
     protected override void Awake()
     {
