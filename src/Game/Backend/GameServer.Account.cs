@@ -32,8 +32,6 @@ public sealed partial class GameServer
     /// <summary>The quest to announce; none = none.</summary>
     public int? NewQuestId { get; private set; }
 
-    /// <summary>Build kind: this is a desktop build.</summary>
-    public bool Mobile { get; private set; }
     public bool Standalone { get; set; } = true;
     public bool Editor { get; set; }
 
@@ -44,7 +42,7 @@ public sealed partial class GameServer
     /// <summary>Command-line stand-ins for the hosting environment, applied at start.</summary>
     public HostingOptions? Hosting { get; set; }
 
-    // What later parts fill in; until then their calls do nothing.
+    // Optional collaborators; without one, its calls do nothing.
     public ITextPopup? TextPopup { get; set; }
     public ILobbyPopups? LobbyPopups { get; set; }
     public IAchievementProgress? Achievements { get; set; }
@@ -70,7 +68,7 @@ public sealed partial class GameServer
         Hosting?.ApplySettings(this);
         if (Hosting?.Token is { } token) SetToken(token);
         else if (Hosting?.Account is { } account) UseHostedAccount(account);
-        else if (Mobile || Standalone) CreateDeviceAccount();
+        else if (Standalone) CreateDeviceAccount();
         Engine.TargetFrameRate = 60;
     }
 

@@ -1,6 +1,6 @@
 namespace Skirmish.Game.Backend;
 
-/// <summary>The screens the lobby's pending popups open; each Part that owns one fills it in.</summary>
+/// <summary>The screens the lobby's pending popups open.</summary>
 public interface ILobbyPopups
 {
     /// <summary>The nickname screen in create mode.</summary>

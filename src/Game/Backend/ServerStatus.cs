@@ -35,7 +35,7 @@ public sealed class ServerStatus : Singleton<ServerStatus>
     public int? PartyId { get; private set; }
     public int PartyPlayersCount { get; private set; }
 
-    // Filled by the realtime, party, friends and menu parts; until then the poller reports "Game" and opens nothing.
+    // Optional collaborators; without them the poller reports "Game" and opens nothing.
     public IRealtimeSession? Realtime { get; set; }
     public IStatusPopups? Popups { get; set; }
     public IMenuEvents? Menus { get; set; }

@@ -8,7 +8,6 @@ namespace Skirmish.Game.Combat;
 public class WeaponData : Item
 {
     public const float MAX_DAMAGE = 200;
-    public const float MAX_RATEFIRE = 10;
     public const float MAX_ACCURACY = 100;
 
     /// <summary>Upgrade steps the weapon has; above 0 for any weapon that can be upgraded.</summary>

@@ -12,6 +12,4 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     /// <summary>Whether one is loaded, without filling the cache or logging.</summary>
     public static bool IsExist() => SingletonLookup.IsExist(instance);
-
-    public static T? GetInstance() => SingletonLookup.Find<T>();
 }

@@ -14,8 +14,6 @@ public sealed class SingletonObjects : Component
 
     public GameObject[] SceneObjects { get; set; } = [];
 
-    public static IReadOnlyDictionary<string, SingletonObjects> Instances(GameEngine engine) => Registries.GetOrCreateValue(engine);
-
     protected override void Awake()
     {
         var instances = Registries.GetOrCreateValue(Engine);

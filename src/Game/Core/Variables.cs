@@ -12,11 +12,6 @@ public sealed class BoolVariable : DataAsset
     public bool Value;
 }
 
-public sealed class FloatVariable : DataAsset
-{
-    public float Value;
-}
-
 public sealed class StringVariable : DataAsset
 {
     /// <summary>None until written, which is not the same as an empty text.</summary>
