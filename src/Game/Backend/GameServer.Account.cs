@@ -6,7 +6,7 @@ using Skirmish.Game.Ui;
 namespace Skirmish.Game.Backend;
 
 // The account: device account or login, the profile into the shared variables and lists, the lobby popups.
-public sealed partial class GameServer
+internal sealed partial class GameServer
 {
     public const string LoginWithTokenPath = "account/loginWithToken.php";
     public const string LocalVersionSuffix = "_localhost";
@@ -249,7 +249,7 @@ public sealed partial class GameServer
 }
 
 /// <summary>"purchases" and "upgrades": ids separated by ";", each optionally followed by "#" and data the client ignores.</summary>
-public static class ProfileItems
+internal static class ProfileItems
 {
     public static IEnumerable<int> Ids(string text)
     {

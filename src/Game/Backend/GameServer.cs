@@ -11,7 +11,7 @@ namespace Skirmish.Game.Backend;
 /// with form fields, both carrying the account id and key, and every answer is a flat JSON object.
 /// Requests run as routines on this object, so they outlive the screen that sent them.
 /// </summary>
-public sealed partial class GameServer : Singleton<GameServer>
+internal sealed partial class GameServer : Singleton<GameServer>
 {
     private const int MaxLoggedAnswer = 512;
     private const string Hidden = "***";

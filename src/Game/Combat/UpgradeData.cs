@@ -15,7 +15,7 @@ public class UpgradeData : DataAsset
 }
 
 /// <summary>An upgrade that is a factor per level; index 0 is the factor before any level.</summary>
-public sealed class FloatUpgradeData : UpgradeData
+internal sealed class FloatUpgradeData : UpgradeData
 {
     private readonly float[] _nextUpgrade = [1f];
 

@@ -94,7 +94,7 @@ public class WeaponData : Item
     public float GetScatter() => Scatter * 0.5f;
 }
 
-public sealed class KnifeData : WeaponData
+internal sealed class KnifeData : WeaponData
 {
     public override bool IsKnife() => true;
 }

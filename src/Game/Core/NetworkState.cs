@@ -3,7 +3,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>The networking layer's mode for one engine; offline, every networked component is the local player's.</summary>
-public sealed class NetworkState : IEngineSystem
+internal sealed class NetworkState : IEngineSystem
 {
     public bool OfflineMode { get; set; }
 

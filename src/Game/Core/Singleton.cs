@@ -3,7 +3,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>Base of a scene component of which exactly one is expected in the loaded scenes.</summary>
-public abstract class Singleton<T> : Component where T : Singleton<T>
+internal abstract class Singleton<T> : Component where T : Singleton<T>
 {
     private static T? instance;
 

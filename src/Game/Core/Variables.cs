@@ -7,7 +7,7 @@ public sealed class IntVariable : DataAsset
     public int Value;
 }
 
-public sealed class BoolVariable : DataAsset
+internal sealed class BoolVariable : DataAsset
 {
     public bool Value;
 }

@@ -7,7 +7,7 @@ namespace Skirmish.Game.Ui;
 /// opened-menu event. Kept per engine, so that engines running side by side (tests, a second
 /// local client) never see each other's menus.
 /// </summary>
-public sealed class MenuRegistry : IMenuEvents, IEngineSystem
+internal sealed class MenuRegistry : IMenuEvents, IEngineSystem
 {
     private readonly Dictionary<Type, Menu> _instances = [];
 
@@ -44,12 +44,12 @@ public sealed class MenuRegistry : IMenuEvents, IEngineSystem
 }
 
 /// <summary>Announces every menu that becomes visible.</summary>
-public interface IMenuEvents
+internal interface IMenuEvents
 {
     event Action<Menu> MenuOpened;
 }
 
 /// <summary>Marks the lobby menu and the menus derived from it.</summary>
-public interface ILobbyMenu
+internal interface ILobbyMenu
 {
 }
