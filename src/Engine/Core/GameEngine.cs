@@ -148,7 +148,7 @@ public sealed class GameEngine
             try
             {
                 Lifecycle.FixedUpdates.Run<FixedUpdateCall>(Log);
-                foreach (var system in _systems.FixedStep) RunGuarded(system, static (s, dt) => ((IFixedStepSystem)s).FixedStep(dt), Time.FixedDeltaTime);
+                foreach (var system in _systems.FixedStep) RunGuarded(system, static (s, dt) => s.FixedStep(dt), Time.FixedDeltaTime);
                 Routines.ResumeFixedRoutines();
             }
             finally
@@ -163,13 +163,13 @@ public sealed class GameEngine
         RunDelayedDestroys();
         Routines.ResumeFrameRoutines();
         Lifecycle.LateUpdates.Run<LateUpdateCall>(Log);
-        foreach (var system in _systems.LateFrame) RunGuarded(system, static (s, _) => ((ILateFrameSystem)s).LateFrame(), 0f);
+        foreach (var system in _systems.LateFrame) RunGuarded(system, static (s, _) => s.LateFrame(), 0f);
 
         draw?.Invoke();
 
         Routines.ResumeEndOfFrameRoutines();
         Lifecycle.FlushDestroys();
-        foreach (var system in _systems.EndOfFrame) RunGuarded(system, static (s, _) => ((IEndOfFrameSystem)s).EndOfFrame(), 0f);
+        foreach (var system in _systems.EndOfFrame) RunGuarded(system, static (s, _) => s.EndOfFrame(), 0f);
     }
 
     /// <summary>Ends the run: Quitting, every object destroyed (OnDisable, OnDestroy), then the shutdown systems.</summary>
@@ -190,8 +190,8 @@ public sealed class GameEngine
             foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
         }
         Lifecycle.FlushDestroys();
-        foreach (var system in _systems.EndOfFrame) RunGuarded(system, static (s, _) => ((IEndOfFrameSystem)s).EndOfFrame(), 0f);
-        foreach (var system in _systems.Shutdown) RunGuarded(system, static (s, _) => ((IShutdownSystem)s).Shutdown(), 0f);
+        foreach (var system in _systems.EndOfFrame) RunGuarded(system, static (s, _) => s.EndOfFrame(), 0f);
+        foreach (var system in _systems.Shutdown) RunGuarded(system, static (s, _) => s.Shutdown(), 0f);
         IsShutDown = true;
     }
 
@@ -207,7 +207,7 @@ public sealed class GameEngine
         }
     }
 
-    private void RunGuarded(object system, Action<object, float> call, float argument)
+    private void RunGuarded<T>(T system, Action<T, float> call, float argument) where T : IEngineSystem
     {
         try
         {
