@@ -41,7 +41,7 @@ public sealed class HostedLoginTests : IAsyncLifetime
             client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the token login");
             Assert.Equal(_accountId, GameServer.Instance!.ViewerId.Value);
             Assert.NotEqual(_accountKey, GameServer.Instance.AuthKey.Value);
-            Assert.Equal(_accountId, client.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.LoginKey));
+            Assert.Equal(_accountId, client.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.LoginKey));
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class StartUpTests : IDisposable
             Assert.Contains(start.Soft.ToString(CultureInfo.InvariantCulture), LobbyTexts());
             Assert.Contains(start.Hard.ToString(CultureInfo.InvariantCulture), LobbyTexts());
 
-            key = first.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
+            key = first.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
             bool bought = false;
             GameServer.Instance.PostData(UrlType.BuyItem, [new("item_id", "12"), new("item_count", "1")], answer => bought = answer.IsOk, null);
             first.TickUntil(() => bought, "the purchase");
@@ -47,7 +47,7 @@ public sealed class StartUpTests : IDisposable
         await using var second = ClientRun.Start(_folder.Path);
         second.TickUntil(LobbyMenu.IsOnTop, "the lobby of the second start");
         var again = second.App.Setup.Assets;
-        Assert.Equal(key, second.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName));
+        Assert.Equal(key, second.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName));
         int hard = NewAccount.Read().Hard - MachinePistolGold;
         Assert.Equal(hard, again.HardCurrency.Value);
         Assert.Contains(MachinePistol, again.Purchases.Items.Select(i => i!.Id));
@@ -88,7 +88,7 @@ public sealed class StartUpTests : IDisposable
         using var proxy = new GarbleProxy(backend.Address, "account/create_mobile.php") { EchoRequest = true };
         await using var client = ClientRun.Start(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
         client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
-        string key = client.Engine.RequireSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
+        string key = client.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
 
         Assert.Contains(client.Lines, line => line.Contains("key=***", StringComparison.Ordinal));
         Assert.DoesNotContain(client.Lines, line => line.Contains(key, StringComparison.Ordinal) || line.Contains(Uri.EscapeDataString(key), StringComparison.Ordinal));

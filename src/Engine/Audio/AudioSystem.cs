@@ -43,13 +43,8 @@ public sealed class AudioSystem : ILateFrameSystem
 
     public static AudioSystem Of(GameEngine engine)
     {
-        var system = engine.GetSystem<AudioSystem>();
-        if (system is null)
-        {
-            system = new AudioSystem(engine);
-            engine.AddSystem(system);
-        }
-        return system;
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetOrAddSystem(static e => new AudioSystem(e));
     }
 
     /// <summary>Mixes the next frames of every playing sound into interleaved stereo samples and moves them on.</summary>

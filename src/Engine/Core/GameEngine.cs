@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Threading;
@@ -13,11 +14,7 @@ public sealed class GameEngine
 {
     [ThreadStatic] private static GameEngine? _current;
 
-    private readonly List<object> _systems = [];
-    private readonly List<IFixedStepSystem> _fixedSystems = [];
-    private readonly List<ILateFrameSystem> _lateSystems = [];
-    private readonly List<IEndOfFrameSystem> _endSystems = [];
-    private readonly List<IShutdownSystem> _shutdownSystems = [];
+    private readonly SystemRegistry _systems = new();
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
     private int _targetFrameRate = 60;
 
@@ -72,27 +69,26 @@ public sealed class GameEngine
     /// <summary>Asks the host to stop after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
-    public void AddSystem(object system)
-    {
-        ArgumentNullException.ThrowIfNull(system);
-        _systems.Add(system);
-        if (system is IFixedStepSystem fixedStep) _fixedSystems.Add(fixedStep);
-        if (system is ILateFrameSystem late) _lateSystems.Add(late);
-        if (system is IEndOfFrameSystem end) _endSystems.Add(end);
-        if (system is IShutdownSystem shutdown) _shutdownSystems.Add(shutdown);
-    }
+    /// <summary>Adds a per-engine service; it takes part in the frame phases whose interfaces it implements.</summary>
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
-    public T? GetSystem<T>() where T : class
-    {
-        foreach (var system in _systems)
-        {
-            if (system is T match) return match;
-        }
-        return null;
-    }
+    /// <summary>The system of this class or role; throws, naming it, when the engine has none.</summary>
+    public T GetSystem<T>() where T : class, IEngineSystem =>
+        _systems.TryGet<T>(out var system)
+            ? system
+            : throw new InvalidOperationException($"The engine has no {typeof(T).Name}: add one with AddSystem first.");
 
-    public T RequireSystem<T>() where T : class =>
-        GetSystem<T>() ?? throw new InvalidOperationException($"The engine has no {typeof(T).Name}.");
+    public bool TryGetSystem<T>([NotNullWhen(true)] out T? system) where T : class, IEngineSystem => _systems.TryGet(out system);
+
+    /// <summary>The system of this class or role, made with <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddSystem<T>(Func<GameEngine, T> create) where T : class, IEngineSystem
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        if (_systems.TryGet<T>(out var existing)) return existing;
+        var created = create(this);
+        _systems.Add(created);
+        return created;
+    }
 
     /// <summary>Creates a root object in the active scene.</summary>
     public GameObject CreateObject(string name) => Scenes.ActiveScene.CreateObject(name);
@@ -153,7 +149,7 @@ public sealed class GameEngine
             try
             {
                 Lifecycle.FixedUpdates.Run<FixedUpdateCall>(Log);
-                foreach (var system in _fixedSystems) RunGuarded(system, static (s, dt) => ((IFixedStepSystem)s).FixedStep(dt), Time.FixedDeltaTime);
+                foreach (var system in _systems.FixedStep) RunGuarded(system, static (s, dt) => s.FixedStep(dt), Time.FixedDeltaTime);
                 Routines.ResumeFixedRoutines();
             }
             finally
@@ -168,13 +164,13 @@ public sealed class GameEngine
         RunDelayedDestroys();
         Routines.ResumeFrameRoutines();
         Lifecycle.LateUpdates.Run<LateUpdateCall>(Log);
-        foreach (var system in _lateSystems) RunGuarded(system, static (s, _) => ((ILateFrameSystem)s).LateFrame(), 0f);
+        foreach (var system in _systems.LateFrame) RunGuarded(system, static (s, _) => s.LateFrame(), 0f);
 
         draw?.Invoke();
 
         Routines.ResumeEndOfFrameRoutines();
         Lifecycle.FlushDestroys();
-        foreach (var system in _endSystems) RunGuarded(system, static (s, _) => ((IEndOfFrameSystem)s).EndOfFrame(), 0f);
+        foreach (var system in _systems.EndOfFrame) RunGuarded(system, static (s, _) => s.EndOfFrame(), 0f);
     }
 
     /// <summary>Ends the run: Quitting, every object destroyed (OnDisable, OnDestroy), then the shutdown systems.</summary>
@@ -195,8 +191,8 @@ public sealed class GameEngine
             foreach (var root in scene.RootObjects.ToArray()) Lifecycle.DestroyNow(root);
         }
         Lifecycle.FlushDestroys();
-        foreach (var system in _endSystems) RunGuarded(system, static (s, _) => ((IEndOfFrameSystem)s).EndOfFrame(), 0f);
-        foreach (var system in _shutdownSystems) RunGuarded(system, static (s, _) => ((IShutdownSystem)s).Shutdown(), 0f);
+        foreach (var system in _systems.EndOfFrame) RunGuarded(system, static (s, _) => s.EndOfFrame(), 0f);
+        foreach (var system in _systems.Shutdown) RunGuarded(system, static (s, _) => s.Shutdown(), 0f);
         IsShutDown = true;
     }
 
@@ -212,7 +208,7 @@ public sealed class GameEngine
         }
     }
 
-    private void RunGuarded(object system, Action<object, float> call, float argument)
+    private void RunGuarded<T>(T system, Action<T, float> call, float argument) where T : IEngineSystem
     {
         try
         {

@@ -56,8 +56,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
     internal CharacterMover Mover { get; }
 
     /// <summary>The engine's physics world; fails clearly when none was added.</summary>
-    public static PhysicsWorld For(GameEngine engine) => engine.GetSystem<PhysicsWorld>()
-        ?? throw new InvalidOperationException("Colliders and rigid bodies need a PhysicsWorld: call engine.AddSystem(new PhysicsWorld(engine)) first.");
+    public static PhysicsWorld For(GameEngine engine) => engine.TryGetSystem<PhysicsWorld>(out var world)
+        ? world
+        : throw new InvalidOperationException("Colliders and rigid bodies need a PhysicsWorld: call engine.AddSystem(new PhysicsWorld(engine)) first.");
 
     public void FixedStep(float deltaTime)
     {

@@ -5,7 +5,7 @@ namespace Skirmish.Engine.Rendering;
 /// trails and labels, plus the scene's lighting settings. Components add themselves when enabled;
 /// one instance lives on each engine as a system.
 /// </summary>
-public sealed class RenderWorld
+public sealed class RenderWorld : IEngineSystem
 {
     private readonly List<Camera> _cameras = [];
     private readonly List<MeshRenderer> _dynamic = [];
@@ -52,13 +52,8 @@ public sealed class RenderWorld
 
     public static RenderWorld Of(GameEngine engine)
     {
-        var world = engine.GetSystem<RenderWorld>();
-        if (world is null)
-        {
-            world = new RenderWorld();
-            engine.AddSystem(world);
-        }
-        return world;
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetOrAddSystem(static _ => new RenderWorld());
     }
 
     /// <summary>Enabled cameras, lowest depth first; equal depths keep the order they were enabled in.</summary>

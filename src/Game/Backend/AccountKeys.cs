@@ -5,7 +5,7 @@ using Skirmish.Engine.Storage;
 namespace Skirmish.Game.Backend;
 
 /// <summary>The account secrets in the credential store: the device account's key and a restored login.</summary>
-public static class AccountKeys
+internal static class AccountKeys
 {
     public const string DeviceKeyName = "device_key";
     public const string LoginKey = "login";

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Skirmish.Game.Backend;
 
 /// <summary>Reads an answer body: a JSON object whose members become texts.</summary>
-public static class AnswerReader
+internal static class AnswerReader
 {
     /// <summary>The answer, or a failure (<see cref="FormatException"/>) with the reason.</summary>
     public static BackendAnswer Deserialize(string? body)

@@ -6,7 +6,7 @@ namespace Skirmish.Game.Backend;
 /// A backend answer: a flat map from text to text in the answer's order. Reading a missing key or a
 /// non-integer as an integer fails, which ends that answer's handling.
 /// </summary>
-public sealed class BackendAnswer
+internal sealed class BackendAnswer
 {
     public const string OkResult = "ok";
 

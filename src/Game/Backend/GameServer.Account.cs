@@ -6,7 +6,7 @@ using Skirmish.Game.Ui;
 namespace Skirmish.Game.Backend;
 
 // The account: device account or login, the profile into the shared variables and lists, the lobby popups.
-public sealed partial class GameServer
+internal sealed partial class GameServer
 {
     public const string LoginWithTokenPath = "account/loginWithToken.php";
     public const string LocalVersionSuffix = "_localhost";
@@ -32,8 +32,6 @@ public sealed partial class GameServer
     /// <summary>The quest to announce; none = none.</summary>
     public int? NewQuestId { get; private set; }
 
-    /// <summary>Build kind: this is a desktop build.</summary>
-    public bool Mobile { get; private set; }
     public bool Standalone { get; set; } = true;
     public bool Editor { get; set; }
 
@@ -44,14 +42,14 @@ public sealed partial class GameServer
     /// <summary>Command-line stand-ins for the hosting environment, applied at start.</summary>
     public HostingOptions? Hosting { get; set; }
 
-    // What later parts fill in; until then their calls do nothing.
+    // Optional collaborators; without one, its calls do nothing.
     public ITextPopup? TextPopup { get; set; }
     public ILobbyPopups? LobbyPopups { get; set; }
     public IAchievementProgress? Achievements { get; set; }
     public IQuestProgress? Quests { get; set; }
     public IRealtimeSession? Realtime { get; set; }
 
-    private PlatformServices Platform => Engine.RequireSystem<PlatformServices>();
+    private PlatformServices Platform => Engine.GetSystem<PlatformServices>();
 
     protected override void Awake()
     {
@@ -70,7 +68,7 @@ public sealed partial class GameServer
         Hosting?.ApplySettings(this);
         if (Hosting?.Token is { } token) SetToken(token);
         else if (Hosting?.Account is { } account) UseHostedAccount(account);
-        else if (Mobile || Standalone) CreateDeviceAccount();
+        else if (Standalone) CreateDeviceAccount();
         Engine.TargetFrameRate = 60;
     }
 
@@ -251,7 +249,7 @@ public sealed partial class GameServer
 }
 
 /// <summary>"purchases" and "upgrades": ids separated by ";", each optionally followed by "#" and data the client ignores.</summary>
-public static class ProfileItems
+internal static class ProfileItems
 {
     public static IEnumerable<int> Ids(string text)
     {

@@ -11,7 +11,7 @@ namespace Skirmish.Game.Backend;
 /// with form fields, both carrying the account id and key, and every answer is a flat JSON object.
 /// Requests run as routines on this object, so they outlive the screen that sent them.
 /// </summary>
-public sealed partial class GameServer : Singleton<GameServer>
+internal sealed partial class GameServer : Singleton<GameServer>
 {
     private const int MaxLoggedAnswer = 512;
     private const string Hidden = "***";
@@ -35,7 +35,7 @@ public sealed partial class GameServer : Singleton<GameServer>
     public StringVariable ViewerId { get; private set; } = null!;
     public StringVariable AuthKey { get; private set; } = null!;
 
-    private HttpService Http => Engine.RequireSystem<PlatformServices>().Http;
+    private HttpService Http => Engine.GetSystem<PlatformServices>().Http;
 
     /// <summary><see cref="MainUrl"/> followed by the table's path for the type; "url not found" before anything is sent.</summary>
     public string GetUrl(UrlType type) => MainUrl + (Urls.PathOf(type) ?? throw new InvalidOperationException("url not found"));

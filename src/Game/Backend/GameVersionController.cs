@@ -3,7 +3,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Backend;
 
 /// <summary>Marks the build as outdated when the remote settings publish a higher version number for its platform.</summary>
-public sealed class GameVersionController : Singleton<GameVersionController>
+internal sealed class GameVersionController : Singleton<GameVersionController>
 {
     public const string VersionKey = "Version";
 

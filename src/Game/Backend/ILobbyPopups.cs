@@ -1,7 +1,7 @@
 namespace Skirmish.Game.Backend;
 
-/// <summary>The screens the lobby's pending popups open; each Part that owns one fills it in.</summary>
-public interface ILobbyPopups
+/// <summary>The screens the lobby's pending popups open.</summary>
+internal interface ILobbyPopups
 {
     /// <summary>The nickname screen in create mode.</summary>
     void ShowCreateNickname();
@@ -17,13 +17,13 @@ public interface ILobbyPopups
 }
 
 /// <summary>Achievement progress, reloaded after every profile.</summary>
-public interface IAchievementProgress
+internal interface IAchievementProgress
 {
     void LoadProgress(string userId);
 }
 
 /// <summary>Quests, reloaded after every profile.</summary>
-public interface IQuestProgress
+internal interface IQuestProgress
 {
     void Reload();
 

@@ -8,7 +8,7 @@ namespace Skirmish.Game.Backend;
 /// The remote settings the backend publishes (version numbers, advert switches), fetched once at
 /// start from its remote settings path; <see cref="Updated"/> is raised when they have arrived.
 /// </summary>
-public sealed class RemoteSettings : Singleton<RemoteSettings>
+internal sealed class RemoteSettings : Singleton<RemoteSettings>
 {
     public const string FixedPathName = "RemoteSettings";
 

@@ -9,7 +9,7 @@ namespace Skirmish.Game.Backend;
 /// Tells the backend every 5 seconds whether the player is in the lobby or in a game, and turns the
 /// party invitations and friend requests of its answers into popups while in the lobby.
 /// </summary>
-public sealed class ServerStatus : Singleton<ServerStatus>
+internal sealed class ServerStatus : Singleton<ServerStatus>
 {
     public const float PollSeconds = 5f;
 
@@ -35,7 +35,7 @@ public sealed class ServerStatus : Singleton<ServerStatus>
     public int? PartyId { get; private set; }
     public int PartyPlayersCount { get; private set; }
 
-    // Filled by the realtime, party, friends and menu parts; until then the poller reports "Game" and opens nothing.
+    // Optional collaborators; without them the poller reports "Game" and opens nothing.
     public IRealtimeSession? Realtime { get; set; }
     public IStatusPopups? Popups { get; set; }
     public IMenuEvents? Menus { get; set; }
@@ -85,7 +85,7 @@ public sealed class ServerStatus : Singleton<ServerStatus>
 }
 
 /// <summary>The party and friend popups the poller opens, and the party screen it reopens over the lobby.</summary>
-public interface IStatusPopups
+internal interface IStatusPopups
 {
     bool IsInviteOpen { get; }
 

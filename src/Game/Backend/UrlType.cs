@@ -47,7 +47,7 @@ public enum Host
 public sealed record Url(UrlType Type, string Path);
 
 /// <summary>The handler of a readable answer.</summary>
-public delegate void Response(BackendAnswer answer);
+internal delegate void Response(BackendAnswer answer);
 
 /// <summary>Called when a POST got no readable answer.</summary>
-public delegate void FailedResponse();
+internal delegate void FailedResponse();

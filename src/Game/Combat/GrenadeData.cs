@@ -1,6 +1,6 @@
 namespace Skirmish.Game.Combat;
 
-public sealed class GrenadeData : ItemConsumable
+internal sealed class GrenadeData : ItemConsumable
 {
     public const float MAX_ABSOLUTE_DAMAGE = 100;
     public const float MAX_PERCENT_DAMAGE = 100;
@@ -31,6 +31,6 @@ public sealed class GrenadeData : ItemConsumable
 }
 
 /// <summary>A kind of grenade effect; nothing reads it yet.</summary>
-public sealed class GrenadeEffectData : Core.DataAsset
+internal sealed class GrenadeEffectData : Core.DataAsset
 {
 }

@@ -1,7 +1,7 @@
 namespace Skirmish.Game.Combat;
 
 /// <summary>An item used up in a match: grenades and medkits.</summary>
-public abstract class ItemConsumable : Item
+internal abstract class ItemConsumable : Item
 {
     /// <summary>Units one purchase gives.</summary>
     public int BuyCount { get; set; } = 10;

@@ -1,6 +1,6 @@
 namespace Skirmish.Game.Combat;
 
-public sealed class MedkitData : ItemConsumable
+internal sealed class MedkitData : ItemConsumable
 {
     public const float MAX_ABSOLUTE_RESTORE = 50;
     public const float MAX_PERCENT_RESTORE = 50;

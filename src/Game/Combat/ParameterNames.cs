@@ -4,7 +4,7 @@ namespace Skirmish.Game.Combat;
 /// The localized names of the parameter rows ("damage", "ratefire", "accur", "shield"). The
 /// localization keys manager sets <see cref="Resolve"/>; until then a row is named by its key.
 /// </summary>
-public static class ParameterNames
+internal static class ParameterNames
 {
     public static Func<string, string>? Resolve { get; set; }
 

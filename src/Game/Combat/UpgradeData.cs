@@ -15,7 +15,7 @@ public class UpgradeData : DataAsset
 }
 
 /// <summary>An upgrade that is a factor per level; index 0 is the factor before any level.</summary>
-public sealed class FloatUpgradeData : UpgradeData
+internal sealed class FloatUpgradeData : UpgradeData
 {
     private readonly float[] _nextUpgrade = [1f];
 
@@ -26,12 +26,13 @@ public sealed class FloatUpgradeData : UpgradeData
     }
 
     /// <summary>The factor at the current level; past the last level, the last factor with a warning.</summary>
-    public float GetUpgrade()
+    public float GetUpgrade(Log log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         int index = Level;
         if (index >= _nextUpgrade.Length)
         {
-            GameEngine.Current?.Log.Warning("Max Upgrade Level Reached");
+            log.Warning("Max Upgrade Level Reached");
             index = _nextUpgrade.Length - 1;
         }
         return _nextUpgrade[Math.Max(index, 0)];

@@ -8,7 +8,6 @@ namespace Skirmish.Game.Combat;
 public class WeaponData : Item
 {
     public const float MAX_DAMAGE = 200;
-    public const float MAX_RATEFIRE = 10;
     public const float MAX_ACCURACY = 100;
 
     /// <summary>Upgrade steps the weapon has; above 0 for any weapon that can be upgraded.</summary>
@@ -95,7 +94,7 @@ public class WeaponData : Item
     public float GetScatter() => Scatter * 0.5f;
 }
 
-public sealed class KnifeData : WeaponData
+internal sealed class KnifeData : WeaponData
 {
     public override bool IsKnife() => true;
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skirmish.Game.Combat;
 
 /// <summary>A shotgun: several pellets per shot, falling in a diamond-shaped band around the aim point.</summary>
-public sealed class WeaponTypeShotgun : WeaponTypeData
+internal sealed class WeaponTypeShotgun : WeaponTypeData
 {
     public int Fractions { get; set; } = 8;
 

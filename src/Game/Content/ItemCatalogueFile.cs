@@ -8,7 +8,7 @@ namespace Skirmish.Game.Content;
 /// Builds the catalogue from data/items.json, the one item file the client and the backend both
 /// read. Every field is checked; a fault names the item and the field, and nothing half-read is used.
 /// </summary>
-public static class ItemCatalogueFile
+internal static class ItemCatalogueFile
 {
     public const string FileName = "items.json";
     public const int Format = 1;

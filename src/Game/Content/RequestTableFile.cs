@@ -5,7 +5,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Content;
 
 /// <summary>Reads data/requests.json, the request table the backend serves.</summary>
-public static class RequestTableFile
+internal static class RequestTableFile
 {
     public const string FileName = "requests.json";
 

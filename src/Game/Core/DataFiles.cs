@@ -1,7 +1,7 @@
 namespace Skirmish.Game.Core;
 
 /// <summary>Where the designer data files (data/*.json) are found at run time: beside the program.</summary>
-public static class DataFiles
+internal static class DataFiles
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "data");
 

@@ -4,7 +4,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>Small operations over scene objects used by the character, weapon and interface code.</summary>
-public static class Extension
+internal static class Extension
 {
     /// <summary>The component on the object, else on the nearest parent that has one; none at the root.</summary>
     public static T? FindComponent<T>(this GameObject target) where T : class =>

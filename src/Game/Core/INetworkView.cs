@@ -4,7 +4,7 @@ namespace Skirmish.Game.Core;
 /// The network identity of a scene object, given by the realtime client: who owns it and whether
 /// that is the local player. Placed on the networked object or one of its parents.
 /// </summary>
-public interface INetworkView
+internal interface INetworkView
 {
     bool IsMine { get; }
 

@@ -2,7 +2,10 @@ using System.Xml.Serialization;
 
 namespace Skirmish.Game.Core;
 
-/// <summary>One item of the Items.xml export; field names and order are the file's element names and order.</summary>
+/// <summary>
+/// One item of the Items.xml export; field names and order are the file's element names and order.
+/// Public because the XML serializer writes public types only.
+/// </summary>
 [XmlType("item")]
 public sealed class ItemRecord
 {

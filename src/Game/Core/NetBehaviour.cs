@@ -3,7 +3,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>Base of networked components: ownership comes from the object's network view.</summary>
-public abstract class NetBehaviour : Component
+internal abstract class NetBehaviour : Component
 {
     public bool IsMine => NetworkState.Of(Engine).OfflineMode || (View?.IsMine ?? false);
 

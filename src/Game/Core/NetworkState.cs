@@ -3,19 +3,13 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>The networking layer's mode for one engine; offline, every networked component is the local player's.</summary>
-public sealed class NetworkState
+internal sealed class NetworkState : IEngineSystem
 {
     public bool OfflineMode { get; set; }
 
     public static NetworkState Of(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var state = engine.GetSystem<NetworkState>();
-        if (state is null)
-        {
-            state = new NetworkState();
-            engine.AddSystem(state);
-        }
-        return state;
+        return engine.GetOrAddSystem(static _ => new NetworkState());
     }
 }

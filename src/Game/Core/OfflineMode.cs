@@ -3,7 +3,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>Put in a practice or test scene: the networking layer runs without the realtime service.</summary>
-public sealed class OfflineMode : Component
+internal sealed class OfflineMode : Component
 {
     protected override void Awake() => NetworkState.Of(Engine).OfflineMode = true;
 }

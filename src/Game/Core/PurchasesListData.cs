@@ -1,3 +1,4 @@
+using Skirmish.Engine;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 
@@ -75,14 +76,17 @@ public sealed class PurchasesListData : WeaponListData
         base.RemoveItem(item);
         if (item is null || !item.IsConsumable()) return;
         ChangeConsumable(item, -1);
-        if (GameServer.IsExist())
-        {
-            GameServer.Instance!.LoadData(UrlType.UseItem, RemoveItemResponse, [new("item_id", item.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
-        }
+        if (!GameServer.IsExist()) return;
+        var server = GameServer.Instance!;
+        var log = server.Engine.Log;
+        server.LoadData(
+            UrlType.UseItem,
+            answer => ReportRefusedUse(answer, log),
+            [new("item_id", item.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))]);
     }
 
-    public static void RemoveItemResponse(BackendAnswer answer)
+    private static void ReportRefusedUse(BackendAnswer answer, Log log)
     {
-        if (!answer.IsOk) Engine.GameEngine.Current?.Log.Warning(answer.Result);
+        if (!answer.IsOk) log.Warning(answer.Result);
     }
 }

@@ -3,7 +3,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>Base of a scene component of which exactly one is expected in the loaded scenes.</summary>
-public abstract class Singleton<T> : Component where T : Singleton<T>
+internal abstract class Singleton<T> : Component where T : Singleton<T>
 {
     private static T? instance;
 
@@ -12,6 +12,4 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
 
     /// <summary>Whether one is loaded, without filling the cache or logging.</summary>
     public static bool IsExist() => SingletonLookup.IsExist(instance);
-
-    public static T? GetInstance() => SingletonLookup.Find<T>();
 }

@@ -16,8 +16,6 @@ internal static class SingletonLookup
     public static bool IsExist<T>(T? cache) where T : Engine.Component =>
         IsCurrent(cache) || Engine.GameEngine.Current?.FindFirstObjectByType<T>() is not null;
 
-    public static T? Find<T>() where T : Engine.Component => CurrentEngine<T>().FindFirstObjectByType<T>();
-
     // A cache from another engine (tests run several) or a destroyed object is no answer.
     private static bool IsCurrent<T>(T? cache) where T : Engine.Component =>
         cache is { IsAlive: true } && ReferenceEquals(cache.Engine, Engine.GameEngine.Current);

@@ -7,14 +7,12 @@ namespace Skirmish.Game.Core;
 /// Marks the persistent service objects to survive scene changes, once per name: when their scene
 /// is loaded again the new copies remove themselves and the first copies stay.
 /// </summary>
-public sealed class SingletonObjects : Component
+internal sealed class SingletonObjects : Component
 {
     // One registry per engine, for the engine's whole run.
     private static readonly ConditionalWeakTable<GameEngine, Dictionary<string, SingletonObjects>> Registries = new();
 
     public GameObject[] SceneObjects { get; set; } = [];
-
-    public static IReadOnlyDictionary<string, SingletonObjects> Instances(GameEngine engine) => Registries.GetOrCreateValue(engine);
 
     protected override void Awake()
     {

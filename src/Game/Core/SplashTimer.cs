@@ -3,7 +3,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Core;
 
 /// <summary>Hands over from the splash scene to the next scene in the build after a pause.</summary>
-public sealed class SplashTimer : Component
+internal sealed class SplashTimer : Component
 {
     public float Timer { get; set; } = 2f;
 

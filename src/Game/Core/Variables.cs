@@ -7,14 +7,9 @@ public sealed class IntVariable : DataAsset
     public int Value;
 }
 
-public sealed class BoolVariable : DataAsset
+internal sealed class BoolVariable : DataAsset
 {
     public bool Value;
-}
-
-public sealed class FloatVariable : DataAsset
-{
-    public float Value;
 }
 
 public sealed class StringVariable : DataAsset

@@ -11,8 +11,6 @@ public class WeaponListData : ScriptableListData
     /// <summary>Names each item's arsenal category in the export; none leaves the category empty.</summary>
     public IItemCategories? Aresenal { get; set; }
 
-    public WeaponData? GetWeapon(int id) => GetItem(id) as WeaponData;
-
     public WeaponData? GetWeaponByIndex(int index) => GetItemByIndex(index) as WeaponData;
 
     /// <summary>Writes the list to Items.xml in <paramref name="folder"/>, replacing any earlier file.</summary>

@@ -4,7 +4,7 @@ using System.Xml.Serialization;
 namespace Skirmish.Game.Core;
 
 /// <summary>Writes and reads the designers' XML data files: a list of plain records as standard XML serialization.</summary>
-public static class Xml
+internal static class Xml
 {
     public static void WriteToXmlFile<T>(string filePath, T objectToWrite, bool append)
     {

@@ -9,7 +9,7 @@ namespace Skirmish.Game.Lobby;
 /// The home screen between matches: the player's nickname, level, experience and balances (each a
 /// variable view in the template) and the play button.
 /// </summary>
-public sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
+internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
 {
     /// <summary>After this long without a match, play can be pressed again while the search goes on.</summary>
     public const float PlayRetrySeconds = 10f;

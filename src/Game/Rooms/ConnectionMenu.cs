@@ -10,7 +10,7 @@ namespace Skirmish.Game.Rooms;
 /// The loading screen: shown at start and while match scenes load or unload, with the progress of
 /// the operations it holds; once it may close and they are done, it gives way to the lobby.
 /// </summary>
-public sealed class ConnectionMenu : Menu<ConnectionMenu>
+internal sealed class ConnectionMenu : Menu<ConnectionMenu>
 {
     private bool _close;
 

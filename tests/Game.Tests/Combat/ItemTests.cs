@@ -106,18 +106,18 @@ public sealed class ItemTests
     [Fact]
     public void Upgrade_factors_stop_at_the_last_level_with_a_warning()
     {
-        var log = new MemoryLogSink();
-        var engine = new GameEngine(new FakeTimeProvider(), new Log());
-        engine.Log.AddSink(log);
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
         var upgrade = new FloatUpgradeData { NextUpgrade = [1f, 1.1f, 1.2f] };
-        Assert.Equal(1f, upgrade.GetUpgrade());
+        Assert.Equal(1f, upgrade.GetUpgrade(log));
         upgrade.LevelUp();
         upgrade.LevelUp();
-        Assert.Equal(1.2f, upgrade.GetUpgrade());
-        Assert.Empty(log.Entries);
+        Assert.Equal(1.2f, upgrade.GetUpgrade(log));
+        Assert.Empty(sink.Entries);
         upgrade.Level = 5;
-        Assert.Equal(1.2f, upgrade.GetUpgrade());
-        Assert.Equal(["Max Upgrade Level Reached"], log.Messages(LogLevel.Warning));
+        Assert.Equal(1.2f, upgrade.GetUpgrade(log));
+        Assert.Equal(["Max Upgrade Level Reached"], sink.Messages(LogLevel.Warning));
     }
 
     [Fact]

@@ -26,15 +26,12 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
     /// <summary>The engine's interface, set up on first use.</summary>
     public static UiSystem Of(GameEngine engine)
     {
-        var existing = engine.GetSystem<UiSystem>();
-        if (existing is not null) return existing;
-        var created = new UiSystem(engine);
-        engine.AddSystem(created);
-        return created;
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.GetOrAddSystem(static e => new UiSystem(e));
     }
 
     /// <summary>Measures text: the window host's, registered as an engine system, or an estimate without a window.</summary>
-    public ITextMeasurer TextMeasurer => _engine.GetSystem<ITextMeasurer>() ?? FixedTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer => _engine.TryGetSystem<ITextMeasurer>(out var measurer) ? measurer : FixedTextMeasurer.Instance;
 
     public IClipboard Clipboard
     {

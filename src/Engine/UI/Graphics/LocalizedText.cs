@@ -21,7 +21,7 @@ public sealed class LocalizedText : Component
 
     protected internal override void OnEnable()
     {
-        _localization = Engine.GetSystem<ILocalization>();
+        _localization = Engine.TryGetSystem<ILocalization>(out var localization) ? localization : null;
         if (_localization is not null) _localization.LanguageChanged += Refresh;
         Refresh();
     }

@@ -7,7 +7,7 @@ public enum Language
 }
 
 /// <summary>The texts of the interface in the current language, looked up by key.</summary>
-public interface ILocalization
+public interface ILocalization : IEngineSystem
 {
     Language Current { get; set; }
 

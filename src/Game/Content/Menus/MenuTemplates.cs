@@ -4,7 +4,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Content;
 
 /// <summary>The menus the manager can create, as object templates built in code.</summary>
-public static class MenuTemplates
+internal static class MenuTemplates
 {
     public const string TextPopup = "TextPopupMenu";
     public const string LoadingPopup = "LoadingPopupMenu";

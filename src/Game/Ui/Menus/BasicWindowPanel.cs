@@ -6,7 +6,7 @@ using Skirmish.Engine.UI;
 namespace Skirmish.Game.Ui;
 
 /// <summary>The window of a popup: its backdrop and close buttons, and a short fade and grow when first shown.</summary>
-public sealed class BasicWindowPanel : Component
+internal sealed class BasicWindowPanel : Component
 {
     private const float StartScale = 0.95f;
 

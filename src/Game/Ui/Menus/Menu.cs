@@ -4,7 +4,7 @@ using Skirmish.Engine.UI;
 namespace Skirmish.Game.Ui;
 
 /// <summary>The base of every screen and popup, driven by the scene's <see cref="MenuManager"/>.</summary>
-public abstract class Menu : Component
+internal abstract class Menu : Component
 {
     /// <summary>On close: destroy the object (true) or only deactivate it.</summary>
     public bool DestroyWhenClosed { get; set; } = true;

@@ -6,7 +6,7 @@ namespace Skirmish.Game.Ui;
 /// Keeps the open menus on a stack: hides what lies under a full-screen menu, draws the newest in
 /// front, updates the top one each frame and announces every menu that becomes visible.
 /// </summary>
-public sealed class MenuManager : Component
+internal sealed class MenuManager : Component
 {
     private readonly Stack<Menu> _menuStack = new();
     private readonly List<Menu> _templates = [];
@@ -146,4 +146,4 @@ public sealed class MenuManager : Component
 }
 
 /// <summary>A reference the editor data should have set is missing.</summary>
-public sealed class MissingReferenceException(string message) : Exception(message);
+internal sealed class MissingReferenceException(string message) : Exception(message);

@@ -1,7 +1,7 @@
 namespace Skirmish.Game.Ui;
 
 /// <summary>A concrete menu class: at most one live instance, opened and closed through the class.</summary>
-public abstract class Menu<T> : Menu where T : Menu<T>
+internal abstract class Menu<T> : Menu where T : Menu<T>
 {
     /// <summary>The live instance of this class in the running engine, or none.</summary>
     public static T? Instance => MenuRegistry.Current.Get<T>();
@@ -46,7 +46,7 @@ public abstract class Menu<T> : Menu where T : Menu<T>
 }
 
 /// <summary>A menu shown and hidden without arguments.</summary>
-public abstract class SimpleMenu<T> : Menu<T> where T : SimpleMenu<T>
+internal abstract class SimpleMenu<T> : Menu<T> where T : SimpleMenu<T>
 {
     public static void Show() => Open();
 

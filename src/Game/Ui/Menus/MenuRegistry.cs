@@ -7,7 +7,7 @@ namespace Skirmish.Game.Ui;
 /// opened-menu event. Kept per engine, so that engines running side by side (tests, a second
 /// local client) never see each other's menus.
 /// </summary>
-public sealed class MenuRegistry : IMenuEvents
+internal sealed class MenuRegistry : IMenuEvents, IEngineSystem
 {
     private readonly Dictionary<Type, Menu> _instances = [];
 
@@ -22,11 +22,7 @@ public sealed class MenuRegistry : IMenuEvents
     public static MenuRegistry Of(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var existing = engine.GetSystem<MenuRegistry>();
-        if (existing is not null) return existing;
-        var created = new MenuRegistry();
-        engine.AddSystem(created);
-        return created;
+        return engine.GetOrAddSystem(static _ => new MenuRegistry());
     }
 
     /// <summary>The registry of the engine running on this thread.</summary>
@@ -48,12 +44,12 @@ public sealed class MenuRegistry : IMenuEvents
 }
 
 /// <summary>Announces every menu that becomes visible.</summary>
-public interface IMenuEvents
+internal interface IMenuEvents
 {
     event Action<Menu> MenuOpened;
 }
 
 /// <summary>Marks the lobby menu and the menus derived from it.</summary>
-public interface ILobbyMenu
+internal interface ILobbyMenu
 {
 }

@@ -3,7 +3,7 @@ using Skirmish.Engine.UI;
 namespace Skirmish.Game.Ui;
 
 /// <summary>A message with one button: a click closes the popup, then runs the caller's action.</summary>
-public sealed class TextPopupMenu : Menu<TextPopupMenu>
+internal sealed class TextPopupMenu : Menu<TextPopupMenu>
 {
     public Text Label { get; set; } = null!;
     public Button Button { get; set; } = null!;
@@ -21,12 +21,12 @@ public sealed class TextPopupMenu : Menu<TextPopupMenu>
 }
 
 /// <summary>The blocking wait screen shown while a backend request is in flight.</summary>
-public sealed class LoadingPopupMenu : SimpleMenu<LoadingPopupMenu>
+internal sealed class LoadingPopupMenu : SimpleMenu<LoadingPopupMenu>
 {
 }
 
 /// <summary>The backend client's popup, shown through the text popup menu.</summary>
-public sealed class MenuTextPopup : ITextPopup
+internal sealed class MenuTextPopup : ITextPopup
 {
     public void Show(string text, Action? action) => TextPopupMenu.Show(text, action);
 }

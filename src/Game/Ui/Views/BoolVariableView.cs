@@ -4,7 +4,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Ui;
 
 /// <summary>Hands a shared switch to its subclass once at start and again on every change.</summary>
-public abstract class BoolVariableView : Component
+internal abstract class BoolVariableView : Component
 {
     private bool _lastValue;
 

@@ -6,7 +6,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Ui;
 
 /// <summary>Drives a shared number upwards by a factor each step until it wraps around, then says so and stops.</summary>
-public sealed class IntVariableMultiplier : Component
+internal sealed class IntVariableMultiplier : Component
 {
     public const string OverflowText = "WTF MAN";
 

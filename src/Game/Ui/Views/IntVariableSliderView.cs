@@ -4,7 +4,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Ui;
 
 /// <summary>Keeps the slider on its object at the ratio of two shared numbers (an amount of a whole).</summary>
-public sealed class IntVariableSliderView : PollingView
+internal sealed class IntVariableSliderView : PollingView
 {
     private int _lastValueMin = -1;
     private int _lastValueMax = -1;

@@ -6,7 +6,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Ui;
 
 /// <summary>Keeps the text on its object showing a shared number; redraws only when the number changed.</summary>
-public class IntVariableView : PollingView
+internal class IntVariableView : PollingView
 {
     private int _lastValue = -1;
 
@@ -37,7 +37,7 @@ public class IntVariableView : PollingView
 }
 
 /// <summary>Shows an object exactly while the number differs from <see cref="DisabledCondition"/>.</summary>
-public sealed class IntActiveView : IntVariableView
+internal sealed class IntActiveView : IntVariableView
 {
     public GameObject TextObject { get; set; } = null!;
 
@@ -47,7 +47,7 @@ public sealed class IntActiveView : IntVariableView
 }
 
 /// <summary>Shows a number of seconds as minutes and seconds, "01:15".</summary>
-public sealed class IntTimeVariableView : IntVariableView
+internal sealed class IntTimeVariableView : IntVariableView
 {
     protected override void SetLabel(int value)
     {

@@ -3,7 +3,7 @@ using Skirmish.Engine;
 namespace Skirmish.Game.Ui;
 
 /// <summary>A display that polls what it shows: when created, when enabled and every frame; it redraws only on a change.</summary>
-public abstract class PollingView : Component
+internal abstract class PollingView : Component
 {
     protected abstract void Refresh();
 

@@ -4,7 +4,7 @@ using Skirmish.Game.Core;
 namespace Skirmish.Game.Ui;
 
 /// <summary>Keeps the text on its object showing a shared text (a nickname); redraws only on a change.</summary>
-public sealed class StringVariableView : PollingView
+internal sealed class StringVariableView : PollingView
 {
     private string? _lastValue;
     private Text? _label;

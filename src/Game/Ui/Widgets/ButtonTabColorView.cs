@@ -7,7 +7,7 @@ using Skirmish.Engine.UI;
 namespace Skirmish.Game.Ui;
 
 /// <summary>A tab that recolours its button, label and icon when selected and slides by an offset.</summary>
-public sealed class ButtonTabColorView : ButtonTabView
+internal sealed class ButtonTabColorView : ButtonTabView
 {
     private const float AnimationLength = 0.5f;
 

@@ -4,7 +4,7 @@ using Skirmish.Engine.UI;
 namespace Skirmish.Game.Ui;
 
 /// <summary>A tab button: the tabs under one parent behave as a radio group.</summary>
-public abstract class ButtonTabView : Component
+internal abstract class ButtonTabView : Component
 {
     private readonly List<ButtonTabView> _siblings = [];
 

@@ -4,7 +4,7 @@ using Skirmish.Engine.UI;
 namespace Skirmish.Game.Ui;
 
 /// <summary>Makes its rectangle follow the size of another, with offsets and minimums.</summary>
-public sealed class RectSizeFitter : Component
+internal sealed class RectSizeFitter : Component
 {
     private RectTransform _rect = null!;
 
@@ -35,7 +35,7 @@ public sealed class RectSizeFitter : Component
 }
 
 /// <summary>Makes its rectangle as tall as the tallest of several others plus an offset; the width stays.</summary>
-public sealed class RectSizeFitterMultiple : Component
+internal sealed class RectSizeFitterMultiple : Component
 {
     private RectTransform _rect = null!;
 
@@ -55,7 +55,7 @@ public sealed class RectSizeFitterMultiple : Component
 }
 
 /// <summary>Fills the image on its object in step with a slider, between two fill amounts.</summary>
-public sealed class SliderFillImage : Component
+internal sealed class SliderFillImage : Component
 {
     private Image _image = null!;
 
@@ -77,7 +77,7 @@ public sealed class SliderFillImage : Component
 }
 
 /// <summary>A table from values to colours, listed from the highest threshold down.</summary>
-public sealed class ValueStatusColor
+internal sealed class ValueStatusColor
 {
     public readonly record struct Value(float Threshold, Skirmish.Engine.Rendering.Color Color);
 

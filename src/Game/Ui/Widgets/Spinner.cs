@@ -4,7 +4,7 @@ using Skirmish.Engine.UI;
 namespace Skirmish.Game.Ui;
 
 /// <summary>Turns its rectangle steadily: the sign that something is being waited for.</summary>
-public sealed class Spinner : Component
+internal sealed class Spinner : Component
 {
     private RectTransform _rect = null!;
 
