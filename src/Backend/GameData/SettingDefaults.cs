@@ -37,7 +37,7 @@ public static class SettingDefaults
 
     public static void CheckKey(string key)
     {
-        if (key.Length is 0 or > MaxKeyLength || key == "result" || key == "stamp" || !key.All(char.IsAsciiLetterOrDigit))
+        if (key.Length is 0 or > MaxKeyLength || key == Answers.Result || key == PlatformAnswers.Stamp || !key.All(char.IsAsciiLetterOrDigit))
             throw new InvalidDataException($"Setting key '{key}' must be 1..{MaxKeyLength} letters or digits");
     }
 

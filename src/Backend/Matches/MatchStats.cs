@@ -18,7 +18,7 @@ public sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long 
             "Lose" => Outcome.Lose,
             "Draw" => Outcome.Draw,
             "Win" => Outcome.Win,
-            _ => throw new RequestError("Bad field: result"),
+            _ => throw new RequestError(RequestRefusals.BadField + "result"),
         },
         fields.Integer("kill", 0, MaxCount),
         fields.Integer("death", 0, MaxCount),
@@ -34,7 +34,7 @@ public sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long 
         {
             null or "" or "False" => false,
             "True" => true,
-            _ => throw new RequestError("Bad field: is_coop"),
+            _ => throw new RequestError(RequestRefusals.BadField + "is_coop"),
         });
 
     /// <summary>

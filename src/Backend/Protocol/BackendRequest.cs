@@ -26,8 +26,8 @@ public sealed class BackendRequest
     public async Task<Answer> WithBalanceAsync(Answer answer)
     {
         var balance = await BalanceStore.ReadAsync(Db, Account);
-        return answer.Add("soft", balance.Soft).Add("hard", balance.Hard).Add("exp", balance.Exp)
-            .Add("expMax", Data.Levels[(int)balance.Level].Exp);
+        return answer.Add(Answers.Soft, balance.Soft).Add(Answers.Hard, balance.Hard).Add(Answers.Exp, balance.Exp)
+            .Add(Answers.ExpMax, Data.Levels[(int)balance.Level].Exp);
     }
 
     /// <summary>Adds the balance as the open write transaction leaves it, then commits.</summary>

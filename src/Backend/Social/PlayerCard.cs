@@ -5,7 +5,7 @@ namespace Skirmish.Backend.Social;
 /// <summary>One player as the friend and party lists show them.</summary>
 public sealed record PlayerCard(string Id, string Nickname, long Rating, long Level, string Status)
 {
-    public bool IsOnline => Status != PlayerStatus.Offline;
+    public bool IsOnline => Status != PlayerStatuses.Offline;
 
     public PlayerCard As(string status) => this with { Status = status };
 }
@@ -16,5 +16,5 @@ public sealed record PlayerCardRow(string Id, string Nickname, long Rating, long
     /// <summary>The card columns of the account row "a".</summary>
     public const string Select = "SELECT a.id, a.nickname, a.rating, a.level, a.status, a.status_at AS StatusAt FROM accounts a";
 
-    public PlayerCard ToCard(long now) => new(Id, Nickname, Rating, Level, PlayerStatus.IsOnline(StatusAt, now) ? Status : PlayerStatus.Offline);
+    public PlayerCard ToCard(long now) => new(Id, Nickname, Rating, Level, PlayerStatus.IsOnline(StatusAt, now) ? Status : PlayerStatuses.Offline);
 }

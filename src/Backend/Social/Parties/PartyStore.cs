@@ -40,7 +40,7 @@ public static class PartyStore
     {
         long party = await db.SingleAsync<long>(
             "INSERT INTO parties (owner, state, created_at) VALUES (@owner, @state, @now) RETURNING id",
-            new { owner, state = PartyState.None, now });
+            new { owner, state = PartyStates.None, now });
         await AddMemberAsync(db, party, owner, now);
         return party;
     }
