@@ -4,7 +4,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>Device accounts and the token login that moves an account to another device.</summary>
-public sealed class AccountEndpoints : IEndpointGroup
+internal sealed class AccountEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [

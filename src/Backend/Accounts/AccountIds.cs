@@ -3,7 +3,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>The shapes of account ids and keys the backend accepts.</summary>
-public static class AccountIds
+internal static class AccountIds
 {
     public const int MaxIdLength = 64;
     public const int MinKeyLength = 16;

@@ -5,7 +5,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>Choosing a nickname: the first one is free, a change costs hard currency.</summary>
-public sealed class NicknameEndpoints : IEndpointGroup
+internal sealed class NicknameEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.ChangeNickname), true, ChangeAsync)];
 

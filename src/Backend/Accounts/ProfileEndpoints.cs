@@ -4,7 +4,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>The profile load: the account as it stands, with the day's login bonus and a new quest announced once.</summary>
-public sealed class ProfileEndpoints : IEndpointGroup
+internal sealed class ProfileEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.Profile), true, ProfileAsync)];
 

@@ -10,7 +10,7 @@ namespace Skirmish.Backend.Hosting;
 /// Serves one request of the table: reads its fields, checks the account, runs the handler and writes the flat
 /// answer. Bad input is answered with its reason; nothing reaches the client as a stack trace.
 /// </summary>
-public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipeline> log)
+internal sealed class RequestPipeline(BackendService backend, ILogger<RequestPipeline> log)
 {
     public async Task ServeAsync(HttpContext http, BackendEndpoint endpoint)
     {

@@ -7,7 +7,7 @@ namespace Skirmish.Backend.Leaderboard;
 /// The rating table, best first, ties in id order, one page at a time; and the page the player stands on. Tied
 /// players share a place (1, 2, 2, 4). Every player is on one table: "platform" is checked but does not split it.
 /// </summary>
-public sealed class LeaderboardEndpoints : IEndpointGroup
+internal sealed class LeaderboardEndpoints : IEndpointGroup
 {
     public const long MaxPage = 1_000_000;
 

@@ -6,7 +6,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Matches;
 
 /// <summary>Match registration, joining, results and the advert-doubled reward.</summary>
-public sealed class MatchEndpoints : IEndpointGroup
+internal sealed class MatchEndpoints : IEndpointGroup
 {
     public const int MaxPlayers = 10;
 

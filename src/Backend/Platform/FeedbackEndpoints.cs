@@ -8,7 +8,7 @@ namespace Skirmish.Backend.Platform;
 /// Feedback from the rate-us form, stored as sent (through parameters, so the text is only ever data), within a
 /// length limit and a daily count per player.
 /// </summary>
-public sealed partial class FeedbackEndpoints : IEndpointGroup
+internal sealed partial class FeedbackEndpoints : IEndpointGroup
 {
     public const int MaxEmailLength = 254;
 

@@ -4,7 +4,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Platform;
 
 /// <summary>Frame-rate reports, remote settings and the analytics sink.</summary>
-public sealed class PlatformEndpoints : IEndpointGroup
+internal sealed class PlatformEndpoints : IEndpointGroup
 {
     public const int MaxEventParameters = 32;
     public const int MaxParameterLength = 256;

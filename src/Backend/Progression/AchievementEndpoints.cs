@@ -4,7 +4,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Progression;
 
 /// <summary>Any player's statistics and achievements, and claiming one's own achievement stages.</summary>
-public sealed class AchievementEndpoints : IEndpointGroup
+internal sealed class AchievementEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [

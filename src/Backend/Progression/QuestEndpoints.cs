@@ -4,7 +4,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Progression;
 
 /// <summary>The player's active quests, and claiming a finished one, which brings a new quest.</summary>
-public sealed class QuestEndpoints : IEndpointGroup
+internal sealed class QuestEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [

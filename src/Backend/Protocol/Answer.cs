@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>A flat answer object: texts and integers only, written in the order they were added.</summary>
-public sealed class Answer
+internal sealed class Answer
 {
     private readonly List<(string Key, string? Text, long Number)> members = new(16);
 

@@ -5,7 +5,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>Everything a handler sees of one request.</summary>
-public sealed class BackendRequest
+internal sealed class BackendRequest
 {
     public required RequestFields Fields { get; init; }
 
@@ -39,7 +39,7 @@ public sealed class BackendRequest
     }
 }
 
-public delegate Task<Answer> RequestHandler(BackendRequest request);
+internal delegate Task<Answer> RequestHandler(BackendRequest request);
 
 /// <summary>A handler for one route name of the request table.</summary>
-public sealed record BackendEndpoint(string Name, bool Authenticated, RequestHandler Handler);
+internal sealed record BackendEndpoint(string Name, bool Authenticated, RequestHandler Handler);

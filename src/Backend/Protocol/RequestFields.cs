@@ -5,7 +5,7 @@ using Microsoft.Extensions.Primitives;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>The named values of one request: query parameters of a GET or form fields of a POST.</summary>
-public sealed class RequestFields
+internal sealed class RequestFields
 {
     private readonly IEnumerable<KeyValuePair<string, StringValues>> all;
     private readonly Func<string, StringValues> lookup;

@@ -5,7 +5,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Shop;
 
 /// <summary>Hard currency exchanged for soft currency at the rate in the economy data.</summary>
-public sealed class ExchangeEndpoints : IEndpointGroup
+internal sealed class ExchangeEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.ExchangeCurrency), true, ExchangeAsync)];
 

@@ -6,7 +6,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Shop;
 
 /// <summary>Buying, free (advert) items, upgrades, the loadout and using consumables.</summary>
-public sealed class ShopEndpoints : IEndpointGroup
+internal sealed class ShopEndpoints : IEndpointGroup
 {
     private static readonly string[] SlotColumns = ["slot_knife", "slot_pistol", "slot_main", "slot_shield"];
 

@@ -5,7 +5,7 @@ using Skirmish.Backend.Social.Parties;
 namespace Skirmish.Backend.Social.Friends;
 
 /// <summary>The friends list, the search by nickname, friend requests and their answers.</summary>
-public sealed class FriendEndpoints : IEndpointGroup
+internal sealed class FriendEndpoints : IEndpointGroup
 {
     private const int MaxTypedNickname = 64;
 

@@ -4,7 +4,7 @@ using Skirmish.Backend.Social.Presence;
 namespace Skirmish.Backend.Social.Parties;
 
 /// <summary>The party a request names, with the requester in it: as a member, or joining on an invitation.</summary>
-public sealed record Attendance(PartyRow? Party, string Refusal)
+internal sealed record Attendance(PartyRow? Party, string Refusal)
 {
     public bool Attends => Party is not null;
 

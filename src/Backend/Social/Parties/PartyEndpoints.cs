@@ -5,7 +5,7 @@ using Skirmish.Backend.Social.Friends;
 namespace Skirmish.Backend.Social.Parties;
 
 /// <summary>Creating a party, inviting online friends, the owner's game state, and leaving or dropping members.</summary>
-public sealed class PartyEndpoints : IEndpointGroup
+internal sealed class PartyEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [

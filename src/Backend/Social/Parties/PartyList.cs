@@ -7,7 +7,7 @@ namespace Skirmish.Backend.Social.Parties;
 /// The party screen's list: the requester ("You"), the other members online ("InGroup"), then the requester's
 /// other friends with their presence, whom the owner may invite.
 /// </summary>
-public static class PartyList
+internal static class PartyList
 {
     public static async Task<Answer> AnswerAsync(BackendRequest request)
     {

@@ -1,7 +1,7 @@
 namespace Skirmish.Backend.Social.Parties;
 
 /// <summary>How the party's state follows what its owner reports.</summary>
-public static class PartyState
+internal static class PartyState
 {
     public static bool IsKnown(string state) => state is PartyStates.Wait or PartyStates.Start or PartyStates.None;
 

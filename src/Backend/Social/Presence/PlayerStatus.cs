@@ -1,7 +1,7 @@
 namespace Skirmish.Backend.Social.Presence;
 
 /// <summary>Who counts as online: a player is as their last state report says until 15 seconds pass without one.</summary>
-public static class PlayerStatus
+internal static class PlayerStatus
 {
     public const int OnlineSeconds = 15;
 

@@ -5,7 +5,7 @@ using Skirmish.Backend.Social.Parties;
 namespace Skirmish.Backend.Social.Presence;
 
 /// <summary>The state report every client sends every few seconds, answered with one invitation or friend request.</summary>
-public sealed class PresenceEndpoints : IEndpointGroup
+internal sealed class PresenceEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.UpdateState), true, UpdateStateAsync)];
 
