@@ -4,15 +4,13 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>Device accounts and the token login that moves an account to another device.</summary>
-public sealed class AccountEndpoints : IEndpointGroup
+internal sealed class AccountEndpoints : IEndpointGroup
 {
-    public const string AuthFailed = "Auth failed";
-
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("AccountCreateMobile", false, CreateMobileAsync),
-        new("LoginWithToken", false, LoginWithTokenAsync),
-        new("CreateLoginToken", true, CreateLoginTokenAsync),
+        new(nameof(UrlType.AccountCreateMobile), false, CreateMobileAsync),
+        new(FixedRequests.LoginWithToken, false, LoginWithTokenAsync),
+        new(FixedRequests.CreateLoginToken, true, CreateLoginTokenAsync),
     ];
 
     /// <summary>
@@ -22,7 +20,7 @@ public sealed class AccountEndpoints : IEndpointGroup
     private static async Task<Answer> CreateMobileAsync(BackendRequest request)
     {
         var id = AccountIds.ReadId(request.Fields, "device_id");
-        if (AccountIds.ReadId(request.Fields, "user") != id) throw new RequestError("device_id and user differ");
+        if (AccountIds.ReadId(request.Fields, "user") != id) throw new RequestError(AccountRefusals.DeviceIdAndUserDiffer);
         var key = AccountIds.ReadKey(request.Fields);
         var db = request.Db;
         await db.BeginWriteAsync();
@@ -30,7 +28,7 @@ public sealed class AccountEndpoints : IEndpointGroup
         if (created) await QuestStore.TopUpAsync(db, id, request.Data, request.Now);
         bool ok = created || KeyHasher.MatchesAny(await AccountStore.KeysAsync(db, id), key);
         await db.CommitAsync();
-        return ok ? Answer.Success() : Answer.Refused(AuthFailed);
+        return ok ? Answer.Success() : Answer.Refused(AccountRefusals.AuthFailed);
     }
 
     /// <summary>An account on another device asks for a one-time token to log in here.</summary>
@@ -39,7 +37,7 @@ public sealed class AccountEndpoints : IEndpointGroup
         var token = KeyHasher.NewSecret();
         int lifetime = request.Data.Economy.Accounts.LoginTokenSeconds;
         await AccountStore.SaveTokenAsync(request.Db, request.Account, token, request.Now + lifetime);
-        return Answer.Success().Add("token", token).Add("expires", lifetime);
+        return Answer.Success().Add(AccountAnswers.Token, token).Add(AccountAnswers.Expires, lifetime);
     }
 
     /// <summary>
@@ -59,6 +57,6 @@ public sealed class AccountEndpoints : IEndpointGroup
             await AccountStore.AddKeyAsync(db, account, key, request.Now);
         }
         await db.CommitAsync();
-        return account is null ? Answer.Refused("Bad token") : Answer.Success().Add("email", account).Add("key", key!);
+        return account is null ? Answer.Refused(AccountRefusals.BadToken) : Answer.Success().Add(AccountAnswers.Email, account).Add(AccountAnswers.Key, key!);
     }
 }

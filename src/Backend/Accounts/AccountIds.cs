@@ -3,7 +3,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>The shapes of account ids and keys the backend accepts.</summary>
-public static class AccountIds
+internal static class AccountIds
 {
     public const int MaxIdLength = 64;
     public const int MinKeyLength = 16;
@@ -14,16 +14,16 @@ public static class AccountIds
         var id = fields.Text(name, MaxIdLength);
         foreach (char c in id)
             if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+'))
-                throw new RequestError("Bad field: " + name);
+                throw new RequestError(RequestRefusals.BadField + name);
         return id;
     }
 
     public static string ReadKey(RequestFields fields)
     {
         var key = fields.Text("key", MaxKeyLength);
-        if (key.Length < MinKeyLength) throw new RequestError("Key too short");
+        if (key.Length < MinKeyLength) throw new RequestError(AccountRefusals.KeyTooShort);
         foreach (char c in key)
-            if (c is < '!' or > '~') throw new RequestError("Bad field: key");
+            if (c is < '!' or > '~') throw new RequestError(RequestRefusals.BadField + "key");
         return key;
     }
 }

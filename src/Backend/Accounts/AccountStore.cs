@@ -5,7 +5,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>Accounts, their keys and the login tokens.</summary>
-public static class AccountStore
+internal static class AccountStore
 {
     private const string AccountColumns =
         "id, nickname, photo, soft, hard, level, exp, developer, slot_knife AS SlotKnife, slot_pistol AS SlotPistol, " +

@@ -3,7 +3,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>Nicknames unique ignoring case, and the daily login streak.</summary>
-public sealed class AccountsSchema : ISchemaSteps
+internal sealed class AccountsSchema : ISchemaSteps
 {
     public IEnumerable<SchemaStep> Steps() =>
     [

@@ -3,10 +3,10 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Accounts;
 
-public sealed record Balance(long Soft, long Hard, long Level, long Exp);
+internal sealed record Balance(long Soft, long Hard, long Level, long Exp);
 
 /// <summary>Balances change only through these conditional statements, so they never go below zero.</summary>
-public static class BalanceStore
+internal static class BalanceStore
 {
     /// <summary>Takes the amount if the account has it; false (and nothing changed) when it has not.</summary>
     public static async Task<bool> ChargeAsync(DbSession db, string account, Currency currency, long amount)

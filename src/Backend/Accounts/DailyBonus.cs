@@ -7,7 +7,7 @@ namespace Skirmish.Backend.Accounts;
 /// The login streak: the first load of a server day continues yesterday's streak (or starts again at day 1 after
 /// a missed day or after the last day) and pays that day's reward.
 /// </summary>
-public static class DailyBonus
+internal static class DailyBonus
 {
     /// <summary>The streak day granted now, or 0 when today's bonus was already granted. Inside a write transaction.</summary>
     public static async Task<long> GrantAsync(DbSession db, string account, long today, DailyBonusRules rules)

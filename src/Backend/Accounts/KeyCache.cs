@@ -8,7 +8,7 @@ namespace Skirmish.Backend.Accounts;
 /// are only ever added, never changed, so a cached set can only lack a newer key: a key that matches nothing
 /// cached is checked against the store before it is refused.
 /// </summary>
-public sealed class KeyCache
+internal sealed class KeyCache
 {
     private const int MaxAccounts = 100_000;
 

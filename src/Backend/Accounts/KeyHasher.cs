@@ -7,7 +7,7 @@ namespace Skirmish.Backend.Accounts;
 /// Account keys are random secrets made by the client, so a salted SHA-256 is enough to keep them out of the store;
 /// a slow password hash would only cost every request.
 /// </summary>
-public static class KeyHasher
+internal static class KeyHasher
 {
     public static (string Salt, string Hash) Create(string key)
     {

@@ -1,31 +1,28 @@
 using Skirmish.Backend.GameData;
 using Skirmish.Backend.Protocol;
-using Skirmish.Backend.Shop;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>Choosing a nickname: the first one is free, a change costs hard currency.</summary>
-public sealed class NicknameEndpoints : IEndpointGroup
+internal sealed class NicknameEndpoints : IEndpointGroup
 {
-    public const string Exist = "exist";
-
-    public IEnumerable<BackendEndpoint> Endpoints() => [new("ChangeNickname", true, ChangeAsync)];
+    public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.ChangeNickname), true, ChangeAsync)];
 
     private static async Task<Answer> ChangeAsync(BackendRequest request)
     {
         var name = request.Fields.Text("nickname", 64);
-        if (!Nicknames.IsValid(name)) return Answer.Refused("Bad nickname");
+        if (!Nicknames.IsValid(name)) return Answer.Refused(AccountRefusals.BadNickname);
         var db = request.Db;
         await db.BeginWriteAsync();
         var account = await AccountStore.LockAsync(db, request.Account);
-        if (account.Nickname == name) return await request.CommitWithBalanceAsync(Answer.Success().Add("nickname", name));
+        if (account.Nickname == name) return await request.CommitWithBalanceAsync(Answer.Success().Add(Answers.Nickname, name));
         string key = Nicknames.Key(name);
         if (await db.SingleAsync<long>("SELECT COUNT(*) FROM accounts WHERE nickname_key = @key AND id <> @account",
                 new { key, account = request.Account }) > 0)
-            return await db.RefuseAsync(Exist);
+            return await db.RefuseAsync(AccountRefusals.NicknameTaken);
         long cost = account.Nickname.Length == 0 ? 0 : request.Data.Economy.Nickname.ChangeCostHard;
-        if (!await BalanceStore.ChargeAsync(db, request.Account, Currency.Hard, cost)) return await db.RefuseAsync(ShopEndpoints.NoMoney);
+        if (!await BalanceStore.ChargeAsync(db, request.Account, Currency.Hard, cost)) return await db.RefuseAsync(ShopRefusals.NoMoney);
         try
         {
             await db.ExecuteAsync("UPDATE accounts SET nickname = @name, nickname_key = @key WHERE id = @account",
@@ -34,8 +31,8 @@ public sealed class NicknameEndpoints : IEndpointGroup
         catch (Exception e) when (Constraints.IsUniqueViolation(e))
         {
             // Another player took the name between the check and the update.
-            return await db.RefuseAsync(Exist);
+            return await db.RefuseAsync(AccountRefusals.NicknameTaken);
         }
-        return await request.CommitWithBalanceAsync(Answer.Success().Add("nickname", name));
+        return await request.CommitWithBalanceAsync(Answer.Success().Add(Answers.Nickname, name));
     }
 }

@@ -4,7 +4,7 @@ namespace Skirmish.Backend.Accounts;
 /// What a nickname may be: 3 to 16 letters (Latin or Cyrillic), digits, spaces, "_" and "-", with no space at
 /// either end. Nothing else gets through, so a name can break neither a list separator nor any page it is shown on.
 /// </summary>
-public static class Nicknames
+internal static class Nicknames
 {
     public const int MinLength = 3;
     public const int MaxLength = 16;

@@ -4,9 +4,9 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Accounts;
 
 /// <summary>The profile load: the account as it stands, with the day's login bonus and a new quest announced once.</summary>
-public sealed class ProfileEndpoints : IEndpointGroup
+internal sealed class ProfileEndpoints : IEndpointGroup
 {
-    public IEnumerable<BackendEndpoint> Endpoints() => [new("Profile", true, ProfileAsync)];
+    public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.Profile), true, ProfileAsync)];
 
     private static async Task<Answer> ProfileAsync(BackendRequest request)
     {
@@ -26,21 +26,21 @@ public sealed class ProfileEndpoints : IEndpointGroup
             await db.CommitAsync();
         }
         var answer = Answer.Success()
-            .Add("nickname", account.Nickname)
-            .Add("photo", account.Photo)
-            .Add("soft", soft)
-            .Add("hard", hard)
-            .Add("level", account.Level)
-            .Add("daily_bonus", bonusDay)
-            .Add("developer", account.Developer)
-            .Add("purchases", ItemLists.Units(owned))
-            .Add("upgrades", ItemLists.Upgrades(owned))
-            .Add("knife", account.SlotKnife)
-            .Add("pistol", account.SlotPistol)
-            .Add("main", account.SlotMain)
-            .Add("shield", account.SlotShield)
-            .Add("exp", account.Exp)
-            .Add("expMax", request.Data.Levels[(int)account.Level].Exp);
-        return quest is { } id ? answer.Add("quest_id", id) : answer;
+            .Add(Answers.Nickname, account.Nickname)
+            .Add(AccountAnswers.Photo, account.Photo)
+            .Add(Answers.Soft, soft)
+            .Add(Answers.Hard, hard)
+            .Add(Answers.Level, account.Level)
+            .Add(AccountAnswers.DailyBonus, bonusDay)
+            .Add(AccountAnswers.Developer, account.Developer)
+            .Add(AccountAnswers.Purchases, ItemLists.Units(owned))
+            .Add(AccountAnswers.Upgrades, ItemLists.Upgrades(owned))
+            .Add(AccountAnswers.Knife, account.SlotKnife)
+            .Add(AccountAnswers.Pistol, account.SlotPistol)
+            .Add(AccountAnswers.Main, account.SlotMain)
+            .Add(AccountAnswers.Shield, account.SlotShield)
+            .Add(Answers.Exp, account.Exp)
+            .Add(Answers.ExpMax, request.Data.Levels[(int)account.Level].Exp);
+        return quest is { } id ? answer.Add(AccountAnswers.QuestId, id) : answer;
     }
 }

@@ -3,14 +3,14 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.GameData;
 
 /// <summary>One achievement: counter thresholds in ascending order and the soft reward of each stage.</summary>
-public sealed record Achievement(AchievementId Id, IReadOnlyList<long> Stages, IReadOnlyList<long> Rewards)
+internal sealed record Achievement(AchievementId Id, IReadOnlyList<long> Stages, IReadOnlyList<long> Rewards)
 {
     /// <summary>How many stages a counter has reached.</summary>
     public int StagesReached(long progress) => Stages.Count(stage => progress >= stage);
 }
 
 /// <summary>data/achievements.json, checked when it is read.</summary>
-public sealed class AchievementTable
+internal sealed class AchievementTable
 {
     private readonly Dictionary<AchievementId, Achievement> byId;
 

@@ -1,11 +1,11 @@
 namespace Skirmish.Backend.GameData;
 
-public enum Currency { Soft, Hard }
+internal enum Currency { Soft, Hard }
 
-public enum ItemClass { Weapon, Knife, Grenade, Medkit, Shield }
+internal enum ItemClass { Weapon, Knife, Grenade, Medkit, Shield }
 
 /// <summary>What the backend needs to know of one catalogue item; the client reads the rest of the entry.</summary>
-public sealed record CatalogueItem(
+internal sealed record CatalogueItem(
     int Id,
     string Name,
     ItemClass Class,

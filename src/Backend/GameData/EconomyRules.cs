@@ -2,10 +2,10 @@ using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.GameData;
 
-public sealed record NewAccountRules(int Soft, int Hard, IReadOnlyList<int> Items, Loadout Loadout);
+internal sealed record NewAccountRules(int Soft, int Hard, IReadOnlyList<int> Items, Loadout Loadout);
 
 /// <summary>The loadout by slot: 0 knife, 1 pistol, 2 main weapon, 3 shield; −1 is an empty slot.</summary>
-public sealed record Loadout(int Knife, int Pistol, int Main, int Shield)
+internal sealed record Loadout(int Knife, int Pistol, int Main, int Shield)
 {
     public const int Slots = 4;
     public const int Empty = -1;
@@ -13,36 +13,36 @@ public sealed record Loadout(int Knife, int Pistol, int Main, int Shield)
     public int this[int slot] => slot switch { 0 => Knife, 1 => Pistol, 2 => Main, 3 => Shield, _ => Empty };
 }
 
-public sealed record ShopRules(int MaxConsumableCount, int FreeItemsPerDay);
+internal sealed record ShopRules(int MaxConsumableCount, int FreeItemsPerDay);
 
-public sealed record MatchRewardRules(int Match, int PerKill, int PerAssist, int Win, int Draw, int FirstWinOfDay);
+internal sealed record MatchRewardRules(int Match, int PerKill, int PerAssist, int Win, int Draw, int FirstWinOfDay);
 
-public sealed record ExperienceRules(int Match, int PerKill, int DamagePerPoint);
+internal sealed record ExperienceRules(int Match, int PerKill, int DamagePerPoint);
 
 /// <summary>How long a match lives and what one player can achieve per minute of it.</summary>
-public sealed record MatchRules(int MaxLengthSeconds, int ResultGraceSeconds, int MaxKillsPerMinute, int MaxDeathsPerMinute,
+internal sealed record MatchRules(int MaxLengthSeconds, int ResultGraceSeconds, int MaxKillsPerMinute, int MaxDeathsPerMinute,
     int MaxAssistsPerMinute, int MaxDamagePerMinute);
 
-public sealed record AccountRules(int LoginTokenSeconds);
+internal sealed record AccountRules(int LoginTokenSeconds);
 
-public sealed record BonusDay(int Soft, int Hard);
+internal sealed record BonusDay(int Soft, int Hard);
 
 /// <summary>The login streak's rewards, day 1 first; after the last day the streak starts again at day 1.</summary>
-public sealed record DailyBonusRules(IReadOnlyList<BonusDay> Days);
+internal sealed record DailyBonusRules(IReadOnlyList<BonusDay> Days);
 
-public sealed record ExchangeRules(int SoftPerHard, int MaxHard);
+internal sealed record ExchangeRules(int SoftPerHard, int MaxHard);
 
-public sealed record NicknameRules(int ChangeCostHard);
+internal sealed record NicknameRules(int ChangeCostHard);
 
 /// <summary>Rating points per result (never below 0) and the leaderboard's page size.</summary>
-public sealed record RatingRules(int Win, int Draw, int Lose, int PerKill, int PageSize);
+internal sealed record RatingRules(int Win, int Draw, int Lose, int PerKill, int PageSize);
 
-public sealed record QuestRules(int Active);
+internal sealed record QuestRules(int Active);
 
-public sealed record FeedbackRules(int MaxMessageLength, int PerDay);
+internal sealed record FeedbackRules(int MaxMessageLength, int PerDay);
 
 /// <summary>data/economy.json: starting values, shop limits, match rewards and the result checks.</summary>
-public sealed record EconomyRules(NewAccountRules NewAccount, ShopRules Shop, MatchRewardRules MatchRewards,
+internal sealed record EconomyRules(NewAccountRules NewAccount, ShopRules Shop, MatchRewardRules MatchRewards,
     ExperienceRules Experience, MatchRules Matches, AccountRules Accounts, DailyBonusRules DailyBonus, ExchangeRules Exchange,
     NicknameRules Nickname, RatingRules Rating, QuestRules Quests, FeedbackRules Feedback)
 {

@@ -3,7 +3,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.GameData;
 
 /// <summary>Every designer data file the backend serves from, read and checked once at start.</summary>
-public sealed record GameDataSet(RequestTable Requests, ItemCatalogue Items, EconomyRules Economy, LevelTable Levels,
+internal sealed record GameDataSet(RequestTable Requests, ItemCatalogue Items, EconomyRules Economy, LevelTable Levels,
     AchievementTable Achievements, QuestTable Quests, IReadOnlyDictionary<string, SettingValue> Settings)
 {
     public static GameDataSet Load(string directory)

@@ -3,7 +3,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.GameData;
 
 /// <summary>The item catalogue (data/items.json), checked when it is read.</summary>
-public sealed class ItemCatalogue
+internal sealed class ItemCatalogue
 {
     private readonly Dictionary<int, CatalogueItem> byId;
 

@@ -3,10 +3,10 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.GameData;
 
 /// <summary>One account level: the experience that finishes it and the items granted on reaching it.</summary>
-public sealed record LevelEntry(int Level, int Exp, IReadOnlyList<int> RewardItems);
+internal sealed record LevelEntry(int Level, int Exp, IReadOnlyList<int> RewardItems);
 
 /// <summary>data/levels.json, levels 1..N in order.</summary>
-public sealed class LevelTable
+internal sealed class LevelTable
 {
     private readonly IReadOnlyList<LevelEntry> levels;
 

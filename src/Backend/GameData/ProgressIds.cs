@@ -1,7 +1,7 @@
 namespace Skirmish.Backend.GameData;
 
 /// <summary>The achievement counters; names and numbers are the ones the client's table uses.</summary>
-public enum AchievementId
+internal enum AchievementId
 {
     level = 1,
     damage = 2,
@@ -22,7 +22,7 @@ public enum AchievementId
 }
 
 /// <summary>The kinds of quest; each table entry is one kind.</summary>
-public enum QuestId
+internal enum QuestId
 {
     win = 1,
     match = 2,

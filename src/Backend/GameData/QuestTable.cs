@@ -3,10 +3,10 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.GameData;
 
 /// <summary>One quest: the count that finishes it and its soft reward; a hidden one is tracked but never listed.</summary>
-public sealed record Quest(QuestId Id, long Amount, long Reward, bool Hide);
+internal sealed record Quest(QuestId Id, long Amount, long Reward, bool Hide);
 
 /// <summary>data/quests.json, checked when it is read.</summary>
-public sealed class QuestTable
+internal sealed class QuestTable
 {
     private readonly Dictionary<QuestId, Quest> byId;
 

@@ -4,7 +4,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.GameData;
 
 /// <summary>A remote setting: an integer or a text.</summary>
-public sealed record SettingValue(long? Number, string? Text)
+internal sealed record SettingValue(long? Number, string? Text)
 {
     public static SettingValue Parse(string raw) =>
         long.TryParse(raw, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var n)
@@ -13,7 +13,7 @@ public sealed record SettingValue(long? Number, string? Text)
 }
 
 /// <summary>data/settings.json: the remote settings a fresh database starts with.</summary>
-public static class SettingDefaults
+internal static class SettingDefaults
 {
     public const int MaxKeyLength = 64;
     public const int MaxTextLength = 1024;
@@ -37,7 +37,7 @@ public static class SettingDefaults
 
     public static void CheckKey(string key)
     {
-        if (key.Length is 0 or > MaxKeyLength || key == "result" || key == "stamp" || !key.All(char.IsAsciiLetterOrDigit))
+        if (key.Length is 0 or > MaxKeyLength || key == Answers.Result || key == PlatformAnswers.Stamp || !key.All(char.IsAsciiLetterOrDigit))
             throw new InvalidDataException($"Setting key '{key}' must be 1..{MaxKeyLength} letters or digits");
     }
 

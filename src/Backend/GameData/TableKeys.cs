@@ -1,6 +1,6 @@
 namespace Skirmish.Backend.GameData;
 
-public static class TableKeys
+internal static class TableKeys
 {
     /// <summary>A table entry names its kind twice, by number and by key; both must agree with the enumeration.</summary>
     public static T Check<T>(string path, string what, int id, string? key) where T : struct, Enum

@@ -68,7 +68,7 @@ public static class BackendApp
             app.MapMethods("/" + route.Path, [route.Method], (HttpContext http) => pipeline.ServeAsync(http, endpoint));
         }
         // Any path, including ones that look like files (the default fallback skips those).
-        app.MapFallback("{*path}", (HttpContext http) => RequestPipeline.WriteAsync(http.Response, Answer.BadRequest("Unknown request", 404)));
+        app.MapFallback("{*path}", (HttpContext http) => RequestPipeline.WriteAsync(http.Response, Answer.BadRequest(RequestRefusals.UnknownRequest, 404)));
     }
 
     /// <summary>Refuses a declared body over the limit before anything reads it (Kestrel also stops longer streams).</summary>
@@ -76,14 +76,14 @@ public static class BackendApp
     {
         long limit = http.RequestServices.GetRequiredService<BackendOptions>().MaxBodyBytes;
         if (http.Request.ContentLength > limit)
-            return RequestPipeline.WriteAsync(http.Response, Answer.BadRequest("Request too large", StatusCodes.Status413PayloadTooLarge));
+            return RequestPipeline.WriteAsync(http.Response, Answer.BadRequest(RequestRefusals.RequestTooLarge, StatusCodes.Status413PayloadTooLarge));
         return next();
     }
 
     private static void ConfigureAddressLimit(RateLimiterOptions limiter, BackendOptions backend)
     {
         limiter.OnRejected = (context, _) => new ValueTask(RequestPipeline.WriteAsync(context.HttpContext.Response,
-            Answer.BadRequest("Too many requests", StatusCodes.Status429TooManyRequests)));
+            Answer.BadRequest(RequestRefusals.TooManyRequests, StatusCodes.Status429TooManyRequests)));
         if (backend.AddressRequestsPerSecond <= 0) return;
         int perSecond = backend.AddressRequestsPerSecond;
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>

@@ -8,7 +8,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Hosting;
 
 /// <summary>The backend's state for the life of the process: data, store, handlers and the per-account limiter.</summary>
-public sealed class BackendService : IAsyncDisposable
+internal sealed class BackendService : IAsyncDisposable
 {
     public BackendService(BackendOptions options)
     {

@@ -2,7 +2,7 @@ using System.Threading.RateLimiting;
 
 namespace Skirmish.Backend.Hosting;
 
-public static class Limiters
+internal static class Limiters
 {
     /// <summary>A token bucket: the rate per second, bursts of twice that, no queueing.</summary>
     public static TokenBucketRateLimiterOptions Bucket(int perSecond) => new()

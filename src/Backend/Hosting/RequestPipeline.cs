@@ -10,7 +10,7 @@ namespace Skirmish.Backend.Hosting;
 /// Serves one request of the table: reads its fields, checks the account, runs the handler and writes the flat
 /// answer. Bad input is answered with its reason; nothing reaches the client as a stack trace.
 /// </summary>
-public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipeline> log)
+internal sealed class RequestPipeline(BackendService backend, ILogger<RequestPipeline> log)
 {
     public async Task ServeAsync(HttpContext http, BackendEndpoint endpoint)
     {
@@ -25,11 +25,11 @@ public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipel
         }
         catch (BadHttpRequestException e)
         {
-            answer = Answer.BadRequest(e.StatusCode == StatusCodes.Status413PayloadTooLarge ? "Request too large" : "Bad request", e.StatusCode);
+            answer = Answer.BadRequest(e.StatusCode == StatusCodes.Status413PayloadTooLarge ? RequestRefusals.RequestTooLarge : RequestRefusals.BadRequest, e.StatusCode);
         }
         catch (InvalidDataException)
         {
-            answer = Answer.BadRequest("Bad form");
+            answer = Answer.BadRequest(RequestRefusals.BadForm);
         }
         catch (OperationCanceledException) when (http.RequestAborted.IsCancellationRequested)
         {
@@ -39,7 +39,7 @@ public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipel
         {
             // The exception names the request type only; fields (and so the key) are never logged.
             log.LogError(e, "{Request} failed", endpoint.Name);
-            answer = Answer.BadRequest("Server error", StatusCodes.Status500InternalServerError);
+            answer = Answer.BadRequest(RequestRefusals.ServerError, StatusCodes.Status500InternalServerError);
         }
         await WriteAsync(http.Response, answer);
     }
@@ -55,12 +55,12 @@ public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipel
             if (backend.AccountLimiter is { } limiter)
             {
                 using var lease = limiter.AttemptAcquire(account);
-                if (!lease.IsAcquired) return Answer.BadRequest("Too many requests", StatusCodes.Status429TooManyRequests);
+                if (!lease.IsAcquired) return Answer.BadRequest(RequestRefusals.TooManyRequests, StatusCodes.Status429TooManyRequests);
             }
         }
         await using var db = await backend.Database.OpenAsync(http.RequestAborted);
         if (endpoint.Authenticated && !await backend.Keys.MatchesAsync(db, account, key))
-            return Answer.Refused(AccountEndpoints.AuthFailed);
+            return Answer.Refused(AccountRefusals.AuthFailed);
         var (now, today) = backend.Moment();
         return await endpoint.Handler(new BackendRequest
         {
@@ -76,7 +76,7 @@ public sealed class RequestPipeline(BackendService backend, ILogger<RequestPipel
     private static async Task<RequestFields> ReadFieldsAsync(HttpRequest request)
     {
         if (HttpMethods.IsGet(request.Method)) return RequestFields.FromQuery(request.Query);
-        if (!request.HasFormContentType) throw new RequestError("Form expected");
+        if (!request.HasFormContentType) throw new RequestError(RequestRefusals.FormExpected);
         return RequestFields.FromForm(await request.ReadFormAsync(request.HttpContext.RequestAborted));
     }
 

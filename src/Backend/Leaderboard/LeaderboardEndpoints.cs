@@ -7,14 +7,14 @@ namespace Skirmish.Backend.Leaderboard;
 /// The rating table, best first, ties in id order, one page at a time; and the page the player stands on. Tied
 /// players share a place (1, 2, 2, 4). Every player is on one table: "platform" is checked but does not split it.
 /// </summary>
-public sealed class LeaderboardEndpoints : IEndpointGroup
+internal sealed class LeaderboardEndpoints : IEndpointGroup
 {
     public const long MaxPage = 1_000_000;
 
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("Rate", true, RateAsync),
-        new("LeaderboardPlace", true, PlaceAsync),
+        new(nameof(UrlType.Rate), true, RateAsync),
+        new(nameof(UrlType.LeaderboardPlace), true, PlaceAsync),
     ];
 
     private static async Task<Answer> RateAsync(BackendRequest request)
@@ -38,7 +38,7 @@ public sealed class LeaderboardEndpoints : IEndpointGroup
             if (i > 0 && r.Rating < rows[i - 1].Rating) place = page * size + i + 1;
             users.Add(string.Join('#', place, r.Id, r.Nickname, r.Rating, KillDeathText(r.Kills, r.Deaths), r.Level));
         }
-        return Answer.Success().Add("users", string.Join(';', users));
+        return Answer.Success().Add(Answers.Users, string.Join(';', users));
     }
 
     private static async Task<Answer> PlaceAsync(BackendRequest request)
@@ -50,7 +50,7 @@ public sealed class LeaderboardEndpoints : IEndpointGroup
             WHERE b.rating > me.rating OR (b.rating = me.rating AND b.id < me.id)
             """,
             new { account = request.Account });
-        return Answer.Success().Add("page", ahead / request.Data.Economy.Rating.PageSize + 1);
+        return Answer.Success().Add(PlatformAnswers.Page, ahead / request.Data.Economy.Rating.PageSize + 1);
     }
 
     /// <summary>Kills per death (at least one death counted), two decimals with halves to even, no trailing zeros.</summary>
@@ -60,7 +60,7 @@ public sealed class LeaderboardEndpoints : IEndpointGroup
     private static void ReadPlatform(RequestFields fields)
     {
         var platform = fields.Optional("platform") ?? "";
-        if (platform.Length > 32 || !platform.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new RequestError("Bad field: platform");
+        if (platform.Length > 32 || !platform.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new RequestError(RequestRefusals.BadField + "platform");
     }
 
     private sealed record RateRow(string Id, string Nickname, long Rating, long Kills, long Deaths, long Level);

@@ -3,7 +3,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Leaderboard;
 
 /// <summary>Each player's totals and rating, indexed in leaderboard order.</summary>
-public sealed class LeaderboardSchema : ISchemaSteps
+internal sealed class LeaderboardSchema : ISchemaSteps
 {
     public IEnumerable<SchemaStep> Steps() =>
     [

@@ -3,7 +3,7 @@ using Skirmish.Backend.Matches;
 namespace Skirmish.Backend.Leaderboard;
 
 /// <summary>Rating points for the outcome plus the kills; a rating never goes below zero.</summary>
-public sealed class RatingRule : IResultRule
+internal sealed class RatingRule : IResultRule
 {
     public Task ApplyAsync(ResultContext result)
     {

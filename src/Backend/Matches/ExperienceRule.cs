@@ -6,7 +6,7 @@ namespace Skirmish.Backend.Matches;
 /// Experience for the match; each level finished raises the level, carries the surplus over and grants the new
 /// level's items. At the top level experience stops at that level's mark.
 /// </summary>
-public sealed class ExperienceRule : IResultRule
+internal sealed class ExperienceRule : IResultRule
 {
     public async Task ApplyAsync(ResultContext result)
     {

@@ -6,7 +6,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Matches;
 
 /// <summary>Match registration, joining, results and the advert-doubled reward.</summary>
-public sealed class MatchEndpoints : IEndpointGroup
+internal sealed class MatchEndpoints : IEndpointGroup
 {
     public const int MaxPlayers = 10;
 
@@ -14,10 +14,10 @@ public sealed class MatchEndpoints : IEndpointGroup
 
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("CreateMatch", true, CreateAsync),
-        new("JoinMatch", true, JoinAsync),
-        new("GameResult", true, ResultAsync),
-        new("DoubleReward", true, DoubleRewardAsync),
+        new(nameof(UrlType.CreateMatch), true, CreateAsync),
+        new(nameof(UrlType.JoinMatch), true, JoinAsync),
+        new(nameof(UrlType.GameResult), true, ResultAsync),
+        new(nameof(UrlType.DoubleReward), true, DoubleRewardAsync),
     ];
 
     private static async Task<Answer> CreateAsync(BackendRequest request)
@@ -25,7 +25,7 @@ public sealed class MatchEndpoints : IEndpointGroup
         await request.Db.BeginWriteAsync();
         long id = await MatchStore.CreateAsync(request.Db, request.Account, request.Now);
         await request.Db.CommitAsync();
-        return Answer.Success().Add("match_id", id);
+        return Answer.Success().Add(MatchAnswers.MatchId, id);
     }
 
     private static async Task<Answer> JoinAsync(BackendRequest request)
@@ -35,11 +35,11 @@ public sealed class MatchEndpoints : IEndpointGroup
         var db = request.Db;
         await db.BeginWriteAsync();
         long? createdAt = await MatchStore.LockAsync(db, matchId);
-        if (createdAt is null) return await db.RefuseAsync("Unknown match");
-        if (IsOver(request, createdAt.Value)) return await db.RefuseAsync("Match expired");
+        if (createdAt is null) return await db.RefuseAsync(MatchRefusals.UnknownMatch);
+        if (IsOver(request, createdAt.Value)) return await db.RefuseAsync(MatchRefusals.MatchExpired);
         if (await MatchStore.FindPlayerAsync(db, matchId, request.Account) is null
             && await MatchStore.CountPlayersAsync(db, matchId) >= MaxPlayers)
-            return await db.RefuseAsync("Match full");
+            return await db.RefuseAsync(MatchRefusals.MatchFull);
         await MatchStore.JoinAsync(db, matchId, request.Account, team, request.Now);
         await db.CommitAsync();
         return Answer.Success();
@@ -58,29 +58,29 @@ public sealed class MatchEndpoints : IEndpointGroup
         var (found, entries) = await db.SingleAndListAsync<AccountRow, MatchPlayerRow>(AccountStore.LockSql + ";\n" + MatchStore.PlayerSql,
             new { account = request.Account, matchId = stats.MatchId });
         var account = found ?? throw new InvalidOperationException("An authenticated account has vanished");
-        if (entries.FirstOrDefault() is not { } player) return await db.RefuseAsync("Not in match");
-        if (player.ResultAt is not null) return await db.RefuseAsync("Result already sent");
-        if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync("Match expired");
+        if (entries.FirstOrDefault() is not { } player) return await db.RefuseAsync(MatchRefusals.NotInMatch);
+        if (player.ResultAt is not null) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
+        if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync(MatchRefusals.MatchExpired);
         if (!stats.IsPossible(request.Now - player.JoinedAt, request.Data.Economy.Matches))
-            return await db.RefuseAsync("Impossible result");
+            return await db.RefuseAsync(MatchRefusals.ImpossibleResult);
         var result = new ResultContext
         {
             Db = db, Data = request.Data, Account = account, Stats = stats, Now = request.Now, Today = request.Today, Team = player.Team,
         };
-        if (!await pipeline.RunAsync(result)) return await db.RefuseAsync("Result already sent");
+        if (!await pipeline.RunAsync(result)) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
         // The account row is held by this transaction, so the balance is the one read plus what was added.
         var answer = Answer.Success()
-            .Add("reward_first_win", result.RewardFirstWin)
-            .Add("reward_match", result.RewardMatch)
-            .Add("reward_win", result.RewardWin)
-            .Add("reward_exp", result.RewardExp)
-            .Add("level", result.Level)
-            .Add("reward_items", ItemLists.Of(result.RewardItems))
-            .Add("reward_items_level", ItemLists.Of(result.RewardItemsLevel))
-            .Add("soft", account.Soft + result.SoftReward)
-            .Add("hard", account.Hard)
-            .Add("exp", result.Exp)
-            .Add("expMax", request.Data.Levels[(int)result.Level].Exp);
+            .Add(MatchAnswers.RewardFirstWin, result.RewardFirstWin)
+            .Add(MatchAnswers.RewardMatch, result.RewardMatch)
+            .Add(MatchAnswers.RewardWin, result.RewardWin)
+            .Add(MatchAnswers.RewardExp, result.RewardExp)
+            .Add(Answers.Level, result.Level)
+            .Add(MatchAnswers.RewardItems, ItemLists.Of(result.RewardItems))
+            .Add(MatchAnswers.RewardItemsLevel, ItemLists.Of(result.RewardItemsLevel))
+            .Add(Answers.Soft, account.Soft + result.SoftReward)
+            .Add(Answers.Hard, account.Hard)
+            .Add(Answers.Exp, result.Exp)
+            .Add(Answers.ExpMax, request.Data.Levels[(int)result.Level].Exp);
         await db.CommitAsync();
         return answer;
     }
@@ -93,11 +93,11 @@ public sealed class MatchEndpoints : IEndpointGroup
         await db.BeginWriteAsync();
         await AccountStore.LockAsync(db, request.Account);
         var latest = await MatchStore.LatestResultAsync(db, request.Account);
-        if (latest is null || latest.MatchId != matchId) return await db.RefuseAsync("No reward to double");
-        if (!await MatchStore.MarkDoubledAsync(db, matchId, request.Account)) return await db.RefuseAsync("Already doubled");
+        if (latest is null || latest.MatchId != matchId) return await db.RefuseAsync(MatchRefusals.NoRewardToDouble);
+        if (!await MatchStore.MarkDoubledAsync(db, matchId, request.Account)) return await db.RefuseAsync(MatchRefusals.AlreadyDoubled);
         await BalanceStore.CreditAsync(db, request.Account, latest.SoftReward, 0);
         await AchievementStore.RaiseAsync(db, request.Account, (AchievementId.gainDollars, latest.SoftReward));
-        return await request.CommitWithBalanceAsync(Answer.Success().Add("reward", latest.SoftReward));
+        return await request.CommitWithBalanceAsync(Answer.Success().Add(Answers.Reward, latest.SoftReward));
     }
 
     private static bool IsOver(BackendRequest request, long createdAt)

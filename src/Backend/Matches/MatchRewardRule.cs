@@ -1,7 +1,7 @@
 namespace Skirmish.Backend.Matches;
 
 /// <summary>Soft currency for playing, for winning or drawing, and for the first win of the server's day.</summary>
-public sealed class MatchRewardRule : IResultRule
+internal sealed class MatchRewardRule : IResultRule
 {
     public Task ApplyAsync(ResultContext result)
     {

@@ -3,10 +3,10 @@ using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.Matches;
 
-public enum Outcome { Lose, Draw, Win }
+internal enum Outcome { Lose, Draw, Win }
 
 /// <summary>The statistics a player reports at the end of a match; <see cref="IsCoop"/> claims a match played in a party.</summary>
-public sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long Deaths, long Assists, double Damage,
+internal sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long Deaths, long Assists, double Damage,
     long FirstBloods, long DoubleKills, long TripleKills, long QuadraKills, long KnifeKills, long Headshots, bool IsCoop)
 {
     private const long MaxCount = 100_000;
@@ -18,7 +18,7 @@ public sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long 
             "Lose" => Outcome.Lose,
             "Draw" => Outcome.Draw,
             "Win" => Outcome.Win,
-            _ => throw new RequestError("Bad field: result"),
+            _ => throw new RequestError(RequestRefusals.BadField + "result"),
         },
         fields.Integer("kill", 0, MaxCount),
         fields.Integer("death", 0, MaxCount),
@@ -34,7 +34,7 @@ public sealed record MatchStats(long MatchId, Outcome Outcome, long Kills, long 
         {
             null or "" or "False" => false,
             "True" => true,
-            _ => throw new RequestError("Bad field: is_coop"),
+            _ => throw new RequestError(RequestRefusals.BadField + "is_coop"),
         });
 
     /// <summary>

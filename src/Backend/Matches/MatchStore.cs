@@ -2,12 +2,12 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Matches;
 
-public sealed record MatchPlayerRow(long Team, long JoinedAt, long? ResultAt, long SoftReward, long Doubled, long MatchCreatedAt);
+internal sealed record MatchPlayerRow(long Team, long JoinedAt, long? ResultAt, long SoftReward, long Doubled, long MatchCreatedAt);
 
-public sealed record LatestResultRow(long MatchId, long SoftReward, long Doubled);
+internal sealed record LatestResultRow(long MatchId, long SoftReward, long Doubled);
 
 /// <summary>Registered matches, who joined them and the result each player posted.</summary>
-public static class MatchStore
+internal static class MatchStore
 {
     public static Task<long> CreateAsync(DbSession db, string creator, long now) =>
         db.SingleAsync<long>("INSERT INTO matches (creator, created_at) VALUES (@creator, @now) RETURNING id", new { creator, now });

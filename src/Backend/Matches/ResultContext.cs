@@ -5,7 +5,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Matches;
 
 /// <summary>One accepted result on its way through the rules, inside the result's transaction.</summary>
-public sealed class ResultContext
+internal sealed class ResultContext
 {
     public required DbSession Db { get; init; }
     public required GameDataSet Data { get; init; }

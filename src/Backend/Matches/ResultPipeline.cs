@@ -5,7 +5,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Matches;
 
 /// <summary>A rule that acts on every accepted match result (rewards, experience, rating, achievements and quests).</summary>
-public interface IResultRule
+internal interface IResultRule
 {
     Task ApplyAsync(ResultContext result);
 }
@@ -14,7 +14,7 @@ public interface IResultRule
 /// The rules in the order they run, each seeing what the earlier ones decided; then the result is claimed and the
 /// account and the rules' counters are written, all in one round trip.
 /// </summary>
-public sealed class ResultPipeline(IEnumerable<IResultRule> rules)
+internal sealed class ResultPipeline(IEnumerable<IResultRule> rules)
 {
     private readonly IReadOnlyList<IResultRule> rules = rules.ToList();
 

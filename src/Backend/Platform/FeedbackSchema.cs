@@ -2,7 +2,7 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Platform;
 
-public sealed class FeedbackSchema : ISchemaSteps
+internal sealed class FeedbackSchema : ISchemaSteps
 {
     public IEnumerable<SchemaStep> Steps() =>
     [

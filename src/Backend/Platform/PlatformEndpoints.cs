@@ -4,7 +4,7 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Platform;
 
 /// <summary>Frame-rate reports, remote settings and the analytics sink.</summary>
-public sealed class PlatformEndpoints : IEndpointGroup
+internal sealed class PlatformEndpoints : IEndpointGroup
 {
     public const int MaxEventParameters = 32;
     public const int MaxParameterLength = 256;
@@ -13,9 +13,9 @@ public sealed class PlatformEndpoints : IEndpointGroup
 
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("LogFps", true, LogFpsAsync),
-        new("RemoteSettings", false, RemoteSettingsAsync),
-        new("AnalyticsEvent", true, AnalyticsEventAsync),
+        new(nameof(UrlType.LogFps), true, LogFpsAsync),
+        new(FixedRequests.RemoteSettings, false, RemoteSettingsAsync),
+        new(FixedRequests.AnalyticsEvent, true, AnalyticsEventAsync),
     ];
 
     private static async Task<Answer> LogFpsAsync(BackendRequest request)
@@ -32,7 +32,7 @@ public sealed class PlatformEndpoints : IEndpointGroup
     private static async Task<Answer> RemoteSettingsAsync(BackendRequest request)
     {
         var rows = await SettingsStore.ListAsync(request.Db);
-        var answer = Answer.Success().Add("stamp", rows.Count == 0 ? 0 : rows.Max(r => r.UpdatedAt));
+        var answer = Answer.Success().Add(PlatformAnswers.Stamp, rows.Count == 0 ? 0 : rows.Max(r => r.UpdatedAt));
         foreach (var row in rows)
         {
             if (row.Number is { } number) answer.Add(row.Name, number);
@@ -45,15 +45,15 @@ public sealed class PlatformEndpoints : IEndpointGroup
     private static async Task<Answer> AnalyticsEventAsync(BackendRequest request)
     {
         var name = request.Fields.Text("event", 64);
-        if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new RequestError("Bad field: event");
+        if (!name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')) throw new RequestError(RequestRefusals.BadField + "event");
         var parameters = new Dictionary<string, string>();
         foreach (var (field, value) in request.Fields.All())
         {
             if (ProtocolFields.Contains(field)) continue;
-            if (field.Length > 64 || value.Length > MaxParameterLength) throw new RequestError("Parameter too long: " + field);
+            if (field.Length > 64 || value.Length > MaxParameterLength) throw new RequestError(PlatformRefusals.ParameterTooLong + field);
             parameters[field] = value;
         }
-        if (parameters.Count > MaxEventParameters) throw new RequestError("Too many parameters");
+        if (parameters.Count > MaxEventParameters) throw new RequestError(PlatformRefusals.TooManyParameters);
         await request.Db.WriteAsync(
             "INSERT INTO analytics_events (account_id, name, data, received_at) VALUES (@account, @name, @data, @now)",
             new { account = request.Account, name, data = JsonSerializer.Serialize(parameters), now = request.Now });

@@ -3,10 +3,10 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Platform;
 
-public sealed record SettingRow(string Name, long? Number, string? Text, long UpdatedAt);
+internal sealed record SettingRow(string Name, long? Number, string? Text, long UpdatedAt);
 
 /// <summary>Remote settings: integer or text values, each with the time it last changed.</summary>
-public static class SettingsStore
+internal static class SettingsStore
 {
     public static Task<IReadOnlyList<SettingRow>> ListAsync(DbSession db) =>
         db.ListAsync<SettingRow>("SELECT name, number, text, updated_at AS UpdatedAt FROM settings ORDER BY name");

@@ -4,12 +4,12 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Progression;
 
 /// <summary>Any player's statistics and achievements, and claiming one's own achievement stages.</summary>
-public sealed class AchievementEndpoints : IEndpointGroup
+internal sealed class AchievementEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("ProfileStat", true, ProfileStatAsync),
-        new("AchievementReward", true, RewardAsync),
+        new(nameof(UrlType.ProfileStat), true, ProfileStatAsync),
+        new(nameof(UrlType.AchievementReward), true, RewardAsync),
     ];
 
     private static async Task<Answer> ProfileStatAsync(BackendRequest request)
@@ -21,31 +21,31 @@ public sealed class AchievementEndpoints : IEndpointGroup
             SELECT achievement_id AS AchievementId, progress, claimed FROM achievements WHERE account_id = @userId ORDER BY achievement_id
             """,
             new { userId });
-        if (stats is null) return Answer.Refused("Unknown user");
+        if (stats is null) return Answer.Refused(ProgressRefusals.UnknownUser);
         var listed = achievements.Where(a => request.Data.Achievements.Find(a.AchievementId) is not null)
             .Select(a => $"{a.AchievementId}#{a.Progress}#{a.Claimed}");
         return Answer.Success()
-            .Add("nick", stats.Nickname)
-            .Add("rating", stats.Rating)
-            .Add("matches", stats.Matches)
-            .Add("wins", stats.Wins)
-            .Add("kills", stats.Kills)
-            .Add("deaths", stats.Deaths)
-            .Add("achievements", string.Join(';', listed));
+            .Add(ProgressAnswers.Nick, stats.Nickname)
+            .Add(ProgressAnswers.Rating, stats.Rating)
+            .Add(ProgressAnswers.Matches, stats.Matches)
+            .Add(ProgressAnswers.Wins, stats.Wins)
+            .Add(ProgressAnswers.Kills, stats.Kills)
+            .Add(ProgressAnswers.Deaths, stats.Deaths)
+            .Add(ProgressAnswers.Achievements, string.Join(';', listed));
     }
 
     /// <summary>Pays the next stage the counter has reached and not yet claimed; one stage per claim.</summary>
     private static async Task<Answer> RewardAsync(BackendRequest request)
     {
         var achievement = request.Data.Achievements.Find(request.Fields.Integer("achievement_id", 0, int.MaxValue))
-                          ?? throw new RequestError("Unknown achievement");
+                          ?? throw new RequestError(ProgressRefusals.UnknownAchievement);
         var db = request.Db;
         await db.BeginWriteAsync();
         await AccountStore.LockAsync(db, request.Account);
         if (await AchievementStore.ClaimNextAsync(db, request.Account, achievement) is not { } reward)
-            return await db.RefuseAsync("Nothing to claim");
+            return await db.RefuseAsync(ProgressRefusals.NothingToClaim);
         await BalanceStore.CreditAsync(db, request.Account, reward, 0);
-        return await request.CommitWithBalanceAsync(Answer.Success().Add("reward", reward));
+        return await request.CommitWithBalanceAsync(Answer.Success().Add(Answers.Reward, reward));
     }
 
     private sealed record StatsRow(string Nickname, long Rating, long Matches, long Wins, long Kills, long Deaths);

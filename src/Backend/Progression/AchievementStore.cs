@@ -5,13 +5,13 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Progression;
 
-public sealed record AchievementRow(long AchievementId, long Progress, long Claimed);
+internal sealed record AchievementRow(long AchievementId, long Progress, long Claimed);
 
 /// <summary>
 /// Achievement counters per player. Every counter is kept, whether or not the table has its achievement yet, so
 /// an achievement added to the data later starts from what the player already did.
 /// </summary>
-public static class AchievementStore
+internal static class AchievementStore
 {
     public static Task<IReadOnlyList<AchievementRow>> ListAsync(DbSession db, string account) =>
         db.ListAsync<AchievementRow>(

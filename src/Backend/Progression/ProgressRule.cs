@@ -5,7 +5,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Progression;
 
 /// <summary>Counts a result towards the player's achievements and quests.</summary>
-public sealed class ProgressRule : IResultRule
+internal sealed class ProgressRule : IResultRule
 {
     public async Task ApplyAsync(ResultContext result)
     {

@@ -3,7 +3,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Progression;
 
 /// <summary>Achievement counters with the stages claimed, and each player's active quests and the new one to announce.</summary>
-public sealed class ProgressionSchema : ISchemaSteps
+internal sealed class ProgressionSchema : ISchemaSteps
 {
     public IEnumerable<SchemaStep> Steps() =>
     [

@@ -4,12 +4,12 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Progression;
 
 /// <summary>The player's active quests, and claiming a finished one, which brings a new quest.</summary>
-public sealed class QuestEndpoints : IEndpointGroup
+internal sealed class QuestEndpoints : IEndpointGroup
 {
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("QuestLoad", true, LoadAsync),
-        new("QuestReward", true, RewardAsync),
+        new(nameof(UrlType.QuestLoad), true, LoadAsync),
+        new(nameof(UrlType.QuestReward), true, RewardAsync),
     ];
 
     /// <summary>
@@ -30,19 +30,19 @@ public sealed class QuestEndpoints : IEndpointGroup
             await db.CommitAsync();
         }
         var listed = quests.Select(q => $"{q.QuestId}#{Math.Min(q.Progress, request.Data.Quests.Find(q.QuestId)!.Amount)}");
-        return Answer.Success().Add("quests", string.Join(';', listed));
+        return Answer.Success().Add(ProgressAnswers.Quests, string.Join(';', listed));
     }
 
     private static async Task<Answer> RewardAsync(BackendRequest request)
     {
-        var quest = request.Data.Quests.Find(request.Fields.Integer("quest_id", 0, int.MaxValue)) ?? throw new RequestError("Unknown quest");
+        var quest = request.Data.Quests.Find(request.Fields.Integer("quest_id", 0, int.MaxValue)) ?? throw new RequestError(ProgressRefusals.UnknownQuest);
         var db = request.Db;
         await db.BeginWriteAsync();
         await AccountStore.LockAsync(db, request.Account);
-        if (!await QuestStore.RemoveFinishedAsync(db, request.Account, quest)) return await db.RefuseAsync("Quest not finished");
+        if (!await QuestStore.RemoveFinishedAsync(db, request.Account, quest)) return await db.RefuseAsync(ProgressRefusals.QuestNotFinished);
         await BalanceStore.CreditAsync(db, request.Account, quest.Reward, 0);
         var given = await QuestStore.TopUpAsync(db, request.Account, request.Data, request.Now, quest.Id);
         if (given.FirstOrDefault(q => !q.Hide) is { } news) await QuestStore.AnnounceAsync(db, request.Account, news.Id);
-        return await request.CommitWithBalanceAsync(Answer.Success().Add("reward", quest.Reward));
+        return await request.CommitWithBalanceAsync(Answer.Success().Add(Answers.Reward, quest.Reward));
     }
 }

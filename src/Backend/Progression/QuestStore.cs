@@ -4,10 +4,10 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Progression;
 
-public sealed record QuestRow(long QuestId, long Progress);
+internal sealed record QuestRow(long QuestId, long Progress);
 
 /// <summary>Each player's active quests, oldest first, and the new quest the next profile load announces.</summary>
-public static class QuestStore
+internal static class QuestStore
 {
     public static Task<IReadOnlyList<QuestRow>> ListAsync(DbSession db, string account) =>
         db.ListAsync<QuestRow>(

@@ -3,24 +3,22 @@ using System.Text.Json;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>A flat answer object: texts and integers only, written in the order they were added.</summary>
-public sealed class Answer
+internal sealed class Answer
 {
-    public const string Ok = "ok";
-
     private readonly List<(string Key, string? Text, long Number)> members = new(16);
 
     public int StatusCode { get; private init; } = 200;
 
     private Answer() { }
 
-    public static Answer Success() => new Answer().Add("result", Ok);
+    public static Answer Success() => new Answer().Add(Answers.Result, Answers.Ok);
 
     /// <summary>A refusal the client handles itself ("No money", "Auth failed").</summary>
-    public static Answer Refused(string result) => new Answer().Add("result", result);
+    public static Answer Refused(string result) => new Answer().Add(Answers.Result, result);
 
     /// <summary>A request the backend cannot read at all.</summary>
     public static Answer BadRequest(string result, int statusCode = 400) =>
-        new Answer { StatusCode = statusCode }.Add("result", result);
+        new Answer { StatusCode = statusCode }.Add(Answers.Result, result);
 
     public Answer Add(string key, string text)
     {

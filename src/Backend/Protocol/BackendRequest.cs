@@ -5,7 +5,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>Everything a handler sees of one request.</summary>
-public sealed class BackendRequest
+internal sealed class BackendRequest
 {
     public required RequestFields Fields { get; init; }
 
@@ -26,8 +26,8 @@ public sealed class BackendRequest
     public async Task<Answer> WithBalanceAsync(Answer answer)
     {
         var balance = await BalanceStore.ReadAsync(Db, Account);
-        return answer.Add("soft", balance.Soft).Add("hard", balance.Hard).Add("exp", balance.Exp)
-            .Add("expMax", Data.Levels[(int)balance.Level].Exp);
+        return answer.Add(Answers.Soft, balance.Soft).Add(Answers.Hard, balance.Hard).Add(Answers.Exp, balance.Exp)
+            .Add(Answers.ExpMax, Data.Levels[(int)balance.Level].Exp);
     }
 
     /// <summary>Adds the balance as the open write transaction leaves it, then commits.</summary>
@@ -39,7 +39,7 @@ public sealed class BackendRequest
     }
 }
 
-public delegate Task<Answer> RequestHandler(BackendRequest request);
+internal delegate Task<Answer> RequestHandler(BackendRequest request);
 
 /// <summary>A handler for one route name of the request table.</summary>
-public sealed record BackendEndpoint(string Name, bool Authenticated, RequestHandler Handler);
+internal sealed record BackendEndpoint(string Name, bool Authenticated, RequestHandler Handler);

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>Reads one designer data file, naming the file in every failure.</summary>
-public static class DataFile
+internal static class DataFile
 {
     private static readonly JsonSerializerOptions Options = new()
     {

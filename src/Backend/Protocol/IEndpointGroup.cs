@@ -4,12 +4,12 @@ namespace Skirmish.Backend.Protocol;
 /// The handlers of one feature area. Every group in this assembly is found at start, so a new area is a new
 /// file and nothing else changes.
 /// </summary>
-public interface IEndpointGroup
+internal interface IEndpointGroup
 {
     IEnumerable<BackendEndpoint> Endpoints();
 }
 
-public static class EndpointGroups
+internal static class EndpointGroups
 {
     /// <summary>Every handler of every group by request name; a name served twice is a startup error.</summary>
     public static IReadOnlyDictionary<string, BackendEndpoint> Discover()

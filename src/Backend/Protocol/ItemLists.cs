@@ -4,7 +4,7 @@ using Skirmish.Backend.Shop;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>Item lists as the client reads them: one id per unit or step, separated by ";".</summary>
-public static class ItemLists
+internal static class ItemLists
 {
     public static string Units(IReadOnlyList<InventoryRow> owned) => Repeat(owned, row => row.Count);
 

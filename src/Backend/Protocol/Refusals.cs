@@ -2,7 +2,7 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Protocol;
 
-public static class Refusals
+internal static class Refusals
 {
     /// <summary>Undoes the open transaction and answers why: a refused request changes nothing.</summary>
     public static async Task<Answer> RefuseAsync(this DbSession db, string result)

@@ -5,7 +5,7 @@ using Microsoft.Extensions.Primitives;
 namespace Skirmish.Backend.Protocol;
 
 /// <summary>The named values of one request: query parameters of a GET or form fields of a POST.</summary>
-public sealed class RequestFields
+internal sealed class RequestFields
 {
     private readonly IEnumerable<KeyValuePair<string, StringValues>> all;
     private readonly Func<string, StringValues> lookup;
@@ -26,22 +26,22 @@ public sealed class RequestFields
     public string? Optional(string name)
     {
         var values = lookup(name);
-        if (values.Count > 1) throw new RequestError("Repeated field: " + name);
+        if (values.Count > 1) throw new RequestError(RequestRefusals.RepeatedField + name);
         return values.Count == 0 ? null : values[0];
     }
 
     public string Text(string name, int maxLength)
     {
         var value = Optional(name);
-        if (string.IsNullOrEmpty(value)) throw new RequestError("Missing field: " + name);
-        if (value.Length > maxLength) throw new RequestError("Field too long: " + name);
+        if (string.IsNullOrEmpty(value)) throw new RequestError(RequestRefusals.MissingField + name);
+        if (value.Length > maxLength) throw new RequestError(RequestRefusals.FieldTooLong + name);
         return value;
     }
 
     public long Integer(string name, long min, long max)
     {
         var value = Optional(name);
-        if (string.IsNullOrEmpty(value)) throw new RequestError("Missing field: " + name);
+        if (string.IsNullOrEmpty(value)) throw new RequestError(RequestRefusals.MissingField + name);
         return ParseInteger(name, value, min, max);
     }
 
@@ -55,21 +55,21 @@ public sealed class RequestFields
     public double Number(string name, double min, double max)
     {
         var value = Optional(name);
-        if (string.IsNullOrEmpty(value)) throw new RequestError("Missing field: " + name);
+        if (string.IsNullOrEmpty(value)) throw new RequestError(RequestRefusals.MissingField + name);
         if (value.Length > 32
             || !double.TryParse(value.Replace(',', '.'), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint,
                 CultureInfo.InvariantCulture, out var number)
             || !double.IsFinite(number))
-            throw new RequestError("Not a number: " + name);
-        if (number < min || number > max) throw new RequestError("Out of range: " + name);
+            throw new RequestError(RequestRefusals.NotANumber + name);
+        if (number < min || number > max) throw new RequestError(RequestRefusals.OutOfRange + name);
         return number;
     }
 
     private static long ParseInteger(string name, string value, long min, long max)
     {
         if (value.Length > 20 || !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
-            throw new RequestError("Not a number: " + name);
-        if (number < min || number > max) throw new RequestError("Out of range: " + name);
+            throw new RequestError(RequestRefusals.NotANumber + name);
+        if (number < min || number > max) throw new RequestError(RequestRefusals.OutOfRange + name);
         return number;
     }
 }

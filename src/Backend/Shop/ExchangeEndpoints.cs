@@ -5,9 +5,9 @@ using Skirmish.Backend.Protocol;
 namespace Skirmish.Backend.Shop;
 
 /// <summary>Hard currency exchanged for soft currency at the rate in the economy data.</summary>
-public sealed class ExchangeEndpoints : IEndpointGroup
+internal sealed class ExchangeEndpoints : IEndpointGroup
 {
-    public IEnumerable<BackendEndpoint> Endpoints() => [new("ExchangeCurrency", true, ExchangeAsync)];
+    public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.ExchangeCurrency), true, ExchangeAsync)];
 
     private static async Task<Answer> ExchangeAsync(BackendRequest request)
     {
@@ -15,7 +15,7 @@ public sealed class ExchangeEndpoints : IEndpointGroup
         long amount = request.Fields.Integer("amount", 0, rules.MaxHard);
         var db = request.Db;
         await db.BeginWriteAsync();
-        if (!await BalanceStore.ChargeAsync(db, request.Account, Currency.Hard, amount)) return await db.RefuseAsync(ShopEndpoints.NoMoney);
+        if (!await BalanceStore.ChargeAsync(db, request.Account, Currency.Hard, amount)) return await db.RefuseAsync(ShopRefusals.NoMoney);
         await BalanceStore.CreditAsync(db, request.Account, amount * rules.SoftPerHard, 0);
         return await request.CommitWithBalanceAsync(Answer.Success());
     }

@@ -3,10 +3,10 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Shop;
 
-public sealed record InventoryRow(long ItemId, long Count, long Upgrades);
+internal sealed record InventoryRow(long ItemId, long Count, long Upgrades);
 
 /// <summary>Owned items: one row per item, with the units held and the upgrade steps bought.</summary>
-public static class InventoryStore
+internal static class InventoryStore
 {
     /// <summary>What an account (@account) owns, by item id.</summary>
     public const string ListSql =

@@ -2,7 +2,7 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Social;
 
-public static class PlayerCards
+internal static class PlayerCards
 {
     /// <summary>Cards from a query that selects <see cref="PlayerCardRow.Select"/> columns.</summary>
     public static async Task<IReadOnlyList<PlayerCard>> ListAsync(DbSession db, string sql, object args, long now) =>

@@ -3,7 +3,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Social;
 
 /// <summary>Friendships, friend requests, parties, their members and invitations.</summary>
-public sealed class SocialSchema : ISchemaSteps
+internal sealed class SocialSchema : ISchemaSteps
 {
     public IEnumerable<SchemaStep> Steps() => [new("social-1", Step1)];
 

@@ -3,7 +3,7 @@ using System.Text;
 namespace Skirmish.Backend.Social;
 
 /// <summary>The "users" text: players separated by ";", each as id#nickname#rating#level#status.</summary>
-public static class UserList
+internal static class UserList
 {
     public static string Write(IEnumerable<PlayerCard> players)
     {

@@ -10,7 +10,7 @@ namespace Skirmish.Backend.Storage;
 /// Fills a reused command's parameters from the arguments a store passes: an object whose properties are the
 /// parameters, or built <see cref="DynamicParameters"/>. Property readers are compiled once per argument type.
 /// </summary>
-public static class CommandParameters
+internal static class CommandParameters
 {
     // Names carry their "@", so a reused command does not build them again for every execution.
     private static readonly ConcurrentDictionary<Type, (string Name, Func<object, object?> Read)[]> readers = new();

@@ -3,7 +3,7 @@ using Npgsql;
 
 namespace Skirmish.Backend.Storage;
 
-public static class Constraints
+internal static class Constraints
 {
     /// <summary>Whether a statement failed on a unique index, in either store.</summary>
     public static bool IsUniqueViolation(Exception e) => e switch

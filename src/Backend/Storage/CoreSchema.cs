@@ -1,7 +1,7 @@
 namespace Skirmish.Backend.Storage;
 
 /// <summary>Accounts, keys, inventory, matches, settings and the platform sinks: what every other area builds on.</summary>
-public sealed class CoreSchema : ISchemaSteps
+internal sealed class CoreSchema : ISchemaSteps
 {
     public IEnumerable<SchemaStep> Steps() =>
     [

@@ -1,7 +1,7 @@
 namespace Skirmish.Backend.Storage;
 
 /// <summary>The one way to the store: SQLite (a file) or PostgreSQL (a connection string).</summary>
-public abstract class Database : IAsyncDisposable
+internal abstract class Database : IAsyncDisposable
 {
     public abstract Dialect Dialect { get; }
 

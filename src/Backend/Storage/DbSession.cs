@@ -7,7 +7,7 @@ namespace Skirmish.Backend.Storage;
 /// One request's way to the store: its own connection for reads, and at most one write transaction. Where the
 /// connection keeps its compiled commands (SQLite), statements run through them; elsewhere through Dapper.
 /// </summary>
-public sealed class DbSession : IAsyncDisposable
+internal sealed class DbSession : IAsyncDisposable
 {
     private readonly DbConnection connection;
     private readonly PreparedCommands? readCommands;

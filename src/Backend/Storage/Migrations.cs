@@ -1,7 +1,7 @@
 namespace Skirmish.Backend.Storage;
 
 /// <summary>Applies, at start and in one transaction, every schema step the store has not seen yet.</summary>
-public static class Migrations
+internal static class Migrations
 {
     /// <summary>The core steps first (everything refers to accounts), then the other areas by name.</summary>
     public static IReadOnlyList<SchemaStep> All()

@@ -3,7 +3,7 @@ using Npgsql;
 namespace Skirmish.Backend.Storage;
 
 /// <summary>PostgreSQL through one pooled data source; writes run in READ COMMITTED with conditional updates and row locks.</summary>
-public sealed class PostgresDatabase(string connectionString) : Database
+internal sealed class PostgresDatabase(string connectionString) : Database
 {
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString)
     {

@@ -8,7 +8,7 @@ namespace Skirmish.Backend.Storage;
 /// The commands one SQLite connection has run, kept by their SQL so that each statement is compiled once per
 /// connection instead of once per request. Used by one caller at a time, like the connection itself.
 /// </summary>
-public sealed class PreparedCommands(SqliteConnection connection, Dialect dialect) : IDisposable
+internal sealed class PreparedCommands(SqliteConnection connection, Dialect dialect) : IDisposable
 {
     // Enough for every statement the backend has; statements built from varying parts stay well below it.
     private const int MaxCommands = 512;

@@ -7,7 +7,7 @@ namespace Skirmish.Backend.Storage;
 /// with group commit (<see cref="SqliteWriter"/>), so they never spin on a busy database; the busy timeout covers
 /// writers of other processes.
 /// </summary>
-public sealed class SqliteDatabase : Database
+internal sealed class SqliteDatabase : Database
 {
     private readonly string connectionString;
     private readonly SqliteWriter writer;

@@ -7,7 +7,7 @@ namespace Skirmish.Backend.Storage;
 /// Open read connections of one SQLite file, each set up once and keeping its compiled commands, lent to one
 /// session at a time. Connections beyond the idle limit are closed when they come back.
 /// </summary>
-public sealed class SqliteReaders(string connectionString) : IAsyncDisposable
+internal sealed class SqliteReaders(string connectionString) : IAsyncDisposable
 {
     private const int MaxIdle = 64;
 

@@ -9,7 +9,7 @@ namespace Skirmish.Backend.Storage;
 /// the batch is full. A writer's commit completes only after that, so nothing is acknowledged before it is on
 /// disk; a writer that rolls back undoes only its own savepoint.
 /// </summary>
-public sealed class SqliteWriter(string connectionString) : IAsyncDisposable
+internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
 {
     private const int MaxBatch = 64;
 

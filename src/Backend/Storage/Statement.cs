@@ -3,7 +3,7 @@ using Dapper;
 namespace Skirmish.Backend.Storage;
 
 /// <summary>SQL with its parameters, built by a store so that several can travel to the database in one round trip.</summary>
-public sealed record Statement(string Sql, DynamicParameters Args)
+internal sealed record Statement(string Sql, DynamicParameters Args)
 {
     /// <summary>SQL with the parameters given as the properties of an object.</summary>
     public static Statement Of(string sql, object args)

@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace Skirmish.Backend.Storage;
 
 /// <summary>Where one request's write transaction runs, and how it ends.</summary>
-public abstract class WriteScope
+internal abstract class WriteScope
 {
     public abstract DbConnection Connection { get; }
 
@@ -19,7 +19,7 @@ public abstract class WriteScope
 }
 
 /// <summary>A transaction of the request's own connection (PostgreSQL).</summary>
-public sealed class OwnTransactionScope(DbConnection connection, DbTransaction transaction) : WriteScope
+internal sealed class OwnTransactionScope(DbConnection connection, DbTransaction transaction) : WriteScope
 {
     public override DbConnection Connection => connection;
 

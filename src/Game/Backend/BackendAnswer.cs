@@ -8,8 +8,6 @@ namespace Skirmish.Game.Backend;
 /// </summary>
 internal sealed class BackendAnswer
 {
-    public const string OkResult = "ok";
-
     private readonly Dictionary<string, string> _values;
 
     public BackendAnswer(IEnumerable<KeyValuePair<string, string>> values)
@@ -19,10 +17,10 @@ internal sealed class BackendAnswer
 
     public IReadOnlyDictionary<string, string> Values => _values;
 
-    /// <summary>The "result" text; empty when the answer has none.</summary>
-    public string Result => _values.GetValueOrDefault("result", "");
+    /// <summary>The result text; empty when the answer has none.</summary>
+    public string Result => _values.GetValueOrDefault(Answers.Result, "");
 
-    public bool IsOk => Result == OkResult;
+    public bool IsOk => Result == Answers.Ok;
 
     public bool Has(string key) => _values.ContainsKey(key);
 

@@ -195,8 +195,8 @@ internal sealed partial class GameServer
             Log.Error("LoginWithTokenResponse: " + answer.Result);
             return;
         }
-        string id = answer["email"];
-        string key = answer["key"];
+        string id = answer[AccountAnswers.Email];
+        string key = answer[AccountAnswers.Key];
         ViewerId.Value = id;
         AuthKey.Value = key;
         if (!Platform.Credentials.Set(AccountKeys.LoginKey, id) || !Platform.Credentials.Set(AccountKeys.PasswordKey, key))
@@ -214,24 +214,24 @@ internal sealed partial class GameServer
         ProfileLoaded = true;
         Log.Info($"Profile of {ViewerId.Value} loaded.");
         var assets = Assets;
-        assets.NickName.Value = answer["nickname"];
-        assets.IconUrl.Value = answer["photo"];
-        assets.SoftCurrency.Value = answer.Int("soft");
-        assets.HardCurrency.Value = answer.Int("hard");
-        assets.Level.Value = answer.Int("level");
-        BonusDay = answer.Int("daily_bonus");
-        Developer = answer.Int("developer") == 1;
+        assets.NickName.Value = answer[Answers.Nickname];
+        assets.IconUrl.Value = answer[AccountAnswers.Photo];
+        assets.SoftCurrency.Value = answer.Int(Answers.Soft);
+        assets.HardCurrency.Value = answer.Int(Answers.Hard);
+        assets.Level.Value = answer.Int(Answers.Level);
+        BonusDay = answer.Int(AccountAnswers.DailyBonus);
+        Developer = answer.Int(AccountAnswers.Developer) == 1;
 
         assets.Purchases.Clear();
-        foreach (int id in ProfileItems.Ids(answer["purchases"])) assets.Purchases.AddItem(assets.Items.GetItem(id));
+        foreach (int id in ProfileItems.Ids(answer[AccountAnswers.Purchases])) assets.Purchases.AddItem(assets.Items.GetItem(id));
         assets.Upgrades.Clear();
-        foreach (int id in ProfileItems.Ids(answer["upgrades"])) assets.Upgrades.AddItem(assets.Items.GetItem(id));
+        foreach (int id in ProfileItems.Ids(answer[AccountAnswers.Upgrades])) assets.Upgrades.AddItem(assets.Items.GetItem(id));
         assets.Selected.Clear();
-        foreach (string slot in (string[])["knife", "pistol", "main", "shield"]) assets.Selected.AddItem(assets.Items.GetItem(answer.Int(slot)));
+        foreach (string slot in (string[])[AccountAnswers.Knife, AccountAnswers.Pistol, AccountAnswers.Main, AccountAnswers.Shield]) assets.Selected.AddItem(assets.Items.GetItem(answer.Int(slot)));
 
         Achievements?.LoadProgress(assets.SocialId.Value ?? "");
         Quests?.Reload();
-        if (answer.Has("quest_id")) NewQuestId = answer.Int("quest_id");
+        if (answer.Has(AccountAnswers.QuestId)) NewQuestId = answer.Int(AccountAnswers.QuestId);
     }
 
     private void UseTempAssets()

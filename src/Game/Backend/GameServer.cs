@@ -68,11 +68,11 @@ internal sealed partial class GameServer : Singleton<GameServer>
     /// <summary>The keys every answer may carry, applied before the request's own handler.</summary>
     public void CheckBasicVariables(BackendAnswer result)
     {
-        if (result.Has("soft")) Assets.SoftCurrency.Value = result.Int("soft");
-        if (result.Has("hard")) Assets.HardCurrency.Value = result.Int("hard");
-        if (result.Has("exp")) Assets.ExpCurrent.Value = result.Int("exp");
-        if (result.Has("expMax")) Assets.ExpMax.Value = result.Int("expMax");
-        if (result.Has("warning")) Log.Warning(Redact(result["warning"]));
+        if (result.Has(Answers.Soft)) Assets.SoftCurrency.Value = result.Int(Answers.Soft);
+        if (result.Has(Answers.Hard)) Assets.HardCurrency.Value = result.Int(Answers.Hard);
+        if (result.Has(Answers.Exp)) Assets.ExpCurrent.Value = result.Int(Answers.Exp);
+        if (result.Has(Answers.ExpMax)) Assets.ExpMax.Value = result.Int(Answers.ExpMax);
+        if (result.Has(Answers.Warning)) Log.Warning(Redact(result[Answers.Warning]));
     }
 
     private IEnumerator GetRoutine(string url, Response? response)

@@ -10,8 +10,6 @@ namespace Skirmish.Game.Backend;
 /// </summary>
 internal sealed class RemoteSettings : Singleton<RemoteSettings>
 {
-    public const string FixedPathName = "RemoteSettings";
-
     private BackendAnswer? _values;
 
     public event Action Updated = delegate { };
@@ -34,7 +32,7 @@ internal sealed class RemoteSettings : Singleton<RemoteSettings>
     {
         yield return new Engine.WaitUntil(() => GameServer.IsExist() && GameServer.Instance!.MainUrl.Length > 0);
         var server = GameServer.Instance!;
-        string path = server.Urls.FixedPath(FixedPathName) ?? throw new InvalidOperationException("url not found");
+        string path = server.Urls.FixedPath(FixedRequests.RemoteSettings) ?? throw new InvalidOperationException("url not found");
         server.LoadData(server.MainUrl + path, OnAnswer);
     }
 

@@ -66,7 +66,7 @@ internal sealed class ServerStatus : Singleton<ServerStatus>
     private void UpdateState()
     {
         if (!GameServer.IsExist()) return;
-        var parameters = new List<KeyValuePair<string, string>> { new("status", InLobby ? nameof(Status.Lobby) : nameof(Status.Game)) };
+        var parameters = new List<KeyValuePair<string, string>> { new("status", InLobby ? PlayerStatuses.Lobby : PlayerStatuses.Game) };
         if (Busy) parameters.Add(new("busy", "true"));
         GameServer.Instance!.LoadData(UrlType.UpdateState, OnAnswer, parameters);
     }
@@ -74,8 +74,8 @@ internal sealed class ServerStatus : Singleton<ServerStatus>
     private void OnAnswer(BackendAnswer answer)
     {
         if (!InLobby || Busy || Popups is null) return;
-        if (answer.Has("invite")) Popups.ShowInvite(answer.Int("invite"), answer.Optional("user_name") ?? "");
-        else if (answer.Has("friend_request")) Popups.ShowFriendRequest(answer["friend_request"], answer.Optional("user_name") ?? "");
+        if (answer.Has(SocialAnswers.Invite)) Popups.ShowInvite(answer.Int(SocialAnswers.Invite), answer.Optional(Answers.UserName) ?? "");
+        else if (answer.Has(SocialAnswers.FriendRequest)) Popups.ShowFriendRequest(answer[SocialAnswers.FriendRequest], answer.Optional(Answers.UserName) ?? "");
     }
 
     private void OnMenuOpened(Menu menu)

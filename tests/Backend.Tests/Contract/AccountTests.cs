@@ -36,19 +36,19 @@ public abstract class AccountTests(BackendFixture backend)
         var takeover = await client.SendAsync("AccountCreateMobile", null, ("device_id", thief.Id), ("user", thief.Id), ("key", thief.Key));
 
         Assert.Equal("ok", retry.Result);
-        Assert.Equal("Auth failed", takeover.Result);
-        Assert.Equal("Auth failed", (await client.ProfileAsync(thief)).Result);
+        Assert.Equal(AccountRefusals.AuthFailed, takeover.Result);
+        Assert.Equal(AccountRefusals.AuthFailed, (await client.ProfileAsync(thief)).Result);
         var profile = await client.ProfileAsync(account);
         Assert.Equal(("400", "1;10;20;90"), (profile["soft"], profile["purchases"]));
     }
 
     public static TheoryData<string, string?, string?, HttpStatusCode, string> BadCredentials => new()
     {
-        { "wrong key", "own", "another-key-that-is-long-enough", HttpStatusCode.OK, "Auth failed" },
-        { "unknown account", "nobody_here", "own", HttpStatusCode.OK, "Auth failed" },
+        { "wrong key", "own", "another-key-that-is-long-enough", HttpStatusCode.OK, AccountRefusals.AuthFailed },
+        { "unknown account", "nobody_here", "own", HttpStatusCode.OK, AccountRefusals.AuthFailed },
         { "no key", "own", null, HttpStatusCode.BadRequest, "Missing field: key" },
         { "no user", null, "own", HttpStatusCode.BadRequest, "Missing field: user" },
-        { "short key", "own", "short", HttpStatusCode.BadRequest, "Key too short" },
+        { "short key", "own", "short", HttpStatusCode.BadRequest, AccountRefusals.KeyTooShort },
         { "odd id", "bad id;drop", "own", HttpStatusCode.BadRequest, "Bad field: user" },
     };
 
@@ -83,7 +83,7 @@ public abstract class AccountTests(BackendFixture backend)
         Assert.NotEqual(account.Key, login["key"]);
         Assert.Equal("ok", (await client.ProfileAsync(new TestAccount(account.Id, login["key"]))).Result);
         Assert.Equal("ok", (await client.ProfileAsync(account)).Result);
-        Assert.Equal("Bad token", again.Result);
+        Assert.Equal(AccountRefusals.BadToken, again.Result);
     }
 
     [SkippableFact]
@@ -99,7 +99,7 @@ public abstract class AccountTests(BackendFixture backend)
         var moved = new TestAccount(account.Id, login["key"]);
 
         Assert.Equal("ok", (await client.ProfileAsync(moved)).Result);
-        Assert.Equal("Auth failed", (await client.ProfileAsync(moved with { Key = login["key"] + "x" })).Result);
+        Assert.Equal(AccountRefusals.AuthFailed, (await client.ProfileAsync(moved with { Key = login["key"] + "x" })).Result);
     }
 
     [SkippableFact]
@@ -110,8 +110,8 @@ public abstract class AccountTests(BackendFixture backend)
         var token = await client.SendAsync("CreateLoginToken", account);
         backend.Clock.Advance(TimeSpan.FromSeconds(601));
 
-        Assert.Equal("Bad token", (await client.SendAsync("LoginWithToken", null, ("token", token["token"]))).Result);
-        Assert.Equal("Bad token", (await client.SendAsync("LoginWithToken", null, ("token", "made-up"))).Result);
+        Assert.Equal(AccountRefusals.BadToken, (await client.SendAsync("LoginWithToken", null, ("token", token["token"]))).Result);
+        Assert.Equal(AccountRefusals.BadToken, (await client.SendAsync("LoginWithToken", null, ("token", "made-up"))).Result);
         Assert.Equal(HttpStatusCode.BadRequest, (await client.SendAsync("LoginWithToken", null)).Status);
     }
 }

@@ -49,16 +49,16 @@ public abstract class AchievementTests(BackendFixture backend)
         // Two stages of "match" reached (10 and 20): five claims at once pay exactly those two.
         var claims = await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => client.SendAsync("AchievementReward", account, ("achievement_id", "3"))));
         Assert.Equal(2, claims.Count(c => c.Result == "ok"));
-        Assert.All(claims.Where(c => c.Result != "ok"), c => Assert.Equal("Nothing to claim", c.Result));
+        Assert.All(claims.Where(c => c.Result != "ok"), c => Assert.Equal(ProgressRefusals.NothingToClaim, c.Result));
         Assert.Equal(30, claims.Where(c => c.Result == "ok").Sum(c => c.Number("reward")));
-        Assert.Equal("Nothing to claim", (await client.SendAsync("AchievementReward", account, ("achievement_id", "4"))).Result);
+        Assert.Equal(ProgressRefusals.NothingToClaim, (await client.SendAsync("AchievementReward", account, ("achievement_id", "4"))).Result);
 
         Assert.Equal(soft + 30, (await client.ProfileAsync(account)).Number("soft"));
         Assert.Contains("3#2#2", (await client.SendAsync("ProfileStat", account, ("user_id", account.Id)))["achievements"].Split(';'));
     }
 
     [SkippableTheory]
-    [InlineData("AchievementReward", "achievement_id", "99", "Unknown achievement")]
+    [InlineData("AchievementReward", "achievement_id", "99", ProgressRefusals.UnknownAchievement)]
     [InlineData("AchievementReward", "achievement_id", "three", "Not a number: achievement_id")]
     [InlineData("ProfileStat", "user_id", "", "Missing field: user_id")]
     [InlineData("ProfileStat", "user_id", "a'b", "Bad field: user_id")]
@@ -76,7 +76,7 @@ public abstract class AchievementTests(BackendFixture backend)
         var client = Client;
         var account = await client.NewAccountAsync();
         var reply = await client.SendAsync("ProfileStat", account, ("user_id", "standalone_nobody"));
-        Assert.Equal((HttpStatusCode.OK, "Unknown user"), (reply.Status, reply.Result));
+        Assert.Equal((HttpStatusCode.OK, ProgressRefusals.UnknownUser), (reply.Status, reply.Result));
     }
 }
 

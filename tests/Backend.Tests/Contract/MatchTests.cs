@@ -68,20 +68,20 @@ public abstract class MatchTests(BackendFixture backend)
         var late = await client.SendAsync("GameResult", account, fields);
 
         Assert.Single(replies, r => r.Result == "ok");
-        Assert.All(replies.Where(r => r.Result != "ok").Append(late), r => Assert.Equal("Result already sent", r.Result));
+        Assert.All(replies.Where(r => r.Result != "ok").Append(late), r => Assert.Equal(MatchRefusals.ResultAlreadySent, r.Result));
         Assert.Equal((500 + 70 + 100 + 200).ToString(), (await client.ProfileAsync(account))["soft"]);
     }
 
     public static TheoryData<string, string> ForgedResults => new()
     {
-        { "not joined", "Not in match" },
-        { "unknown match", "Not in match" },
-        { "long over", "Match expired" },
-        { "too many kills", "Impossible result" },
-        { "too much damage", "Impossible result" },
-        { "more headshots than kills", "Impossible result" },
-        { "two first bloods", "Impossible result" },
-        { "kills the moment it joined", "Impossible result" },
+        { "not joined", MatchRefusals.NotInMatch },
+        { "unknown match", MatchRefusals.NotInMatch },
+        { "long over", MatchRefusals.MatchExpired },
+        { "too many kills", MatchRefusals.ImpossibleResult },
+        { "too much damage", MatchRefusals.ImpossibleResult },
+        { "more headshots than kills", MatchRefusals.ImpossibleResult },
+        { "two first bloods", MatchRefusals.ImpossibleResult },
+        { "kills the moment it joined", MatchRefusals.ImpossibleResult },
     };
 
     [SkippableTheory]
@@ -116,7 +116,7 @@ public abstract class MatchTests(BackendFixture backend)
         Assert.Equal((HttpStatusCode.OK, result), (reply.Status, reply.Result));
         var profile = await client.ProfileAsync(account);
         Assert.Equal(("500", "0", "1"), (profile["soft"], profile["exp"], profile["level"]));
-        Assert.Equal("No reward to double", (await client.SendAsync("DoubleReward", account, ("match_id", match))).Result);
+        Assert.Equal(MatchRefusals.NoRewardToDouble, (await client.SendAsync("DoubleReward", account, ("match_id", match))).Result);
     }
 
     public static TheoryData<string, string> MalformedResults => new()
@@ -169,10 +169,10 @@ public abstract class MatchTests(BackendFixture backend)
         var doubled = await client.SendAsync("DoubleReward", account, ("match_id", latest));
         var again = await client.SendAsync("DoubleReward", account, ("match_id", latest));
 
-        Assert.Equal("No reward to double", forOlder.Result);
+        Assert.Equal(MatchRefusals.NoRewardToDouble, forOlder.Result);
         Assert.Equal(("ok", "360"), (doubled.Result, doubled["reward"]));
         Assert.Equal((long.Parse(result["soft"]) + 360).ToString(), doubled["soft"]);
-        Assert.Equal("Already doubled", again.Result);
+        Assert.Equal(MatchRefusals.AlreadyDoubled, again.Result);
         Assert.Equal(doubled["soft"], (await client.ProfileAsync(account))["soft"]);
     }
 
@@ -186,13 +186,13 @@ public abstract class MatchTests(BackendFixture backend)
         var joins = await Task.WhenAll(players.Select(p => client.SendAsync("JoinMatch", p, ("match_id", match), ("team", "1"))));
 
         Assert.Equal(10, joins.Count(j => j.Result == "ok"));
-        Assert.Equal("Match full", Assert.Single(joins, j => j.Result != "ok").Result);
+        Assert.Equal(MatchRefusals.MatchFull, Assert.Single(joins, j => j.Result != "ok").Result);
         var joined = players[Array.FindIndex(joins, j => j.Result == "ok")];
         Assert.Equal("ok", (await client.SendAsync("JoinMatch", joined, ("match_id", match), ("team", "1"))).Result);
-        Assert.Equal("Unknown match", (await client.SendAsync("JoinMatch", owner, ("match_id", "99999"), ("team", "1"))).Result);
+        Assert.Equal(MatchRefusals.UnknownMatch, (await client.SendAsync("JoinMatch", owner, ("match_id", "99999"), ("team", "1"))).Result);
         Assert.Equal(HttpStatusCode.BadRequest, (await client.SendAsync("JoinMatch", owner, ("match_id", match), ("team", "3"))).Status);
         backend.Clock.Advance(TimeSpan.FromSeconds(241 + 600));
-        Assert.Equal("Match expired", (await client.SendAsync("JoinMatch", owner, ("match_id", match), ("team", "2"))).Result);
+        Assert.Equal(MatchRefusals.MatchExpired, (await client.SendAsync("JoinMatch", owner, ("match_id", match), ("team", "2"))).Result);
     }
 }
 

@@ -13,14 +13,14 @@ public abstract class NicknameTests(BackendFixture backend)
     [InlineData("abc", "ok")]
     [InlineData("Ёжик_-9 Ян", "ok")]
     [InlineData("Sixteen_chars_16", "ok")]
-    [InlineData("ab", "Bad nickname")]
-    [InlineData("Seventeen_chars17", "Bad nickname")]
-    [InlineData("a;b#c", "Bad nickname")]
-    [InlineData("<b>bold</b>", "Bad nickname")]
-    [InlineData("x' OR '1'='1", "Bad nickname")]
-    [InlineData(" lead", "Bad nickname")]
-    [InlineData("tab\tname", "Bad nickname")]
-    [InlineData("naïve", "Bad nickname")]
+    [InlineData("ab", AccountRefusals.BadNickname)]
+    [InlineData("Seventeen_chars17", AccountRefusals.BadNickname)]
+    [InlineData("a;b#c", AccountRefusals.BadNickname)]
+    [InlineData("<b>bold</b>", AccountRefusals.BadNickname)]
+    [InlineData("x' OR '1'='1", AccountRefusals.BadNickname)]
+    [InlineData(" lead", AccountRefusals.BadNickname)]
+    [InlineData("tab\tname", AccountRefusals.BadNickname)]
+    [InlineData("naïve", AccountRefusals.BadNickname)]
     public async Task A_first_nickname_is_free_when_it_is_made_of_allowed_characters(string name, string result)
     {
         var client = Client;
@@ -38,7 +38,7 @@ public abstract class NicknameTests(BackendFixture backend)
         var client = Client;
         var account = await client.NewAccountAsync();
         Assert.Equal("ok", (await NameAsync(client, account, "First")).Result);
-        Assert.Equal("No money", (await NameAsync(client, account, "Second")).Result);
+        Assert.Equal(ShopRefusals.NoMoney, (await NameAsync(client, account, "Second")).Result);
         Assert.Equal("First", (await client.ProfileAsync(account))["nickname"]);
 
         await backend.ExecuteAsync("UPDATE accounts SET hard = 40 WHERE id = @id", new { id = account.Id });
@@ -55,10 +55,10 @@ public abstract class NicknameTests(BackendFixture backend)
         var second = await client.NewAccountAsync();
         string latin = "Sniper" + Guid.NewGuid().ToString("N")[..6];
         Assert.Equal("ok", (await NameAsync(client, first, latin)).Result);
-        Assert.Equal("exist", (await NameAsync(client, second, latin.ToUpperInvariant())).Result);
+        Assert.Equal(AccountRefusals.NicknameTaken, (await NameAsync(client, second, latin.ToUpperInvariant())).Result);
         Assert.Equal("ok", (await NameAsync(client, second, "СНАЙПЕР" + latin[6..])).Result);
         await backend.ExecuteAsync("UPDATE accounts SET hard = 30 WHERE id = @id", new { id = first.Id });
-        Assert.Equal("exist", (await NameAsync(client, first, "снайпер" + latin[6..])).Result);
+        Assert.Equal(AccountRefusals.NicknameTaken, (await NameAsync(client, first, "снайпер" + latin[6..])).Result);
         Assert.Equal("30", (await client.ProfileAsync(first))["hard"]);
     }
 
@@ -70,7 +70,7 @@ public abstract class NicknameTests(BackendFixture backend)
         string name = "Racer" + Guid.NewGuid().ToString("N")[..8];
         var replies = await Task.WhenAll(players.Select(p => NameAsync(client, p, name)));
         Assert.Single(replies, r => r.Result == "ok");
-        Assert.All(replies.Where(r => r.Result != "ok"), r => Assert.Equal("exist", r.Result));
+        Assert.All(replies.Where(r => r.Result != "ok"), r => Assert.Equal(AccountRefusals.NicknameTaken, r.Result));
     }
 }
 

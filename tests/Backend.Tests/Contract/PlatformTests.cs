@@ -52,7 +52,7 @@ public abstract class PlatformTests(BackendFixture backend)
             [("event", "spam"), .. Enumerable.Range(0, 40).Select(i => ("p" + i, "v"))]);
         var stranger = await client.SendAsync("AnalyticsEvent", TestAccount.Random(), ("event", "item_purchase"));
 
-        Assert.Equal(("ok", "Bad field: event", "Too many parameters", "Auth failed"), (ok.Result, badName.Result, tooMany.Result, stranger.Result));
+        Assert.Equal(("ok", "Bad field: event", PlatformRefusals.TooManyParameters, AccountRefusals.AuthFailed), (ok.Result, badName.Result, tooMany.Result, stranger.Result));
         var rows = await QueryAsync<(string, string)>("SELECT name, data FROM analytics_events WHERE account_id = @id", new { id = account.Id });
         var (name, data) = Assert.Single(rows);
         Assert.Equal("item_purchase", name);
@@ -71,13 +71,13 @@ public abstract class PlatformTests(BackendFixture backend)
 
         Assert.Equal("ok", (await SendAsync("ann@example.org", message)).Result);
         Assert.Equal("ok", (await SendAsync("", "No e-mail given")).Result);
-        Assert.Equal("Bad email", (await SendAsync("not an address", "x")).Result);
-        Assert.Equal("Bad message", (await SendAsync("", "bell\u0007")).Result);
+        Assert.Equal(PlatformRefusals.BadEmail, (await SendAsync("not an address", "x")).Result);
+        Assert.Equal(PlatformRefusals.BadMessage, (await SendAsync("", "bell\u0007")).Result);
         Assert.Equal((HttpStatusCode.BadRequest, "Field too long: message"), await StatusOf(SendAsync("", new string('x', 201))));
         Assert.Equal((HttpStatusCode.BadRequest, "Missing field: message"), await StatusOf(SendAsync("ann@example.org", "")));
         Assert.Equal("ok", (await SendAsync("", "third")).Result);
-        Assert.Equal("Too much feedback today", (await SendAsync("", "fourth")).Result);
-        Assert.Equal("Auth failed", (await client.SendAsync("LeaveFeedback", TestAccount.Random(), ("message", "hi"))).Result);
+        Assert.Equal(PlatformRefusals.TooMuchFeedback, (await SendAsync("", "fourth")).Result);
+        Assert.Equal(AccountRefusals.AuthFailed, (await client.SendAsync("LeaveFeedback", TestAccount.Random(), ("message", "hi"))).Result);
 
         var rows = await QueryAsync<(string, string)>("SELECT email, message FROM feedback WHERE account_id = @id ORDER BY id", new { id = account.Id });
         Assert.Equal([("ann@example.org", message), ("", "No e-mail given"), ("", "third")], rows);

@@ -58,7 +58,7 @@ public abstract class QuestTests(BackendFixture backend)
         var claims = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => client.SendAsync("QuestReward", account, ("quest_id", "1"))));
         var claim = Assert.Single(claims, c => c.Result == "ok");
         Assert.Equal(("100", soft + 100), (claim["reward"], claim.Number("soft")));
-        Assert.All(claims.Where(c => c.Result != "ok"), c => Assert.Equal("Quest not finished", c.Result));
+        Assert.All(claims.Where(c => c.Result != "ok"), c => Assert.Equal(ProgressRefusals.QuestNotFinished, c.Result));
         var now = await QuestsAsync(client, account);
         Assert.Equal(3, now.Count);
         int given = Assert.Single(now.Keys.Except(quests.Keys));
@@ -68,7 +68,7 @@ public abstract class QuestTests(BackendFixture backend)
         Assert.Equal(given == 3 ? null : given.ToString(), first.Values.GetValueOrDefault("quest_id"));
         Assert.False((await client.ProfileAsync(account)).Values.ContainsKey("quest_id"));
 
-        Assert.Equal("Quest not finished", (await client.SendAsync("QuestReward", account, ("quest_id", "1"))).Result);
+        Assert.Equal(ProgressRefusals.QuestNotFinished, (await client.SendAsync("QuestReward", account, ("quest_id", "1"))).Result);
         Assert.Equal(soft + 100, (await client.ProfileAsync(account)).Number("soft"));
     }
 
@@ -78,10 +78,10 @@ public abstract class QuestTests(BackendFixture backend)
         var client = Client;
         var (account, _) = await AccountWithQuestAsync(client, 2);
         await PlayAsync(client, backend.Clock, account, "Lose");
-        Assert.Equal("Quest not finished", (await client.SendAsync("QuestReward", account, ("quest_id", "2"))).Result);
+        Assert.Equal(ProgressRefusals.QuestNotFinished, (await client.SendAsync("QuestReward", account, ("quest_id", "2"))).Result);
         Assert.Equal(1, (await QuestsAsync(client, account))[2]);
         var unknown = await client.SendAsync("QuestReward", account, ("quest_id", "4"));
-        Assert.Equal((HttpStatusCode.BadRequest, "Unknown quest"), (unknown.Status, unknown.Result));
+        Assert.Equal((HttpStatusCode.BadRequest, ProgressRefusals.UnknownQuest), (unknown.Status, unknown.Result));
         Assert.Equal(HttpStatusCode.BadRequest, (await client.SendAsync("QuestReward", account, ("quest_id", "-1"))).Status);
     }
 

@@ -13,13 +13,13 @@ public abstract class ShopTests(BackendFixture backend)
         { "11", "1", HttpStatusCode.OK, "ok", 200, 20 },
         { "2", "1", HttpStatusCode.OK, "ok", 500, 5 },
         { "70", "10", HttpStatusCode.OK, "ok", 450, 20 },
-        { "21", "1", HttpStatusCode.OK, "No money", 500, 20 },
-        { "10", "1", HttpStatusCode.OK, "Not for sale", 500, 20 },
-        { "93", "1", HttpStatusCode.OK, "Not for sale", 500, 20 },
-        { "70", "1", HttpStatusCode.BadRequest, "Bad item_count", 500, 20 },
+        { "21", "1", HttpStatusCode.OK, ShopRefusals.NoMoney, 500, 20 },
+        { "10", "1", HttpStatusCode.OK, ShopRefusals.NotForSale, 500, 20 },
+        { "93", "1", HttpStatusCode.OK, ShopRefusals.NotForSale, 500, 20 },
+        { "70", "1", HttpStatusCode.BadRequest, ShopRefusals.BadItemCount, 500, 20 },
         { "70", "-10", HttpStatusCode.BadRequest, "Out of range: item_count", 500, 20 },
         { "70", "ten", HttpStatusCode.BadRequest, "Not a number: item_count", 500, 20 },
-        { "999", "1", HttpStatusCode.BadRequest, "Unknown item", 500, 20 },
+        { "999", "1", HttpStatusCode.BadRequest, ShopRefusals.UnknownItem, 500, 20 },
         { "", "1", HttpStatusCode.BadRequest, "Missing field: item_id", 500, 20 },
         { "1e3", "1", HttpStatusCode.BadRequest, "Not a number: item_id", 500, 20 },
     };
@@ -48,7 +48,7 @@ public abstract class ShopTests(BackendFixture backend)
         await client.SendAsync("BuyItem", account, ("item_id", "90"), ("item_count", "1"));
         var twice = await client.SendAsync("BuyItem", account, ("item_id", "90"), ("item_count", "1"));
 
-        Assert.Equal("Already owned", twice.Result);
+        Assert.Equal(ShopRefusals.AlreadyOwned, twice.Result);
         var purchases = (await client.ProfileAsync(account))["purchases"].Split(';');
         Assert.Equal(10, purchases.Count(id => id == "70"));
         Assert.Single(purchases, "90");
@@ -63,7 +63,7 @@ public abstract class ShopTests(BackendFixture backend)
             client.SendAsync("BuyItem", account, ("item_id", "70"), ("item_count", "10"))));
 
         Assert.Equal(10, replies.Count(r => r.Result == "ok"));
-        Assert.Equal(40, replies.Count(r => r.Result == "No money"));
+        Assert.Equal(40, replies.Count(r => r.Result == ShopRefusals.NoMoney));
         var profile = await client.ProfileAsync(account);
         Assert.Equal("0", profile["soft"]);
         Assert.Equal(100, profile["purchases"].Split(';').Count(id => id == "70"));
@@ -96,7 +96,7 @@ public abstract class ShopTests(BackendFixture backend)
             await client.SendAsync("UpgradeItem", account, ("item_id", "20")),
         };
 
-        Assert.Equal(["ok", "ok", "ok", "Max level"], steps);
+        Assert.Equal(["ok", "ok", "ok", ShopRefusals.MaxLevel], steps);
         Assert.Equal(("ok", "10"), (hardSteps[1].Result, hardSteps[1]["hard"]));
         var profile = await client.ProfileAsync(account);
         Assert.Equal(("350", "10"), (profile["soft"], profile["hard"]));
@@ -105,11 +105,11 @@ public abstract class ShopTests(BackendFixture backend)
 
     public static TheoryData<string, HttpStatusCode, string> RefusedUpgrades => new()
     {
-        { "11", HttpStatusCode.OK, "Not owned" },
-        { "70", HttpStatusCode.OK, "Not upgradable" },
-        { "2", HttpStatusCode.OK, "Not upgradable" },
-        { "404", HttpStatusCode.BadRequest, "Unknown item" },
-        { "-1", HttpStatusCode.BadRequest, "Unknown item" },
+        { "11", HttpStatusCode.OK, ShopRefusals.NotOwned },
+        { "70", HttpStatusCode.OK, ShopRefusals.NotUpgradable },
+        { "2", HttpStatusCode.OK, ShopRefusals.NotUpgradable },
+        { "404", HttpStatusCode.BadRequest, ShopRefusals.UnknownItem },
+        { "-1", HttpStatusCode.BadRequest, ShopRefusals.UnknownItem },
     };
 
     [SkippableTheory]
@@ -132,7 +132,7 @@ public abstract class ShopTests(BackendFixture backend)
         await client.SendAsync("BuyItem", account, ("item_id", "11"), ("item_count", "1"));
         for (int i = 0; i < 4; i++) await client.SendAsync("BuyItem", account, ("item_id", "70"), ("item_count", "10"));
         var reply = await client.SendAsync("UpgradeItem", account, ("item_id", "11"));
-        Assert.Equal("No money", reply.Result);
+        Assert.Equal(ShopRefusals.NoMoney, reply.Result);
         Assert.Equal("", (await client.ProfileAsync(account))["upgrades"]);
     }
 
@@ -141,13 +141,13 @@ public abstract class ShopTests(BackendFixture backend)
         // index, item_id, status, result
         { "3", "90", HttpStatusCode.OK, "ok" },
         { "3", "-1", HttpStatusCode.OK, "ok" },
-        { "1", "11", HttpStatusCode.OK, "Not owned" },
-        { "2", "10", HttpStatusCode.OK, "Wrong slot" },
-        { "2", "90", HttpStatusCode.OK, "Wrong slot" },
-        { "0", "-1", HttpStatusCode.OK, "Slot cannot be empty" },
-        { "3", "70", HttpStatusCode.OK, "Wrong slot" },
+        { "1", "11", HttpStatusCode.OK, ShopRefusals.NotOwned },
+        { "2", "10", HttpStatusCode.OK, ShopRefusals.WrongSlot },
+        { "2", "90", HttpStatusCode.OK, ShopRefusals.WrongSlot },
+        { "0", "-1", HttpStatusCode.OK, ShopRefusals.SlotCannotBeEmpty },
+        { "3", "70", HttpStatusCode.OK, ShopRefusals.WrongSlot },
         { "4", "90", HttpStatusCode.BadRequest, "Out of range: index" },
-        { "3", "12345", HttpStatusCode.BadRequest, "Unknown item" },
+        { "3", "12345", HttpStatusCode.BadRequest, ShopRefusals.UnknownItem },
     };
 
     [SkippableTheory]
@@ -174,9 +174,9 @@ public abstract class ShopTests(BackendFixture backend)
         var uses = new List<string>();
         for (int i = 0; i < 11; i++) uses.Add((await client.SendAsync("UseItem", account, ("item_id", "70"))).Result);
 
-        Assert.Equal(Enumerable.Repeat("ok", 10).Append("No items"), uses);
-        Assert.Equal("Not consumable", (await client.SendAsync("UseItem", account, ("item_id", "10"))).Result);
-        Assert.Equal("No items", (await client.SendAsync("UseItem", account, ("item_id", "80"))).Result);
+        Assert.Equal(Enumerable.Repeat("ok", 10).Append(ShopRefusals.NoItems), uses);
+        Assert.Equal(ShopRefusals.NotConsumable, (await client.SendAsync("UseItem", account, ("item_id", "10"))).Result);
+        Assert.Equal(ShopRefusals.NoItems, (await client.SendAsync("UseItem", account, ("item_id", "80"))).Result);
         Assert.Equal("1;10;20", (await client.ProfileAsync(account))["purchases"]);
     }
 
@@ -191,8 +191,8 @@ public abstract class ShopTests(BackendFixture backend)
         backend.Clock.Advance(TimeSpan.FromDays(1));
         var tomorrow = await client.SendAsync("FreeItem", account, ("item_id", "70"), ("item_count", "10"));
 
-        Assert.Equal(["ok", "ok", "Limit reached"], today);
-        Assert.Equal(("Not free", "ok"), (notFree.Result, tomorrow.Result));
+        Assert.Equal(["ok", "ok", ShopRefusals.LimitReached], today);
+        Assert.Equal((ShopRefusals.NotFree, "ok"), (notFree.Result, tomorrow.Result));
         var profile = await client.ProfileAsync(account);
         Assert.Equal(("500", 30), (profile["soft"], profile["purchases"].Split(';').Count(id => id == "70")));
     }
@@ -201,7 +201,7 @@ public abstract class ShopTests(BackendFixture backend)
     [InlineData("5", HttpStatusCode.OK, "ok", 1000, 15)]
     [InlineData("20", HttpStatusCode.OK, "ok", 2500, 0)]
     [InlineData("0", HttpStatusCode.OK, "ok", 500, 20)]
-    [InlineData("21", HttpStatusCode.OK, "No money", 500, 20)]
+    [InlineData("21", HttpStatusCode.OK, ShopRefusals.NoMoney, 500, 20)]
     [InlineData("-1", HttpStatusCode.BadRequest, "Out of range: amount", 500, 20)]
     [InlineData("10001", HttpStatusCode.BadRequest, "Out of range: amount", 500, 20)]
     [InlineData("2.5", HttpStatusCode.BadRequest, "Not a number: amount", 500, 20)]

@@ -65,7 +65,7 @@ public sealed class DurabilityTests
                 foreach (var match in ledger.Matches)
                 {
                     var again = await after.SendAsync("GameResult", account, Loss(match));
-                    if (again.Result == "Result already sent") results++;
+                    if (again.Result == MatchRefusals.ResultAlreadySent) results++;
                     else Assert.DoesNotContain(match, ledger.AckedResults);
                 }
                 Assert.True(packs >= ledger.AckedPurchases, $"{packs} packs kept, {ledger.AckedPurchases} acknowledged");

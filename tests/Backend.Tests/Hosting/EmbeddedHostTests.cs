@@ -57,7 +57,7 @@ public sealed class EmbeddedHostTests
         Assert.Contains(replies, r => r.Result == "ok");
         var refused = replies.Where(r => r.Result != "ok").ToList();
         Assert.NotEmpty(refused);
-        Assert.All(refused, r => Assert.Equal((HttpStatusCode.TooManyRequests, "Too many requests"), (r.Status, r.Result)));
+        Assert.All(refused, r => Assert.Equal((HttpStatusCode.TooManyRequests, RequestRefusals.TooManyRequests), (r.Status, r.Result)));
     }
 
     [Fact]

@@ -18,13 +18,13 @@ public sealed class ProtocolTests(SqliteFixture backend) : IClassFixture<SqliteF
         var cases = new (string Why, Reply Reply, HttpStatusCode Status, string Result)[]
         {
             ("oversized body", await Post("shop/buy_item.php", Form(auth + "&item_id=90&item_count=1&pad=" + new string('x', 20_000))),
-                HttpStatusCode.RequestEntityTooLarge, "Request too large"),
+                HttpStatusCode.RequestEntityTooLarge, RequestRefusals.RequestTooLarge),
             ("not a form", await Post("shop/buy_item.php", new StringContent("{\"item_id\":90}", Encoding.UTF8, "application/json")),
-                HttpStatusCode.BadRequest, "Form expected"),
+                HttpStatusCode.BadRequest, RequestRefusals.FormExpected),
             ("repeated field", await Post("shop/buy_item.php", Form(auth + "&item_id=90&item_id=11&item_count=1")),
                 HttpStatusCode.BadRequest, "Repeated field: item_id"),
             ("unknown path", await BackendClient.ReadAsync(await client.Http.GetAsync("admin/drop.php")),
-                HttpStatusCode.NotFound, "Unknown request"),
+                HttpStatusCode.NotFound, RequestRefusals.UnknownRequest),
             ("query on a POST request", await Post("shop/buy_item.php?" + auth + "&item_id=90&item_count=1", Form("")),
                 HttpStatusCode.BadRequest, "Missing field: user"),
         };

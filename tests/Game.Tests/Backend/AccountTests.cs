@@ -127,8 +127,8 @@ public sealed class AccountTests : IDisposable
     [Fact]
     public void A_refused_creation_is_a_warning_and_the_profile_load_goes_on()
     {
-        _backend.On(Create, _ => Json.Of(("result", "Auth failed")));
-        _backend.On(Profile, _ => Json.Of(("result", "Auth failed")));
+        _backend.On(Create, _ => Json.Of((Answers.Result, AccountRefusals.AuthFailed)));
+        _backend.On(Profile, _ => Json.Of((Answers.Result, AccountRefusals.AuthFailed)));
         var (world, server) = Start();
         world.TickUntil(() => world.Errors.Any(), "the profile error");
         Assert.Contains("CreateAccountResponse: Auth failed", world.Warnings);
@@ -199,7 +199,7 @@ public sealed class AccountTests : IDisposable
     {
         _backend.On(Login, r => r.Field("token") == "T0K3N" && r.Field("userName") == "alice"
             ? Json.Of(("result", "ok"), ("email", "acc_42"), ("key", "fresh-key-0123456789"))
-            : Json.Of(("result", "Bad token")));
+            : Json.Of((Answers.Result, AccountRefusals.BadToken)));
         _backend.On(Profile, _ => ProfileAnswer());
         var hosting = HostingOptions.Extract(["--token", "T0K3N", "--user-name", "alice"], _ => null, out _);
         var (world, server) = Start(configure: s => s.Hosting = hosting);

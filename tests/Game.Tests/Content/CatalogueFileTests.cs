@@ -76,7 +76,7 @@ public sealed class CatalogueFileTests
     {
         var table = RequestTableFile.Load();
         Assert.Equal("account/create_mobile.php", table.PathOf(UrlType.AccountCreateMobile));
-        Assert.Equal("config/remote_settings.php", table.FixedPath(RemoteSettings.FixedPathName));
+        Assert.Equal("config/remote_settings.php", table.FixedPath(FixedRequests.RemoteSettings));
         Assert.Null(table.PathOf(UrlType.RegisterFacebook));
 
         string Bad(string entry) => Assert.Throws<InvalidDataException>(() => RequestTableFile.Parse($$"""{ "requests": [ {{entry}} ] }""", "requests.json")).Message;

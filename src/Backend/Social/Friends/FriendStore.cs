@@ -6,10 +6,10 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Social.Friends;
 
 /// <summary>Something handed to a player once through the state report: who sent it, and their name.</summary>
-public sealed record Delivery(string Sender, string SenderName);
+internal sealed record Delivery(string Sender, string SenderName);
 
 /// <summary>Friendships (one row each way) and friend requests waiting for an answer.</summary>
-public static class FriendStore
+internal static class FriendStore
 {
     public const int MaxFriends = 100;
 

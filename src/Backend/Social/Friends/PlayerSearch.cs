@@ -4,7 +4,7 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Social.Friends;
 
 /// <summary>Players by nickname, ignoring case: the exact name first, then names that begin with the text.</summary>
-public static class PlayerSearch
+internal static class PlayerSearch
 {
     public const int MaxResults = 10;
 

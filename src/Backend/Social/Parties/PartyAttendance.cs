@@ -4,12 +4,8 @@ using Skirmish.Backend.Social.Presence;
 namespace Skirmish.Backend.Social.Parties;
 
 /// <summary>The party a request names, with the requester in it: as a member, or joining on an invitation.</summary>
-public sealed record Attendance(PartyRow? Party, string Refusal)
+internal sealed record Attendance(PartyRow? Party, string Refusal)
 {
-    public const string NoParty = "No party";
-    public const string NotInvited = "Not invited";
-    public const string PartyFull = "Party full";
-
     public bool Attends => Party is not null;
 
     public bool IsOwner(string account) => Party?.Owner == account;
@@ -22,13 +18,13 @@ public sealed record Attendance(PartyRow? Party, string Refusal)
     {
         var db = request.Db;
         var party = await PartyStore.FindAsync(db, partyId);
-        if (party is null) return Refused(NoParty);
+        if (party is null) return Refused(SocialRefusals.NoParty);
         if (party.Owner != request.Account && !PlayerStatus.IsOnline(party.OwnerReportedAt, request.Now))
         {
             await db.BeginWriteAsync();
             await PartyStore.RemoveAsync(db, partyId);
             await db.CommitAsync();
-            return Refused(NoParty);
+            return Refused(SocialRefusals.NoParty);
         }
         if (await PartyStore.MembershipAsync(db, request.Account) == partyId) return new Attendance(party, "");
         return await JoinAsync(request, partyId);
@@ -39,10 +35,10 @@ public sealed record Attendance(PartyRow? Party, string Refusal)
         var db = request.Db;
         await db.BeginWriteAsync();
         var party = await PartyStore.LockAsync(db, partyId);
-        if (party is null) return await RefuseAsync(request, NoParty);
-        if (!await PartyStore.TakeInviteAsync(db, partyId, request.Account)) return await RefuseAsync(request, NotInvited);
+        if (party is null) return await RefuseAsync(request, SocialRefusals.NoParty);
+        if (!await PartyStore.TakeInviteAsync(db, partyId, request.Account)) return await RefuseAsync(request, SocialRefusals.NotInvited);
         await PartyStore.DropOfflineAsync(db, party, request.Now);
-        if (await PartyStore.CountAsync(db, partyId) >= PartyStore.MaxMembers) return await RefuseAsync(request, PartyFull);
+        if (await PartyStore.CountAsync(db, partyId) >= PartyStore.MaxMembers) return await RefuseAsync(request, SocialRefusals.PartyFull);
         await PartyStore.LeaveAnyAsync(db, request.Account);
         await PartyStore.AddMemberAsync(db, partyId, request.Account, request.Now);
         await db.CommitAsync();

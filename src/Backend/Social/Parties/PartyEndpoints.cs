@@ -1,22 +1,18 @@
 using Skirmish.Backend.Accounts;
 using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Social.Friends;
-using Skirmish.Backend.Social.Presence;
 
 namespace Skirmish.Backend.Social.Parties;
 
 /// <summary>Creating a party, inviting online friends, the owner's game state, and leaving or dropping members.</summary>
-public sealed class PartyEndpoints : IEndpointGroup
+internal sealed class PartyEndpoints : IEndpointGroup
 {
-    public const string NotOwner = "Not the owner";
-    public const string NotInParty = "Not in party";
-
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
-        new("PartyCreate", true, CreateAsync),
-        new("PartyInvite", true, InviteAsync),
-        new("PartyUpdateState", true, UpdateStateAsync),
-        new("PartyLeave", true, LeaveAsync),
+        new(nameof(UrlType.PartyCreate), true, CreateAsync),
+        new(nameof(UrlType.PartyInvite), true, InviteAsync),
+        new(nameof(UrlType.PartyUpdateState), true, UpdateStateAsync),
+        new(nameof(UrlType.PartyLeave), true, LeaveAsync),
     ];
 
     /// <summary>A new party owned by the requester, who leaves any party they were in (one they owned ends).</summary>
@@ -27,24 +23,24 @@ public sealed class PartyEndpoints : IEndpointGroup
         await PartyStore.LeaveAnyAsync(db, request.Account);
         long party = await PartyStore.CreateAsync(db, request.Account, request.Now);
         await db.CommitAsync();
-        return Answer.Success().Add("party_id", party);
+        return Answer.Success().Add(SocialAnswers.PartyId, party);
     }
 
     /// <summary>Invites a friend who is online into the party the requester owns.</summary>
     private static async Task<Answer> InviteAsync(BackendRequest request)
     {
         var friend = AccountIds.ReadId(request.Fields, "friend");
-        if (friend == request.Account) return Answer.Refused(FriendEndpoints.Me);
+        if (friend == request.Account) return Answer.Refused(SocialRefusals.Me);
         var db = request.Db;
         var party = await PartyStore.OwnedByAsync(db, request.Account);
-        if (party is null) return Answer.Refused(Attendance.NoParty);
+        if (party is null) return Answer.Refused(SocialRefusals.NoParty);
         var card = await FriendStore.FindAsync(db, request.Account, friend, request.Now);
-        if (card is null) return Answer.Refused("Not a friend");
-        if (!card.IsOnline) return Answer.Refused(PlayerStatus.Offline);
-        if (await PartyStore.MembershipAsync(db, friend) == party.Id) return Answer.Refused(FriendEndpoints.Already);
+        if (card is null) return Answer.Refused(SocialRefusals.NotAFriend);
+        if (!card.IsOnline) return Answer.Refused(PlayerStatuses.Offline);
+        if (await PartyStore.MembershipAsync(db, friend) == party.Id) return Answer.Refused(SocialRefusals.Already);
         await db.BeginWriteAsync();
         await PartyStore.DropOfflineAsync(db, party, request.Now);
-        if (await PartyStore.CountAsync(db, party.Id) >= PartyStore.MaxMembers) return await db.RefuseAsync(Attendance.PartyFull);
+        if (await PartyStore.CountAsync(db, party.Id) >= PartyStore.MaxMembers) return await db.RefuseAsync(SocialRefusals.PartyFull);
         await PartyStore.InviteAsync(db, party.Id, friend, request.Now);
         await db.CommitAsync();
         return Answer.Success();
@@ -58,18 +54,18 @@ public sealed class PartyEndpoints : IEndpointGroup
     {
         long partyId = request.Fields.Integer("party_id", 1, long.MaxValue);
         var state = request.Fields.Text("status", 16);
-        if (!PartyState.IsKnown(state)) throw new RequestError("Bad field: status");
+        if (!PartyState.IsKnown(state)) throw new RequestError(RequestRefusals.BadField + "status");
         var attendance = await Attendance.OfAsync(request, partyId);
-        if (attendance.Party is not { } party) return Answer.Refused(attendance.Refusal).Add("Leave", 1);
+        if (attendance.Party is not { } party) return Answer.Refused(attendance.Refusal).Add(SocialAnswers.Leave, 1);
         if (attendance.IsOwner(request.Account))
         {
             var next = PartyState.Next(party.State, state);
             if (next != party.State) await PartyStore.SetStateAsync(request.Db, partyId, next);
-            return Answer.Success().Add("state", next);
+            return Answer.Success().Add(SocialAnswers.State, next);
         }
-        if (state != PartyState.Wait) return Answer.Refused(NotOwner);
-        var answer = Answer.Success().Add("state", party.State);
-        return party.State == PartyState.Start ? answer.Add("Join", 1) : answer;
+        if (state != PartyStates.Wait) return Answer.Refused(SocialRefusals.NotOwner);
+        var answer = Answer.Success().Add(SocialAnswers.State, party.State);
+        return party.State == PartyStates.Start ? answer.Add(SocialAnswers.Join, 1) : answer;
     }
 
     /// <summary>Anyone may leave; only the owner drops others; the owner leaving ends the party.</summary>
@@ -80,10 +76,10 @@ public sealed class PartyEndpoints : IEndpointGroup
         var db = request.Db;
         await db.BeginWriteAsync();
         var party = await PartyStore.LockAsync(db, partyId);
-        if (party is null) return await db.RefuseAsync(Attendance.NoParty);
-        if (leaver != request.Account && party.Owner != request.Account) return await db.RefuseAsync(NotOwner);
+        if (party is null) return await db.RefuseAsync(SocialRefusals.NoParty);
+        if (leaver != request.Account && party.Owner != request.Account) return await db.RefuseAsync(SocialRefusals.NotOwner);
         if (leaver == party.Owner) await PartyStore.RemoveAsync(db, partyId);
-        else if (!await PartyStore.RemoveMemberAsync(db, partyId, leaver)) return await db.RefuseAsync(NotInParty);
+        else if (!await PartyStore.RemoveMemberAsync(db, partyId, leaver)) return await db.RefuseAsync(SocialRefusals.NotInParty);
         await db.CommitAsync();
         return Answer.Success();
     }

@@ -1,6 +1,5 @@
 using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Social.Friends;
-using Skirmish.Backend.Social.Presence;
 
 namespace Skirmish.Backend.Social.Parties;
 
@@ -8,7 +7,7 @@ namespace Skirmish.Backend.Social.Parties;
 /// The party screen's list: the requester ("You"), the other members online ("InGroup"), then the requester's
 /// other friends with their presence, whom the owner may invite.
 /// </summary>
-public static class PartyList
+internal static class PartyList
 {
     public static async Task<Answer> AnswerAsync(BackendRequest request)
     {
@@ -19,9 +18,9 @@ public static class PartyList
         var members = await PartyStore.MembersAsync(request.Db, partyId, request.Now);
         var friends = await FriendStore.ListAsync(request.Db, request.Account, request.Now);
         var inParty = members.Select(m => m.Id).ToHashSet();
-        var users = members.Where(m => m.Id == request.Account).Select(m => m.As(PlayerStatus.You))
-            .Concat(members.Where(m => m.Id != request.Account && m.IsOnline).Select(m => m.As(PlayerStatus.InGroup)))
+        var users = members.Where(m => m.Id == request.Account).Select(m => m.As(PlayerStatuses.You))
+            .Concat(members.Where(m => m.Id != request.Account && m.IsOnline).Select(m => m.As(PlayerStatuses.InGroup)))
             .Concat(friends.Where(f => !inParty.Contains(f.Id)));
-        return Answer.Success().Add("users", UserList.Write(users));
+        return Answer.Success().Add(Answers.Users, UserList.Write(users));
     }
 }

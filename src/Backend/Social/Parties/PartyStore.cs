@@ -4,13 +4,13 @@ using Skirmish.Backend.Storage;
 namespace Skirmish.Backend.Social.Parties;
 
 /// <summary>A party, with when its owner last reported their state.</summary>
-public sealed record PartyRow(long Id, string Owner, string State, long OwnerReportedAt);
+internal sealed record PartyRow(long Id, string Owner, string State, long OwnerReportedAt);
 
 /// <summary>An invitation handed out: to which party, from whom.</summary>
-public sealed record Invitation(long PartyId, string OwnerName);
+internal sealed record Invitation(long PartyId, string OwnerName);
 
 /// <summary>Parties: an owner, at most three members (the owner one of them), and invitations waiting to be handed out.</summary>
-public static class PartyStore
+internal static class PartyStore
 {
     public const int MaxMembers = 3;
 
@@ -40,7 +40,7 @@ public static class PartyStore
     {
         long party = await db.SingleAsync<long>(
             "INSERT INTO parties (owner, state, created_at) VALUES (@owner, @state, @now) RETURNING id",
-            new { owner, state = PartyState.None, now });
+            new { owner, state = PartyStates.None, now });
         await AddMemberAsync(db, party, owner, now);
         return party;
     }

@@ -1,18 +1,9 @@
 namespace Skirmish.Backend.Social.Presence;
 
-/// <summary>
-/// The status names the lists carry, and who counts as online: a player is as their last state report says
-/// until 15 seconds pass without one.
-/// </summary>
-public static class PlayerStatus
+/// <summary>Who counts as online: a player is as their last state report says until 15 seconds pass without one.</summary>
+internal static class PlayerStatus
 {
     public const int OnlineSeconds = 15;
-
-    public const string Offline = "Offline";
-    public const string Lobby = "Lobby";
-    public const string Game = "Game";
-    public const string InGroup = "InGroup";
-    public const string You = "You";
 
     /// <summary>The earliest report time that still counts as online; the queries take it as @since.</summary>
     public static long Since(long now) => now - OnlineSeconds + 1;

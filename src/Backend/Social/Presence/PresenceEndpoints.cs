@@ -5,9 +5,9 @@ using Skirmish.Backend.Social.Parties;
 namespace Skirmish.Backend.Social.Presence;
 
 /// <summary>The state report every client sends every few seconds, answered with one invitation or friend request.</summary>
-public sealed class PresenceEndpoints : IEndpointGroup
+internal sealed class PresenceEndpoints : IEndpointGroup
 {
-    public IEnumerable<BackendEndpoint> Endpoints() => [new("UpdateState", true, UpdateStateAsync)];
+    public IEnumerable<BackendEndpoint> Endpoints() => [new(nameof(UrlType.UpdateState), true, UpdateStateAsync)];
 
     /// <summary>
     /// Records where the player is. A player in the lobby and free gets the oldest invitation not yet handed out,
@@ -16,19 +16,19 @@ public sealed class PresenceEndpoints : IEndpointGroup
     private static async Task<Answer> UpdateStateAsync(BackendRequest request)
     {
         var status = request.Fields.Text("status", 16);
-        if (status is not (PlayerStatus.Lobby or PlayerStatus.Game)) throw new RequestError("Bad field: status");
+        if (status is not (PlayerStatuses.Lobby or PlayerStatuses.Game)) throw new RequestError(RequestRefusals.BadField + "status");
         bool busy = request.Fields.Optional("busy") == "true";
         var db = request.Db;
         await db.BeginWriteAsync();
         await db.ExecuteAsync("UPDATE accounts SET status = @status, busy = @busy, status_at = @now WHERE id = @account",
             new { status, busy = busy ? 1 : 0, now = request.Now, account = request.Account });
         var answer = Answer.Success();
-        if (status == PlayerStatus.Lobby && !busy)
+        if (status == PlayerStatuses.Lobby && !busy)
         {
             if (await PartyStore.DeliverNextInviteAsync(db, request.Account, request.Now) is { } invite)
-                answer.Add("invite", invite.PartyId).Add("user_name", invite.OwnerName);
+                answer.Add(SocialAnswers.Invite, invite.PartyId).Add(Answers.UserName, invite.OwnerName);
             else if (await FriendStore.DeliverNextAsync(db, request.Account) is { } friendRequest)
-                answer.Add("friend_request", friendRequest.Sender).Add("user_name", friendRequest.SenderName);
+                answer.Add(SocialAnswers.FriendRequest, friendRequest.Sender).Add(Answers.UserName, friendRequest.SenderName);
         }
         await db.CommitAsync();
         return answer;

@@ -36,8 +36,8 @@ public abstract class FriendTests(BackendFixture backend)
         Assert.Equal("ok", (await bob.SendAsync("FriendRequestAnswer", ("friend_id", ann.Id), ("accept", "true"))).Result);
         Assert.Equal([new UserEntry(bob.Id, bob.Nickname, "0", "1", "Lobby")], UserEntry.Parse((await ann.FriendsAsync())["users"]));
         Assert.Equal([new UserEntry(ann.Id, ann.Nickname, "0", "1", "Offline")], UserEntry.Parse((await bob.FriendsAsync())["users"]));
-        Assert.Equal("already", (await ann.SendAsync("AddFriend", ("nickname", bob.Nickname))).Result);
-        Assert.Equal("already", (await bob.SendAsync("AddFriend", ("nickname", ann.Nickname))).Result);
+        Assert.Equal(SocialRefusals.Already, (await ann.SendAsync("AddFriend", ("nickname", bob.Nickname))).Result);
+        Assert.Equal(SocialRefusals.Already, (await bob.SendAsync("AddFriend", ("nickname", ann.Nickname))).Result);
     }
 
     [SkippableFact]
@@ -90,9 +90,9 @@ public abstract class FriendTests(BackendFixture backend)
         var missing = await ann.SendAsync("AddFriend");
         var stranger = await backend.Client().SendAsync("AddFriend", TestAccount.Random(), ("nickname", bob.Nickname));
 
-        Assert.Equal(("Not Found", "me", "ok", "already"), (nobody.Result, self.Result, first.Result, twice.Result));
+        Assert.Equal((SocialRefusals.NotFound, SocialRefusals.Me, "ok", SocialRefusals.Already), (nobody.Result, self.Result, first.Result, twice.Result));
         Assert.Equal((HttpStatusCode.BadRequest, "Missing field: nickname"), (missing.Status, missing.Result));
-        Assert.Equal("Auth failed", stranger.Result);
+        Assert.Equal(AccountRefusals.AuthFailed, stranger.Result);
         Assert.Equal(ann.Id, (await bob.ReportAsync())["friend_request"]);
         Assert.False((await bob.ReportAsync()).Values.ContainsKey("friend_request"));
     }
@@ -106,7 +106,7 @@ public abstract class FriendTests(BackendFixture backend)
 
         Assert.Equal(bob.Id, UserEntry.Parse((await ann.FriendsAsync())["users"]).Single().Id);
         Assert.False((await bob.ReportAsync()).Values.ContainsKey("friend_request"));
-        Assert.Equal("No request", (await bob.SendAsync("FriendRequestAnswer", ("friend_id", ann.Id), ("accept", "true"))).Result);
+        Assert.Equal(SocialRefusals.NoRequest, (await bob.SendAsync("FriendRequestAnswer", ("friend_id", ann.Id), ("accept", "true"))).Result);
     }
 
     [SkippableFact]
@@ -123,7 +123,7 @@ public abstract class FriendTests(BackendFixture backend)
         var decline = await bob.SendAsync("FriendRequestAnswer", ("friend_id", ann.Id));
         var afterDecline = await bob.SendAsync("FriendRequestAnswer", ("friend_id", ann.Id), ("accept", "true"));
 
-        Assert.Equal(("No request", "No request", "ok", "No request"), (byEve.Result, bySender.Result, decline.Result, afterDecline.Result));
+        Assert.Equal((SocialRefusals.NoRequest, SocialRefusals.NoRequest, "ok", SocialRefusals.NoRequest), (byEve.Result, bySender.Result, decline.Result, afterDecline.Result));
         Assert.Equal((HttpStatusCode.BadRequest, "Bad field: accept"), (badAccept.Status, badAccept.Result));
         Assert.Equal((HttpStatusCode.BadRequest, "Bad field: friend_id"), (badId.Status, badId.Result));
         Assert.Equal("", (await ann.FriendsAsync())["users"]);
@@ -156,8 +156,8 @@ public abstract class FriendTests(BackendFixture backend)
         var withSpace = await exact.SendAsync("FindFriend", ("nickname", stem + "A B C"));
         Assert.Equal(spaced.Nickname, withSpace["nickname"]);
         var none = await exact.SendAsync("FindFriend", ("nickname", stem + "&a=%"));
-        Assert.Equal(("Not Found", stem + "&a=%"), (none.Result, none["nickname"]));
-        Assert.Equal("Not Found", (await exact.SendAsync("FindFriend", ("nickname", stem + "%"))).Result);
+        Assert.Equal((SocialRefusals.NotFound, stem + "&a=%"), (none.Result, none["nickname"]));
+        Assert.Equal(SocialRefusals.NotFound, (await exact.SendAsync("FindFriend", ("nickname", stem + "%"))).Result);
         Assert.Equal(HttpStatusCode.BadRequest, (await exact.SendAsync("FindFriend")).Status);
     }
 

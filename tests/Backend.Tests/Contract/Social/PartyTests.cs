@@ -80,14 +80,14 @@ public abstract class PartyTests(BackendFixture backend)
 
         Assert.Equal("ok", (await owner.SendAsync("PartyLeave", ("friend", bob.Id), ("party_id", party.ToString()))).Result);
         Assert.Equal("Leave", await GuestSeesAsync(bob, party));
-        Assert.Equal("Not invited", (await bob.PartyListAsync(party)).Result);
+        Assert.Equal(SocialRefusals.NotInvited, (await bob.PartyListAsync(party)).Result);
         Assert.Equal("ok", (await ann.SendAsync("PartyLeave", ("friend", ann.Id), ("party_id", party.ToString()))).Result);
         Assert.Equal([$"{owner.Id}:You", $"{ann.Id}:Lobby", $"{bob.Id}:Lobby"], await StatusesAsync(owner, party));
 
         await JoinAsync(owner, ann, party);
         Assert.Equal("ok", (await owner.SendAsync("PartyLeave", ("friend", owner.Id), ("party_id", party.ToString()))).Result);
         Assert.Equal("Leave", await GuestSeesAsync(ann, party));
-        Assert.Equal("No party", (await owner.PartyListAsync(party)).Result);
+        Assert.Equal(SocialRefusals.NoParty, (await owner.PartyListAsync(party)).Result);
     }
 
     [SkippableFact]
@@ -99,9 +99,9 @@ public abstract class PartyTests(BackendFixture backend)
         await JoinAsync(owner, friends[0], party);
         await JoinAsync(owner, friends[1], party);
 
-        Assert.Equal("Party full", (await owner.SendAsync("PartyInvite", ("friend", friends[2].Id))).Result);
+        Assert.Equal(SocialRefusals.PartyFull, (await owner.SendAsync("PartyInvite", ("friend", friends[2].Id))).Result);
         var late = await friends[2].PartyStateAsync(party);
-        Assert.Equal(("Party full", true), (late.Result, late.Values.ContainsKey("Leave")));
+        Assert.Equal((SocialRefusals.PartyFull, true), (late.Result, late.Values.ContainsKey("Leave")));
         Assert.Equal(3, (await StatusesAsync(owner, party)).Count(s => s.EndsWith(":InGroup") || s.EndsWith(":You")));
 
         // A member who stops reporting frees the place; the invitation held meanwhile still works.
@@ -121,7 +121,7 @@ public abstract class PartyTests(BackendFixture backend)
 
         var joins = await Task.WhenAll(friends.Select(friend => friend.PartyStateAsync(party)));
         Assert.Equal(2, joins.Count(j => j.Result == "ok"));
-        Assert.All(joins.Where(j => j.Result != "ok"), j => Assert.Equal("Party full", j.Result));
+        Assert.All(joins.Where(j => j.Result != "ok"), j => Assert.Equal(SocialRefusals.PartyFull, j.Result));
         Assert.Equal(3, (await StatusesAsync(owner, party)).Count(s => s.EndsWith(":InGroup") || s.EndsWith(":You")));
     }
 
@@ -132,7 +132,7 @@ public abstract class PartyTests(BackendFixture backend)
         var stranger = await SocialPlayer.CreateAsync(backend, "q" + Guid.NewGuid().ToString("N")[..6] + "S");
         await stranger.ReportAsync();
         var ann = friends[0];
-        Assert.Equal("No party", (await owner.SendAsync("PartyInvite", ("friend", ann.Id))).Result);
+        Assert.Equal(SocialRefusals.NoParty, (await owner.SendAsync("PartyInvite", ("friend", ann.Id))).Result);
         long party = await CreateAsync(owner);
 
         backend.Clock.Advance(TimeSpan.FromSeconds(15));
@@ -143,13 +143,13 @@ public abstract class PartyTests(BackendFixture backend)
         var byGuest = await ann.SendAsync("PartyInvite", ("friend", owner.Id));
         var unknown = await owner.SendAsync("PartyInvite", ("friend", "nobody_at_all"));
         var malformed = await owner.SendAsync("PartyInvite", ("friend", "a#b"));
-        Assert.Equal(("Offline", "Not a friend", "me", "No party", "Not a friend"),
+        Assert.Equal(("Offline", SocialRefusals.NotAFriend, SocialRefusals.Me, SocialRefusals.NoParty, SocialRefusals.NotAFriend),
             (offline.Result, notFriend.Result, self.Result, byGuest.Result, unknown.Result));
         Assert.Equal((HttpStatusCode.BadRequest, "Bad field: friend"), (malformed.Status, malformed.Result));
 
         var uninvited = await stranger.PartyStateAsync(party);
-        Assert.Equal(("Not invited", true), (uninvited.Result, uninvited.Values.ContainsKey("Leave")));
-        Assert.Equal("Not invited", (await stranger.PartyListAsync(party)).Result);
+        Assert.Equal((SocialRefusals.NotInvited, true), (uninvited.Result, uninvited.Values.ContainsKey("Leave")));
+        Assert.Equal(SocialRefusals.NotInvited, (await stranger.PartyListAsync(party)).Result);
         Assert.False((await friends[1].ReportAsync()).Values.ContainsKey("invite"));
     }
 
@@ -168,7 +168,7 @@ public abstract class PartyTests(BackendFixture backend)
         var guestDropsOwner = await ann.SendAsync("PartyLeave", ("friend", owner.Id), ("party_id", id));
         var dropStranger = await owner.SendAsync("PartyLeave", ("friend", "nobody_at_all"), ("party_id", id));
         var otherParty = await owner.SendAsync("PartyLeave", ("friend", bob.Id), ("party_id", (party + 1000).ToString()));
-        Assert.Equal(("Not the owner", "Not the owner", "Not the owner", "Not in party", "No party"),
+        Assert.Equal((SocialRefusals.NotOwner, SocialRefusals.NotOwner, SocialRefusals.NotOwner, SocialRefusals.NotInParty, SocialRefusals.NoParty),
             (guestStart.Result, guestDrop.Result, guestDropsOwner.Result, dropStranger.Result, otherParty.Result));
         Assert.Equal("ok", await GuestSeesAsync(bob, party));
         Assert.Equal(3, (await StatusesAsync(owner, party)).Length);
@@ -198,13 +198,13 @@ public abstract class PartyTests(BackendFixture backend)
         await JoinAsync(owner, ann, first);
         long second = await CreateAsync(owner);
         Assert.Equal("Leave", await GuestSeesAsync(ann, first));
-        Assert.Equal("No party", (await owner.PartyStateAsync(first)).Result);
+        Assert.Equal(SocialRefusals.NoParty, (await owner.PartyStateAsync(first)).Result);
 
         await JoinAsync(owner, ann, second);
         backend.Clock.Advance(TimeSpan.FromSeconds(15));
         await ann.ReportAsync();
         Assert.Equal("Leave", await GuestSeesAsync(ann, second));
-        Assert.Equal("No party", (await owner.PartyListAsync(second)).Result);
+        Assert.Equal(SocialRefusals.NoParty, (await owner.PartyListAsync(second)).Result);
     }
 
     [SkippableFact]

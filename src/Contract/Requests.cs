@@ -1,6 +1,6 @@
-namespace Skirmish.Game.Backend;
+namespace Skirmish.Contract;
 
-/// <summary>The backend request types; the numbers are part of the request table.</summary>
+/// <summary>The request types of the table (data/requests.json): each name is a route the backend serves, each number its id there.</summary>
 public enum UrlType
 {
     Profile = 0,
@@ -36,18 +36,12 @@ public enum UrlType
     FreeItem = 31,
 }
 
-/// <summary>Which backend the client uses; indexes the base addresses.</summary>
-public enum Host
+/// <summary>The named paths of the table outside the numbered request types.</summary>
+public static class FixedRequests
 {
-    Local = 0,
-    Production = 1,
+    public const string LoginWithToken = "LoginWithToken";
+    public const string LeaveFeedback = "LeaveFeedback";
+    public const string CreateLoginToken = "CreateLoginToken";
+    public const string RemoteSettings = "RemoteSettings";
+    public const string AnalyticsEvent = "AnalyticsEvent";
 }
-
-/// <summary>One entry of the request table: which path, relative to the base address, serves a request type.</summary>
-public sealed record Url(UrlType Type, string Path);
-
-/// <summary>The handler of a readable answer.</summary>
-internal delegate void Response(BackendAnswer answer);
-
-/// <summary>Called when a POST got no readable answer.</summary>
-internal delegate void FailedResponse();

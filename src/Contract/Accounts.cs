@@ -1,0 +1,38 @@
+namespace Skirmish.Contract;
+
+/// <summary>The keys of the profile and login answers.</summary>
+public static class AccountAnswers
+{
+    public const string Photo = "photo";
+    public const string DailyBonus = "daily_bonus";
+    public const string Developer = "developer";
+    public const string Purchases = "purchases";
+    public const string Upgrades = "upgrades";
+    public const string Knife = "knife";
+    public const string Pistol = "pistol";
+    public const string Main = "main";
+    public const string Shield = "shield";
+    public const string QuestId = "quest_id";
+
+    /// <summary>The account id a token login answers.</summary>
+    public const string Email = "email";
+
+    /// <summary>The fresh key a token login answers.</summary>
+    public const string Key = "key";
+
+    public const string Token = "token";
+    public const string Expires = "expires";
+}
+
+public static class AccountRefusals
+{
+    public const string AuthFailed = "Auth failed";
+    public const string BadToken = "Bad token";
+    public const string BadNickname = "Bad nickname";
+
+    /// <summary>Another player has the nickname.</summary>
+    public const string NicknameTaken = "exist";
+
+    public const string DeviceIdAndUserDiffer = "device_id and user differ";
+    public const string KeyTooShort = "Key too short";
+}
