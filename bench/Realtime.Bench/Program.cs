@@ -3,8 +3,10 @@ using System.Numerics;
 using Skirmish.Realtime;
 using Skirmish.Realtime.Bench;
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Protocol.Messages;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Udp;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 if (args is ["--serve", var kind])
 {
@@ -65,9 +67,9 @@ static Result Measure(string name, BenchSettings settings, Func<int, List<ILoadC
 static (int Stream, int Call) MessageSizes()
 {
     var w = new WireWriter();
-    ClientMessages.Stream(w, 100_001, 1, new byte[40]);
+    new ToServer.Stream(100_001, 1, new byte[40]).Write(w);
     var stream = w.Length;
-    ClientMessages.Rpc(w, 100_001, "Hit", RpcTarget.Others, 0, [1, 12.5f, Vector3.One]);
+    new ToServer.Rpc(100_001, "Hit", RpcTarget.Others, 0, new ValueList([1, 12.5f, Vector3.One])).Write(w);
     return (stream, w.Length);
 }
 

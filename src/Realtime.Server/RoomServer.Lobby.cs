@@ -1,6 +1,7 @@
 using Skirmish.Realtime.Protocol;
 using Skirmish.Realtime.Server.Rooms;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
 
 namespace Skirmish.Realtime.Server;
 
@@ -39,7 +40,7 @@ public sealed partial class RoomServer
         }
         session.InLobby = true;
         LobbyOf(session.AppKey!).Members.Add(session);
-        ServerMessages.Empty(_writer, ServerMessage.LobbyJoined);
+        new ToClient.LobbyJoined().Write(_writer);
         SendTo(session, Delivery.Reliable);
         WriteRoomList(session.AppKey!);
         SendTo(session, Delivery.Reliable);
@@ -82,12 +83,12 @@ public sealed partial class RoomServer
     {
         var listings = _rooms.Values.Where(r => r.AppKey == appKey).Take(ProtocolLimits.MaxRoomsListed)
             .Select(r => r.ToListing(_scratch)).ToList();
-        ServerMessages.RoomList(_writer, listings);
+        new ToClient.RoomList(listings).Write(_writer);
     }
 
     private void Fail(Session session, FailedOperation operation, string reason)
     {
-        ServerMessages.OperationFailed(_writer, operation, reason);
+        new ToClient.OperationFailed(operation, reason).Write(_writer);
         SendTo(session, Delivery.Reliable);
     }
 }

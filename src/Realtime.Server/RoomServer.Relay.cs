@@ -1,33 +1,29 @@
 using Skirmish.Realtime.Protocol;
 using Skirmish.Realtime.Server.Rooms;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime.Server;
 
 public sealed partial class RoomServer
 {
-    private const int MaxStreamValues = 64;
-
-    private void Rpc(Session session, ref WireReader reader)
+    private void Rpc(Session session, ToServer.Rpc call)
     {
-        var viewId = reader.ReadInt();
-        var method = reader.ReadName();
-        var target = (RpcTarget)reader.ReadByte();
-        var targetActor = reader.ReadInt();
-        var args = ValueCodec.SkipList(ref reader);
-        reader.ExpectEnd();
-        if (method.Length == 0 || target > RpcTargets.Last || viewId <= 0)
+        var viewId = call.ViewId;
+        var target = call.Target;
+        if (call.Method.Length == 0 || target > RpcTargets.Last || viewId <= 0)
             throw new ClientFault("bad remote call");
         if (session.Room is not { } room || !ViewExists(room, viewId))
         {
             _counters.Rejected++;
             return;
         }
-        ServerMessages.Rpc(_writer, session.Actor, viewId, method, Now, args);
+        new ToClient.Rpc(session.Actor, viewId, call.Method, Now, call.Args).Write(_writer);
         switch (target)
         {
             case RpcTarget.Player:
-                if (targetActor != session.Actor && room.Members.TryGetValue(targetActor, out var player))
+                if (call.TargetActor != session.Actor && room.Members.TryGetValue(call.TargetActor, out var player))
                     SendTo(player, Delivery.Reliable);
                 return;
             case RpcTarget.MasterClient:
@@ -45,65 +41,44 @@ public sealed partial class RoomServer
             Keep(session, room, viewId);
     }
 
-    private void Instantiate(Session session, ref WireReader reader)
+    private void Instantiate(Session session, ToServer.Instantiate request)
     {
-        var viewId = reader.ReadInt();
-        var template = reader.ReadName();
-        var position = reader.ReadVector3();
-        var rotation = reader.ReadQuaternion();
-        var data = ValueCodec.SkipList(ref reader);
-        reader.ExpectEnd();
+        var viewId = request.ViewId;
         if (session.Room is not { } room)
             return;
-        if (template.Length == 0 || viewId / ProtocolLimits.ViewIdsPerActor != session.Actor)
+        if (request.Template.Length == 0 || viewId / ProtocolLimits.ViewIdsPerActor != session.Actor)
             throw new ClientFault("bad view id or template");
         if (room.CreatedViews.ContainsKey(viewId))
             throw new ClientFault("view id already in use");
         room.CreatedViews[viewId] = session.Actor;
-        ServerMessages.Instantiated(_writer, session.Actor, viewId, template, position, rotation, Now, data);
+        new ToClient.Instantiated(session.Actor, viewId, request.Template, request.Position, request.Rotation, Now,
+            request.Data).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Reliable);
         Keep(session, room, viewId);
     }
 
-    private void Destroy(Session session, ref WireReader reader)
+    private void Destroy(Session session, ToServer.Destroy request)
     {
-        var viewId = reader.ReadInt();
-        reader.ExpectEnd();
+        var viewId = request.ViewId;
         if (session.Room is not { } room || !room.CreatedViews.TryGetValue(viewId, out var owner) || owner != session.Actor)
         {
             _counters.Rejected++;
             return;
         }
         room.ForgetView(viewId);
-        ServerMessages.Destroyed(_writer, viewId);
+        new ToClient.Destroyed(viewId).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Reliable);
     }
 
-    private void Stream(Session session, ref WireReader reader)
+    private void Stream(Session session, ToServer.Stream update)
     {
-        var viewId = reader.ReadInt();
-        var sequence = reader.ReadUInt();
-        var payload = reader.ReadBlock(ProtocolLimits.MaxStreamPayloadBytes);
-        reader.ExpectEnd();
-        CheckStreamPayload(payload);
-        if (session.Room is not { } room || !Owns(room, session.Actor, viewId))
+        if (session.Room is not { } room || !Owns(room, session.Actor, update.ViewId))
         {
             _counters.Rejected++;
             return;
         }
-        ServerMessages.Stream(_writer, session.Actor, viewId, sequence, payload);
+        new ToClient.Stream(session.Actor, update.ViewId, update.Sequence, update.Payload).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Sequenced);
-    }
-
-    private static void CheckStreamPayload(ReadOnlySpan<byte> payload)
-    {
-        var values = new WireReader(payload);
-        for (var count = 0; values.Remaining > 0; count++)
-        {
-            if (count == MaxStreamValues)
-                throw new ProtocolException("too many stream values");
-            ValueCodec.Skip(ref values);
-        }
     }
 
     private void Keep(Session session, ServerRoom room, int viewId)

@@ -1,23 +1,19 @@
 using Skirmish.Realtime.Protocol;
 using Skirmish.Realtime.Server.Rooms;
 using Skirmish.Realtime.Transport;
+using Skirmish.Realtime.Protocol.Messages;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime.Server;
 
 public sealed partial class RoomServer
 {
-    private void CreateRoom(Session session, ref WireReader reader)
+    private void CreateRoom(Session session, ToServer.CreateRoom request)
     {
-        var name = reader.ReadName();
-        int maxPlayers = reader.ReadByte();
-        var isOpen = reader.ReadBool();
-        var properties = PropertyCodec.Read(ref reader);
-        var lobbyKeys = PropertyCodec.ReadNames(ref reader, ProtocolLimits.MaxLobbyKeys);
-        reader.ExpectEnd();
+        var name = request.Name;
         if (name.Length == 0)
             throw new ClientFault("empty room name");
-        if (maxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
-            throw new ClientFault("bad maximum of players");
         var failure = session.Room is not null ? "already in a room"
             : _rooms.ContainsKey((session.AppKey!, name)) ? "a room of that name exists"
             : _rooms.Count >= _options.MaxRooms ? "the server has no room for more rooms"
@@ -27,17 +23,15 @@ public sealed partial class RoomServer
             Fail(session, FailedOperation.CreateRoom, failure);
             return;
         }
-        var room = new ServerRoom(session.AppKey!, name, maxPlayers, isOpen, lobbyKeys);
-        ApplyBounded(room.Properties, properties, ProtocolLimits.MaxRoomPropertyBytes);
+        var room = new ServerRoom(session.AppKey!, name, request.MaxPlayers, request.IsOpen, request.LobbyKeys);
+        ApplyBounded(room.Properties, request.Properties, ProtocolLimits.MaxRoomPropertyBytes);
         _rooms[(room.AppKey, name)] = room;
         Enter(session, room, created: true);
     }
 
-    private void JoinRoom(Session session, ref WireReader reader)
+    private void JoinRoom(Session session, ToServer.JoinRoom request)
     {
-        var name = reader.ReadName();
-        reader.ExpectEnd();
-        var room = session.AppKey is { } app && _rooms.TryGetValue((app, name), out var found) ? found : null;
+        var room = session.AppKey is { } app && _rooms.TryGetValue((app, request.Name), out var found) ? found : null;
         var failure = session.Room is not null ? "already in a room"
             : room is null ? "room not found"
             : room.IsFull ? "room full"
@@ -62,15 +56,14 @@ public sealed partial class RoomServer
         session.Actor = room.Add(session);
         session.Properties.Clear();
 
-        ServerMessages.RoomJoinedHead(_writer, created, room.Name, room.MaxPlayers, room.IsOpen, room.Properties,
-            room.LobbyKeys, session.Actor, room.MasterActor, room.Members.Count);
-        foreach (var (actor, member) in room.Members)
-            ServerMessages.Player(_writer, actor, member.Nickname, member.Properties);
+        var players = room.Members.Select(m => new PlayerEntry(m.Key, m.Value.Nickname, m.Value.Properties)).ToList();
+        new ToClient.RoomJoined(created, room.Name, room.MaxPlayers, room.IsOpen, room.Properties, room.LobbyKeys,
+            session.Actor, room.MasterActor, players).Write(_writer);
         SendTo(session, Delivery.Reliable);
         foreach (var cached in room.Cache)
             Send(session.Connection, cached.Message, Delivery.Reliable);
 
-        ServerMessages.PlayerJoined(_writer, session.Actor, session.Nickname, session.Properties);
+        new ToClient.PlayerJoined(new PlayerEntry(session.Actor, session.Nickname, session.Properties)).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Reliable);
         MarkRoomListChanged(room.AppKey);
     }
@@ -84,7 +77,7 @@ public sealed partial class RoomServer
         }
         var backInLobby = session.InLobby;
         RemoveFromRoom(session);
-        ServerMessages.RoomLeft(_writer, backInLobby);
+        new ToClient.RoomLeft(backInLobby).Write(_writer);
         SendTo(session, Delivery.Reliable);
         if (backInLobby)
         {
@@ -110,31 +103,28 @@ public sealed partial class RoomServer
         }
         foreach (var view in room.ForgetActor(actor))
         {
-            ServerMessages.Destroyed(_writer, view);
+            new ToClient.Destroyed(view).Write(_writer);
             SendToRoom(room, 0, Delivery.Reliable);
         }
-        ServerMessages.PlayerLeft(_writer, actor, room.MasterActor);
+        new ToClient.PlayerLeft(actor, room.MasterActor).Write(_writer);
         SendToRoom(room, 0, Delivery.Reliable);
     }
 
-    private void SetRoomProperties(Session session, ref WireReader reader)
+    private void SetRoomProperties(Session session, ToServer.SetRoomProperties request)
     {
-        var changes = PropertyCodec.Read(ref reader);
-        reader.ExpectEnd();
+        var changes = request.Changes;
         if (session.Room is not { } room)
             return;
         ApplyBounded(room.Properties, changes, ProtocolLimits.MaxRoomPropertyBytes);
-        ServerMessages.RoomProperties(_writer, session.Actor, changes);
+        new ToClient.RoomProperties(session.Actor, changes).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Reliable);
         if (changes.Keys.Any(k => room.LobbyKeys.Contains(k)))
             MarkRoomListChanged(room.AppKey);
     }
 
-    private void SetPlayerProperties(Session session, ref WireReader reader)
+    private void SetPlayerProperties(Session session, ToServer.SetPlayerProperties request)
     {
-        var target = reader.ReadInt();
-        var changes = PropertyCodec.Read(ref reader);
-        reader.ExpectEnd();
+        var (target, changes) = request;
         if (session.Room is not { } room || !room.Members.TryGetValue(target, out var player))
             return;
         if (target != session.Actor)
@@ -146,24 +136,22 @@ public sealed partial class RoomServer
             }
         }
         ApplyBounded(player.Properties, changes, ProtocolLimits.MaxPlayerPropertyBytes);
-        ServerMessages.PlayerProperties(_writer, session.Actor, target, changes);
+        new ToClient.PlayerProperties(session.Actor, target, changes).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Reliable);
     }
 
-    private void SetRoomOpen(Session session, ref WireReader reader)
+    private void SetRoomOpen(Session session, ToServer.SetRoomOpen request)
     {
-        var isOpen = reader.ReadBool();
-        reader.ExpectEnd();
         if (session.Room is not { } room || room.MasterActor != session.Actor)
             return;
-        room.IsOpen = isOpen;
-        ServerMessages.RoomOpenChanged(_writer, isOpen);
+        room.IsOpen = request.IsOpen;
+        new ToClient.RoomOpenChanged(request.IsOpen).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Reliable);
         MarkRoomListChanged(room.AppKey);
     }
 
     /// <summary>Applies changes unless the table would outgrow its key count or encoded size; that is a fault.</summary>
-    private void ApplyBounded(Dictionary<string, object?> table, Dictionary<string, object?> changes, int maxBytes)
+    private void ApplyBounded(Dictionary<string, object?> table, IReadOnlyDictionary<string, object?> changes, int maxBytes)
     {
         var after = new Dictionary<string, object?>(table);
         PropertyCodec.Apply(after, changes);

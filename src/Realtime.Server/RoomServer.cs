@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Skirmish.Realtime.Protocol;
 using Skirmish.Realtime.Server.Rooms;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime.Server;
 
@@ -116,44 +118,39 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             throw new ClientFault("hello expected first");
         switch (type)
         {
-            case ClientMessage.Hello: Hello(session, ref reader); break;
-            case ClientMessage.Ping: Ping(session, ref reader); break;
-            case ClientMessage.JoinLobby: reader.ExpectEnd(); JoinLobby(session); break;
-            case ClientMessage.LeaveLobby: reader.ExpectEnd(); LeaveLobby(session); break;
-            case ClientMessage.CreateRoom: CreateRoom(session, ref reader); break;
-            case ClientMessage.JoinRoom: JoinRoom(session, ref reader); break;
-            case ClientMessage.LeaveRoom: reader.ExpectEnd(); LeaveRoom(session); break;
-            case ClientMessage.SetRoomProperties: SetRoomProperties(session, ref reader); break;
-            case ClientMessage.SetPlayerProperties: SetPlayerProperties(session, ref reader); break;
-            case ClientMessage.SetRoomOpen: SetRoomOpen(session, ref reader); break;
-            case ClientMessage.Rpc: Rpc(session, ref reader); break;
-            case ClientMessage.Instantiate: Instantiate(session, ref reader); break;
-            case ClientMessage.Destroy: Destroy(session, ref reader); break;
-            case ClientMessage.Stream: Stream(session, ref reader); break;
+            case ToServer.Hello.Type: Hello(session, ToServer.Hello.Read(ref reader)); break;
+            case ToServer.Ping.Type: Ping(session, ToServer.Ping.Read(ref reader)); break;
+            case ToServer.JoinLobby.Type: ToServer.JoinLobby.Read(ref reader); JoinLobby(session); break;
+            case ToServer.LeaveLobby.Type: ToServer.LeaveLobby.Read(ref reader); LeaveLobby(session); break;
+            case ToServer.CreateRoom.Type: CreateRoom(session, ToServer.CreateRoom.Read(ref reader)); break;
+            case ToServer.JoinRoom.Type: JoinRoom(session, ToServer.JoinRoom.Read(ref reader)); break;
+            case ToServer.LeaveRoom.Type: ToServer.LeaveRoom.Read(ref reader); LeaveRoom(session); break;
+            case ToServer.SetRoomProperties.Type: SetRoomProperties(session, ToServer.SetRoomProperties.Read(ref reader)); break;
+            case ToServer.SetPlayerProperties.Type: SetPlayerProperties(session, ToServer.SetPlayerProperties.Read(ref reader)); break;
+            case ToServer.SetRoomOpen.Type: SetRoomOpen(session, ToServer.SetRoomOpen.Read(ref reader)); break;
+            case ToServer.Rpc.Type: Rpc(session, ToServer.Rpc.Read(ref reader)); break;
+            case ToServer.Instantiate.Type: Instantiate(session, ToServer.Instantiate.Read(ref reader)); break;
+            case ToServer.Destroy.Type: Destroy(session, ToServer.Destroy.Read(ref reader)); break;
+            case ToServer.Stream.Type: Stream(session, ToServer.Stream.Read(ref reader)); break;
             default: throw new ClientFault("unknown message type");
         }
     }
 
-    private void Hello(Session session, ref WireReader reader)
+    private void Hello(Session session, ToServer.Hello hello)
     {
         if (session.IsGreeted)
             throw new ClientFault("hello sent twice");
-        var appKey = reader.ReadName();
-        var nickname = reader.ReadName();
-        reader.ExpectEnd();
-        if (appKey.Length == 0)
+        if (hello.VersionKey.Length == 0)
             throw new ClientFault("empty version key");
-        session.AppKey = appKey;
-        session.Nickname = nickname;
-        ServerMessages.Welcome(_writer, Now);
+        session.AppKey = hello.VersionKey;
+        session.Nickname = hello.Nickname;
+        new ToClient.Welcome(Now).Write(_writer);
         SendTo(session, Delivery.Reliable);
     }
 
-    private void Ping(Session session, ref WireReader reader)
+    private void Ping(Session session, ToServer.Ping ping)
     {
-        var clientTime = reader.ReadInt();
-        reader.ExpectEnd();
-        ServerMessages.Pong(_writer, clientTime, Now);
+        new ToClient.Pong(ping.ClientTimeMs, Now).Write(_writer);
         SendTo(session, Delivery.Reliable);
     }
 

@@ -3,8 +3,10 @@ using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Protocol.Messages;
 using Skirmish.Realtime.Tests.Support;
 using Skirmish.Realtime.Transport;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime.Tests;
 
@@ -81,10 +83,10 @@ public class FuzzTests
                 {
                     _connected = true;
                     _connecting = false;
-                    ClientMessages.Hello(_writer, "v1", "fuzz");
+                    new ToServer.Hello("v1", "fuzz").Write(_writer);
                     transport.Send(_writer.Written, Delivery.Reliable);
-                    ClientMessages.CreateRoom(_writer, "fuzz" + Interlocked.Increment(ref _rooms), 4, true,
-                        new Dictionary<string, object?>(), []);
+                    new ToServer.CreateRoom("fuzz" + Interlocked.Increment(ref _rooms), 4, true,
+                        new Dictionary<string, object?>(), []).Write(_writer);
                     transport.Send(_writer.Written, Delivery.Reliable);
                 }
                 else if (e.Kind == TransportEventKind.Disconnected)
@@ -114,18 +116,18 @@ public class FuzzTests
             write(w);
             list.Add(w.ToArray());
         }
-        Add(x => ClientMessages.Hello(x, "v1", "again"));
-        Add(x => ClientMessages.Empty(x, ClientMessage.JoinLobby));
-        Add(x => ClientMessages.CreateRoom(x, "r", 10, true, props, ["score"]));
-        Add(x => ClientMessages.JoinRoom(x, "good"));
-        Add(x => ClientMessages.SetRoomProperties(x, props));
-        Add(x => ClientMessages.SetPlayerProperties(x, 1, props));
-        Add(x => ClientMessages.Rpc(x, 1, "Note", RpcTarget.AllBufferedViaServer, 0, [1, 2f, "three", Quaternion.Identity, null]));
-        Add(x => ClientMessages.Instantiate(x, 100_001, "Box", Vector3.One, Quaternion.Identity, [1L, 2.0, true, (byte)3]));
-        Add(x => ClientMessages.Destroy(x, 100_001));
-        Add(x => ClientMessages.Stream(x, 100_001, 5, [1, 0, 0, 0, 0]));
-        Add(x => ClientMessages.Ping(x, 7));
-        Add(x => ClientMessages.SetRoomOpen(x, false));
+        Add(new ToServer.Hello("v1", "again").Write);
+        Add(new ToServer.JoinLobby().Write);
+        Add(new ToServer.CreateRoom("r", 10, true, props, ["score"]).Write);
+        Add(new ToServer.JoinRoom("good").Write);
+        Add(new ToServer.SetRoomProperties(props).Write);
+        Add(new ToServer.SetPlayerProperties(1, props).Write);
+        Add(x => new ToServer.Rpc(1, "Note", RpcTarget.AllBufferedViaServer, 0, new ValueList([1, 2f, "three", Quaternion.Identity, null])).Write(x));
+        Add(x => new ToServer.Instantiate(100_001, "Box", Vector3.One, Quaternion.Identity, new ValueList([1L, 2.0, true, (byte)3])).Write(x));
+        Add(new ToServer.Destroy(100_001).Write);
+        Add(x => new ToServer.Stream(100_001, 5, [1, 0, 0, 0, 0]).Write(x));
+        Add(new ToServer.Ping(7).Write);
+        Add(new ToServer.SetRoomOpen(false).Write);
         return list;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skirmish.Realtime.Protocol;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime.Tests;
 
@@ -89,7 +90,7 @@ public class ProtocolTests
     public void Headers_carry_the_version_and_oversized_messages_are_refused()
     {
         var writer = new WireWriter();
-        ClientMessages.Ping(writer, 5);
+        new ToServer.Ping(5).Write(writer);
         var reader = new WireReader(writer.Written);
         Assert.Equal((byte)ClientMessage.Ping, reader.ReadHeader());
         Assert.Equal(5, reader.ReadInt());

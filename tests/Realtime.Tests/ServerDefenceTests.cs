@@ -1,7 +1,9 @@
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Protocol.Messages;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Tests.Support;
 using Skirmish.Realtime.Transport;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime.Tests;
 
@@ -33,13 +35,13 @@ public class ServerDefenceTests
         return new()
         {
             { "unknown type", [ProtocolLimits.Version, 99], "unknown message type" },
-            { "another player's view range", Make(x => ClientMessages.Instantiate(x, 1 * ProtocolLimits.ViewIdsPerActor + 5, "Box",
-                default, System.Numerics.Quaternion.Identity, [])), "bad view id" },
-            { "a second hello", Make(x => ClientMessages.Hello(x, "v1", "again")), "hello sent twice" },
-            { "trailing bytes", [.. Make(x => ClientMessages.Destroy(x, 1)), 0], "malformed message: trailing bytes" },
-            { "a bad call target", Make(x => ClientMessages.Rpc(x, 1, "Note", (RpcTarget)42, 0, [])), "bad remote call" },
-            { "properties over their size", Make(x => ClientMessages.SetPlayerProperties(x, 2,
-                Enumerable.Range(0, 5).ToDictionary(i => "k" + i, object? (_) => new string('x', 1000)))), "properties over their bound" },
+            { "another player's view range", Make(x => new ToServer.Instantiate(1 * ProtocolLimits.ViewIdsPerActor + 5, "Box",
+                default, System.Numerics.Quaternion.Identity, new ValueList([])).Write(x)), "bad view id" },
+            { "a second hello", Make(new ToServer.Hello("v1", "again").Write), "hello sent twice" },
+            { "trailing bytes", [.. Make(new ToServer.Destroy(1).Write), 0], "malformed message: trailing bytes" },
+            { "a bad call target", Make(x => new ToServer.Rpc(1, "Note", (RpcTarget)42, 0, new ValueList([])).Write(x)), "bad remote call" },
+            { "properties over their size", Make(new ToServer.SetPlayerProperties(2,
+                Enumerable.Range(0, 5).ToDictionary(i => "k" + i, object? (_) => new string('x', 1000))).Write), "properties over their bound" },
         };
     }
 

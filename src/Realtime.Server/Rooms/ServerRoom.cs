@@ -6,7 +6,7 @@ namespace Skirmish.Realtime.Server.Rooms;
 internal sealed record CachedEvent(int SenderActor, int ViewId, byte[] Message);
 
 /// <summary>A room's state on the server. Guarded by the server's lock.</summary>
-internal sealed class ServerRoom(string appKey, string name, int maxPlayers, bool isOpen, string[] lobbyKeys)
+internal sealed class ServerRoom(string appKey, string name, int maxPlayers, bool isOpen, IReadOnlyList<string> lobbyKeys)
 {
     private int _nextActor = 1;
 
@@ -14,7 +14,7 @@ internal sealed class ServerRoom(string appKey, string name, int maxPlayers, boo
     public string Name { get; } = name;
     public int MaxPlayers { get; } = maxPlayers;
     public bool IsOpen { get; set; } = isOpen;
-    public string[] LobbyKeys { get; } = lobbyKeys;
+    public IReadOnlyList<string> LobbyKeys { get; } = lobbyKeys;
     public Dictionary<string, object?> Properties { get; } = [];
     public SortedList<int, Session> Members { get; } = [];
     public List<CachedEvent> Cache { get; } = [];

@@ -1,5 +1,7 @@
 using Skirmish.Realtime.Protocol;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime;
 
@@ -83,7 +85,7 @@ public sealed partial class RealtimeClient
 
     private void OnTransportConnected()
     {
-        ClientMessages.Hello(_writer, _versionKey, _nickname);
+        new ToServer.Hello(_versionKey, _nickname).Write(_writer);
         Send(Delivery.Reliable);
     }
 
@@ -127,23 +129,21 @@ public sealed partial class RealtimeClient
         if (_state is ClientState.Connecting || _clock.LocalMs - _nextPingMs < 0)
             return;
         _nextPingMs = _clock.LocalMs + (_clock.SampleCount < QuickPings ? QuickPingIntervalMs : PingIntervalMs);
-        ClientMessages.Ping(_writer, _clock.LocalMs);
+        new ToServer.Ping(_clock.LocalMs).Write(_writer);
         Send(Delivery.Reliable);
     }
 
     /// <summary>Clock answers are used as they arrive, even while the queue is paused.</summary>
     private bool TryHandleAtOnce(TransportEvent received)
     {
-        if (received.Kind != TransportEventKind.Data || received.Length < 2 || received.Data[1] != (byte)ServerMessage.Pong)
+        if (received.Kind != TransportEventKind.Data || received.Length < 2 || received.Data[1] != (byte)ToClient.Pong.Type)
             return false;
         try
         {
             var reader = new WireReader(received.Data);
             reader.ReadHeader();
-            var sent = reader.ReadInt();
-            var server = reader.ReadInt();
-            reader.ExpectEnd();
-            _clock.AddSample(sent, server);
+            var pong = ToClient.Pong.Read(ref reader);
+            _clock.AddSample(pong.ClientTimeMs, pong.ServerTimeMs);
         }
         catch (ProtocolException e)
         {

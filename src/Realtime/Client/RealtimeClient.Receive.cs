@@ -1,5 +1,7 @@
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Protocol.Messages;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
 
 namespace Skirmish.Realtime;
 
@@ -41,148 +43,76 @@ public sealed partial class RealtimeClient
             return;
         switch (type)
         {
-            case ServerMessage.Welcome:
-                var serverMs = reader.ReadInt();
-                reader.ExpectEnd();
-                OnWelcome(serverMs);
+            case ToClient.Welcome.Type:
+                OnWelcome(ToClient.Welcome.Read(ref reader).ServerTimeMs);
                 break;
-            case ServerMessage.OperationFailed:
-                var operation = (FailedOperation)reader.ReadByte();
-                var reason = reader.ReadText();
-                reader.ExpectEnd();
-                if (operation is FailedOperation.CreateRoom or FailedOperation.JoinRoom)
-                    OnJoinFailed(operation, reason);
-                else
-                    RaiseWarning("refused by the server: " + reason);
+            case ToClient.OperationFailed.Type:
+                OnOperationFailed(ToClient.OperationFailed.Read(ref reader));
                 break;
-            case ServerMessage.LobbyJoined:
-                reader.ExpectEnd();
+            case ToClient.LobbyJoined.Type:
+                ToClient.LobbyJoined.Read(ref reader);
                 OnLobbyJoined();
                 break;
-            case ServerMessage.RoomList:
-                OnRoomList(ReadRoomList(ref reader));
+            case ToClient.RoomList.Type:
+                OnRoomList(ToClient.RoomList.Read(ref reader).Rooms);
                 break;
-            case ServerMessage.RoomJoined:
-                ReadRoomJoined(ref reader);
+            case ToClient.RoomJoined.Type:
+                OnRoomJoined(ToClient.RoomJoined.Read(ref reader));
                 break;
-            case ServerMessage.RoomLeft:
-                var backInLobby = reader.ReadBool();
-                reader.ExpectEnd();
-                OnRoomLeft(backInLobby);
+            case ToClient.RoomLeft.Type:
+                OnRoomLeft(ToClient.RoomLeft.Read(ref reader).BackInLobby);
                 break;
-            case ServerMessage.PlayerJoined:
-                var player = ReadPlayer(ref reader, LocalActorNumber);
-                reader.ExpectEnd();
-                OnPlayerJoined(player);
+            case ToClient.PlayerJoined.Type:
+                OnPlayerJoined(ToRoomPlayer(ToClient.PlayerJoined.Read(ref reader).Player, LocalActorNumber));
                 break;
-            case ServerMessage.PlayerLeft:
-                var leaver = reader.ReadInt();
-                var master = reader.ReadInt();
-                reader.ExpectEnd();
-                OnPlayerLeft(leaver, master);
+            case ToClient.PlayerLeft.Type:
+                OnPlayerLeft(ToClient.PlayerLeft.Read(ref reader));
                 break;
-            case ServerMessage.RoomProperties:
-                reader.ReadInt();
-                var roomChanges = PropertyCodec.Read(ref reader);
-                reader.ExpectEnd();
-                OnRoomProperties(roomChanges);
+            case ToClient.RoomProperties.Type:
+                OnRoomProperties(ToClient.RoomProperties.Read(ref reader).Changes);
                 break;
-            case ServerMessage.PlayerProperties:
-                reader.ReadInt();
-                var target = reader.ReadInt();
-                var playerChanges = PropertyCodec.Read(ref reader);
-                reader.ExpectEnd();
-                OnPlayerProperties(target, playerChanges);
+            case ToClient.PlayerProperties.Type:
+                OnPlayerProperties(ToClient.PlayerProperties.Read(ref reader));
                 break;
-            case ServerMessage.Rpc:
-                var sender = reader.ReadInt();
-                var viewId = reader.ReadInt();
-                var method = reader.ReadName();
-                var sent = reader.ReadInt();
-                var args = ValueCodec.ReadList(ref reader);
-                reader.ExpectEnd();
-                OnRpc(sender, viewId, method, sent, args);
+            case ToClient.Rpc.Type:
+                OnRpc(ToClient.Rpc.Read(ref reader));
                 break;
-            case ServerMessage.Instantiated:
-                var owner = reader.ReadInt();
-                var createdId = reader.ReadInt();
-                var template = reader.ReadName();
-                var position = reader.ReadVector3();
-                var rotation = reader.ReadQuaternion();
-                reader.ReadInt();
-                var data = ValueCodec.ReadList(ref reader);
-                reader.ExpectEnd();
-                OnInstantiated(owner, createdId, template, position, rotation, data);
+            case ToClient.Instantiated.Type:
+                OnInstantiated(ToClient.Instantiated.Read(ref reader));
                 break;
-            case ServerMessage.Destroyed:
-                var destroyedId = reader.ReadInt();
-                reader.ExpectEnd();
-                OnDestroyed(destroyedId);
+            case ToClient.Destroyed.Type:
+                OnDestroyed(ToClient.Destroyed.Read(ref reader).ViewId);
                 break;
-            case ServerMessage.Stream:
-                var streamer = reader.ReadInt();
-                var streamId = reader.ReadInt();
-                var sequence = reader.ReadUInt();
-                var length = reader.ReadUShort();
-                var start = reader.Position;
-                if (length > ProtocolLimits.MaxStreamPayloadBytes || length != reader.Remaining)
-                    throw new ProtocolException("bad stream length");
-                OnStream(streamer, streamId, sequence, received.Buffer!, start, start + length);
+            case ToClient.Stream.Type:
+                OnStream(ToClient.Stream.Read(ref reader), received);
                 break;
-            case ServerMessage.RoomOpenChanged:
-                var isOpen = reader.ReadBool();
-                reader.ExpectEnd();
-                CurrentRoom!.IsOpen = isOpen;
+            case ToClient.RoomOpenChanged.Type:
+                CurrentRoom!.IsOpen = ToClient.RoomOpenChanged.Read(ref reader).IsOpen;
                 break;
             default:
                 throw new ProtocolException("unknown message type");
         }
     }
 
-    private static List<RoomListing> ReadRoomList(ref WireReader reader)
+    private void OnOperationFailed(ToClient.OperationFailed failed)
     {
-        int count = reader.ReadUShort();
-        if (count > ProtocolLimits.MaxRoomsListed)
-            throw new ProtocolException("room list too long");
-        var rooms = new List<RoomListing>(count);
-        for (var i = 0; i < count; i++)
-        {
-            var name = reader.ReadName();
-            int players = reader.ReadByte();
-            int max = reader.ReadByte();
-            var isOpen = reader.ReadBool();
-            rooms.Add(new RoomListing(name, players, max, isOpen, PropertyCodec.Read(ref reader)));
-        }
-        reader.ExpectEnd();
-        return rooms;
+        if (failed.Operation is FailedOperation.CreateRoom or FailedOperation.JoinRoom)
+            OnJoinFailed(failed.Operation, failed.Reason);
+        else
+            RaiseWarning("refused by the server: " + failed.Reason);
     }
 
-    private void ReadRoomJoined(ref WireReader reader)
+    private void OnRoomJoined(ToClient.RoomJoined joined)
     {
-        var created = reader.ReadBool();
-        var name = reader.ReadName();
-        int max = reader.ReadByte();
-        var isOpen = reader.ReadBool();
-        var properties = PropertyCodec.Read(ref reader);
-        var lobbyKeys = PropertyCodec.ReadNames(ref reader, ProtocolLimits.MaxLobbyKeys);
-        var localActor = reader.ReadInt();
-        var masterActor = reader.ReadInt();
-        var count = reader.ReadCount(ProtocolLimits.MaxPlayersPerRoom);
-        var room = new Room(name, max, isOpen, properties, lobbyKeys);
-        for (var i = 0; i < count; i++)
-        {
-            room.Add(ReadPlayer(ref reader, localActor));
-        }
-        reader.ExpectEnd();
-        if (room.GetPlayer(localActor) is null || _state != ClientState.Joining)
+        var room = new Room(joined.Name, joined.MaxPlayers, joined.IsOpen,
+            new Dictionary<string, object?>(joined.Properties), [.. joined.LobbyKeys]);
+        foreach (var player in joined.Players)
+            room.Add(ToRoomPlayer(player, joined.LocalActor));
+        if (room.GetPlayer(joined.LocalActor) is null || _state != ClientState.Joining)
             throw new ProtocolException("unexpected room entry");
-        OnRoomJoined(created, room, localActor, masterActor);
+        OnRoomJoined(joined.Created, room, joined.LocalActor, joined.MasterActor);
     }
 
-    private static RoomPlayer ReadPlayer(ref WireReader reader, int localActor)
-    {
-        var actor = reader.ReadInt();
-        var nickname = reader.ReadName();
-        return new RoomPlayer(actor, nickname, actor == localActor, PropertyCodec.Read(ref reader));
-    }
+    private static RoomPlayer ToRoomPlayer(PlayerEntry entry, int localActor) =>
+        new(entry.Actor, entry.Nickname, entry.Actor == localActor, new Dictionary<string, object?>(entry.Properties));
 }

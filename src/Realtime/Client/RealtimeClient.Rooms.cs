@@ -1,5 +1,7 @@
 using Skirmish.Realtime.Protocol;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime;
 
@@ -27,14 +29,14 @@ public sealed partial class RealtimeClient
             OnLobbyJoined();
             return;
         }
-        ClientMessages.Empty(_writer, ClientMessage.JoinLobby);
+        new ToServer.JoinLobby().Write(_writer);
         Send(Delivery.Reliable);
     }
 
     public void LeaveLobby()
     {
         RequireState("leave the lobby", ClientState.InLobby);
-        ClientMessages.Empty(_writer, ClientMessage.LeaveLobby);
+        new ToServer.LeaveLobby().Write(_writer);
         Send(Delivery.Reliable);
         _inLobby = false;
         _roomList = [];
@@ -50,7 +52,7 @@ public sealed partial class RealtimeClient
             throw new ArgumentException("the room name is empty", nameof(name));
         if (options.MaxPlayers is < 1 or > ProtocolLimits.MaxPlayersPerRoom)
             throw new ArgumentOutOfRangeException(nameof(options), $"rooms hold 1 to {ProtocolLimits.MaxPlayersPerRoom} players");
-        ClientMessages.CreateRoom(_writer, name, options.MaxPlayers, options.IsOpen, options.Properties, options.LobbyKeys);
+        new ToServer.CreateRoom(name, options.MaxPlayers, options.IsOpen, options.Properties, options.LobbyKeys).Write(_writer);
         SetState(ClientState.Joining);
         if (_offlineMode)
             EnterOfflineRoom(name, options);
@@ -62,7 +64,7 @@ public sealed partial class RealtimeClient
     public void JoinRoom(string name)
     {
         RequireState("join a room", ClientState.Connected, ClientState.InLobby);
-        ClientMessages.JoinRoom(_writer, name);
+        new ToServer.JoinRoom(name).Write(_writer);
         SetState(ClientState.Joining);
         if (_offlineMode)
             EnterOfflineRoom(name, new RoomOptions());
@@ -78,7 +80,7 @@ public sealed partial class RealtimeClient
             LeaveRoomAtOnce();
             return;
         }
-        ClientMessages.Empty(_writer, ClientMessage.LeaveRoom);
+        new ToServer.LeaveRoom().Write(_writer);
         Send(Delivery.Reliable);
         ClearRoom();
         SetState(ClientState.Leaving);
@@ -88,7 +90,7 @@ public sealed partial class RealtimeClient
     public void SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
     {
         var room = CurrentRoom ?? throw new InvalidOperationException("not in a room");
-        ClientMessages.SetRoomProperties(_writer, changes);
+        new ToServer.SetRoomProperties(changes).Write(_writer);
         Send(Delivery.Reliable);
         var copy = new Dictionary<string, object?>(changes);
         PropertyCodec.Apply(room.PropertyTable, copy);
@@ -100,7 +102,7 @@ public sealed partial class RealtimeClient
     {
         if (CurrentRoom?.GetPlayer(player.ActorNumber) != player)
             throw new InvalidOperationException($"{player} is not in the room");
-        ClientMessages.SetPlayerProperties(_writer, player.ActorNumber, changes);
+        new ToServer.SetPlayerProperties(player.ActorNumber, changes).Write(_writer);
         Send(Delivery.Reliable);
         var copy = new Dictionary<string, object?>(changes);
         PropertyCodec.Apply(player.PropertyTable, copy);
@@ -117,7 +119,7 @@ public sealed partial class RealtimeClient
         if (!IsMasterClient)
             throw new InvalidOperationException("only the master client opens or closes the room");
         room.IsOpen = isOpen;
-        ClientMessages.SetRoomOpen(_writer, isOpen);
+        new ToServer.SetRoomOpen(isOpen).Write(_writer);
         Send(Delivery.Reliable);
     }
 
@@ -128,7 +130,7 @@ public sealed partial class RealtimeClient
         JoinedLobby?.Invoke();
     }
 
-    private void OnRoomList(List<RoomListing> rooms)
+    private void OnRoomList(IReadOnlyList<RoomListing> rooms)
     {
         if (!_inLobby)
             return;
@@ -174,32 +176,32 @@ public sealed partial class RealtimeClient
         PlayerEntered?.Invoke(player);
     }
 
-    private void OnPlayerLeft(int actor, int masterActor)
+    private void OnPlayerLeft(ToClient.PlayerLeft left)
     {
         var room = CurrentRoom!;
-        var player = room.GetPlayer(actor);
+        var player = room.GetPlayer(left.Actor);
         if (player is null)
             return;
-        room.Remove(actor);
-        var masterChanged = room.MasterClientActor != masterActor;
-        room.SetMaster(masterActor);
+        room.Remove(left.Actor);
+        var masterChanged = room.MasterClientActor != left.MasterActor;
+        room.SetMaster(left.MasterActor);
         PlayerLeft?.Invoke(player);
-        if (masterChanged && room.GetPlayer(masterActor) is { } master)
+        if (masterChanged && room.GetPlayer(left.MasterActor) is { } master)
             MasterClientSwitched?.Invoke(master);
     }
 
-    private void OnRoomProperties(Dictionary<string, object?> changes)
+    private void OnRoomProperties(IReadOnlyDictionary<string, object?> changes)
     {
         PropertyCodec.Apply(CurrentRoom!.PropertyTable, changes);
         RoomPropertiesChanged?.Invoke(changes);
     }
 
-    private void OnPlayerProperties(int target, Dictionary<string, object?> changes)
+    private void OnPlayerProperties(ToClient.PlayerProperties changed)
     {
-        if (CurrentRoom!.GetPlayer(target) is not { } player)
+        if (CurrentRoom!.GetPlayer(changed.TargetActor) is not { } player)
             return;
-        PropertyCodec.Apply(player.PropertyTable, changes);
-        PlayerPropertiesChanged?.Invoke(player, changes);
+        PropertyCodec.Apply(player.PropertyTable, changed.Changes);
+        PlayerPropertiesChanged?.Invoke(player, changed.Changes);
     }
 
     private void EnterOfflineRoom(string name, RoomOptions options)

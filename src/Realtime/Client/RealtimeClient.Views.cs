@@ -1,6 +1,9 @@
 using System.Numerics;
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Protocol.Messages;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
+using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime;
 
@@ -20,7 +23,7 @@ public sealed partial class RealtimeClient
         if (_lastViewIndex >= ProtocolLimits.ViewIdsPerActor - 1)
             throw new InvalidOperationException("this player has used up its view ids in this room");
         var viewId = actor * ProtocolLimits.ViewIdsPerActor + ++_lastViewIndex;
-        ClientMessages.Instantiate(_writer, viewId, templateName, position, rotation, data);
+        new ToServer.Instantiate(viewId, templateName, position, rotation, new ValueList(data)).Write(_writer);
         Send(Delivery.Reliable);
         var view = new NetworkView(this, viewId, actor, templateName, position, rotation, data);
         Views.Add(view);
@@ -35,7 +38,7 @@ public sealed partial class RealtimeClient
             throw new InvalidOperationException($"{view} is not a created object of this room");
         if (!view.IsMine)
             throw new InvalidOperationException($"{view} belongs to another player");
-        ClientMessages.Destroy(_writer, view.Id);
+        new ToServer.Destroy(view.Id).Write(_writer);
         Send(Delivery.Reliable);
         RemoveView(view);
     }
@@ -56,7 +59,7 @@ public sealed partial class RealtimeClient
     {
         var (_, local) = RequireRoom();
         var view = Views.Find(viewId) ?? throw new InvalidOperationException($"no view {viewId}");
-        ClientMessages.Rpc(_writer, viewId, method, target, targetActor, args);
+        new ToServer.Rpc(viewId, method, target, targetActor, new ValueList(args)).Write(_writer);
         Send(Delivery.Reliable);
         var runHere = target switch
         {
@@ -78,22 +81,23 @@ public sealed partial class RealtimeClient
             RaiseWarning($"{view} has no handler for remote call \"{method}\"");
     }
 
-    private void OnRpc(int sender, int viewId, string method, int sentServerMs, object?[] args)
+    private void OnRpc(ToClient.Rpc call)
     {
-        if (Views.Find(viewId) is { } view)
-            Invoke(view, method, args, sender, sentServerMs);
+        if (Views.Find(call.ViewId) is { } view)
+            Invoke(view, call.Method, call.Args.ToArray(), call.SenderActor, call.ServerTimeMs);
         else
-            RaiseWarning($"remote call \"{method}\" for missing view {viewId}");
+            RaiseWarning($"remote call \"{call.Method}\" for missing view {call.ViewId}");
     }
 
-    private void OnInstantiated(int owner, int viewId, string template, Vector3 position, Quaternion rotation, object?[] data)
+    private void OnInstantiated(ToClient.Instantiated created)
     {
-        if (Views.Find(viewId) is not null)
+        if (Views.Find(created.ViewId) is not null)
         {
-            RaiseWarning($"view {viewId} created twice");
+            RaiseWarning($"view {created.ViewId} created twice");
             return;
         }
-        var view = new NetworkView(this, viewId, owner, template, position, rotation, data);
+        var view = new NetworkView(this, created.ViewId, created.OwnerActor, created.Template, created.Position,
+            created.Rotation, created.Data.ToArray());
         Views.Add(view);
         RequireFactory().Create(view);
     }
@@ -125,21 +129,22 @@ public sealed partial class RealtimeClient
                 observer.WriteStream(_streamWriter);
             if (_streamWriter.Wire.Length == 0)
                 continue;
-            ClientMessages.Stream(_writer, view.Id, ++_streamSequence, _streamWriter.Wire.Written);
+            new ToServer.Stream(view.Id, ++_streamSequence, _streamWriter.Wire.Written).Write(_writer);
             Send(Delivery.Sequenced);
         }
     }
 
     /// <summary>Reads one stream update into the view's observers; an update older than the last one read is dropped.</summary>
-    private void OnStream(int sender, int viewId, uint sequence, byte[] buffer, int start, int end)
+    private void OnStream(ToClient.Stream update, TransportEvent received)
     {
-        if (Views.Find(viewId) is not { } view || view.IsMine)
+        if (Views.Find(update.ViewId) is not { } view || view.IsMine)
             return;
-        if (view.HasStreamSequence && (int)(sequence - view.LastStreamSequence) <= 0)
+        if (view.HasStreamSequence && (int)(update.Sequence - view.LastStreamSequence) <= 0)
             return;
-        view.LastStreamSequence = sequence;
+        view.LastStreamSequence = update.Sequence;
         view.HasStreamSequence = true;
-        _streamReader.Reset(buffer, start, end, sender);
+        // The payload ends the message, so the observers read it in place from the received buffer.
+        _streamReader.Reset(received.Buffer!, received.Length - update.Payload.Length, received.Length, update.SenderActor);
         try
         {
             foreach (var observer in view.ObserverList)

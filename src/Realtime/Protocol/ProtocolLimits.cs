@@ -28,6 +28,7 @@ public static class ProtocolLimits
     public const int MaxArguments = 32;
     public const int MaxPlayersPerRoom = 32;
     public const int MaxStreamPayloadBytes = 1024;
+    public const int MaxStreamValues = 64;
     public const int MaxRoomsListed = 500;
 
     /// <summary>Views created by actor N have ids N*ViewIdsPerActor .. N*ViewIdsPerActor+ViewIdsPerActor-1;

@@ -1,0 +1,25 @@
+namespace Skirmish.Realtime.Protocol.Messages;
+
+/// <summary>A stream update's values, written back to back in one bounded block.</summary>
+public static class StreamPayload
+{
+    public static void Write(WireWriter writer, ReadOnlySpan<byte> payload) =>
+        writer.WriteBlock(payload, ProtocolLimits.MaxStreamPayloadBytes);
+
+    /// <summary>The block's bytes; the values in it are read by the stream's observers, which check them.</summary>
+    public static ReadOnlySpan<byte> Read(ref WireReader reader) => reader.ReadBlock(ProtocolLimits.MaxStreamPayloadBytes);
+
+    /// <summary>The block's bytes after checking every value in it (the server relays them unread).</summary>
+    public static ReadOnlySpan<byte> ReadChecked(ref WireReader reader)
+    {
+        var payload = Read(ref reader);
+        var values = new WireReader(payload);
+        for (var count = 0; values.Remaining > 0; count++)
+        {
+            if (count == ProtocolLimits.MaxStreamValues)
+                throw new ProtocolException("too many stream values");
+            ValueCodec.Skip(ref values);
+        }
+        return payload;
+    }
+}
