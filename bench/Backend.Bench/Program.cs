@@ -45,7 +45,11 @@ internal static class Bench
         var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
         var options = new BackendOptions
         {
-            Urls = "http://127.0.0.1:0", Db = db, AddressRequestsPerSecond = 0, AccountRequestsPerSecond = 0, Clock = clock,
+            Urls = "http://127.0.0.1:0",
+            Db = db,
+            AddressRequestsPerSecond = 0,
+            AccountRequestsPerSecond = 0,
+            Clock = clock,
         };
         await using var backend = await BackendHost.StartAsync(options, routes =>
         {

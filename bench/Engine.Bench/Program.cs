@@ -81,7 +81,7 @@ Console.WriteLine($"ratio engine/plain (median of {Rounds} paired rounds): {rati
 Console.WriteLine($"an empty engine frame: {emptyFrame:0.00} us");
 Console.WriteLine($"allocated per frame in steady state: {bytesPerFrame:0} bytes (goal 0)");
 
-sealed class Counter : Component
+internal sealed class Counter : Component
 {
     public long Count;
     public void RunUpdate() => Update();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
-using Skirmish.Engine.Physics;
 using Skirmish.Engine;
+using Skirmish.Engine.Physics;
 using Skirmish.TestSupport;
 
 namespace Skirmish.Physics.Bench;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Microsoft.Extensions.Time.Testing;
+using Skirmish.Engine;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.UI;
-using Skirmish.Engine;
 using Skirmish.TestSupport;
 using Skirmish.Ui.Bench;
 

@@ -1,7 +1,7 @@
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Protocol.Messages;
 using Skirmish.Realtime.Server.Rooms;
 using Skirmish.Realtime.Transport;
-using Skirmish.Realtime.Protocol.Messages;
 using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
 using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 

@@ -299,11 +299,11 @@ public class HostTests
         const int Columns = 20, Rows = 15;
         float w = (right - left) / Columns, h = (top - bottom) / Rows;
         for (int i = 0; i < Columns; i++)
-        for (int j = 0; j < Rows; j++)
-        {
-            float x = left + i * w, y = bottom + j * h;
-            builder.AddQuad(new Vector3(x, y, z), new Vector3(x, y + h, z), new Vector3(x + w, y + h, z), new Vector3(x + w, y, z));
-        }
+            for (int j = 0; j < Rows; j++)
+            {
+                float x = left + i * w, y = bottom + j * h;
+                builder.AddQuad(new Vector3(x, y, z), new Vector3(x, y + h, z), new Vector3(x + w, y + h, z), new Vector3(x + w, y, z));
+            }
         var mesh = builder.Build("panel");
         Assert.True(mesh.VertexCount > Rendering.DynamicBatches.MaxBatchedVertices);
         return mesh;

@@ -15,7 +15,10 @@ public class MessageTests
 
     private static readonly Dictionary<string, object?> Props = new()
     {
-        ["score"] = 3, ["name"] = "ёж", ["pos"] = new Vector3(1, -2, 3), ["gone"] = null,
+        ["score"] = 3,
+        ["name"] = "ёж",
+        ["pos"] = new Vector3(1, -2, 3),
+        ["gone"] = null,
     };
 
     private static readonly object?[] Args = [7, 2.5f, "three", new Quaternion(0, 0.6f, 0, 0.8f), null, new byte[] { 9, 8 }, true, 5L];

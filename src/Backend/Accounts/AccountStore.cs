@@ -36,8 +36,17 @@ internal static class AccountStore
             VALUES (@id, @soft, @hard, 1, 0, @knife, @pistol, @main, @shield, @now)
             ON CONFLICT (id) DO NOTHING
             """,
-            new { id, soft = start.Soft, hard = start.Hard, knife = start.Loadout.Knife, pistol = start.Loadout.Pistol,
-                  main = start.Loadout.Main, shield = start.Loadout.Shield, now });
+            new
+            {
+                id,
+                soft = start.Soft,
+                hard = start.Hard,
+                knife = start.Loadout.Knife,
+                pistol = start.Loadout.Pistol,
+                main = start.Loadout.Main,
+                shield = start.Loadout.Shield,
+                now
+            });
         if (created == 0) return false;
         await AddKeyAsync(db, id, key, now);
         foreach (var item in start.Items.Select(itemId => items.Find(itemId)!))

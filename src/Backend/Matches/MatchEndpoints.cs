@@ -65,7 +65,13 @@ internal sealed class MatchEndpoints : IEndpointGroup
             return await db.RefuseAsync(MatchRefusals.ImpossibleResult);
         var result = new ResultContext
         {
-            Db = db, Data = request.Data, Account = account, Stats = stats, Now = request.Now, Today = request.Today, Team = player.Team,
+            Db = db,
+            Data = request.Data,
+            Account = account,
+            Stats = stats,
+            Now = request.Now,
+            Today = request.Today,
+            Team = player.Team,
         };
         if (!await pipeline.RunAsync(result)) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
         // The account row is held by this transaction, so the balance is the one read plus what was added.

@@ -48,8 +48,18 @@ internal static class MatchStore
             WHERE match_id = @matchId AND account_id = @account AND result_at IS NULL
             RETURNING match_id
             """,
-            new { matchId = stats.MatchId, account, now, outcome = stats.Outcome.ToString(), kills = stats.Kills,
-                  deaths = stats.Deaths, assists = stats.Assists, damage = stats.Damage, softReward });
+            new
+            {
+                matchId = stats.MatchId,
+                account,
+                now,
+                outcome = stats.Outcome.ToString(),
+                kills = stats.Kills,
+                deaths = stats.Deaths,
+                assists = stats.Assists,
+                damage = stats.Damage,
+                softReward
+            });
 
     public static Task<LatestResultRow?> LatestResultAsync(DbSession db, string account) =>
         db.SingleAsync<LatestResultRow>(

@@ -39,7 +39,16 @@ internal sealed class ResultPipeline(IEnumerable<IResultRule> rules)
                 matches = matches + 1, wins = wins + @win, kills = kills + @kills, deaths = deaths + @deaths
             WHERE id = @account
             """,
-            new { soft = result.SoftReward, level = result.Level, exp = result.Exp, lastWinDay = result.LastWinDay, rating = result.Rating,
-                  win = result.Stats.Outcome == Outcome.Win ? 1 : 0, kills = result.Stats.Kills, deaths = result.Stats.Deaths,
-                  account = result.Account.Id });
+            new
+            {
+                soft = result.SoftReward,
+                level = result.Level,
+                exp = result.Exp,
+                lastWinDay = result.LastWinDay,
+                rating = result.Rating,
+                win = result.Stats.Outcome == Outcome.Win ? 1 : 0,
+                kills = result.Stats.Kills,
+                deaths = result.Stats.Deaths,
+                account = result.Account.Id
+            });
 }

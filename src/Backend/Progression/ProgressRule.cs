@@ -1,6 +1,5 @@
 using Skirmish.Backend.GameData;
 using Skirmish.Backend.Matches;
-using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Progression;
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
 

@@ -1,5 +1,4 @@
 using Skirmish.Game.Combat;
-using Skirmish.Game.Core;
 
 namespace Skirmish.Game.Content;
 

@@ -17,9 +17,22 @@ public abstract class AccountTests(BackendFixture backend)
         Assert.Equal(
             new Dictionary<string, string>
             {
-                ["result"] = "ok", ["nickname"] = "", ["photo"] = "", ["soft"] = "500", ["hard"] = "20", ["level"] = "1",
-                ["daily_bonus"] = "1", ["developer"] = "0", ["purchases"] = "1;10;20", ["upgrades"] = "", ["knife"] = "1",
-                ["pistol"] = "10", ["main"] = "20", ["shield"] = "-1", ["exp"] = "0", ["expMax"] = "100",
+                ["result"] = "ok",
+                ["nickname"] = "",
+                ["photo"] = "",
+                ["soft"] = "500",
+                ["hard"] = "20",
+                ["level"] = "1",
+                ["daily_bonus"] = "1",
+                ["developer"] = "0",
+                ["purchases"] = "1;10;20",
+                ["upgrades"] = "",
+                ["knife"] = "1",
+                ["pistol"] = "10",
+                ["main"] = "20",
+                ["shield"] = "-1",
+                ["exp"] = "0",
+                ["expMax"] = "100",
             },
             profile.Values);
     }

@@ -30,7 +30,13 @@ public abstract class AchievementTests(BackendFixture backend)
         Assert.Equal(
             new Dictionary<string, string>
             {
-                ["result"] = "ok", ["nick"] = "", ["rating"] = "26", ["matches"] = "1", ["wins"] = "1", ["kills"] = "1", ["deaths"] = "0",
+                ["result"] = "ok",
+                ["nick"] = "",
+                ["rating"] = "26",
+                ["matches"] = "1",
+                ["wins"] = "1",
+                ["kills"] = "1",
+                ["deaths"] = "0",
                 ["achievements"] = "1#2#0;3#1#0;4#1#0;5#720#0;7#1#0;14#1#0;15#1#0",
             },
             own.Values);

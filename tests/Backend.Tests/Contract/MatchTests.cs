@@ -23,9 +23,18 @@ public abstract class MatchTests(BackendFixture backend)
         Assert.Equal(
             new Dictionary<string, string>
             {
-                ["result"] = "ok", ["reward_first_win"] = "200", ["reward_match"] = "90", ["reward_win"] = "100",
-                ["reward_exp"] = "50", ["level"] = "1", ["reward_items"] = "", ["reward_items_level"] = "",
-                ["soft"] = "890", ["hard"] = "20", ["exp"] = "50", ["expMax"] = "100",
+                ["result"] = "ok",
+                ["reward_first_win"] = "200",
+                ["reward_match"] = "90",
+                ["reward_win"] = "100",
+                ["reward_exp"] = "50",
+                ["level"] = "1",
+                ["reward_items"] = "",
+                ["reward_items_level"] = "",
+                ["soft"] = "890",
+                ["hard"] = "20",
+                ["exp"] = "50",
+                ["expMax"] = "100",
             },
             first.Values);
         Assert.Equal(("0", "60", "100"), (second["reward_first_win"], second["reward_match"], second["reward_win"]));

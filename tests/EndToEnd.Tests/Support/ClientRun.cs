@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
-using Skirmish.Client.Servers;
 using Skirmish.Client;
+using Skirmish.Client.Servers;
 using Skirmish.Engine;
 using Skirmish.TestSupport;
 

@@ -24,8 +24,8 @@ internal sealed class Picture
             if (image.Width == 0) throw new InvalidDataException($"{path} is not a readable image.");
             var pixels = new Color[image.Width, image.Height];
             for (int x = 0; x < image.Width; x++)
-            for (int y = 0; y < image.Height; y++)
-                pixels[x, y] = GetImageColor(image, x, y);
+                for (int y = 0; y < image.Height; y++)
+                    pixels[x, y] = GetImageColor(image, x, y);
             return new Picture(pixels);
         }
         finally
@@ -52,8 +52,8 @@ internal sealed class Picture
     public bool AnyNearWhite(int left, int top, int right, int bottom)
     {
         for (int x = left; x <= right; x++)
-        for (int y = top; y <= bottom; y++)
-            if (_pixels[x, y] is { R: >= 225, G: >= 225, B: >= 225 }) return true;
+            for (int y = top; y <= bottom; y++)
+                if (_pixels[x, y] is { R: >= 225, G: >= 225, B: >= 225 }) return true;
         return false;
     }
 
@@ -62,11 +62,11 @@ internal sealed class Picture
     {
         int count = 0;
         for (int x = left; x < left + width; x++)
-        for (int y = top; y < top + height; y++)
-        {
-            var c = _pixels[x, y];
-            if (Math.Abs(c.R - from.R) + Math.Abs(c.G - from.G) + Math.Abs(c.B - from.B) > 60) count++;
-        }
+            for (int y = top; y < top + height; y++)
+            {
+                var c = _pixels[x, y];
+                if (Math.Abs(c.R - from.R) + Math.Abs(c.G - from.G) + Math.Abs(c.B - from.B) > 60) count++;
+            }
         return count;
     }
 
@@ -74,11 +74,11 @@ internal sealed class Picture
     public bool SameAs(int left, int top, int otherLeft, int otherTop, int width, int height)
     {
         for (int x = 0; x < width; x++)
-        for (int y = 0; y < height; y++)
-        {
-            Color a = _pixels[left + x, top + y], b = _pixels[otherLeft + x, otherTop + y];
-            if (a.R != b.R || a.G != b.G || a.B != b.B) return false;
-        }
+            for (int y = 0; y < height; y++)
+            {
+                Color a = _pixels[left + x, top + y], b = _pixels[otherLeft + x, otherTop + y];
+                if (a.R != b.R || a.G != b.G || a.B != b.B) return false;
+            }
         return true;
     }
 

@@ -4,9 +4,6 @@ using Skirmish.Engine.UI;
 
 namespace Skirmish.Engine.Raylib.Tests.UI;
 
-// The window host's Skirmish.Engine.Raylib.Text namespace would hide the widget otherwise.
-using Text = Skirmish.Engine.UI.Text;
-
 /// <summary>One screen with every kind of widget, at known places on a 1280×720 window.</summary>
 internal static class SampleScreen
 {
@@ -137,7 +134,8 @@ internal static class SampleScreen
         image.FillAmount = amount;
     }
 
-    private static Text Label(Component parent, float x, float y, float w, float h, string content, float size,
+    // The window host's Skirmish.Engine.Raylib.Text namespace would hide the widget's name here.
+    private static Skirmish.Engine.UI.Text Label(Component parent, float x, float y, float w, float h, string content, float size,
         TextAnchor alignment = TextAnchor.UpperLeft, Color? color = null)
     {
         var text = UiBuild.Label(parent, "label", x, y, w, h, content, size, alignment);

@@ -1,5 +1,4 @@
 using Skirmish.Engine.Raylib.Tests.Support;
-using Skirmish.Engine.Rendering;
 using Color = Skirmish.Engine.Rendering.Color;
 
 namespace Skirmish.Engine.Raylib.Tests.UI;

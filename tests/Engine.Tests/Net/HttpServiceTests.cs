@@ -1,5 +1,5 @@
-using System.Net.Sockets;
 using System.Net;
+using System.Net.Sockets;
 using Skirmish.Engine.Net;
 using Skirmish.Engine.Threading;
 using Skirmish.TestSupport;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
 
 namespace Skirmish.Engine.Tests.UI;

@@ -1,4 +1,3 @@
-using Skirmish.Engine;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
 using Skirmish.Game.Tests.Support;

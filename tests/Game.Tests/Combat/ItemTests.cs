@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;

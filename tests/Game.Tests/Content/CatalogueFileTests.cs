@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content;
 using Skirmish.Game.Core;

@@ -1,6 +1,6 @@
+using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content;
-using Skirmish.Engine.UI;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Time.Testing;
+using Skirmish.Engine;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
-using Skirmish.Engine;
 using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Support;

@@ -1,6 +1,5 @@
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content;
-using Skirmish.Game.Core;
 
 namespace Skirmish.Game.Tests.Support;
 

@@ -1,4 +1,3 @@
-using Skirmish.Engine;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Ui;

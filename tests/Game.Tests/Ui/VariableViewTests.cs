@@ -1,4 +1,3 @@
-using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Core;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skirmish.Engine.Rendering;
 
 namespace Skirmish.Engine.UI;

@@ -1,5 +1,4 @@
 using Skirmish.Engine;
-using Skirmish.Engine.UI;
 
 namespace Skirmish.Game.Content;
 
