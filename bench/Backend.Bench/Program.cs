@@ -36,7 +36,7 @@ internal static class Bench
 {
     public sealed record Figures(double BareGet, double Profile, double BarePost, double Result);
 
-    private static string bareGetBody = "{}", barePostBody = "{}";
+    private static string _bareGetBody = "{}", _barePostBody = "{}";
 
     public static async Task<IReadOnlyList<Figures>> RunAsync(string db, TimeSpan duration, int resultsPerRound, int connections, int rounds)
     {
@@ -53,11 +53,11 @@ internal static class Bench
         };
         await using var backend = await BackendHost.StartAsync(options, routes =>
         {
-            routes.MapGet("/bench/bare", () => Results.Text(bareGetBody, "application/json"));
+            routes.MapGet("/bench/bare", () => Results.Text(_bareGetBody, "application/json"));
             routes.MapPost("/bench/bare", async (HttpContext http) =>
             {
                 await http.Request.ReadFormAsync();
-                return Results.Text(barePostBody, "application/json");
+                return Results.Text(_barePostBody, "application/json");
             });
         });
         var table = RequestTable.Load(Path.Combine(AppContext.BaseDirectory, "data", "requests.json"));
@@ -84,9 +84,9 @@ internal static class Bench
         clock.Advance(TimeSpan.FromMinutes(3));
 
         string ProfileUrl(int w) => $"{Route("Profile")}?user={accounts[w].Id}&key={accounts[w].Key}";
-        bareGetBody = Padded(await http.GetStringAsync(ProfileUrl(0)));
+        _bareGetBody = Padded(await http.GetStringAsync(ProfileUrl(0)));
         var sample = await http.PostAsync(Route("GameResult"), Form(accounts[0], ResultFields(matches[0][0])));
-        barePostBody = Padded(await sample.Content.ReadAsStringAsync());
+        _barePostBody = Padded(await sample.Content.ReadAsStringAsync());
 
         // A short warm-up of every path, then the measured runs.
         await LoadRunner.ForTimeAsync(connections, TimeSpan.FromSeconds(1), async w => (await http.GetAsync("bench/bare")).IsSuccessStatusCode);

@@ -12,16 +12,16 @@ internal sealed class KeyCache
 {
     private const int MaxAccounts = 100_000;
 
-    private readonly ConcurrentDictionary<string, IReadOnlyList<KeyRow>> digests = new();
+    private readonly ConcurrentDictionary<string, IReadOnlyList<KeyRow>> _digests = new();
 
     public async Task<bool> MatchesAsync(DbSession db, string account, string key)
     {
-        if (digests.TryGetValue(account, out var cached) && KeyHasher.MatchesAny(cached, key)) return true;
+        if (_digests.TryGetValue(account, out var cached) && KeyHasher.MatchesAny(cached, key)) return true;
         var stored = await AccountStore.KeysAsync(db, account);
         if (stored.Count > 0)
         {
-            if (digests.Count >= MaxAccounts) digests.Clear();
-            digests[account] = stored;
+            if (_digests.Count >= MaxAccounts) _digests.Clear();
+            _digests[account] = stored;
         }
         return KeyHasher.MatchesAny(stored, key);
     }

@@ -12,13 +12,13 @@ internal sealed record Achievement(AchievementId Id, IReadOnlyList<long> Stages,
 /// <summary>data/achievements.json, checked when it is read.</summary>
 internal sealed class AchievementTable
 {
-    private readonly Dictionary<AchievementId, Achievement> byId;
+    private readonly Dictionary<AchievementId, Achievement> _byId;
 
-    private AchievementTable(Dictionary<AchievementId, Achievement> byId) => this.byId = byId;
+    private AchievementTable(Dictionary<AchievementId, Achievement> byId) => _byId = byId;
 
-    public Achievement? Find(long id) => id is >= 0 and <= int.MaxValue && byId.TryGetValue((AchievementId)id, out var a) ? a : null;
+    public Achievement? Find(long id) => id is >= 0 and <= int.MaxValue && _byId.TryGetValue((AchievementId)id, out var a) ? a : null;
 
-    public bool Has(AchievementId id) => byId.ContainsKey(id);
+    public bool Has(AchievementId id) => _byId.ContainsKey(id);
 
     public static AchievementTable Load(string path)
     {

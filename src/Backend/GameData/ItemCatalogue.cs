@@ -5,13 +5,13 @@ namespace Skirmish.Backend.GameData;
 /// <summary>The item catalogue (data/items.json), checked when it is read.</summary>
 internal sealed class ItemCatalogue
 {
-    private readonly Dictionary<int, CatalogueItem> byId;
+    private readonly Dictionary<int, CatalogueItem> _byId;
 
-    public IReadOnlyCollection<CatalogueItem> Items => byId.Values;
+    public IReadOnlyCollection<CatalogueItem> Items => _byId.Values;
 
-    private ItemCatalogue(Dictionary<int, CatalogueItem> byId) => this.byId = byId;
+    private ItemCatalogue(Dictionary<int, CatalogueItem> byId) => _byId = byId;
 
-    public CatalogueItem? Find(long id) => id is >= int.MinValue and <= int.MaxValue && byId.TryGetValue((int)id, out var item) ? item : null;
+    public CatalogueItem? Find(long id) => id is >= int.MinValue and <= int.MaxValue && _byId.TryGetValue((int)id, out var item) ? item : null;
 
     public static ItemCatalogue Load(string path)
     {

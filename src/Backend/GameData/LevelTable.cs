@@ -8,13 +8,13 @@ internal sealed record LevelEntry(int Level, int Exp, IReadOnlyList<int> RewardI
 /// <summary>data/levels.json, levels 1..N in order.</summary>
 internal sealed class LevelTable
 {
-    private readonly IReadOnlyList<LevelEntry> levels;
+    private readonly IReadOnlyList<LevelEntry> _levels;
 
-    private LevelTable(IReadOnlyList<LevelEntry> levels) => this.levels = levels;
+    private LevelTable(IReadOnlyList<LevelEntry> levels) => _levels = levels;
 
-    public int MaxLevel => levels.Count;
+    public int MaxLevel => _levels.Count;
 
-    public LevelEntry this[int level] => levels[Math.Clamp(level, 1, levels.Count) - 1];
+    public LevelEntry this[int level] => _levels[Math.Clamp(level, 1, _levels.Count) - 1];
 
     public static LevelTable Load(string path, ItemCatalogue catalogue)
     {

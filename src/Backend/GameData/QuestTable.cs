@@ -8,13 +8,13 @@ internal sealed record Quest(QuestId Id, long Amount, long Reward, bool Hide);
 /// <summary>data/quests.json, checked when it is read.</summary>
 internal sealed class QuestTable
 {
-    private readonly Dictionary<QuestId, Quest> byId;
+    private readonly Dictionary<QuestId, Quest> _byId;
 
-    private QuestTable(Dictionary<QuestId, Quest> byId) => this.byId = byId;
+    private QuestTable(Dictionary<QuestId, Quest> byId) => _byId = byId;
 
-    public IReadOnlyCollection<Quest> All => byId.Values;
+    public IReadOnlyCollection<Quest> All => _byId.Values;
 
-    public Quest? Find(long id) => id is >= 0 and <= int.MaxValue && byId.TryGetValue((QuestId)id, out var q) ? q : null;
+    public Quest? Find(long id) => id is >= 0 and <= int.MaxValue && _byId.TryGetValue((QuestId)id, out var q) ? q : null;
 
     public static QuestTable Load(string path)
     {

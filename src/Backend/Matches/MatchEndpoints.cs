@@ -10,7 +10,7 @@ internal sealed class MatchEndpoints : IEndpointGroup
 {
     public const int MaxPlayers = 10;
 
-    private readonly ResultPipeline pipeline = ResultPipeline.Default();
+    private readonly ResultPipeline _pipeline = ResultPipeline.Default();
 
     public IEnumerable<BackendEndpoint> Endpoints() =>
     [
@@ -73,7 +73,7 @@ internal sealed class MatchEndpoints : IEndpointGroup
             Today = request.Today,
             Team = player.Team,
         };
-        if (!await pipeline.RunAsync(result)) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
+        if (!await _pipeline.RunAsync(result)) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
         // The account row is held by this transaction, so the balance is the one read plus what was added.
         var answer = Answer.Success()
             .Add(MatchAnswers.RewardFirstWin, result.RewardFirstWin)

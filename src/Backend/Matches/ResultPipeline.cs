@@ -16,7 +16,7 @@ internal interface IResultRule
 /// </summary>
 internal sealed class ResultPipeline(IEnumerable<IResultRule> rules)
 {
-    private readonly IReadOnlyList<IResultRule> rules = rules.ToList();
+    private readonly IReadOnlyList<IResultRule> _rules = rules.ToList();
 
     public static ResultPipeline Default() => new([new MatchRewardRule(), new ExperienceRule(), new RatingRule(), new ProgressRule()]);
 
@@ -27,7 +27,7 @@ internal sealed class ResultPipeline(IEnumerable<IResultRule> rules)
         result.Exp = result.Account.Exp;
         result.LastWinDay = result.Account.LastWinDay;
         result.Rating = result.Account.Rating;
-        foreach (var rule in rules) await rule.ApplyAsync(result);
+        foreach (var rule in _rules) await rule.ApplyAsync(result);
         var claim = MatchStore.ClaimResult(result.Account.Id, result.Stats, result.SoftReward, result.Now);
         return await result.Db.ExecuteGuardedAsync(Statement.Combine([claim, AccountChange(result), .. result.Writes])!);
     }

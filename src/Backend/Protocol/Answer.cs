@@ -5,7 +5,7 @@ namespace Skirmish.Backend.Protocol;
 /// <summary>A flat answer object: texts and integers only, written in the order they were added.</summary>
 internal sealed class Answer
 {
-    private readonly List<(string Key, string? Text, long Number)> members = new(16);
+    private readonly List<(string Key, string? Text, long Number)> _members = new(16);
 
     public int StatusCode { get; private init; } = 200;
 
@@ -22,20 +22,20 @@ internal sealed class Answer
 
     public Answer Add(string key, string text)
     {
-        members.Add((key, text, 0));
+        _members.Add((key, text, 0));
         return this;
     }
 
     public Answer Add(string key, long number)
     {
-        members.Add((key, null, number));
+        _members.Add((key, null, number));
         return this;
     }
 
     public void WriteTo(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
-        foreach (var (key, text, number) in members)
+        foreach (var (key, text, number) in _members)
         {
             if (text is null) writer.WriteNumber(key, number);
             else writer.WriteString(key, text);

@@ -7,13 +7,13 @@ namespace Skirmish.Backend.Protocol;
 /// <summary>The named values of one request: query parameters of a GET or form fields of a POST.</summary>
 internal sealed class RequestFields
 {
-    private readonly IEnumerable<KeyValuePair<string, StringValues>> all;
-    private readonly Func<string, StringValues> lookup;
+    private readonly IEnumerable<KeyValuePair<string, StringValues>> _all;
+    private readonly Func<string, StringValues> _lookup;
 
     private RequestFields(IEnumerable<KeyValuePair<string, StringValues>> all, Func<string, StringValues> lookup)
     {
-        this.all = all;
-        this.lookup = lookup;
+        _all = all;
+        _lookup = lookup;
     }
 
     public static RequestFields FromQuery(IQueryCollection query) => new(query, name => query[name]);
@@ -21,11 +21,11 @@ internal sealed class RequestFields
     public static RequestFields FromForm(IFormCollection form) => new(form, name => form[name]);
 
     /// <summary>Every field by name, for requests that carry free-form data (analytics parameters).</summary>
-    public IEnumerable<(string Name, string Value)> All() => all.Select(pair => (pair.Key, pair.Value.ToString()));
+    public IEnumerable<(string Name, string Value)> All() => _all.Select(pair => (pair.Key, pair.Value.ToString()));
 
     public string? Optional(string name)
     {
-        var values = lookup(name);
+        var values = _lookup(name);
         if (values.Count > 1) throw new RequestError(RequestRefusals.RepeatedField + name);
         return values.Count == 0 ? null : values[0];
     }

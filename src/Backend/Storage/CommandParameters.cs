@@ -13,7 +13,7 @@ namespace Skirmish.Backend.Storage;
 internal static class CommandParameters
 {
     // Names carry their "@", so a reused command does not build them again for every execution.
-    private static readonly ConcurrentDictionary<Type, (string Name, Func<object, object?> Read)[]> readers = new();
+    private static readonly ConcurrentDictionary<Type, (string Name, Func<object, object?> Read)[]> Readers = new();
 
     public static void Bind(DbCommand command, object? args)
     {
@@ -26,14 +26,14 @@ internal static class CommandParameters
                 foreach (var name in dynamic.ParameterNames) Add(command, name, dynamic.Get<object?>(name));
                 return;
             default:
-                foreach (var (name, read) in readers.GetOrAdd(args.GetType(), ReadersOf)) Add(command, name, read(args));
+                foreach (var (name, read) in Readers.GetOrAdd(args.GetType(), ReadersOf)) Add(command, name, read(args));
                 return;
         }
     }
 
     /// <summary>The properties of an argument object by parameter name (with its "@").</summary>
     public static IEnumerable<(string Name, object? Value)> Named(object args) =>
-        readers.GetOrAdd(args.GetType(), ReadersOf).Select(p => (p.Name, p.Read(args)));
+        Readers.GetOrAdd(args.GetType(), ReadersOf).Select(p => (p.Name, p.Read(args)));
 
     private static void Add(DbCommand command, string name, object? value)
     {

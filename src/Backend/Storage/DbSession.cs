@@ -9,21 +9,21 @@ namespace Skirmish.Backend.Storage;
 /// </summary>
 internal sealed class DbSession : IAsyncDisposable
 {
-    private readonly DbConnection connection;
-    private readonly PreparedCommands? readCommands;
-    private readonly Func<CancellationToken, Task<WriteScope>> beginWrite;
-    private readonly Func<ValueTask> release;
-    private WriteScope? write;
+    private readonly DbConnection _connection;
+    private readonly PreparedCommands? _readCommands;
+    private readonly Func<CancellationToken, Task<WriteScope>> _beginWrite;
+    private readonly Func<ValueTask> _release;
+    private WriteScope? _write;
 
     /// <summary><paramref name="release"/> hands the read connection back when the session ends.</summary>
     internal DbSession(DbConnection connection, PreparedCommands? readCommands, Dialect dialect,
         Func<CancellationToken, Task<WriteScope>> beginWrite, Func<ValueTask> release)
     {
-        this.connection = connection;
-        this.readCommands = readCommands;
+        _connection = connection;
+        _readCommands = readCommands;
         Dialect = dialect;
-        this.beginWrite = beginWrite;
-        this.release = release;
+        _beginWrite = beginWrite;
+        _release = release;
     }
 
     public Dialect Dialect { get; }
@@ -33,35 +33,35 @@ internal sealed class DbSession : IAsyncDisposable
     /// <summary>Starts the transaction every change of balance, items or experience runs in.</summary>
     public async ValueTask BeginWriteAsync()
     {
-        if (write is not null) throw new InvalidOperationException("A write transaction is already open");
-        write = await beginWrite(Cancellation);
+        if (_write is not null) throw new InvalidOperationException("A write transaction is already open");
+        _write = await _beginWrite(Cancellation);
     }
 
     /// <summary>Completes once the changes are durable: only then may the request be acknowledged.</summary>
     public async ValueTask CommitAsync()
     {
-        var open = write ?? throw new InvalidOperationException("No write transaction to commit");
-        write = null;
+        var open = _write ?? throw new InvalidOperationException("No write transaction to commit");
+        _write = null;
         await open.CommitAsync();
     }
 
     public async ValueTask RollbackAsync()
     {
-        if (write is not { } open) return;
-        write = null;
+        if (_write is not { } open) return;
+        _write = null;
         await open.RollbackAsync();
     }
 
     public Task<T?> SingleAsync<T>(string sql, object? args = null)
     {
-        if (Prepared() is { } prepared) return Task.FromResult(prepared.Single<T>(sql, args, write?.Transaction));
+        if (Prepared() is { } prepared) return Task.FromResult(prepared.Single<T>(sql, args, _write?.Transaction));
         var command = Command(sql, args, out var on);
         return on.QuerySingleOrDefaultAsync<T>(command);
     }
 
     public async Task<IReadOnlyList<T>> ListAsync<T>(string sql, object? args = null)
     {
-        if (Prepared() is { } prepared) return prepared.List<T>(sql, args, write?.Transaction);
+        if (Prepared() is { } prepared) return prepared.List<T>(sql, args, _write?.Transaction);
         var command = Command(sql, args, out var on);
         return (await on.QueryAsync<T>(command)).AsList();
     }
@@ -69,7 +69,7 @@ internal sealed class DbSession : IAsyncDisposable
     /// <summary>Two queries in one round trip: a single row, then a list.</summary>
     public async Task<(T? Single, IReadOnlyList<U> List)> SingleAndListAsync<T, U>(string sql, object? args = null)
     {
-        if (Prepared() is { } prepared) return prepared.SingleAndList<T, U>(sql, args, write?.Transaction);
+        if (Prepared() is { } prepared) return prepared.SingleAndList<T, U>(sql, args, _write?.Transaction);
         var command = Command(sql, args, out var on);
         await using var results = await on.QueryMultipleAsync(command);
         var single = await results.ReadSingleOrDefaultAsync<T>();
@@ -79,7 +79,7 @@ internal sealed class DbSession : IAsyncDisposable
 
     public Task<int> ExecuteAsync(string sql, object? args = null)
     {
-        if (Prepared() is { } prepared) return Task.FromResult(prepared.Execute(sql, args, write?.Transaction));
+        if (Prepared() is { } prepared) return Task.FromResult(prepared.Execute(sql, args, _write?.Transaction));
         var command = Command(sql, args, out var on);
         return on.ExecuteAsync(command);
     }
@@ -90,7 +90,7 @@ internal sealed class DbSession : IAsyncDisposable
     /// </summary>
     public async Task<bool> ExecuteGuardedAsync(Statement statements)
     {
-        if (Prepared() is { } prepared) return prepared.Guarded(statements.Sql, statements.Args, write?.Transaction);
+        if (Prepared() is { } prepared) return prepared.Guarded(statements.Sql, statements.Args, _write?.Transaction);
         var command = Command(statements.Sql, statements.Args, out var on);
         await using var results = await on.QueryMultipleAsync(command);
         bool guarded = (await results.ReadAsync<object>()).Any();
@@ -118,22 +118,22 @@ internal sealed class DbSession : IAsyncDisposable
     /// <summary>The compiled commands of the connection the next statement runs on, if it keeps any.</summary>
     private PreparedCommands? Prepared()
     {
-        if (write is not null) return write.Commands;
-        if (readCommands is not null) Cancellation.ThrowIfCancellationRequested();
-        return readCommands;
+        if (_write is not null) return _write.Commands;
+        if (_readCommands is not null) Cancellation.ThrowIfCancellationRequested();
+        return _readCommands;
     }
 
     /// <summary>Inside a write transaction statements run where it runs, and are not cancelled halfway.</summary>
     private CommandDefinition Command(string sql, object? args, out DbConnection on)
     {
-        on = write?.Connection ?? connection;
-        return new CommandDefinition(Dialect.Render(sql), args, write?.Transaction,
-            cancellationToken: write is null ? Cancellation : CancellationToken.None);
+        on = _write?.Connection ?? _connection;
+        return new CommandDefinition(Dialect.Render(sql), args, _write?.Transaction,
+            cancellationToken: _write is null ? Cancellation : CancellationToken.None);
     }
 
     public async ValueTask DisposeAsync()
     {
         try { await RollbackAsync(); }
-        finally { await release(); }
+        finally { await _release(); }
     }
 }

@@ -13,7 +13,7 @@ internal sealed class PreparedCommands(SqliteConnection connection, Dialect dial
     // Enough for every statement the backend has; statements built from varying parts stay well below it.
     private const int MaxCommands = 512;
 
-    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SqliteCommand> _commands = new(StringComparer.Ordinal);
 
     public int Execute(string sql, object? args, DbTransaction? transaction) => Get(sql, args, transaction).ExecuteNonQuery();
 
@@ -49,12 +49,12 @@ internal sealed class PreparedCommands(SqliteConnection connection, Dialect dial
 
     private SqliteCommand Get(string sql, object? args, DbTransaction? transaction)
     {
-        if (!commands.TryGetValue(sql, out var command))
+        if (!_commands.TryGetValue(sql, out var command))
         {
-            if (commands.Count >= MaxCommands) Dispose();
+            if (_commands.Count >= MaxCommands) Dispose();
             command = connection.CreateCommand();
             command.CommandText = dialect.Render(sql);
-            commands.Add(sql, command);
+            _commands.Add(sql, command);
         }
         command.Transaction = (SqliteTransaction?)transaction;
         CommandParameters.Bind(command, args);
@@ -89,7 +89,7 @@ internal sealed class PreparedCommands(SqliteConnection connection, Dialect dial
 
     public void Dispose()
     {
-        foreach (var command in commands.Values) command.Dispose();
-        commands.Clear();
+        foreach (var command in _commands.Values) command.Dispose();
+        _commands.Clear();
     }
 }

@@ -9,25 +9,25 @@ namespace Skirmish.Backend.Storage;
 /// </summary>
 internal sealed class SqliteDatabase : Database
 {
-    private readonly string connectionString;
-    private readonly SqliteWriter writer;
-    private readonly SqliteReaders readers;
+    private readonly string _connectionString;
+    private readonly SqliteWriter _writer;
+    private readonly SqliteReaders _readers;
 
     public SqliteDatabase(string path)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        connectionString = new SqliteConnectionStringBuilder { DataSource = full, Pooling = true, DefaultTimeout = 30 }.ToString();
-        writer = new SqliteWriter(connectionString);
-        readers = new SqliteReaders(connectionString);
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = full, Pooling = true, DefaultTimeout = 30 }.ToString();
+        _writer = new SqliteWriter(_connectionString);
+        _readers = new SqliteReaders(_connectionString);
     }
 
     public override Dialect Dialect => Dialect.Sqlite;
 
     public override async ValueTask<DbSession> OpenAsync(CancellationToken cancellation)
     {
-        var reader = await readers.RentAsync(cancellation);
-        return new DbSession(reader.Connection, reader.Commands, Dialect, _ => writer.BeginAsync(), () => readers.ReturnAsync(reader))
+        var reader = await _readers.RentAsync(cancellation);
+        return new DbSession(reader.Connection, reader.Commands, Dialect, _ => _writer.BeginAsync(), () => _readers.ReturnAsync(reader))
         {
             Cancellation = cancellation,
         };
@@ -38,10 +38,10 @@ internal sealed class SqliteDatabase : Database
 
     public override async ValueTask DisposeAsync()
     {
-        await writer.DisposeAsync();
-        await readers.DisposeAsync();
+        await _writer.DisposeAsync();
+        await _readers.DisposeAsync();
         // Only this store's pooled connections: other stores of the process keep theirs.
-        using var connection = new SqliteConnection(connectionString);
+        using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }
 }

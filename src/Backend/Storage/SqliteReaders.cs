@@ -11,15 +11,15 @@ internal sealed class SqliteReaders(string connectionString) : IAsyncDisposable
 {
     private const int MaxIdle = 64;
 
-    private readonly ConcurrentBag<Reader> idle = [];
-    private volatile bool disposed;
+    private readonly ConcurrentBag<Reader> _idle = [];
+    private volatile bool _disposed;
 
     public sealed record Reader(SqliteConnection Connection, PreparedCommands Commands);
 
     public async Task<Reader> RentAsync(CancellationToken cancellation)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (idle.TryTake(out var reader)) return reader;
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_idle.TryTake(out var reader)) return reader;
         var connection = new SqliteConnection(connectionString);
         try
         {
@@ -36,25 +36,25 @@ internal sealed class SqliteReaders(string connectionString) : IAsyncDisposable
 
     public async ValueTask ReturnAsync(Reader reader)
     {
-        if (disposed || idle.Count >= MaxIdle)
+        if (_disposed || _idle.Count >= MaxIdle)
         {
             await CloseAsync(reader);
             return;
         }
-        idle.Add(reader);
+        _idle.Add(reader);
         // A return that raced with disposal closes what is left.
-        if (disposed) await CloseIdleAsync();
+        if (_disposed) await CloseIdleAsync();
     }
 
     public async ValueTask DisposeAsync()
     {
-        disposed = true;
+        _disposed = true;
         await CloseIdleAsync();
     }
 
     private async ValueTask CloseIdleAsync()
     {
-        while (idle.TryTake(out var reader)) await CloseAsync(reader);
+        while (_idle.TryTake(out var reader)) await CloseAsync(reader);
     }
 
     private static async ValueTask CloseAsync(Reader reader)

@@ -13,13 +13,13 @@ internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
 {
     private const int MaxBatch = 64;
 
-    private readonly SemaphoreSlim turn = new(1, 1);
-    private readonly List<TaskCompletionSource> durable = [];
-    private SqliteConnection? connection;
-    private PreparedCommands? commands;
-    private SqliteTransaction? batch;
-    private int interested;
-    private int jobs;
+    private readonly SemaphoreSlim _turn = new(1, 1);
+    private readonly List<TaskCompletionSource> _durable = [];
+    private SqliteConnection? _connection;
+    private PreparedCommands? _commands;
+    private SqliteTransaction? _batch;
+    private int _interested;
+    private int _jobs;
 
     /// <summary>Settings of every connection: a commit reaches the disk before it returns; wait for other processes.</summary>
     public static async Task ConfigureAsync(SqliteConnection connection)
@@ -32,22 +32,22 @@ internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
     /// <summary>Waits for this writer's turn. Not cancellable: a writer that queued always takes and ends its turn.</summary>
     public async Task<WriteScope> BeginAsync()
     {
-        Interlocked.Increment(ref interested);
-        await turn.WaitAsync();
+        Interlocked.Increment(ref _interested);
+        await _turn.WaitAsync();
         try
         {
-            if (connection is null)
+            if (_connection is null)
             {
-                connection = new SqliteConnection(connectionString);
-                await connection.OpenAsync();
-                await ConfigureAsync(connection);
-                commands = new PreparedCommands(connection, Dialect.Sqlite);
+                _connection = new SqliteConnection(connectionString);
+                await _connection.OpenAsync();
+                await ConfigureAsync(_connection);
+                _commands = new PreparedCommands(_connection, Dialect.Sqlite);
             }
-            batch ??= connection.BeginTransaction(deferred: false);
-            jobs++;
+            _batch ??= _connection.BeginTransaction(deferred: false);
+            _jobs++;
             // Turns never overlap, so every turn's savepoint can have the same name (and compiled commands).
-            commands!.Execute("SAVEPOINT turn", null, batch);
-            return new Turn(this, connection, commands, batch);
+            _commands!.Execute("SAVEPOINT turn", null, _batch);
+            return new Turn(this, _connection, _commands, _batch);
         }
         catch
         {
@@ -59,20 +59,20 @@ internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
     /// <summary>Ends a turn; the last writer of a batch (or the one that fills it) commits it for everybody.</summary>
     private async Task EndTurnAsync(TaskCompletionSource? waitsForDisk)
     {
-        if (waitsForDisk is not null) durable.Add(waitsForDisk);
-        bool last = Interlocked.Decrement(ref interested) == 0;
-        if (batch is not null && (last || jobs >= MaxBatch)) Flush();
-        turn.Release();
+        if (waitsForDisk is not null) _durable.Add(waitsForDisk);
+        bool last = Interlocked.Decrement(ref _interested) == 0;
+        if (_batch is not null && (last || _jobs >= MaxBatch)) Flush();
+        _turn.Release();
         if (waitsForDisk is not null) await waitsForDisk.Task;
     }
 
     private void Flush()
     {
-        var committing = batch!;
-        var waiting = durable.ToArray();
-        batch = null;
-        jobs = 0;
-        durable.Clear();
+        var committing = _batch!;
+        var waiting = _durable.ToArray();
+        _batch = null;
+        _jobs = 0;
+        _durable.Clear();
         try
         {
             committing.Commit();
@@ -90,9 +90,9 @@ internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        commands?.Dispose();
-        if (connection is not null) await connection.DisposeAsync();
-        turn.Dispose();
+        _commands?.Dispose();
+        if (_connection is not null) await _connection.DisposeAsync();
+        _turn.Dispose();
     }
 
     private sealed class Turn(SqliteWriter writer, SqliteConnection connection, PreparedCommands commands, SqliteTransaction batch) : WriteScope

@@ -7,9 +7,9 @@ namespace Skirmish.Backend.Tests.Hosting;
 /// <summary>The standalone server as its own process, with everything it printed kept for the test.</summary>
 public sealed partial class ServerProcess : IAsyncDisposable
 {
-    private readonly Process process;
-    private readonly StringBuilder output = new();
-    private readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private ServerProcess(string db, string dataDirectory)
     {
@@ -22,41 +22,41 @@ public sealed partial class ServerProcess : IAsyncDisposable
         foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Skirmish.Server.dll"), "--urls", "http://127.0.0.1:0",
                      "--db", db, "--data-dir", dataDirectory, "--rate-limit-address", "0", "--rate-limit-account", "0", "--regions", "eu:0,us:0" })
             start.ArgumentList.Add(arg);
-        process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => Read(e.Data);
-        process.ErrorDataReceived += (_, e) => Read(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) => Read(e.Data);
+        _process.ErrorDataReceived += (_, e) => Read(e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
     }
 
-    public string Output { get { lock (output) return output.ToString(); } }
+    public string Output { get { lock (_output) return _output.ToString(); } }
 
     public static async Task<(ServerProcess Server, Uri Address)> StartAsync(string db, string dataDirectory)
     {
         var server = new ServerProcess(db, dataDirectory);
-        var ready = await Task.WhenAny(server.listening.Task, server.process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
-        if (ready != server.listening.Task)
+        var ready = await Task.WhenAny(server._listening.Task, server._process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
+        if (ready != server._listening.Task)
         {
             await server.DisposeAsync();
             throw new InvalidOperationException("The server did not start:\n" + server.Output);
         }
-        return (server, await server.listening.Task);
+        return (server, await server._listening.Task);
     }
 
     /// <summary>SIGKILL: no shutdown code runs.</summary>
     public async Task KillAsync()
     {
-        process.Kill(entireProcessTree: true);
-        await process.WaitForExitAsync();
+        _process.Kill(entireProcessTree: true);
+        await _process.WaitForExitAsync();
     }
 
     private void Read(string? line)
     {
         if (line is null) return;
-        lock (output) output.AppendLine(line);
+        lock (_output) _output.AppendLine(line);
         var match = ListeningLine().Match(line);
-        if (match.Success) listening.TrySetResult(new Uri(match.Groups[1].Value.TrimEnd('/') + "/"));
+        if (match.Success) _listening.TrySetResult(new Uri(match.Groups[1].Value.TrimEnd('/') + "/"));
     }
 
     [GeneratedRegex("^Backend listening on (\\S+)")]
@@ -64,7 +64,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!process.HasExited) await KillAsync();
-        process.Dispose();
+        if (!_process.HasExited) await KillAsync();
+        _process.Dispose();
     }
 }

@@ -40,7 +40,7 @@ public sealed class BackendFactory(BackendOptions options) : WebApplicationFacto
 /// <summary>One backend per test class over a fresh store of the given kind, started on first use.</summary>
 public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
 {
-    private BackendFactory? factory;
+    private BackendFactory? _factory;
 
     public StoreKind Kind { get; } = kind;
 
@@ -51,12 +51,12 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
     public BackendClient Client()
     {
         TestStores.SkipUnavailable(Kind);
-        if (factory is null)
+        if (_factory is null)
         {
             Db = TestStores.Create(Kind);
-            factory = new BackendFactory(BackendFactory.TestOptions(Db, Clock));
+            _factory = new BackendFactory(BackendFactory.TestOptions(Db, Clock));
         }
-        return factory.NewClient();
+        return _factory.NewClient();
     }
 
     /// <summary>Changes the store directly, for a state no request may set up (a balance).</summary>
@@ -78,7 +78,7 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (factory is not null) await factory.DisposeAsync();
+        if (_factory is not null) await _factory.DisposeAsync();
     }
 }
 
