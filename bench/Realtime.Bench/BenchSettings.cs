@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Skirmish.Realtime.Bench;
 
 /// <summary>The load: rooms of clients, each streaming a 40-byte state and sending calls.</summary>
@@ -20,10 +21,10 @@ internal sealed record BenchSettings
         {
             settings = args[i] switch
             {
-                "--rooms" => settings with { Rooms = int.Parse(args[i + 1]) },
-                "--clients-per-room" => settings with { ClientsPerRoom = int.Parse(args[i + 1]) },
-                "--seconds" => settings with { Duration = TimeSpan.FromSeconds(double.Parse(args[i + 1])) },
-                "--workers" => settings with { Workers = int.Parse(args[i + 1]) },
+                "--rooms" => settings with { Rooms = int.Parse(args[i + 1], CultureInfo.InvariantCulture) },
+                "--clients-per-room" => settings with { ClientsPerRoom = int.Parse(args[i + 1], CultureInfo.InvariantCulture) },
+                "--seconds" => settings with { Duration = TimeSpan.FromSeconds(double.Parse(args[i + 1], CultureInfo.InvariantCulture)) },
+                "--workers" => settings with { Workers = int.Parse(args[i + 1], CultureInfo.InvariantCulture) },
                 _ => throw new ArgumentException("unknown option " + args[i]),
             };
         }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Skirmish.Realtime.Bench;
 
@@ -39,7 +40,7 @@ internal sealed class ServerProcess : IDisposable
         start.ArgumentList.Add(kind);
         var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start the server process");
         var line = process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the server process ended");
-        return new ServerProcess(process, int.Parse(line["PORT ".Length..]));
+        return new ServerProcess(process, int.Parse(line["PORT ".Length..], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Asks the server to stop and returns what it printed on the way out.</summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.TestSupport;
@@ -27,7 +28,7 @@ public class ClientWindowTests
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
         Assert.DoesNotContain("[Error]", result.Output);
         Assert.Contains("Profile of standalone_", result.Output);
-        int frames = int.Parse(Regex.Match(result.Output, @"s of game time, (\d+) frames").Groups[1].Value);
+        int frames = int.Parse(Regex.Match(result.Output, @"s of game time, (\d+) frames").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.True(frames > 10, result.Output);
 
         var picture = Picture.Load(shot);

@@ -124,7 +124,7 @@ public class CallTests
         Assert.Null(c.Client.Views.Find(character.Id));
         Assert.Contains(b.Destroyed, v => v.Id == character.Id);
         var destroyedAt = c.Log.IndexOf($"destroyed {character.Id}");
-        Assert.True(destroyedAt < c.Log.FindIndex(l => l.StartsWith("left")), "objects go before the player");
+        Assert.True(destroyedAt < c.Log.FindIndex(l => l.StartsWith("left", StringComparison.Ordinal)), "objects go before the player");
 
         var late = net.InRoom("late", "r", sceneViews: 1);
         net.WaitFor(() => late.Notes.Contains("1:from a"), "the late joiner gets a's call");

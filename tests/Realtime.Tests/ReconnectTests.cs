@@ -20,7 +20,7 @@ public class ReconnectTests
         net.WaitFor(() => test.Client.State == ClientState.InLobby, "in the lobby over the new connection");
         net.InRoom("host", "r", create: true);
         net.WaitFor(() => test.Client.RoomList.Count == 1, "the new connection gets the room list");
-        Assert.Equal(["disconnected disconnected by the client"], test.Log.Where(l => l.StartsWith("disconnected")));
+        Assert.Equal(["disconnected disconnected by the client"], test.Log.Where(l => l.StartsWith("disconnected", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -47,6 +47,6 @@ public class ReconnectTests
         net.WaitFor(() => test.Notes.Count > 0, "a call on the new connection arrives");
 
         Assert.Equal(["1:new"], test.Notes);
-        Assert.Equal(["disconnected disconnected by the client"], test.Log.Where(l => l.StartsWith("disconnected")));
+        Assert.Equal(["disconnected disconnected by the client"], test.Log.Where(l => l.StartsWith("disconnected", StringComparison.Ordinal)));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Skirmish.Backend.Tests.Support;
 using static Skirmish.Backend.Tests.Support.MatchPlay;
@@ -27,7 +28,7 @@ public abstract class LeaderboardTests(BackendFixture backend)
         var pages = new List<string[][]>();
         for (int page = 0; page < 3; page++)
         {
-            var reply = await client.SendAsync("Rate", ace, ("page", page.ToString()), ("platform", "Desktop"));
+            var reply = await client.SendAsync("Rate", ace, ("page", page.ToString(CultureInfo.InvariantCulture)), ("platform", "Desktop"));
             Assert.Equal("ok", reply.Result);
             pages.Add(reply["users"].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(row => row.Split('#')).ToArray());
         }

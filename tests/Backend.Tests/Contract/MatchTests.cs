@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Skirmish.Backend.Tests.Support;
 using static Skirmish.Backend.Tests.Support.MatchPlay;
@@ -49,8 +50,8 @@ public abstract class MatchTests(BackendFixture backend)
         var client = Client;
         var account = await client.NewAccountAsync();
         var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), outcome, kills: 15));
-        Assert.Equal((win.ToString(), "0", "200"), (reply["reward_win"], reply["reward_first_win"], reply["reward_match"]));
-        Assert.Equal(soft.ToString(), reply["soft"]);
+        Assert.Equal((win.ToString(CultureInfo.InvariantCulture), "0", "200"), (reply["reward_win"], reply["reward_first_win"], reply["reward_match"]));
+        Assert.Equal(soft.ToString(CultureInfo.InvariantCulture), reply["soft"]);
     }
 
     [SkippableFact]
@@ -78,7 +79,7 @@ public abstract class MatchTests(BackendFixture backend)
 
         Assert.Single(replies, r => r.Result == "ok");
         Assert.All(replies.Where(r => r.Result != "ok").Append(late), r => Assert.Equal(MatchRefusals.ResultAlreadySent, r.Result));
-        Assert.Equal((500 + 70 + 100 + 200).ToString(), (await client.ProfileAsync(account))["soft"]);
+        Assert.Equal((500 + 70 + 100 + 200).ToString(CultureInfo.InvariantCulture), (await client.ProfileAsync(account))["soft"]);
     }
 
     public static TheoryData<string, string> ForgedResults => new()
@@ -180,7 +181,7 @@ public abstract class MatchTests(BackendFixture backend)
 
         Assert.Equal(MatchRefusals.NoRewardToDouble, forOlder.Result);
         Assert.Equal(("ok", "360"), (doubled.Result, doubled["reward"]));
-        Assert.Equal((long.Parse(result["soft"]) + 360).ToString(), doubled["soft"]);
+        Assert.Equal((long.Parse(result["soft"], CultureInfo.InvariantCulture) + 360).ToString(CultureInfo.InvariantCulture), doubled["soft"]);
         Assert.Equal(MatchRefusals.AlreadyDoubled, again.Result);
         Assert.Equal(doubled["soft"], (await client.ProfileAsync(account))["soft"]);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Skirmish.Backend.Tests.Support;
 using static Skirmish.Backend.Tests.Support.MatchPlay;
@@ -16,7 +17,7 @@ public abstract class QuestTests(BackendFixture backend)
         var reply = await client.SendAsync("QuestLoad", account);
         Assert.Equal("ok", reply.Result);
         return reply["quests"].Split(';', StringSplitOptions.RemoveEmptyEntries)
-            .Select(e => e.Split('#')).ToDictionary(p => int.Parse(p[0]), p => long.Parse(p[1]));
+            .Select(e => e.Split('#')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => long.Parse(p[1], CultureInfo.InvariantCulture));
     }
 
     /// <summary>A new account whose quests include this kind (three of the five are drawn at random).</summary>
@@ -65,7 +66,7 @@ public abstract class QuestTests(BackendFixture backend)
         Assert.NotEqual(1, given);
         // A hidden quest is tracked but never announced.
         var first = await client.ProfileAsync(account);
-        Assert.Equal(given == 3 ? null : given.ToString(), first.Values.GetValueOrDefault("quest_id"));
+        Assert.Equal(given == 3 ? null : given.ToString(CultureInfo.InvariantCulture), first.Values.GetValueOrDefault("quest_id"));
         Assert.False((await client.ProfileAsync(account)).Values.ContainsKey("quest_id"));
 
         Assert.Equal(ProgressRefusals.QuestNotFinished, (await client.SendAsync("QuestReward", account, ("quest_id", "1"))).Result);

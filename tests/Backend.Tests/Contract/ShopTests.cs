@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Skirmish.Backend.Tests.Support;
 
@@ -35,7 +36,7 @@ public abstract class ShopTests(BackendFixture backend)
         Assert.True((status, result) == (reply.Status, reply.Result), reply.ToString());
         var profile = await client.ProfileAsync(account);
         Assert.Equal((soft, hard), ((int)profile.Number("soft"), (int)profile.Number("hard")));
-        if (result == "ok") Assert.Equal((soft.ToString(), hard.ToString()), (reply["soft"], reply["hard"]));
+        if (result == "ok") Assert.Equal((soft.ToString(CultureInfo.InvariantCulture), hard.ToString(CultureInfo.InvariantCulture)), (reply["soft"], reply["hard"]));
         else Assert.Equal("1;10;20", profile["purchases"]);
     }
 
@@ -214,7 +215,7 @@ public abstract class ShopTests(BackendFixture backend)
         Assert.Equal((status, result), (reply.Status, reply.Result));
         var profile = await client.ProfileAsync(account);
         Assert.Equal((soft, hard), ((int)profile.Number("soft"), (int)profile.Number("hard")));
-        if (result == "ok") Assert.Equal((soft.ToString(), hard.ToString()), (reply["soft"], reply["hard"]));
+        if (result == "ok") Assert.Equal((soft.ToString(CultureInfo.InvariantCulture), hard.ToString(CultureInfo.InvariantCulture)), (reply["soft"], reply["hard"]));
     }
 }
 

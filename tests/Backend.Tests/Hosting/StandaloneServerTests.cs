@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
@@ -21,7 +22,7 @@ public class StandaloneServerTests
             while (ports.Count < 2 && DateTime.UtcNow < deadline)
             {
                 foreach (Match match in Regex.Matches(server.Output, @"region (eu|us) listening on 127\.0\.0\.1:(\d+)"))
-                    ports[match.Groups[1].Value] = int.Parse(match.Groups[2].Value);
+                    ports[match.Groups[1].Value] = int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
                 await Task.Delay(50);
             }
             Assert.True(ports.Count == 2, server.Output);

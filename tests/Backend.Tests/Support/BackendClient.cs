@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using Skirmish.Backend.Protocol;
@@ -11,7 +12,7 @@ public sealed class Reply(HttpStatusCode status, Dictionary<string, string> valu
     public IReadOnlyDictionary<string, string> Values { get; } = values;
     public string Result => Values.TryGetValue("result", out var r) ? r : "";
     public string this[string key] => Values[key];
-    public long Number(string key) => long.Parse(Values[key]);
+    public long Number(string key) => long.Parse(Values[key], CultureInfo.InvariantCulture);
     public override string ToString() => $"{(int)Status} {JsonSerializer.Serialize(Values)}";
 }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Skirmish.Backend.Tests.Support;
@@ -7,7 +8,7 @@ public static class MatchPlay
 {
     public static (string, string)[] Result(string match, string outcome, int kills = 0, int deaths = 0, int assists = 0,
         string damage = "0", params (string, string)[] extra) =>
-        [("kill", kills.ToString()), ("death", deaths.ToString()), ("assist", assists.ToString()), ("match_id", match),
+        [("kill", kills.ToString(CultureInfo.InvariantCulture)), ("death", deaths.ToString(CultureInfo.InvariantCulture)), ("assist", assists.ToString(CultureInfo.InvariantCulture)), ("match_id", match),
          ("result", outcome), ("damage", damage), .. extra];
 
     /// <summary>A match the first account registers and every account joins on the team given; the clock then runs two minutes.</summary>
@@ -17,7 +18,7 @@ public static class MatchPlay
         Assert.Equal("ok", match.Result);
         foreach (var (account, team) in players)
         {
-            var join = await client.SendAsync("JoinMatch", account, ("match_id", match["match_id"]), ("team", team.ToString()));
+            var join = await client.SendAsync("JoinMatch", account, ("match_id", match["match_id"]), ("team", team.ToString(CultureInfo.InvariantCulture)));
             Assert.Equal("ok", join.Result);
         }
         clock.Advance(TimeSpan.FromMinutes(2));

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Skirmish.Backend.Tests.Support;
 
 /// <summary>An account with a nickname, and the social requests a client sends for it.</summary>
@@ -15,10 +16,10 @@ public sealed class SocialPlayer(BackendClient client, TestAccount account, stri
 
     public Task<Reply> FriendsAsync() => SendAsync("GetFriends");
 
-    public Task<Reply> PartyListAsync(long party) => SendAsync("GetFriends", ("party", party.ToString()));
+    public Task<Reply> PartyListAsync(long party) => SendAsync("GetFriends", ("party", party.ToString(CultureInfo.InvariantCulture)));
 
     public Task<Reply> PartyStateAsync(long party, string state = "Wait") =>
-        SendAsync("PartyUpdateState", ("party_id", party.ToString()), ("status", state));
+        SendAsync("PartyUpdateState", ("party_id", party.ToString(CultureInfo.InvariantCulture)), ("status", state));
 
     /// <summary>Sends a request to the other and has it accepted.</summary>
     public async Task BefriendAsync(SocialPlayer other)

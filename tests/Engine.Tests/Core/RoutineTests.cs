@@ -46,10 +46,10 @@ public class RoutineTests
         _world.Frames(9, 0.1);  // 0.9 s real, 0.45 s game
         Assert.DoesNotContain(_host.Steps, s => s.Contains("after"));
         _world.Frames(2, 0.1);  // 1.1 s real
-        Assert.Contains(_host.Steps, s => s.StartsWith("real:after"));
-        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("game:after"));
+        Assert.Contains(_host.Steps, s => s.StartsWith("real:after", StringComparison.Ordinal));
+        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("game:after", StringComparison.Ordinal));
         _world.Frames(10, 0.1); // 2.1 s real, 1.05 s game
-        Assert.Contains(_host.Steps, s => s.StartsWith("game:after"));
+        Assert.Contains(_host.Steps, s => s.StartsWith("game:after", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -59,11 +59,11 @@ public class RoutineTests
         _host.Flag = true;
         _host.StartRoutine(Waiting(new WaitWhile(() => _host.Flag), "while"));
         _world.Frames(3);
-        Assert.Contains(_host.Steps, s => s.StartsWith("until:after"));
-        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("while:after"));
+        Assert.Contains(_host.Steps, s => s.StartsWith("until:after", StringComparison.Ordinal));
+        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("while:after", StringComparison.Ordinal));
         _host.Flag = false;
         _world.Frame();
-        Assert.Contains(_host.Steps, s => s.StartsWith("while:after"));
+        Assert.Contains(_host.Steps, s => s.StartsWith("while:after", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -99,9 +99,9 @@ public class RoutineTests
         long stepsAtStart = _world.Engine.Time.FixedStepCount;
         _host.StartRoutine(Waiting(WaitForFixedUpdate.Instance, "fixed"));
         _world.Frame(0.001); // no fixed step due yet
-        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("fixed:after"));
+        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("fixed:after", StringComparison.Ordinal));
         _world.Frame(0.02);
-        Assert.Contains(_host.Steps, s => s.StartsWith("fixed:after"));
+        Assert.Contains(_host.Steps, s => s.StartsWith("fixed:after", StringComparison.Ordinal));
         Assert.Equal(stepsAtStart + 1, _world.Engine.Time.FixedStepCount);
         Assert.True(fixedCounter.Count > 0);
     }
@@ -118,8 +118,8 @@ public class RoutineTests
         source.SetResult();
         operation.IsDone = true;
         _world.Frame();
-        Assert.Contains(_host.Steps, s => s.StartsWith("task:after"));
-        Assert.Contains(_host.Steps, s => s.StartsWith("op:after"));
+        Assert.Contains(_host.Steps, s => s.StartsWith("task:after", StringComparison.Ordinal));
+        Assert.Contains(_host.Steps, s => s.StartsWith("op:after", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class RoutineTests
         _host.StartRoutine(Waiting(null, "d"));
         _host.GameObject.SetActive(false);
         _world.Frame();
-        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("c:after") || s.StartsWith("d:after"));
+        Assert.DoesNotContain(_host.Steps, s => s.StartsWith("c:after", StringComparison.Ordinal) || s.StartsWith("d:after", StringComparison.Ordinal));
         Assert.Throws<InvalidOperationException>(() => _host.StartRoutine(Waiting(null, "e")));
     }
 

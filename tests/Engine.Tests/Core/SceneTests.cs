@@ -80,7 +80,7 @@ public class SceneTests
         var unload = Scenes.UnloadScene("map");
         _world.Frame();
         Assert.True(unload.IsDone);
-        Assert.Equal(["crate.OnDisable", "crate.OnDestroy"], _journal.Where(e => e.StartsWith("crate.")));
+        Assert.Equal(["crate.OnDisable", "crate.OnDestroy"], _journal.Where(e => e.StartsWith("crate.", StringComparison.Ordinal)));
         Assert.Equal(["lobby", "map_controller"], Scenes.LoadedScenes.Select(s => s.Name));
 
         LoadAndWait("map", LoadSceneMode.Single);

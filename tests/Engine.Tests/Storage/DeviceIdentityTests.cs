@@ -44,6 +44,6 @@ public sealed class DeviceIdentityTests : IDisposable
         Assert.True(DeviceIdentity.IsValid(id));
         Assert.Equal(id, DeviceIdentity.LoadOrCreate(path, _log));
         Assert.Single(_sink.Messages(LogLevel.Warning), m => m.Contains("damaged"));
-        Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(path)!), f => Path.GetFileName(f).StartsWith("device-id.damaged-"));
+        Assert.Contains(Directory.GetFiles(Path.GetDirectoryName(path)!), f => Path.GetFileName(f).StartsWith("device-id.damaged-", StringComparison.Ordinal));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
 using Skirmish.Game.Tests.Support;
@@ -49,7 +50,7 @@ public sealed class AccountTests : IDisposable
         {
             ("result", "ok"), ("nickname", "Bob"), ("photo", "http://pics/bob.png"), ("soft", 500), ("hard", 20), ("level", 3),
             ("daily_bonus", 0), ("developer", 1), ("purchases", purchases), ("upgrades", "20;20;10"),
-            ("knife", 1), ("pistol", 10), ("main", 20), ("shield", int.Parse(shield)), ("exp", 40), ("expMax", 200),
+            ("knife", 1), ("pistol", 10), ("main", 20), ("shield", int.Parse(shield, CultureInfo.InvariantCulture)), ("exp", 40), ("expMax", 200),
         };
         if (quest is not null) members.Add(("quest_id", quest));
         return Json.Of([.. members]);

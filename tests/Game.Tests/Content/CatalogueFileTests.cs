@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content;
@@ -90,7 +91,7 @@ public sealed class CatalogueFileTests
         JsonNode node = root;
         for (int i = 0; i < parts.Length; i++)
         {
-            var (name, index) = parts[i].Split('[') is [var n, var ix] ? (n, int.Parse(ix)) : (parts[i], -1);
+            var (name, index) = parts[i].Split('[') is [var n, var ix] ? (n, int.Parse(ix, CultureInfo.InvariantCulture)) : (parts[i], -1);
             bool last = i == parts.Length - 1;
             if (index >= 0)
             {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using Skirmish.Backend.Tests.Support;
 
@@ -38,7 +39,7 @@ public abstract class PartyTests(BackendFixture backend)
     {
         Assert.Equal("ok", (await owner.SendAsync("PartyInvite", ("friend", guest.Id))).Result);
         var report = await guest.ReportAsync();
-        Assert.Equal((party.ToString(), owner.Nickname), (report["invite"], report["user_name"]));
+        Assert.Equal((party.ToString(CultureInfo.InvariantCulture), owner.Nickname), (report["invite"], report["user_name"]));
         Assert.Equal("ok", (await guest.PartyListAsync(party)).Result);
     }
 
@@ -78,14 +79,14 @@ public abstract class PartyTests(BackendFixture backend)
         await owner.PartyStateAsync(party, "None");
         Assert.Equal("ok", await GuestSeesAsync(bob, party));
 
-        Assert.Equal("ok", (await owner.SendAsync("PartyLeave", ("friend", bob.Id), ("party_id", party.ToString()))).Result);
+        Assert.Equal("ok", (await owner.SendAsync("PartyLeave", ("friend", bob.Id), ("party_id", party.ToString(CultureInfo.InvariantCulture)))).Result);
         Assert.Equal("Leave", await GuestSeesAsync(bob, party));
         Assert.Equal(SocialRefusals.NotInvited, (await bob.PartyListAsync(party)).Result);
-        Assert.Equal("ok", (await ann.SendAsync("PartyLeave", ("friend", ann.Id), ("party_id", party.ToString()))).Result);
+        Assert.Equal("ok", (await ann.SendAsync("PartyLeave", ("friend", ann.Id), ("party_id", party.ToString(CultureInfo.InvariantCulture)))).Result);
         Assert.Equal([$"{owner.Id}:You", $"{ann.Id}:Lobby", $"{bob.Id}:Lobby"], await StatusesAsync(owner, party));
 
         await JoinAsync(owner, ann, party);
-        Assert.Equal("ok", (await owner.SendAsync("PartyLeave", ("friend", owner.Id), ("party_id", party.ToString()))).Result);
+        Assert.Equal("ok", (await owner.SendAsync("PartyLeave", ("friend", owner.Id), ("party_id", party.ToString(CultureInfo.InvariantCulture)))).Result);
         Assert.Equal("Leave", await GuestSeesAsync(ann, party));
         Assert.Equal(SocialRefusals.NoParty, (await owner.PartyListAsync(party)).Result);
     }
@@ -102,7 +103,7 @@ public abstract class PartyTests(BackendFixture backend)
         Assert.Equal(SocialRefusals.PartyFull, (await owner.SendAsync("PartyInvite", ("friend", friends[2].Id))).Result);
         var late = await friends[2].PartyStateAsync(party);
         Assert.Equal((SocialRefusals.PartyFull, true), (late.Result, late.Values.ContainsKey("Leave")));
-        Assert.Equal(3, (await StatusesAsync(owner, party)).Count(s => s.EndsWith(":InGroup") || s.EndsWith(":You")));
+        Assert.Equal(3, (await StatusesAsync(owner, party)).Count(s => s.EndsWith(":InGroup", StringComparison.Ordinal) || s.EndsWith(":You", StringComparison.Ordinal)));
 
         // A member who stops reporting frees the place; the invitation held meanwhile still works.
         backend.Clock.Advance(TimeSpan.FromSeconds(15));
@@ -122,7 +123,7 @@ public abstract class PartyTests(BackendFixture backend)
         var joins = await Task.WhenAll(friends.Select(friend => friend.PartyStateAsync(party)));
         Assert.Equal(2, joins.Count(j => j.Result == "ok"));
         Assert.All(joins.Where(j => j.Result != "ok"), j => Assert.Equal(SocialRefusals.PartyFull, j.Result));
-        Assert.Equal(3, (await StatusesAsync(owner, party)).Count(s => s.EndsWith(":InGroup") || s.EndsWith(":You")));
+        Assert.Equal(3, (await StatusesAsync(owner, party)).Count(s => s.EndsWith(":InGroup", StringComparison.Ordinal) || s.EndsWith(":You", StringComparison.Ordinal)));
     }
 
     [SkippableFact]
@@ -161,13 +162,13 @@ public abstract class PartyTests(BackendFixture backend)
         long party = await CreateAsync(owner);
         await JoinAsync(owner, ann, party);
         await JoinAsync(owner, bob, party);
-        string id = party.ToString();
+        string id = party.ToString(CultureInfo.InvariantCulture);
 
         var guestStart = await ann.PartyStateAsync(party, "Start");
         var guestDrop = await ann.SendAsync("PartyLeave", ("friend", bob.Id), ("party_id", id));
         var guestDropsOwner = await ann.SendAsync("PartyLeave", ("friend", owner.Id), ("party_id", id));
         var dropStranger = await owner.SendAsync("PartyLeave", ("friend", "nobody_at_all"), ("party_id", id));
-        var otherParty = await owner.SendAsync("PartyLeave", ("friend", bob.Id), ("party_id", (party + 1000).ToString()));
+        var otherParty = await owner.SendAsync("PartyLeave", ("friend", bob.Id), ("party_id", (party + 1000).ToString(CultureInfo.InvariantCulture)));
         Assert.Equal((SocialRefusals.NotOwner, SocialRefusals.NotOwner, SocialRefusals.NotOwner, SocialRefusals.NotInParty, SocialRefusals.NoParty),
             (guestStart.Result, guestDrop.Result, guestDropsOwner.Result, dropStranger.Result, otherParty.Result));
         Assert.Equal("ok", await GuestSeesAsync(bob, party));
@@ -224,7 +225,7 @@ public abstract class PartyTests(BackendFixture backend)
         var third = await ann.ReportAsync();
 
         Assert.Equal(["result"], inGame.Values.Keys.Concat(busy.Values.Keys).Distinct());
-        Assert.Equal((party.ToString(), owner.Nickname, false), (first["invite"], first["user_name"], first.Values.ContainsKey("friend_request")));
+        Assert.Equal((party.ToString(CultureInfo.InvariantCulture), owner.Nickname, false), (first["invite"], first["user_name"], first.Values.ContainsKey("friend_request")));
         Assert.Equal((asker.Id, asker.Nickname, false), (second["friend_request"], second["user_name"], second.Values.ContainsKey("invite")));
         Assert.Equal(["result"], third.Values.Keys);
     }
