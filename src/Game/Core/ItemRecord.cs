@@ -3,20 +3,33 @@ using System.Xml.Serialization;
 namespace Skirmish.Game.Core;
 
 /// <summary>
-/// One item of the Items.xml export; field names and order are the file's element names and order.
+/// One item of the Items.xml export; the element names and their order are the file's.
 /// Public because the XML serializer writes public types only.
 /// </summary>
 [XmlType("item")]
 public sealed class ItemRecord
 {
-#pragma warning disable IDE1006 // the element names of the export file
-    public string name = "";
-    public int id;
-    public int costGold;
-    public int costDollar;
-    public int upgrades;
-    public int upgradeCost;
-    public bool isWeapon;
-    public string category = "";
-#pragma warning restore IDE1006
+    [XmlElement("name")]
+    public string Name { get; set; } = "";
+
+    [XmlElement("id")]
+    public int Id { get; set; }
+
+    [XmlElement("costGold")]
+    public int CostGold { get; set; }
+
+    [XmlElement("costDollar")]
+    public int CostDollar { get; set; }
+
+    [XmlElement("upgrades")]
+    public int Upgrades { get; set; }
+
+    [XmlElement("upgradeCost")]
+    public int UpgradeCost { get; set; }
+
+    [XmlElement("isWeapon")]
+    public bool IsWeapon { get; set; }
+
+    [XmlElement("category")]
+    public string Category { get; set; } = "";
 }

@@ -18,7 +18,7 @@ public class WeaponListData : ScriptableListData
     {
         ArgumentNullException.ThrowIfNull(log);
         var records = new List<ItemRecord>();
-        foreach (var item in items)
+        foreach (var item in Items)
         {
             if (item is null) continue;
             string prefix = item.Name.Split('_')[0];
@@ -26,14 +26,14 @@ public class WeaponListData : ScriptableListData
                 throw new InvalidDataException("Id not valid. Name: " + item.Name + " id: " + item.Id);
             records.Add(new ItemRecord
             {
-                name = item.Title,
-                id = item.Id,
-                costGold = item.CostGold,
-                costDollar = item.CostDollar,
-                upgrades = item.GetUpgrades(),
-                upgradeCost = item.GetUpgradeCost(),
-                isWeapon = item.IsWeapon(),
-                category = Aresenal?.GetItemCategory(item) ?? "",
+                Name = item.Title,
+                Id = item.Id,
+                CostGold = item.CostGold,
+                CostDollar = item.CostDollar,
+                Upgrades = item.GetUpgrades(),
+                UpgradeCost = item.GetUpgradeCost(),
+                IsWeapon = item.IsWeapon(),
+                Category = Aresenal?.GetItemCategory(item) ?? "",
             });
         }
         Xml.WriteToXmlFile(Path.Combine(folder, ExportFileName), records, append: false);

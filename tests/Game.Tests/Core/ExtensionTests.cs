@@ -77,8 +77,8 @@ public sealed class ExtensionTests : IDisposable
     public void The_xml_export_replaces_the_file_and_reads_back()
     {
         string path = Path.Combine(_world.DataPath, "Items.xml");
-        Xml.WriteToXmlFile(path, new List<ItemRecord> { new() { name = "old", id = 1 }, new() { name = "older", id = 2 } }, append: false);
-        Xml.WriteToXmlFile(path, new List<ItemRecord> { new() { name = "Carbine", id = 20, costDollar = 5, isWeapon = true, category = "rifles" } }, append: false);
+        Xml.WriteToXmlFile(path, new List<ItemRecord> { new() { Name = "old", Id = 1 }, new() { Name = "older", Id = 2 } }, append: false);
+        Xml.WriteToXmlFile(path, new List<ItemRecord> { new() { Name = "Carbine", Id = 20, CostDollar = 5, IsWeapon = true, Category = "rifles" } }, append: false);
 
         var document = XDocument.Load(path);
         Assert.Equal("ArrayOfItem", document.Root!.Name.LocalName);
@@ -87,6 +87,19 @@ public sealed class ExtensionTests : IDisposable
         Assert.Equal(["name", "id", "costGold", "costDollar", "upgrades", "upgradeCost", "isWeapon", "category"], record.Elements().Select(e => e.Name.LocalName));
         Assert.Equal("true", record.Element("isWeapon")!.Value);
         Assert.StartsWith("<?xml", File.ReadAllText(path));
-        Assert.Equal("Carbine", Assert.Single(Xml.Read<List<ItemRecord>>(path)).name);
+        Assert.Equal("Carbine", Assert.Single(Xml.Read<List<ItemRecord>>(path)).Name);
+    }
+
+    [Theory]
+    [InlineData("<!DOCTYPE ArrayOfItem [<!ENTITY word \"Carbine\">]><ArrayOfItem><item><name>&word;</name></item></ArrayOfItem>")]
+    [InlineData("<!DOCTYPE ArrayOfItem [<!ENTITY secret SYSTEM \"secret.txt\">]><ArrayOfItem><item><name>&secret;</name></item></ArrayOfItem>")]
+    public void An_xml_file_with_a_dtd_is_refused_before_any_entity_is_expanded(string content)
+    {
+        string path = Path.Combine(_world.DataPath, "Items.xml");
+        File.WriteAllText(Path.Combine(_world.DataPath, "secret.txt"), "hunter2");
+        File.WriteAllText(path, content);
+
+        var refused = Assert.Throws<InvalidDataException>(() => Xml.Read<List<ItemRecord>>(path));
+        Assert.Contains("DTD", refused.Message, StringComparison.Ordinal);
     }
 }
