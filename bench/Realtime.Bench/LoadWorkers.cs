@@ -21,6 +21,9 @@ internal enum LoadPhase
 /// <summary>Threads that each drive a share of the clients in a loop, like many games' main loops.</summary>
 internal sealed class LoadWorkers : IDisposable
 {
+    // A step takes a millisecond or so; a worker still running after this is stuck, and the run is not worth waiting on.
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(10);
+
     private readonly List<Thread> _threads = [];
     private readonly LatencyRecorder[] _latencies;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -82,7 +85,10 @@ internal sealed class LoadWorkers : IDisposable
     {
         _stop = true;
         foreach (var thread in _threads)
-            thread.Join();
+        {
+            if (!thread.Join(StopLimit))
+                throw new TimeoutException($"The load worker {thread.Name} did not stop within {StopLimit.TotalSeconds} s.");
+        }
         foreach (var client in Clients)
             client.Dispose();
     }

@@ -28,32 +28,33 @@ public sealed class ClientApp : IAsyncDisposable
 
     public GameSetup Setup { get; }
 
-    /// <summary>Builds everything on the calling thread, which must be the thread that runs the frames.</summary>
+    /// <summary>
+    /// Starts the servers, then builds the engine and the game. Nothing is awaited once the engine exists, so the
+    /// thread the task completes on builds it and should go on to run the frames (and own the window).
+    /// </summary>
     /// <exception cref="InvalidDataException">A designer data file is missing or damaged.</exception>
     /// <exception cref="IOException">The data folder cannot be made.</exception>
-    public static ClientApp Start(ClientOptions options, Log log, TimeProvider? clock = null, EmbeddedPorts? ports = null)
+    public static async Task<ClientApp> StartAsync(ClientOptions options, Log log, TimeProvider? clock = null, EmbeddedPorts? ports = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         var folder = DataFolder.Resolve(options.DataDir, options.Profile);
         CreateDataFolder(folder);
-        var engine = new GameEngine(clock, log);
-        PlatformServices.Install(engine, folder);
-        engine.AddSystem(new PhysicsWorld(engine));
-        // Started synchronously: the frames, and on some systems the window, belong to this thread.
-        var servers = ClientServers.StartAsync(options, Path.Combine(folder.Create(), DatabaseFile), log, ports).GetAwaiter().GetResult();
-        GameSetup setup;
+        var servers = await ClientServers.StartAsync(options, Path.Combine(folder.Path, DatabaseFile), log, ports);
         try
         {
-            setup = GameSetup.Load(servers.BackendUrl.ToString(), options.Hosting);
+            var setup = GameSetup.Load(servers.BackendUrl.ToString(), options.Hosting);
+            var engine = new GameEngine(clock, log);
+            PlatformServices.Install(engine, folder);
+            engine.AddSystem(new PhysicsWorld(engine));
+            GameScenes.Register(engine, setup);
+            engine.Scenes.LoadScene(GameScenes.Splash);
+            return new ClientApp(engine, servers, setup);
         }
         catch
         {
-            servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await servers.DisposeAsync();
             throw;
         }
-        GameScenes.Register(engine, setup);
-        engine.Scenes.LoadScene(GameScenes.Splash);
-        return new ClientApp(engine, servers, setup);
     }
 
     /// <exception cref="IOException">The folder cannot be made; the message names it and the way out.</exception>

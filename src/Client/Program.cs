@@ -43,7 +43,8 @@ UdpLibraryLog.SendTo(log.Info);
 ClientApp app;
 try
 {
-    app = ClientApp.Start(options, log);
+    // The frames and the window run on the thread this resumes on; nothing below awaits until they end.
+    app = await ClientApp.StartAsync(options, log);
 }
 catch (ArgumentException e)
 {

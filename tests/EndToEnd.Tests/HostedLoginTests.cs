@@ -7,7 +7,7 @@ using Skirmish.Game.Lobby;
 namespace Skirmish.EndToEnd.Tests;
 
 /// <summary>The hosting environment's account operations from the command line, against the real backend.</summary>
-public sealed class HostedLoginTests : IAsyncLifetime
+public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
 {
     private readonly TempFolder _folder = new();
     private RunningBackend _backend = null!;
@@ -18,7 +18,7 @@ public sealed class HostedLoginTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
-        await using var device = ClientRun.Start(Path.Combine(_folder.Path, "device"), "--backend", _backend.Address.ToString());
+        await using var device = await ClientRun.StartAsync(Path.Combine(_folder.Path, "device"), "--backend", _backend.Address.ToString());
         device.TickUntil(LobbyMenu.IsOnTop, "the device account's lobby");
         var server = GameServer.Instance!;
         (_accountId, _accountKey) = (server.ViewerId.Value!, server.AuthKey.Value!);
@@ -26,17 +26,16 @@ public sealed class HostedLoginTests : IAsyncLifetime
         device.TickUntil(() => _token.Length > 0, "the login token");
     }
 
-    public async Task DisposeAsync()
-    {
-        await _backend.DisposeAsync();
-        _folder.Dispose();
-    }
+    public async Task DisposeAsync() => await _backend.DisposeAsync();
+
+    // Called after DisposeAsync, once the backend has let go of its database.
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public async Task A_login_token_opens_the_same_account_on_another_device_with_a_key_of_its_own_kept_in_the_credential_store()
     {
         string other = Path.Combine(_folder.Path, "other");
-        await using (var client = ClientRun.Start(other, "--backend", _backend.Address.ToString(), "--token", _token, "--user-name", "Ann"))
+        await using (var client = await ClientRun.StartAsync(other, "--backend", _backend.Address.ToString(), "--token", _token, "--user-name", "Ann"))
         {
             client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the token login");
             Assert.Equal(_accountId, GameServer.Instance!.ViewerId.Value);
@@ -51,7 +50,7 @@ public sealed class HostedLoginTests : IAsyncLifetime
     public async Task A_hosted_account_uses_the_key_from_the_environment(bool rightKey)
     {
         string key = rightKey ? _accountKey : new string('x', 40);
-        await using var client = ClientRun.Start(Path.Combine(_folder.Path, "hosted"),
+        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "hosted"),
             name => name == HostingOptions.KeyVariable ? key : null,
             "--backend", _backend.Address.ToString(), "--account", _accountId, "--platform", "web", "--payments", "true");
         var server = () => GameServer.Instance!;

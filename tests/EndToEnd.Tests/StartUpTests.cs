@@ -23,7 +23,7 @@ public sealed class StartUpTests : IDisposable
     public async Task The_first_start_makes_the_device_account_and_shows_its_profile_in_the_lobby_and_the_next_start_finds_the_same_account()
     {
         string key;
-        await using (var first = ClientRun.Start(_folder.Path))
+        await using (var first = await ClientRun.StartAsync(_folder.Path))
         {
             Assert.True(first.App.Servers.EmbedsBackend && first.App.Servers.EmbedsRoomServer);
             first.TickUntil(() => first.Engine.Scenes.ActiveScene.Name == Skirmish.Game.Content.GameScenes.Splash, "the splash");
@@ -44,7 +44,7 @@ public sealed class StartUpTests : IDisposable
             Assert.DoesNotContain(first.Lines, line => line.Contains(key, StringComparison.Ordinal));
         }
 
-        await using var second = ClientRun.Start(_folder.Path);
+        await using var second = await ClientRun.StartAsync(_folder.Path);
         second.TickUntil(LobbyMenu.IsOnTop, "the lobby of the second start");
         var again = second.App.Setup.Assets;
         Assert.Equal(key, second.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName));
@@ -60,7 +60,7 @@ public sealed class StartUpTests : IDisposable
     {
         await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
         using var proxy = new GarbleProxy(backend.Address, "account/create_mobile.php");
-        await using var client = ClientRun.Start(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
+        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
         Assert.False(client.App.Servers.EmbedsBackend);
 
         client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
@@ -86,7 +86,7 @@ public sealed class StartUpTests : IDisposable
     {
         await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
         using var proxy = new GarbleProxy(backend.Address, "account/create_mobile.php") { EchoRequest = true };
-        await using var client = ClientRun.Start(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
+        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
         client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
         string key = client.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
 

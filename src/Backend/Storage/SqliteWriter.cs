@@ -51,19 +51,21 @@ internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
         }
         catch
         {
-            await EndTurnAsync(null);
+            EndTurn(null);
             throw;
         }
     }
 
-    /// <summary>Ends a turn; the last writer of a batch (or the one that fills it) commits it for everybody.</summary>
-    private async Task EndTurnAsync(TaskCompletionSource? waitsForDisk)
+    /// <summary>
+    /// Ends a turn; the last writer of a batch (or the one that fills it) commits it for everybody.
+    /// A committing writer passes the source that completes once its savepoint is on disk.
+    /// </summary>
+    private void EndTurn(TaskCompletionSource? waitsForDisk)
     {
         if (waitsForDisk is not null) _durable.Add(waitsForDisk);
         bool last = Interlocked.Decrement(ref _interested) == 0;
         if (_batch is not null && (last || _jobs >= MaxBatch)) Flush();
         _turn.Release();
-        if (waitsForDisk is not null) await waitsForDisk.Task;
     }
 
     private void Flush()
@@ -106,7 +108,9 @@ internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
         public override Task CommitAsync()
         {
             commands.Execute("RELEASE turn", null, batch);
-            return writer.EndTurnAsync(new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+            var durable = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            writer.EndTurn(durable);
+            return durable.Task;
         }
 
         public override Task RollbackAsync()
@@ -118,7 +122,7 @@ internal sealed class SqliteWriter(string connectionString) : IAsyncDisposable
             }
             finally
             {
-                writer.EndTurnAsync(null).GetAwaiter().GetResult();
+                writer.EndTurn(null);
             }
             return Task.CompletedTask;
         }

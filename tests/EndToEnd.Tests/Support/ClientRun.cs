@@ -24,16 +24,16 @@ internal sealed class ClientRun : IAsyncDisposable
     public IEnumerable<string> Lines => LogSink.Entries.Select(e => e.Message);
 
     /// <summary>Starts a client; its embedded servers, when it has any, take free ports.</summary>
-    public static ClientRun Start(string dataDir, params string[] args) => Start(dataDir, _ => null, args);
+    public static Task<ClientRun> StartAsync(string dataDir, params string[] args) => StartAsync(dataDir, _ => null, args);
 
     /// <summary>Starts a client that reads <paramref name="environment"/> for its environment variables.</summary>
-    public static ClientRun Start(string dataDir, Func<string, string?> environment, params string[] args)
+    public static async Task<ClientRun> StartAsync(string dataDir, Func<string, string?> environment, params string[] args)
     {
         var log = new Log();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
         var options = ClientOptions.Parse(["--headless", "--data-dir", dataDir, .. args], environment);
-        return new ClientRun(ClientApp.Start(options, log, new FakeTimeProvider(), EmbeddedPorts.Free), sink);
+        return new ClientRun(await ClientApp.StartAsync(options, log, new FakeTimeProvider(), EmbeddedPorts.Free), sink);
     }
 
     /// <summary>Runs frames of 0.1 s until the condition holds; HTTP answers arrive between frames from other threads.</summary>

@@ -46,8 +46,10 @@ internal sealed class GarbleProxy : IDisposable
             message.Content = new StringContent(request.Body);
             message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.Headers.GetValueOrDefault("content-type", "application/x-www-form-urlencoded"));
         }
+        // The local server calls handlers synchronously, so the forwarding is synchronous end to end.
         using var answer = _http.Send(message);
-        var body = answer.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
-        return new LocalHttpServer.Answer((int)answer.StatusCode, body, "application/json");
+        using var body = new MemoryStream();
+        answer.Content.ReadAsStream().CopyTo(body);
+        return new LocalHttpServer.Answer((int)answer.StatusCode, body.ToArray(), "application/json");
     }
 }
