@@ -40,7 +40,7 @@ public sealed partial class RoomServer
         }
         session.InLobby = true;
         LobbyOf(session.AppKey!).Members.Add(session);
-        new ToClient.LobbyJoined().Write(_writer);
+        ToClient.LobbyJoined.Write(_writer);
         SendTo(session, Delivery.Reliable);
         WriteRoomList(session.AppKey!);
         SendTo(session, Delivery.Reliable);

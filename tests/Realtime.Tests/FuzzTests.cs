@@ -117,7 +117,7 @@ public class FuzzTests
             list.Add(w.ToArray());
         }
         Add(new ToServer.Hello("v1", "again").Write);
-        Add(new ToServer.JoinLobby().Write);
+        Add(ToServer.JoinLobby.Write);
         Add(new ToServer.CreateRoom("r", 10, true, props, ["score"]).Write);
         Add(new ToServer.JoinRoom("good").Write);
         Add(new ToServer.SetRoomProperties(props).Write);

@@ -31,16 +31,28 @@ public class MessageTests
     {
         ["ToServer.Hello"] = new(new ToServer.Hello("v1", "nick").Write,
             static (ref WireReader r, WireWriter w) => ToServer.Hello.Read(ref r).Write(w)),
-        ["ToServer.JoinLobby"] = new(new ToServer.JoinLobby().Write,
-            static (ref WireReader r, WireWriter w) => ToServer.JoinLobby.Read(ref r).Write(w)),
-        ["ToServer.LeaveLobby"] = new(new ToServer.LeaveLobby().Write,
-            static (ref WireReader r, WireWriter w) => ToServer.LeaveLobby.Read(ref r).Write(w)),
+        ["ToServer.JoinLobby"] = new(ToServer.JoinLobby.Write,
+            static (ref WireReader r, WireWriter w) =>
+            {
+                ToServer.JoinLobby.Read(ref r);
+                ToServer.JoinLobby.Write(w);
+            }),
+        ["ToServer.LeaveLobby"] = new(ToServer.LeaveLobby.Write,
+            static (ref WireReader r, WireWriter w) =>
+            {
+                ToServer.LeaveLobby.Read(ref r);
+                ToServer.LeaveLobby.Write(w);
+            }),
         ["ToServer.CreateRoom"] = new(new ToServer.CreateRoom("room", 8, true, Props, ["score", "name"]).Write,
             static (ref WireReader r, WireWriter w) => ToServer.CreateRoom.Read(ref r).Write(w)),
         ["ToServer.JoinRoom"] = new(new ToServer.JoinRoom("room").Write,
             static (ref WireReader r, WireWriter w) => ToServer.JoinRoom.Read(ref r).Write(w)),
-        ["ToServer.LeaveRoom"] = new(new ToServer.LeaveRoom().Write,
-            static (ref WireReader r, WireWriter w) => ToServer.LeaveRoom.Read(ref r).Write(w)),
+        ["ToServer.LeaveRoom"] = new(ToServer.LeaveRoom.Write,
+            static (ref WireReader r, WireWriter w) =>
+            {
+                ToServer.LeaveRoom.Read(ref r);
+                ToServer.LeaveRoom.Write(w);
+            }),
         ["ToServer.SetRoomProperties"] = new(new ToServer.SetRoomProperties(Props).Write,
             static (ref WireReader r, WireWriter w) => ToServer.SetRoomProperties.Read(ref r).Write(w)),
         ["ToServer.SetPlayerProperties"] = new(new ToServer.SetPlayerProperties(4, Props).Write,
@@ -61,8 +73,12 @@ public class MessageTests
             static (ref WireReader r, WireWriter w) => ToClient.Welcome.Read(ref r).Write(w)),
         ["ToClient.OperationFailed"] = new(new ToClient.OperationFailed(FailedOperation.JoinRoom, "room full").Write,
             static (ref WireReader r, WireWriter w) => ToClient.OperationFailed.Read(ref r).Write(w)),
-        ["ToClient.LobbyJoined"] = new(new ToClient.LobbyJoined().Write,
-            static (ref WireReader r, WireWriter w) => ToClient.LobbyJoined.Read(ref r).Write(w)),
+        ["ToClient.LobbyJoined"] = new(ToClient.LobbyJoined.Write,
+            static (ref WireReader r, WireWriter w) =>
+            {
+                ToClient.LobbyJoined.Read(ref r);
+                ToClient.LobbyJoined.Write(w);
+            }),
         ["ToClient.RoomList"] = new(new ToClient.RoomList(
                 [new RoomListing("a", 2, 8, true, Props), new RoomListing("b", 1, 4, false, new Dictionary<string, object?>())]).Write,
             static (ref WireReader r, WireWriter w) => ToClient.RoomList.Read(ref r).Write(w)),

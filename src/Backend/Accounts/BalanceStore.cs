@@ -11,7 +11,7 @@ internal static class BalanceStore
     /// <summary>Takes the amount if the account has it; false (and nothing changed) when it has not.</summary>
     public static async Task<bool> ChargeAsync(DbSession db, string account, Currency currency, long amount)
     {
-        if (amount < 0) throw new ArgumentOutOfRangeException(nameof(amount));
+        ArgumentOutOfRangeException.ThrowIfNegative(amount);
         if (amount == 0) return true;
         string sql = currency == Currency.Soft
             ? "UPDATE accounts SET soft = soft - @amount WHERE id = @account AND soft >= @amount"

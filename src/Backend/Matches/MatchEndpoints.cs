@@ -58,7 +58,7 @@ internal sealed class MatchEndpoints : IEndpointGroup
         var (found, entries) = await db.SingleAndListAsync<AccountRow, MatchPlayerRow>(AccountStore.LockSql + ";\n" + MatchStore.PlayerSql,
             new { account = request.Account, matchId = stats.MatchId });
         var account = found ?? throw new InvalidOperationException("An authenticated account has vanished");
-        if (entries.FirstOrDefault() is not { } player) return await db.RefuseAsync(MatchRefusals.NotInMatch);
+        if (entries is not [{ } player, ..]) return await db.RefuseAsync(MatchRefusals.NotInMatch);
         if (player.ResultAt is not null) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
         if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync(MatchRefusals.MatchExpired);
         if (!stats.IsPossible(request.Now - player.JoinedAt, request.Data.Economy.Matches))

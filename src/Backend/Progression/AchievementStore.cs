@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Dapper;
 using Skirmish.Backend.GameData;
@@ -31,7 +32,7 @@ internal static class AchievementStore
         {
             if (amount <= 0) continue;
             string name = "a" + (int)id;
-            rows.Append(rows.Length > 0 ? ", " : "").Append($"(@account, {(int)id}, @{name}, 0)");
+            rows.Append(rows.Length > 0 ? ", " : "").Append(CultureInfo.InvariantCulture, $"(@account, {(int)id}, @{name}, 0)");
             args.Add(name, amount);
         }
         if (rows.Length == 0) return null;

@@ -33,6 +33,9 @@ public sealed class ClientServers : IAsyncDisposable
 
     public bool EmbedsRoomServer => _rooms is not null;
 
+    /// <param name="options">The command line: which servers to use, or none to embed them.</param>
+    /// <param name="databasePath">The embedded backend's database file.</param>
+    /// <param name="log">Where the servers' start and failures are written.</param>
     /// <param name="ports">The embedded servers' ports; the defaults unless a test asks for free ones (0).</param>
     /// <exception cref="IOException">The embedded backend's database cannot be opened.</exception>
     public static async Task<ClientServers> StartAsync(ClientOptions options, string databasePath, Log log, EmbeddedPorts? ports = null)

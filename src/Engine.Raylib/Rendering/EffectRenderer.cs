@@ -14,7 +14,7 @@ internal sealed class EffectRenderer
     public EffectRenderer(Text.FontLibrary fonts) => _fonts = fonts;
 
     /// <summary>Inside the camera's 3D pass.</summary>
-    public void DrawWorldEffects(RenderWorld world, EngineCamera camera)
+    public static void DrawWorldEffects(RenderWorld world, EngineCamera camera)
     {
         // Index loops: enumerating through the list interfaces would allocate every frame.
         var effects = world.ParticleEffects;

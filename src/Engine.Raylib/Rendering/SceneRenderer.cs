@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (camera.SeesLayer(renderer.GameObject.Layer))
                 DrawMesh(renderer.Mesh!, renderer.Material!, DrawingSpace.Model(renderer.Transform.LocalToWorld));
         }
-        _effects.DrawWorldEffects(world, camera);
+        EffectRenderer.DrawWorldEffects(world, camera);
         EndMode3D();
         _effects.DrawLabels(world, camera, view, width, height);
     }

@@ -19,6 +19,7 @@ public sealed class GameEngine
     private int _targetFrameRate = 60;
 
     /// <param name="clock">The source of real time; the system clock when null.</param>
+    /// <param name="log">Where the engine reports failing handlers and systems; a new log when null.</param>
     public GameEngine(TimeProvider? clock = null, Log? log = null)
     {
         Log = log ?? new Log();

@@ -9,9 +9,10 @@ namespace Skirmish.Engine.Physics;
 
 /// <summary>
 /// The engine's physics: colliders, rigid bodies, triggers and queries over one Jitter2 world.
-/// Add it with <c>engine.AddSystem(new PhysicsWorld(engine))</c>; it steps after FixedUpdate.
+/// Add it with <c>engine.AddSystem(new PhysicsWorld(engine))</c>; it steps after FixedUpdate, and the engine's
+/// shutdown disposes it.
 /// </summary>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, IDisposable
 {
     // Jitter2 is stable up to 1/60 s per step; longer fixed steps are cut into substeps.
     private const float MaxSubstep = 1f / 60f;
@@ -110,10 +111,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         _syncedStep = _stepCount;
     }
 
-    public void Shutdown()
-    {
-        _world.Dispose();
-    }
+    public void Shutdown() => Dispose();
+
+    /// <summary>Frees the Jitter2 world's native memory (safe to repeat); the world is unusable afterwards.</summary>
+    public void Dispose() => _world.Dispose();
 
     /// <summary>Queries sync lazily: once per frame and after each step, so per-frame moves are seen.</summary>
     internal void EnsureSynced()

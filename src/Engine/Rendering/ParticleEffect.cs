@@ -5,11 +5,15 @@ namespace Skirmish.Engine.Rendering;
 /// <summary>One live particle, in world space.</summary>
 public struct Particle
 {
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
+    public Vector3 Position { get; set; }
+
+    public Vector3 Velocity { get; set; }
+
+    public float Age { get; set; }
+
+    public float Lifetime { get; set; }
+
+    public float Size { get; set; }
 
     /// <summary>0 when born, 1 when it dies.</summary>
     public readonly float LifeFraction => Lifetime <= 0f ? 1f : Math.Clamp(Age / Lifetime, 0f, 1f);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Skirmish.Engine.Storage;
 
 /// <summary>
@@ -84,7 +86,7 @@ internal sealed class AtomicFile
     /// <summary>Renames the file out of the way (kept for inspection) and returns the new path.</summary>
     public string SetAside()
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{Path}.damaged-{stamp}";
         for (int n = 2; File.Exists(aside); n++)
         {

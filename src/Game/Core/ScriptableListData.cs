@@ -8,11 +8,11 @@ namespace Skirmish.Game.Core;
 /// </summary>
 public class ScriptableListData : DataAsset
 {
-    protected readonly List<Item?> items = [];
+    private readonly List<Item?> _items = [];
 
-    public IReadOnlyList<Item?> Items => items;
+    public IReadOnlyList<Item?> Items => _items;
 
-    public int Count => items.Count;
+    public int Count => _items.Count;
 
     public int GetItemId(Item? data) => data is not null && Contains(data) ? data.Id : -1;
 
@@ -20,14 +20,14 @@ public class ScriptableListData : DataAsset
     public virtual Item? GetItem(int id)
     {
         if (id == -1) return null;
-        foreach (var item in items)
+        foreach (var item in _items)
         {
             if (item is not null && item.Id == id) return item;
         }
         throw new KeyNotFoundException($"Item Not Found, id: {id}, list: {Name}");
     }
 
-    public Item? GetItemByIndex(int index) => index >= 0 && index < items.Count ? items[index] : null;
+    public Item? GetItemByIndex(int index) => index >= 0 && index < _items.Count ? _items[index] : null;
 
     public bool Contains(Item? item) => IndexOf(item) >= 0;
 
@@ -37,27 +37,33 @@ public class ScriptableListData : DataAsset
         return index >= 0 ? index : throw new KeyNotFoundException("Item not found");
     }
 
-    public virtual void AddItem(Item? item) => items.Add(item);
+    public virtual void AddItem(Item? item) => _items.Add(item);
 
-    public virtual void RemoveItem(Item? item) => items.RemoveAt(GetItemIndex(item));
+    public virtual void RemoveItem(Item? item) => _items.RemoveAt(GetItemIndex(item));
 
-    public virtual void Clear() => items.Clear();
+    public virtual void Clear() => _items.Clear();
 
     public int CountItem(Item? item)
     {
         int count = 0;
-        foreach (var entry in items)
+        foreach (var entry in _items)
         {
             if (ReferenceEquals(entry, item)) count++;
         }
         return count;
     }
 
+    /// <summary>Empties a slot, keeping the others where they are; an index outside the list changes nothing.</summary>
+    protected void EmptySlot(int index)
+    {
+        if (index >= 0 && index < _items.Count) _items[index] = null;
+    }
+
     private int IndexOf(Item? item)
     {
-        for (int i = 0; i < items.Count; i++)
+        for (int i = 0; i < _items.Count; i++)
         {
-            if (ReferenceEquals(items[i], item)) return i;
+            if (ReferenceEquals(_items[i], item)) return i;
         }
         return -1;
     }

@@ -12,10 +12,7 @@ public sealed class SelectedListData : WeaponListData
 
     public int GetShieldId() => GetItemByIndex(ShieldSlot)?.Id ?? -1;
 
-    public void ClearShield()
-    {
-        if (ShieldSlot < items.Count) items[ShieldSlot] = null;
-    }
+    public void ClearShield() => EmptySlot(ShieldSlot);
 
     public WeaponData? GetMainWeapon() => GetWeaponByIndex(MainWeaponSlot);
 }

@@ -4,18 +4,18 @@ namespace Skirmish.Game.Core;
 
 public sealed class IntVariable : DataAsset
 {
-    public int Value;
+    public int Value { get; set; }
 }
 
 internal sealed class BoolVariable : DataAsset
 {
-    public bool Value;
+    public bool Value { get; set; }
 }
 
 public sealed class StringVariable : DataAsset
 {
     /// <summary>None until written, which is not the same as an empty text.</summary>
-    public string? Value;
+    public string? Value { get; set; }
 }
 
 /// <summary>Carries no value; its identity is its meaning (a marker or a key).</summary>

@@ -29,14 +29,14 @@ public sealed partial class RealtimeClient
             OnLobbyJoined();
             return;
         }
-        new ToServer.JoinLobby().Write(_writer);
+        ToServer.JoinLobby.Write(_writer);
         Send(Delivery.Reliable);
     }
 
     public void LeaveLobby()
     {
         RequireState("leave the lobby", ClientState.InLobby);
-        new ToServer.LeaveLobby().Write(_writer);
+        ToServer.LeaveLobby.Write(_writer);
         Send(Delivery.Reliable);
         _inLobby = false;
         _roomList = [];
@@ -80,7 +80,7 @@ public sealed partial class RealtimeClient
             LeaveRoomAtOnce();
             return;
         }
-        new ToServer.LeaveRoom().Write(_writer);
+        ToServer.LeaveRoom.Write(_writer);
         Send(Delivery.Reliable);
         ClearRoom();
         SetState(ClientState.Leaving);

@@ -7,7 +7,7 @@ public abstract class DailyBonusTests(BackendFixture backend)
 {
     private BackendClient Client => backend.Client();
 
-    private async Task<(long Day, long Soft, long Hard)> LoadAsync(BackendClient client, TestAccount account)
+    private static async Task<(long Day, long Soft, long Hard)> LoadAsync(BackendClient client, TestAccount account)
     {
         var profile = await client.ProfileAsync(account);
         Assert.Equal("ok", profile.Result);

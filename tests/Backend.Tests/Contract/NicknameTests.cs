@@ -6,7 +6,7 @@ public abstract class NicknameTests(BackendFixture backend)
 {
     private BackendClient Client => backend.Client();
 
-    private Task<Reply> NameAsync(BackendClient client, TestAccount account, string name) =>
+    private static Task<Reply> NameAsync(BackendClient client, TestAccount account, string name) =>
         client.SendAsync("ChangeNickname", account, ("nickname", name));
 
     [SkippableTheory]

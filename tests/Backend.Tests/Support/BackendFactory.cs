@@ -79,6 +79,7 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_factory is not null) await _factory.DisposeAsync();
+        GC.SuppressFinalize(this);
     }
 }
 

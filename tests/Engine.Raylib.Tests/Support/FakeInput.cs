@@ -39,7 +39,7 @@ internal sealed unsafe class FakeInput : IDisposable
     public void Key(uint keysym, bool down)
     {
         uint code = XKeysymToKeycode(_display, keysym);
-        XTestFakeKeyEvent(_display, code, down ? 1 : 0, 0);
+        Sent(XTestFakeKeyEvent(_display, code, down ? 1 : 0, 0), "key");
         Track(_heldKeys, code, down);
     }
 
@@ -59,27 +59,36 @@ internal sealed unsafe class FakeInput : IDisposable
 
     public void Button(uint button, bool down)
     {
-        XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);
+        Sent(XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0), "button");
         Track(_heldButtons, button, down);
     }
 
-    public void MoveTo(int x, int y) => XTestFakeMotionEvent(_display, -1, x, y, 0);
+    public void MoveTo(int x, int y) => Sent(XTestFakeMotionEvent(_display, -1, x, y, 0), "motion");
 
-    public void MoveBy(int dx, int dy) => XTestFakeRelativeMotionEvent(_display, dx, dy, 0);
+    public void MoveBy(int dx, int dy) => Sent(XTestFakeRelativeMotionEvent(_display, dx, dy, 0), "motion");
+
+    // XSync, XCloseDisplay and XChangeKeyboardMapping always return 1: Xlib reports their failures to its error handler.
 
     /// <summary>Returns once the server has sent out every event made so far.</summary>
-    public void Send() => XSync(_display, 0);
+    public void Send() => _ = XSync(_display, 0);
 
     public void Dispose()
     {
-        foreach (uint code in _heldKeys) XTestFakeKeyEvent(_display, code, 0, 0);
-        foreach (uint button in _heldButtons) XTestFakeButtonEvent(_display, button, 0, 0);
+        // Best effort: a release the server refuses leaves nothing more to do.
+        foreach (uint code in _heldKeys) _ = XTestFakeKeyEvent(_display, code, 0, 0);
+        foreach (uint button in _heldButtons) _ = XTestFakeButtonEvent(_display, button, 0, 0);
         foreach (byte code in _borrowedKeycodes) Map(code, 0);
         Send();
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
     }
 
-    private void Map(byte keycode, nuint keysym) => XChangeKeyboardMapping(_display, keycode, 1, &keysym, 1);
+    private void Map(byte keycode, nuint keysym) => _ = XChangeKeyboardMapping(_display, keycode, 1, &keysym, 1);
+
+    /// <summary>The test extension answers 0 when it cannot make the event (the server lacks the extension).</summary>
+    private static void Sent(int result, string what)
+    {
+        if (result == 0) throw new InvalidOperationException($"The X server's test extension refused a fake {what} event.");
+    }
 
     private static void Track(HashSet<uint> held, uint what, bool down)
     {

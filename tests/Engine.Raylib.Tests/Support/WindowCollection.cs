@@ -19,6 +19,6 @@ public sealed class DisplayConnection : IDisposable
 
     public void Dispose()
     {
-        if (_display != 0) Xlib.XCloseDisplay(_display);
+        if (_display != 0) _ = Xlib.XCloseDisplay(_display);
     }
 }

@@ -29,12 +29,12 @@ internal static unsafe class X11Windows
                 Protocol = XInternAtom(display, "WM_DELETE_WINDOW", 0),
             };
             if (XSendEvent(display, window, 0, 0, &message) == 0) throw new InvalidOperationException("The X server refused the close request.");
-            XFlush(display);
+            _ = XFlush(display);
             return true;
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 
@@ -52,7 +52,7 @@ internal static unsafe class X11Windows
         }
         finally
         {
-            if (children != null) XFree(children);
+            if (children != null) _ = XFree(children);
         }
     }
 
@@ -66,7 +66,7 @@ internal static unsafe class X11Windows
         }
         finally
         {
-            if (data != null) XFree(data);
+            if (data != null) _ = XFree(data);
         }
     }
 

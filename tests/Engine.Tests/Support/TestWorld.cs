@@ -34,7 +34,7 @@ internal sealed class TestWorld
 }
 
 /// <summary>Records every lifecycle call, as "name.Method", into a shared journal.</summary>
-internal class Recorder : Component
+internal sealed class Recorder : Component
 {
     public List<string>? Journal { get; set; }
     public string Label { get; set; } = "?";

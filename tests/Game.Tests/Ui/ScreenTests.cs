@@ -91,7 +91,7 @@ public sealed class ScreenTests : IDisposable
         Assert.True(LobbyMenu.IsOnTop());
     }
 
-    private List<string> Shown(params string[] names)
+    private static List<string> Shown(params string[] names)
     {
         var root = LobbyMenu.Instance!.GameObject;
         return [.. names.Select(name => root.GetComponentsInChildren<Text>().First(t => t.Name == name || t.Transform.Parent?.GameObject.Name == name && t.Name == "Amount").Content)];

@@ -5,7 +5,7 @@ public readonly record struct LobbyJoined
 {
     public const ServerMessage Type = ServerMessage.LobbyJoined;
 
-    public void Write(WireWriter writer) => writer.Begin((byte)Type);
+    public static void Write(WireWriter writer) => writer.Begin((byte)Type);
 
     public static LobbyJoined Read(ref WireReader reader)
     {

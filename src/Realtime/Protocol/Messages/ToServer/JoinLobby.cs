@@ -5,7 +5,7 @@ public readonly record struct JoinLobby
 {
     public const ClientMessage Type = ClientMessage.JoinLobby;
 
-    public void Write(WireWriter writer) => writer.Begin((byte)Type);
+    public static void Write(WireWriter writer) => writer.Begin((byte)Type);
 
     public static JoinLobby Read(ref WireReader reader)
     {

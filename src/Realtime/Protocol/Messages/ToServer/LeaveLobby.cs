@@ -5,7 +5,7 @@ public readonly record struct LeaveLobby
 {
     public const ClientMessage Type = ClientMessage.LeaveLobby;
 
-    public void Write(WireWriter writer) => writer.Begin((byte)Type);
+    public static void Write(WireWriter writer) => writer.Begin((byte)Type);
 
     public static LeaveLobby Read(ref WireReader reader)
     {

@@ -5,7 +5,7 @@ public readonly record struct LeaveRoom
 {
     public const ClientMessage Type = ClientMessage.LeaveRoom;
 
-    public void Write(WireWriter writer) => writer.Begin((byte)Type);
+    public static void Write(WireWriter writer) => writer.Begin((byte)Type);
 
     public static LeaveRoom Read(ref WireReader reader)
     {
