@@ -67,7 +67,7 @@ static Result Measure(string name, BenchSettings settings, Func<int, List<ILoadC
 static (int Stream, int Call) MessageSizes()
 {
     var w = new WireWriter();
-    new ToServer.Stream(100_001, 1, new byte[40]).Write(w);
+    new ToServer.Stream(100_001, 1, 0, new byte[40]).Write(w);
     var stream = w.Length;
     new ToServer.Rpc(100_001, "Hit", RpcTarget.Others, 0, new ValueList([1, 12.5f, Vector3.One])).Write(w);
     return (stream, w.Length);

@@ -12,7 +12,7 @@ public sealed partial class RoomServer
     {
         public HashSet<Session> Members { get; } = [];
         public bool Dirty { get; set; }
-        public long LastPublished { get; set; }
+        public int LastPublished { get; set; }
     }
 
     internal int LobbyCount
@@ -66,10 +66,10 @@ public sealed partial class RoomServer
     /// <summary>Room list changes go out batched, at most once per <see cref="RoomServerOptions.LobbyUpdateInterval"/>.</summary>
     private void PublishRoomLists()
     {
-        var now = Environment.TickCount64;
+        var now = Now;
         foreach (var (appKey, lobby) in _lobbies)
         {
-            if (!lobby.Dirty || now - lobby.LastPublished < _options.LobbyUpdateInterval.TotalMilliseconds)
+            if (!lobby.Dirty || unchecked(now - lobby.LastPublished) < _options.LobbyUpdateInterval.TotalMilliseconds)
                 continue;
             lobby.Dirty = false;
             lobby.LastPublished = now;

@@ -77,7 +77,7 @@ public sealed partial class RoomServer
             _counters.Rejected++;
             return;
         }
-        new ToClient.Stream(session.Actor, update.ViewId, update.Sequence, update.Payload).Write(_writer);
+        new ToClient.Stream(session.Actor, update.ViewId, update.Sequence, update.SentServerMs, update.Payload).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Sequenced);
     }
 

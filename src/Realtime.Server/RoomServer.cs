@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Skirmish.Realtime.Protocol;
 using Skirmish.Realtime.Server.Rooms;
 using Skirmish.Realtime.Transport;
@@ -19,17 +18,23 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private readonly Dictionary<int, Session> _sessions = [];
     private readonly Dictionary<(string App, string Name), ServerRoom> _rooms = [];
     private readonly Dictionary<string, Lobby> _lobbies = [];
-    private readonly ServerCounters _counters = new();
+    private readonly TimeProvider _time;
+    private readonly long _started;
+    private readonly ServerCounters _counters;
     private readonly WireWriter _writer = new(1024);
     private readonly WireWriter _scratch = new(1024);
-    private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private Timer? _timer;
+    private ITimer? _timer;
 
-    public RoomServer(string region, IServerTransport transport, RoomServerOptions? options = null)
+    /// <summary>A region's server on a transport; <paramref name="time"/> is the clock of the service time,
+    /// rate limits and lobby updates (the system's when not given).</summary>
+    public RoomServer(string region, IServerTransport transport, RoomServerOptions? options = null, TimeProvider? time = null)
     {
         Region = region;
         _transport = transport;
         _options = options ?? new RoomServerOptions();
+        _time = time ?? TimeProvider.System;
+        _started = _time.GetTimestamp();
+        _counters = new ServerCounters(_time);
     }
 
     public string Region { get; }
@@ -43,7 +48,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     public void Start()
     {
         _transport.Start(this);
-        _timer = new Timer(_ => Tick(), null, TickInterval, TickInterval);
+        _timer = _time.CreateTimer(_ => Tick(), null, TickInterval, TickInterval);
     }
 
     public void Stop()
@@ -66,12 +71,13 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         }
     }
 
-    private int Now => (int)_clock.ElapsedMilliseconds;
+    /// <summary>The service clock: milliseconds since the server started, wrapping as the protocol's int does.</summary>
+    private int Now => unchecked((int)(long)_time.GetElapsedTime(_started).TotalMilliseconds);
 
     public void OnConnected(int connection)
     {
         lock (_gate)
-            _sessions[connection] = new Session(connection, new RateLimiter(_options.MessagesPerSecond, _options.BytesPerSecond));
+            _sessions[connection] = new Session(connection, new RateLimiter(_options.MessagesPerSecond, _options.BytesPerSecond, _time));
     }
 
     public void OnDisconnected(int connection)

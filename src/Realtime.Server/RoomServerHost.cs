@@ -7,11 +7,13 @@ public sealed class RoomServerHost : IDisposable
 {
     private readonly List<RoomServer> _regions = [];
     private readonly TextWriter _log;
+    private readonly TimeProvider _time;
 
-    public RoomServerHost(RoomServerOptions options, TextWriter? log = null)
+    public RoomServerHost(RoomServerOptions options, TextWriter? log = null, TimeProvider? time = null)
     {
         Options = options;
         _log = log ?? TextWriter.Null;
+        _time = time ?? TimeProvider.System;
     }
 
     public RoomServerOptions Options { get; }
@@ -25,7 +27,7 @@ public sealed class RoomServerHost : IDisposable
             foreach (var region in Options.Regions)
             {
                 var transport = new UdpServerTransport(Options.BindAddress, region.Port, Options.MaxConnections);
-                var server = new RoomServer(region.Code, transport, Options);
+                var server = new RoomServer(region.Code, transport, Options, _time);
                 server.ClientRejected += reason => _log.WriteLine($"room server {region.Code}: client disconnected: {reason}");
                 server.Start();
                 _regions.Add(server);

@@ -13,9 +13,9 @@ public sealed record CounterSnapshot(string Region, int Rooms, int Players, int 
 }
 
 /// <summary>Message and byte counts, turned into rates once a second. Guarded by the server's lock.</summary>
-internal sealed class ServerCounters
+internal sealed class ServerCounters(TimeProvider time)
 {
-    private long _lastRateTicks = Environment.TickCount64;
+    private long _lastRate = time.GetTimestamp();
     private long _messagesInAtLastRate, _messagesOutAtLastRate, _bytesInAtLastRate, _bytesOutAtLastRate;
 
     public long MessagesIn { get; private set; }
@@ -42,8 +42,8 @@ internal sealed class ServerCounters
 
     public void UpdateRates()
     {
-        var now = Environment.TickCount64;
-        var seconds = (now - _lastRateTicks) / 1000.0;
+        var now = time.GetTimestamp();
+        var seconds = time.GetElapsedTime(_lastRate, now).TotalSeconds;
         if (seconds < 1)
             return;
         MessagesInPerSecond = (MessagesIn - _messagesInAtLastRate) / seconds;
@@ -52,6 +52,6 @@ internal sealed class ServerCounters
         BytesOutPerSecond = (BytesOut - _bytesOutAtLastRate) / seconds;
         (_messagesInAtLastRate, _messagesOutAtLastRate, _bytesInAtLastRate, _bytesOutAtLastRate) =
             (MessagesIn, MessagesOut, BytesIn, BytesOut);
-        _lastRateTicks = now;
+        _lastRate = now;
     }
 }

@@ -125,7 +125,7 @@ public class FuzzTests
         Add(x => new ToServer.Rpc(1, "Note", RpcTarget.AllBufferedViaServer, 0, new ValueList([1, 2f, "three", Quaternion.Identity, null])).Write(x));
         Add(x => new ToServer.Instantiate(100_001, "Box", Vector3.One, Quaternion.Identity, new ValueList([1L, 2.0, true, (byte)3])).Write(x));
         Add(new ToServer.Destroy(100_001).Write);
-        Add(x => new ToServer.Stream(100_001, 5, [1, 0, 0, 0, 0]).Write(x));
+        Add(x => new ToServer.Stream(100_001, 5, 0, [1, 0, 0, 0, 0]).Write(x));
         Add(new ToServer.Ping(7).Write);
         Add(new ToServer.SetRoomOpen(false).Write);
         return list;

@@ -63,7 +63,7 @@ public class MessageTests
             static (ref WireReader r, WireWriter w) => ToServer.Instantiate.Read(ref r).Write(w)),
         ["ToServer.Destroy"] = new(new ToServer.Destroy(100_002).Write,
             static (ref WireReader r, WireWriter w) => ToServer.Destroy.Read(ref r).Write(w)),
-        ["ToServer.Stream"] = new(w => new ToServer.Stream(100_001, 77, Payload).Write(w),
+        ["ToServer.Stream"] = new(w => new ToServer.Stream(100_001, 77, 123_456, Payload).Write(w),
             static (ref WireReader r, WireWriter w) => ToServer.Stream.Read(ref r).Write(w)),
         ["ToServer.Ping"] = new(new ToServer.Ping(1234).Write,
             static (ref WireReader r, WireWriter w) => ToServer.Ping.Read(ref r).Write(w)),
@@ -99,7 +99,7 @@ public class MessageTests
             static (ref WireReader r, WireWriter w) => ToClient.Instantiated.Read(ref r).Write(w)),
         ["ToClient.Destroyed"] = new(new ToClient.Destroyed(200_001).Write,
             static (ref WireReader r, WireWriter w) => ToClient.Destroyed.Read(ref r).Write(w)),
-        ["ToClient.Stream"] = new(w => new ToClient.Stream(2, 100_001, 77, Payload).Write(w),
+        ["ToClient.Stream"] = new(w => new ToClient.Stream(2, 100_001, 77, 123_456, Payload).Write(w),
             static (ref WireReader r, WireWriter w) => ToClient.Stream.Read(ref r).Write(w)),
         ["ToClient.Pong"] = new(new ToClient.Pong(1234, 999).Write,
             static (ref WireReader r, WireWriter w) => ToClient.Pong.Read(ref r).Write(w)),
@@ -247,6 +247,7 @@ public class MessageTests
     {
         w.WriteInt(100_001);
         w.WriteUInt(5);
+        w.WriteInt(1000);
         w.WriteUShort((ushort)payload.Length);
         w.WriteRaw(payload);
     });
@@ -256,6 +257,7 @@ public class MessageTests
         w.WriteInt(2);
         w.WriteInt(100_001);
         w.WriteUInt(5);
+        w.WriteInt(1000);
         w.WriteUShort((ushort)payload.Length);
         w.WriteRaw(payload);
     });

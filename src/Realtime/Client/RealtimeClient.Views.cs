@@ -129,7 +129,7 @@ public sealed partial class RealtimeClient
                 observer.WriteStream(_streamWriter);
             if (_streamWriter.Wire.Length == 0)
                 continue;
-            new ToServer.Stream(view.Id, ++_streamSequence, _streamWriter.Wire.Written).Write(_writer);
+            new ToServer.Stream(view.Id, ++_streamSequence, ServerTimestamp, _streamWriter.Wire.Written).Write(_writer);
             Send(Delivery.Sequenced);
         }
     }
@@ -144,7 +144,8 @@ public sealed partial class RealtimeClient
         view.LastStreamSequence = update.Sequence;
         view.HasStreamSequence = true;
         // The payload ends the message, so the observers read it in place from the received buffer.
-        _streamReader.Reset(received.Buffer!, received.Length - update.Payload.Length, received.Length, update.SenderActor);
+        _streamReader.Reset(received.Buffer!, received.Length - update.Payload.Length, received.Length, update.SenderActor,
+            update.SentServerMs);
         try
         {
             foreach (var observer in view.ObserverList)

@@ -12,12 +12,15 @@ public sealed partial class RealtimeClient : IDisposable
     private readonly IClientTransport _transport;
     private readonly WireWriter _writer = new(512);
     private readonly Queue<Incoming> _incoming = new();
-    private readonly ServiceClock _clock = new();
+    private readonly ServiceClock _clock;
     private ClientState _state;
 
-    public RealtimeClient(IClientTransport? transport = null)
+    /// <summary>A client on a transport (UDP when not given); <paramref name="time"/> is the clock the service
+    /// clock, pings and stream timing run on (the system's when not given).</summary>
+    public RealtimeClient(IClientTransport? transport = null, TimeProvider? time = null)
     {
         _transport = transport ?? new UdpClientTransport();
+        _clock = new ServiceClock(time ?? TimeProvider.System);
         Views = new ViewRegistry(this);
     }
 

@@ -14,6 +14,12 @@ public sealed class StreamReader
     /// <summary>Who wrote this update.</summary>
     public int SenderActor { get; private set; }
 
+    /// <summary>The service clock in milliseconds when the sender wrote this update.</summary>
+    public int SentServerMs { get; private set; }
+
+    /// <summary>The same in seconds.</summary>
+    public double SentServerTime => SentServerMs / 1000.0;
+
     public bool HasMore => _position < _end;
 
     public float ReadFloat() => Read(ValueCodec.Tag.Float, static (ref WireReader r) => r.ReadFloat());
@@ -24,8 +30,9 @@ public sealed class StreamReader
     public Vector3 ReadVector3() => Read(ValueCodec.Tag.Vector3, static (ref WireReader r) => r.ReadVector3());
     public Quaternion ReadQuaternion() => Read(ValueCodec.Tag.Quaternion, static (ref WireReader r) => r.ReadQuaternion());
 
-    internal void Reset(byte[] buffer, int start, int end, int senderActor)
+    internal void Reset(byte[] buffer, int start, int end, int senderActor, int sentServerMs)
     {
+        SentServerMs = sentServerMs;
         _buffer = buffer;
         _position = start;
         _end = end;

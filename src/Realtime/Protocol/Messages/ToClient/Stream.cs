@@ -1,13 +1,16 @@
 namespace Skirmish.Realtime.Protocol.Messages.ToClient;
 
-/// <summary>One state update of a view, relayed from the player who streams for it.</summary>
-public readonly ref struct Stream(int senderActor, int viewId, uint sequence, ReadOnlySpan<byte> payload)
+/// <summary>One state update of a view, relayed from the player who streams for it with the time it was sent.</summary>
+public readonly ref struct Stream(int senderActor, int viewId, uint sequence, int sentServerMs, ReadOnlySpan<byte> payload)
 {
     public const ServerMessage Type = ServerMessage.Stream;
 
     public int SenderActor { get; } = senderActor;
     public int ViewId { get; } = viewId;
     public uint Sequence { get; } = sequence;
+
+    /// <summary>The service clock when the sender wrote the update.</summary>
+    public int SentServerMs { get; } = sentServerMs;
 
     /// <summary>The values as written; the payload ends the message.</summary>
     public ReadOnlySpan<byte> Payload { get; } = payload;
@@ -18,12 +21,14 @@ public readonly ref struct Stream(int senderActor, int viewId, uint sequence, Re
         writer.WriteInt(SenderActor);
         writer.WriteInt(ViewId);
         writer.WriteUInt(Sequence);
+        writer.WriteInt(SentServerMs);
         StreamPayload.Write(writer, Payload);
     }
 
     public static Stream Read(ref WireReader reader)
     {
-        var message = new Stream(reader.ReadInt(), reader.ReadInt(), reader.ReadUInt(), StreamPayload.Read(ref reader));
+        var message = new Stream(reader.ReadInt(), reader.ReadInt(), reader.ReadUInt(), reader.ReadInt(),
+            StreamPayload.Read(ref reader));
         reader.ExpectEnd();
         return message;
     }
