@@ -116,8 +116,9 @@ public sealed partial class RoomServer
         if (session.Room is not { } room)
             return;
         ApplyBounded(room.Properties, changes, ProtocolLimits.MaxRoomPropertyBytes);
+        // The sender too hears its change, so every client ends with the server's order of writes.
         new ToClient.RoomProperties(session.Actor, changes).Write(_writer);
-        SendToRoom(room, session.Actor, Delivery.Reliable);
+        SendToRoom(room, 0, Delivery.Reliable);
         if (changes.Keys.Any(k => room.LobbyKeys.Contains(k)))
             MarkRoomListChanged(room.AppKey);
     }
@@ -137,7 +138,7 @@ public sealed partial class RoomServer
         }
         ApplyBounded(player.Properties, changes, ProtocolLimits.MaxPlayerPropertyBytes);
         new ToClient.PlayerProperties(session.Actor, target, changes).Write(_writer);
-        SendToRoom(room, session.Actor, Delivery.Reliable);
+        SendToRoom(room, 0, Delivery.Reliable);
     }
 
     private void SetRoomOpen(Session session, ToServer.SetRoomOpen request)

@@ -120,8 +120,12 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     {
         var reader = new WireReader(message);
         var type = (ClientMessage)reader.ReadHeader();
-        if (type != ClientMessage.Hello && type != ClientMessage.Ping && !session.IsGreeted)
-            throw new ClientFault("hello expected first");
+        if (type != ClientMessage.Hello && !session.IsGreeted)
+        {
+            // Nothing is answered or done for a connection that has not said who it is.
+            _counters.Rejected++;
+            return;
+        }
         switch (type)
         {
             case ToServer.Hello.Type: Hello(session, ToServer.Hello.Read(ref reader)); break;

@@ -3,6 +3,7 @@ using Skirmish.Realtime.Protocol.Messages;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Tests.Support;
 using Skirmish.Realtime.Transport;
+using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
 using ToServer = Skirmish.Realtime.Protocol.Messages.ToServer;
 
 namespace Skirmish.Realtime.Tests;
@@ -78,5 +79,45 @@ public class ServerDefenceTests
         net.WaitFor(() => watchers[0].Client.State == ClientState.InLobby && watchers[0].Client.RoomList.Count == 0,
             "back in its lobby, which lists no room");
         Assert.Equal(1, net.Server.LobbyCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(TestNetwork.Transports), MemberType = typeof(TestNetwork))]
+    public void Nothing_before_hello_is_answered_or_done(string transport)
+    {
+        using var net = new TestNetwork(transport);
+        using var raw = net.NewTransport();
+        var received = new List<byte>();
+        bool Pump(TransportEventKind wanted)
+        {
+            raw.Poll();
+            var seen = false;
+            while (raw.TryDequeue(out var e))
+            {
+                seen |= e.Kind == wanted;
+                if (e.Kind == TransportEventKind.Data)
+                    received.Add(e.Data[1]);
+                e.Release();
+            }
+            return seen;
+        }
+        raw.Connect(net.Address);
+        net.WaitFor(() => Pump(TransportEventKind.Connected), "the transport connects");
+
+        var w = new WireWriter();
+        foreach (var write in new Action<WireWriter>[]
+        {
+            new ToServer.Ping(5).Write, ToServer.JoinLobby.Write,
+            new ToServer.CreateRoom("early", 4, true, new Dictionary<string, object?>(), []).Write,
+            new ToServer.Hello("v1", "late").Write, new ToServer.Ping(6).Write,
+        })
+        {
+            write(w);
+            raw.Send(w.Written, Delivery.Reliable);
+        }
+        net.WaitFor(() => Pump(TransportEventKind.Data) && received.Contains((byte)ToClient.Pong.Type), "the ping after hello is answered");
+
+        Assert.Equal([(byte)ToClient.Welcome.Type, (byte)ToClient.Pong.Type], received);
+        Assert.Equal(0, net.Server.Counters().Rooms);
     }
 }

@@ -69,7 +69,7 @@ public sealed partial class RealtimeClient
                 OnPlayerLeft(ToClient.PlayerLeft.Read(ref reader));
                 break;
             case ToClient.RoomProperties.Type:
-                OnRoomProperties(ToClient.RoomProperties.Read(ref reader).Changes);
+                OnRoomProperties(ToClient.RoomProperties.Read(ref reader));
                 break;
             case ToClient.PlayerProperties.Type:
                 OnPlayerProperties(ToClient.PlayerProperties.Read(ref reader));

@@ -9,6 +9,7 @@ public sealed partial class RealtimeClient
 {
     private const int OfflineActor = 1;
 
+    private readonly PropertyWrites _propertyWrites = new();
     private bool _inLobby;
     private IReadOnlyList<RoomListing> _roomList = [];
 
@@ -86,12 +87,13 @@ public sealed partial class RealtimeClient
         SetState(ClientState.Leaving);
     }
 
-    /// <summary>Sets room properties by key (null deletes); this client's copy changes at once and every client is told.</summary>
+    /// <summary>Sets room properties by key (null deletes); this client's copy changes at once and every client
+    /// is told. Writes of several clients to one key end, on every client, with the one the server took last.</summary>
     public void SetRoomProperties(IReadOnlyDictionary<string, object?> changes)
     {
         var room = CurrentRoom ?? throw new InvalidOperationException("not in a room");
         new ToServer.SetRoomProperties(changes).Write(_writer);
-        Send(Delivery.Reliable);
+        SendPropertyWrite(PropertyWrites.RoomTable, changes);
         var copy = new Dictionary<string, object?>(changes);
         PropertyCodec.Apply(room.PropertyTable, copy);
         Raise(() => RoomPropertiesChanged?.Invoke(copy));
@@ -103,10 +105,18 @@ public sealed partial class RealtimeClient
         if (CurrentRoom?.GetPlayer(player.ActorNumber) != player)
             throw new InvalidOperationException($"{player} is not in the room");
         new ToServer.SetPlayerProperties(player.ActorNumber, changes).Write(_writer);
-        Send(Delivery.Reliable);
+        SendPropertyWrite(player.ActorNumber, changes);
         var copy = new Dictionary<string, object?>(changes);
         PropertyCodec.Apply(player.PropertyTable, copy);
         Raise(() => PlayerPropertiesChanged?.Invoke(player, copy));
+    }
+
+    private void SendPropertyWrite(int table, IReadOnlyDictionary<string, object?> changes)
+    {
+        if (_offlineMode)
+            return;
+        Send(Delivery.Reliable);
+        _propertyWrites.Sent(table, changes.Keys);
     }
 
     public void SetLocalPlayerProperties(IReadOnlyDictionary<string, object?> changes) =>
@@ -142,6 +152,7 @@ public sealed partial class RealtimeClient
     {
         CurrentRoom = room;
         LocalPlayer = room.GetPlayer(localActor);
+        _propertyWrites.Clear();
         room.SetMaster(masterActor);
         _lastViewIndex = 0;
         foreach (var view in Views.Values)
@@ -190,18 +201,22 @@ public sealed partial class RealtimeClient
             MasterClientSwitched?.Invoke(master);
     }
 
-    private void OnRoomProperties(IReadOnlyDictionary<string, object?> changes)
+    private void OnRoomProperties(ToClient.RoomProperties changed)
     {
-        PropertyCodec.Apply(CurrentRoom!.PropertyTable, changes);
-        RoomPropertiesChanged?.Invoke(changes);
+        var altered = _propertyWrites.Receive(PropertyWrites.RoomTable, changed.SenderActor == LocalActorNumber,
+            changed.Changes, CurrentRoom!.PropertyTable);
+        if (altered.Count > 0)
+            RoomPropertiesChanged?.Invoke(altered);
     }
 
     private void OnPlayerProperties(ToClient.PlayerProperties changed)
     {
         if (CurrentRoom!.GetPlayer(changed.TargetActor) is not { } player)
             return;
-        PropertyCodec.Apply(player.PropertyTable, changed.Changes);
-        PlayerPropertiesChanged?.Invoke(player, changed.Changes);
+        var altered = _propertyWrites.Receive(changed.TargetActor, changed.SenderActor == LocalActorNumber,
+            changed.Changes, player.PropertyTable);
+        if (altered.Count > 0)
+            PlayerPropertiesChanged?.Invoke(player, altered);
     }
 
     private void EnterOfflineRoom(string name, RoomOptions options)
@@ -226,6 +241,7 @@ public sealed partial class RealtimeClient
             RemoveView(view);
         CurrentRoom = null;
         LocalPlayer = null;
+        _propertyWrites.Clear();
     }
 
     private void RequireState(string action, params ClientState[] allowed)

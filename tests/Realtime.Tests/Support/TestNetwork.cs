@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Net;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport;
 using Skirmish.Realtime.Transport.Memory;
 using Skirmish.Realtime.Transport.Udp;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Realtime.Tests.Support;
 
@@ -16,10 +18,14 @@ public sealed class TestNetwork : IDisposable
 
     private readonly MemoryNetwork? _memory;
     private readonly List<RealtimeClient> _clients = [];
+    private readonly FakeTimeProvider? _clock;
 
-    /// <summary>A server on "memory" or "udp"; over UDP an impairment puts a bad-network relay between clients and server.</summary>
-    public TestNetwork(string transport, RoomServerOptions? options = null, NetworkImpairment? impairment = null)
+    /// <summary>A server on "memory" or "udp"; over UDP an impairment puts a bad-network relay between clients and server.
+    /// Given a clock, the server and every client run on it and <see cref="RunFrames"/> moves it.</summary>
+    public TestNetwork(string transport, RoomServerOptions? options = null, NetworkImpairment? impairment = null,
+        FakeTimeProvider? clock = null)
     {
+        _clock = clock;
         IServerTransport serverTransport;
         if (transport == "memory")
         {
@@ -30,7 +36,7 @@ public sealed class TestNetwork : IDisposable
         {
             serverTransport = new UdpServerTransport(IPAddress.Loopback, 0);
         }
-        Server = new RoomServer("eu", serverTransport, options);
+        Server = new RoomServer("eu", serverTransport, options, clock);
         Server.Start();
         if (impairment is not null)
             Relay = new BadNetworkRelay(IPEndPoint.Parse(Server.Address), impairment);
@@ -46,7 +52,7 @@ public sealed class TestNetwork : IDisposable
     public TestClient Client(string nickname = "p", string versionKey = "v1", bool connect = true)
     {
         var transport = NewTransport();
-        var client = new RealtimeClient(transport);
+        var client = new RealtimeClient(transport, _clock);
         _clients.Add(client);
         var test = new TestClient(client) { Transport = transport };
         if (connect)
@@ -70,6 +76,19 @@ public sealed class TestNetwork : IDisposable
             if (clock.Elapsed > Timeout)
                 throw new TimeoutException("timed out waiting until " + what);
             Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs game frames on the shared clock: each moves it by one frame, then services every client.</summary>
+    public void RunFrames(int frames, double frameSeconds, Action<int>? eachFrame = null)
+    {
+        var clock = _clock ?? throw new InvalidOperationException("this network runs on the system clock");
+        for (var frame = 0; frame < frames; frame++)
+        {
+            clock.Advance(frameSeconds);
+            eachFrame?.Invoke(frame);
+            foreach (var client in _clients)
+                client.Service();
         }
     }
 
