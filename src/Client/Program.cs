@@ -38,7 +38,7 @@ if (options.LogPath is { } logPath)
     log.AddSink(fileSink);
 }
 using var logFile = fileSink;
-UdpLibraryLog.SendTo(log.Info);
+using var udpLibraryLog = UdpLibraryLog.SendTo(log.Info);
 
 ClientApp app;
 try

@@ -41,7 +41,7 @@ catch (Exception e) when (StartFailure.IsStartFailure(e))
 await using var running = app;
 var addresses = running.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");
-UdpLibraryLog.SendTo(Console.WriteLine);
+using var udpLibraryLog = UdpLibraryLog.SendTo(Console.WriteLine);
 using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
 try
 {
