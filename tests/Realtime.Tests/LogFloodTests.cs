@@ -9,6 +9,11 @@ using Skirmish.Realtime.Transport.Udp;
 
 namespace Skirmish.Realtime.Tests;
 
+/// <summary>LiteNetLib's log is one for the whole process, so nothing else may run beside this test.</summary>
+[CollectionDefinition(nameof(LogFloodTests), DisableParallelization = true)]
+public sealed class WholeProcessLogCollection;
+
+[Collection(nameof(LogFloodTests))]
 public partial class LogFloodTests
 {
     [GeneratedRegex(@"DataReceived: bad! \((\d+) times in the last minute\)$")]
