@@ -67,14 +67,14 @@ internal sealed class WrongKeyGuard(WrongKeyRules rules, TimeProvider clock)
         failures.Count++;
         failures.Last = now;
         int over = failures.Count - free;
-        if (over > 0) failures.BlockedUntil = now + Wait(over);
+        if (over >= 0) failures.BlockedUntil = now + Wait(over);
         table[key] = failures;
     }
 
     /// <summary>The first wait, doubled for every wrong key past the free ones, up to the longest.</summary>
     private TimeSpan Wait(int over)
     {
-        int doublings = Math.Min(over - 1, 30);
+        int doublings = Math.Min(over, 30);
         double ticks = rules.FirstWait.Ticks * Math.Pow(2, doublings);
         return ticks >= rules.LongestWait.Ticks ? rules.LongestWait : TimeSpan.FromTicks((long)ticks);
     }
