@@ -37,8 +37,7 @@ public sealed class ClientApp : IAsyncDisposable
     public static async Task<ClientApp> StartAsync(ClientOptions options, Log log, TimeProvider? clock = null, EmbeddedPorts? ports = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var folder = DataFolder.Resolve(options.DataDir, options.Profile);
-        CreateDataFolder(folder);
+        var folder = CreateDataFolder(options);
         var servers = await ClientServers.StartAsync(options, Path.Combine(folder.Path, DatabaseFile), log, ports);
         try
         {
@@ -57,12 +56,16 @@ public sealed class ClientApp : IAsyncDisposable
         }
     }
 
+    /// <summary>Makes the options' data folder when missing, owner-only.</summary>
     /// <exception cref="IOException">The folder cannot be made; the message names it and the way out.</exception>
-    private static void CreateDataFolder(DataFolder folder)
+    public static DataFolder CreateDataFolder(ClientOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        var folder = DataFolder.Resolve(options.DataDir, options.Profile);
         try
         {
             folder.Create();
+            return folder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,6 +23,15 @@ if (options.ShowHelp)
 
 var log = new Log();
 log.AddSink(new TextLogSink(Console.Out));
+try
+{
+    // Before the log file, which may lie inside it: made by the file, the folder would be readable to all.
+    ClientApp.CreateDataFolder(options);
+}
+catch (Exception e) when (IsStartFailure(e))
+{
+    return ReportStartFailure(e, log);
+}
 TextLogSink? fileSink = null;
 if (options.LogPath is { } logPath)
 {
@@ -46,15 +55,9 @@ try
     // The frames and the window run on the thread this resumes on; nothing below awaits until they end.
     app = await ClientApp.StartAsync(options, log);
 }
-catch (ArgumentException e)
+catch (Exception e) when (IsStartFailure(e))
 {
-    Console.Error.WriteLine(e.Message);
-    return 2;
-}
-catch (Exception e) when (e is InvalidDataException or IOException or InvalidOperationException or UnauthorizedAccessException)
-{
-    log.Error($"The client could not start: {e.Message}");
-    return 1;
+    return ReportStartFailure(e, log);
 }
 await using var _ = app;
 var engine = app.Engine;
@@ -99,3 +102,18 @@ else
 }
 log.Info($"Skirmish stopped after {engine.Time.FrameStartTime:0.00} s of game time, {engine.Time.FrameCount} frames.");
 return code;
+
+static bool IsStartFailure(Exception e) =>
+    e is ArgumentException or InvalidDataException or IOException or InvalidOperationException or UnauthorizedAccessException;
+
+// A bad option exits with 2, like one the parser refused; anything else that stops the start with 1.
+static int ReportStartFailure(Exception e, Log log)
+{
+    if (e is ArgumentException)
+    {
+        Console.Error.WriteLine(e.Message);
+        return 2;
+    }
+    log.Error($"The client could not start: {e.Message}");
+    return 1;
+}

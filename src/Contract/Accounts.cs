@@ -35,4 +35,5 @@ public static class AccountRefusals
 
     public const string DeviceIdAndUserDiffer = "device_id and user differ";
     public const string KeyTooShort = "Key too short";
+    public const string TooManyNewAccounts = "Too many new accounts from this address";
 }

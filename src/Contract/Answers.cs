@@ -11,6 +11,9 @@ public static class Answers
     /// <summary>A note for the client's log; the request was still served.</summary>
     public const string Warning = "warning";
 
+    /// <summary>Seconds until a refused request may be sent again.</summary>
+    public const string RetryAfter = "retry_after";
+
     public const string Soft = "soft";
     public const string Hard = "hard";
     public const string Exp = "exp";
@@ -37,6 +40,9 @@ public static class RequestRefusals
     public const string FormExpected = "Form expected";
     public const string ServerError = "Server error";
     public const string TooManyRequests = "Too many requests";
+
+    /// <summary>Wrong keys from this address; "retry_after" says in how many seconds a key is checked again.</summary>
+    public const string TooManyWrongKeys = "Too many wrong keys";
 
     // Followed by the field's name.
     public const string MissingField = "Missing field: ";

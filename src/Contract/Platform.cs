@@ -16,6 +16,8 @@ public static class PlatformRefusals
     public const string BadMessage = "Bad message";
     public const string TooMuchFeedback = "Too much feedback today";
     public const string TooManyParameters = "Too many parameters";
+    public const string EventTooLarge = "Event too large";
+    public const string TooManyEvents = "Too many events today";
 
     // Followed by the parameter's name.
     public const string ParameterTooLong = "Parameter too long: ";

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Net;
 using Skirmish.Backend.Hosting;
 using Skirmish.Realtime.Server;
 
@@ -19,6 +21,12 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
           --setting KEY=VALUE         set a remote setting at start (repeatable), e.g. --setting GameAds=1
           --rate-limit-address N      requests per second per address, 0 for no limit (default 100)
           --rate-limit-account N      requests per second per account, 0 for no limit (default 20)
+          --trusted-proxy ADDRESS[,ADDRESS]
+                                      proxies whose X-Forwarded-For names the caller (default none:
+                                      the limits count the connecting address)
+          --new-accounts-per-hour N   accounts one address may create per hour, 0 for no limit (default 20)
+          --max-event-bytes N         largest analytics event stored, in bytes (default 2048)
+          --events-per-day N          analytics events stored per account in 24 hours, 0 for no limit (default 2000)
           --help                      show this text
 
 
@@ -37,6 +45,8 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
         var defaults = new BackendOptions();
         string urls = defaults.Urls, db = defaults.Db, dataDir = defaults.DataDirectory;
         int perAddress = defaults.AddressRequestsPerSecond, perAccount = defaults.AccountRequestsPerSecond;
+        int newAccounts = defaults.NewAccountsPerAddressPerHour, eventBytes = defaults.MaxAnalyticsEventBytes, eventsPerDay = defaults.AnalyticsEventsPerDay;
+        var trustedProxies = defaults.TrustedProxies;
         var settings = new Dictionary<string, string>();
         for (int i = 0; i < args.Count; i++)
         {
@@ -50,6 +60,10 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
                 case "--data-dir": dataDir = value; break;
                 case "--rate-limit-address": perAddress = Count(option, value); break;
                 case "--rate-limit-account": perAccount = Count(option, value); break;
+                case "--trusted-proxy": trustedProxies = Addresses(option, value); break;
+                case "--new-accounts-per-hour": newAccounts = Count(option, value); break;
+                case "--max-event-bytes": eventBytes = Count(option, value, least: 1); break;
+                case "--events-per-day": eventsPerDay = Count(option, value); break;
                 case "--setting":
                     int eq = value.IndexOf('=');
                     if (eq <= 0) throw new ArgumentException("--setting takes KEY=VALUE");
@@ -72,6 +86,10 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             DataDirectory = dataDir,
             AddressRequestsPerSecond = perAddress,
             AccountRequestsPerSecond = perAccount,
+            TrustedProxies = trustedProxies,
+            NewAccountsPerAddressPerHour = newAccounts,
+            MaxAnalyticsEventBytes = eventBytes,
+            AnalyticsEventsPerDay = eventsPerDay,
             Settings = settings,
         }, ParseRooms(roomArgs), false, hostArgs.ToArray());
     }
@@ -94,6 +112,13 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             ? value
             : throw new ArgumentException($"{option} takes http:// addresses separated by ';' (put a TLS proxy in front for https), got '{value}'");
 
-    private static int Count(string option, string value) =>
-        int.TryParse(value, out int n) && n >= 0 ? n : throw new ArgumentException($"{option} takes a whole number, 0 or more");
+    private static int Count(string option, string value, int least = 0) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= least
+            ? n
+            : throw new ArgumentException($"{option} takes a whole number, {least} or more");
+
+    private static IPAddress[] Addresses(string option, string value) =>
+        value.Split(',', StringSplitOptions.TrimEntries).Select(text => IPAddress.TryParse(text, out var address)
+            ? address
+            : throw new ArgumentException($"{option} takes IP addresses separated by ',', got '{text}'")).ToArray();
 }

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Skirmish.TestSupport;
 
 namespace Skirmish.Client.Tests;
@@ -56,6 +57,25 @@ public class CommandLineTests
         Assert.True(result.ExitCode == 1, result.Output + result.Errors);
         Assert.Contains($"The data folder '{dataDir}' cannot be created", result.Output);
         Assert.Contains("--data-dir", result.Output);
+    }
+
+    [SkippableTheory]
+    [InlineData("client.log")]
+    [InlineData("logs/client.log")]
+    [UnsupportedOSPlatform("windows")]
+    public async Task The_data_folder_is_owner_only_even_with_the_log_file_inside_it(string logInside)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Folder modes are Unix permissions.");
+        var dataDir = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), "data");
+        var logPath = Path.Combine(dataDir, logInside);
+        await using var servers = await TestServers.StartAsync();
+
+        var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1),
+            ["--headless", "--quit-after", "0", "--data-dir", dataDir, "--log", logPath, .. servers.Arguments]);
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.True(File.Exists(logPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dataDir));
     }
 
     [Fact]

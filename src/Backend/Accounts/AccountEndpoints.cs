@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http;
 using Skirmish.Backend.Progression;
 using Skirmish.Backend.Protocol;
 
@@ -22,13 +23,27 @@ internal sealed class AccountEndpoints : IEndpointGroup
         var id = AccountIds.ReadId(request.Fields, "device_id");
         if (AccountIds.ReadId(request.Fields, "user") != id) throw new RequestError(AccountRefusals.DeviceIdAndUserDiffer);
         var key = AccountIds.ReadKey(request.Fields);
+        if (request.Limits.WrongKeys.Refusal(request.Address, id) is { } wait) return wait;
         var db = request.Db;
+        var window = request.Limits.NewAccounts;
         await db.BeginWriteAsync();
-        bool created = await AccountStore.CreateAsync(db, id, key, request.Data.Economy.NewAccount, request.Data.Items, request.Now);
+        // Past the address's hourly limit an existing account is still answered; only a new one is refused.
+        bool placeTaken = window.TryTake(request.Address);
+        bool created = placeTaken && await AccountStore.CreateAsync(db, id, key, request.Data.Economy.NewAccount, request.Data.Items, request.Now);
+        if (placeTaken && !created) window.GiveBack(request.Address);
         if (created) await QuestStore.TopUpAsync(db, id, request.Data, request.Now);
-        bool ok = created || KeyHasher.MatchesAny(await AccountStore.KeysAsync(db, id), key);
+        IReadOnlyList<KeyRow> keys = created ? [] : await AccountStore.KeysAsync(db, id);
         await db.CommitAsync();
-        return ok ? Answer.Success() : Answer.Refused(AccountRefusals.AuthFailed);
+        if (created) return Answer.Success();
+        if (keys.Count == 0) return Answer.BadRequest(AccountRefusals.TooManyNewAccounts, StatusCodes.Status429TooManyRequests);
+        // Asking for an existing id checks its key, so it is guarded as every key check is.
+        if (!KeyHasher.MatchesAny(keys, key))
+        {
+            request.Limits.WrongKeys.Wrong(request.Address, id);
+            return Answer.Refused(AccountRefusals.AuthFailed);
+        }
+        request.Limits.WrongKeys.Right(request.Address, id);
+        return Answer.Success();
     }
 
     /// <summary>An account on another device asks for a one-time token to log in here.</summary>

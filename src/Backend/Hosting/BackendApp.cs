@@ -2,6 +2,7 @@ using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
@@ -45,6 +46,7 @@ public static class BackendApp
         builder.Services.AddOptions<RateLimiterOptions>().Configure<BackendOptions>(ConfigureAddressLimit);
 
         var app = builder.Build();
+        if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         app.Use(LimitBody);
         app.UseRateLimiter();
         MapRoutes(app, app.Services.GetRequiredService<BackendService>(), app.Services.GetRequiredService<RequestPipeline>());
@@ -86,7 +88,19 @@ public static class BackendApp
         if (backend.AddressRequestsPerSecond <= 0) return;
         int perSecond = backend.AddressRequestsPerSecond;
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
-            RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress?.ToString() ?? IPAddress.Loopback.ToString(),
-                _ => Limiters.Bucket(perSecond)));
+            RateLimitPartition.GetTokenBucketLimiter(CallerAddress.Of(http), _ => Limiters.Bucket(perSecond)));
+    }
+
+    /// <summary>
+    /// Believes X-Forwarded-For from the given proxies only (not even loopback by default), walking back through
+    /// a chain of them to the first address that is not one.
+    /// </summary>
+    private static ForwardedHeadersOptions ForwardedFrom(IReadOnlyList<IPAddress> proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = null };
+        forwarded.KnownIPNetworks.Clear();
+        forwarded.KnownProxies.Clear();
+        foreach (var proxy in proxies) forwarded.KnownProxies.Add(proxy);
+        return forwarded;
     }
 }

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Skirmish.Backend.Hosting;
 
 /// <summary>How one backend instance runs: where it listens, its store, its data and its limits.</summary>
@@ -19,6 +21,21 @@ public sealed class BackendOptions
 
     /// <summary>Requests per second one account may send (bursts of twice that); 0 turns the limit off.</summary>
     public int AccountRequestsPerSecond { get; init; } = 20;
+
+    /// <summary>Proxies whose X-Forwarded-For names the caller's address; everyone else's header is ignored.</summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
+
+    /// <summary>Wrong keys an address may send before it waits for each further key check.</summary>
+    public WrongKeyRules WrongKeys { get; init; } = new();
+
+    /// <summary>Accounts one address may create in an hour; 0 turns the limit off.</summary>
+    public int NewAccountsPerAddressPerHour { get; init; } = 20;
+
+    /// <summary>The largest analytics event stored, its parameters as stored (UTF-8 JSON).</summary>
+    public int MaxAnalyticsEventBytes { get; init; } = 2048;
+
+    /// <summary>Analytics events stored per account in 24 hours; 0 turns the limit off.</summary>
+    public int AnalyticsEventsPerDay { get; init; } = 2000;
 
     /// <summary>The largest request body accepted; a form of the protocol is well below a kilobyte.</summary>
     public long MaxBodyBytes { get; init; } = 16 * 1024;

@@ -7,7 +7,7 @@ using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Hosting;
 
-/// <summary>The backend's state for the life of the process: data, store, handlers and the per-account limiter.</summary>
+/// <summary>The backend's state for the life of the process: data, store, handlers and the per-account limiters.</summary>
 internal sealed class BackendService : IAsyncDisposable
 {
     public BackendService(BackendOptions options)
@@ -18,6 +18,13 @@ internal sealed class BackendService : IAsyncDisposable
         Database = Database.Create(options.Db);
         Endpoints = EndpointGroups.Discover();
         AccountLimiter = options.AccountRequestsPerSecond > 0 ? Limiters.PerKey(options.AccountRequestsPerSecond) : null;
+        Limits = new RequestLimits
+        {
+            WrongKeys = new WrongKeyGuard(options.WrongKeys, options.Clock),
+            NewAccounts = new NewAccountWindow(options.NewAccountsPerAddressPerHour, options.Clock),
+            MaxAnalyticsEventBytes = options.MaxAnalyticsEventBytes,
+            AnalyticsEventsPerDay = options.AnalyticsEventsPerDay,
+        };
     }
 
     public BackendOptions Options { get; }
@@ -31,6 +38,8 @@ internal sealed class BackendService : IAsyncDisposable
     public PartitionedRateLimiter<string>? AccountLimiter { get; }
 
     public KeyCache Keys { get; } = new();
+
+    public RequestLimits Limits { get; }
 
     public long Now => Options.Clock.GetUtcNow().ToUnixTimeSeconds();
 

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Skirmish.Backend.Accounts;
 using Skirmish.Backend.Protocol;
+using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Hosting;
 
@@ -47,30 +48,45 @@ internal sealed class RequestPipeline(BackendService backend, ILogger<RequestPip
     private async Task<Answer> AnswerAsync(HttpContext http, BackendEndpoint endpoint)
     {
         var fields = await ReadFieldsAsync(http.Request);
+        string address = CallerAddress.Of(http);
         string account = "", key = "";
         if (endpoint.Authenticated)
         {
             account = AccountIds.ReadId(fields, "user");
             key = AccountIds.ReadKey(fields);
-            if (backend.AccountLimiter is { } limiter)
-            {
-                using var lease = limiter.AttemptAcquire(account);
-                if (!lease.IsAcquired) return Answer.BadRequest(RequestRefusals.TooManyRequests, StatusCodes.Status429TooManyRequests);
-            }
+            if (backend.Limits.WrongKeys.Refusal(address, account) is { } wait) return wait;
         }
         await using var db = await backend.Database.OpenAsync(http.RequestAborted);
-        if (endpoint.Authenticated && !await backend.Keys.MatchesAsync(db, account, key))
-            return Answer.Refused(AccountRefusals.AuthFailed);
+        if (endpoint.Authenticated && await CheckKeyAsync(db, address, account, key) is { } refusal) return refusal;
         var (now, today) = backend.Moment();
         return await endpoint.Handler(new BackendRequest
         {
             Fields = fields,
             Db = db,
             Data = backend.Data,
+            Limits = backend.Limits,
             Now = now,
             Today = today,
+            Address = address,
             Account = account,
         });
+    }
+
+    /// <summary>
+    /// Answers why the key is not accepted, or null. Only a right key counts against the account's request limit:
+    /// account ids are public, so wrong keys counted there would lock the owner out.
+    /// </summary>
+    private async Task<Answer?> CheckKeyAsync(DbSession db, string address, string account, string key)
+    {
+        if (!await backend.Keys.MatchesAsync(db, account, key))
+        {
+            backend.Limits.WrongKeys.Wrong(address, account);
+            return Answer.Refused(AccountRefusals.AuthFailed);
+        }
+        backend.Limits.WrongKeys.Right(address, account);
+        if (backend.AccountLimiter is not { } limiter) return null;
+        using var lease = limiter.AttemptAcquire(account);
+        return lease.IsAcquired ? null : Answer.BadRequest(RequestRefusals.TooManyRequests, StatusCodes.Status429TooManyRequests);
     }
 
     private static async Task<RequestFields> ReadFieldsAsync(HttpRequest request)

@@ -1,4 +1,6 @@
+using System.Text;
 using System.Text.Json;
+using Skirmish.Backend.Accounts;
 using Skirmish.Backend.Protocol;
 
 namespace Skirmish.Backend.Platform;
@@ -41,7 +43,10 @@ internal sealed class PlatformEndpoints : IEndpointGroup
         return answer;
     }
 
-    /// <summary>Stores one event as it arrived: its name and every other field as a JSON object of texts.</summary>
+    /// <summary>
+    /// Stores one event as it arrived: its name and every other field as a JSON object of texts, within a size and
+    /// a count per account in 24 hours.
+    /// </summary>
     private static async Task<Answer> AnalyticsEventAsync(BackendRequest request)
     {
         var name = request.Fields.Text("event", 64);
@@ -54,9 +59,23 @@ internal sealed class PlatformEndpoints : IEndpointGroup
             parameters[field] = value;
         }
         if (parameters.Count > MaxEventParameters) throw new RequestError(PlatformRefusals.TooManyParameters);
-        await request.Db.WriteAsync(
+        var data = JsonSerializer.Serialize(parameters);
+        if (name.Length + Encoding.UTF8.GetByteCount(data) > request.Limits.MaxAnalyticsEventBytes) throw new RequestError(PlatformRefusals.EventTooLarge);
+        var db = request.Db;
+        await db.BeginWriteAsync();
+        if (request.Limits.AnalyticsEventsPerDay > 0)
+        {
+            // Under the account's lock, so simultaneous events cannot pass the day's limit together.
+            await AccountStore.LockAsync(db, request.Account);
+            long stored = await db.SingleAsync<long>(
+                "SELECT COUNT(*) FROM analytics_events WHERE account_id = @account AND received_at > @since",
+                new { account = request.Account, since = request.Now - 86400 });
+            if (stored >= request.Limits.AnalyticsEventsPerDay) return await db.RefuseAsync(PlatformRefusals.TooManyEvents);
+        }
+        await db.ExecuteAsync(
             "INSERT INTO analytics_events (account_id, name, data, received_at) VALUES (@account, @name, @data, @now)",
-            new { account = request.Account, name, data = JsonSerializer.Serialize(parameters), now = request.Now });
+            new { account = request.Account, name, data, now = request.Now });
+        await db.CommitAsync();
         return Answer.Success();
     }
 }

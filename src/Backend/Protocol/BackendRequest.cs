@@ -19,6 +19,11 @@ internal sealed class BackendRequest
     /// <summary>The server's calendar day (in its own time zone) when the request arrived, as a day number.</summary>
     public required long Today { get; init; }
 
+    public required RequestLimits Limits { get; init; }
+
+    /// <summary>The caller's address, as the limits count it.</summary>
+    public required string Address { get; init; }
+
     /// <summary>The authenticated account; empty on requests that need none.</summary>
     public string Account { get; init; } = "";
 

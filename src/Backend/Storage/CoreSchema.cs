@@ -89,5 +89,7 @@ internal sealed class CoreSchema : ISchemaSteps
                 received_at BIGINT NOT NULL
             );
             """),
+        // The daily limit on stored events counts an account's events of the last 24 hours.
+        new("core-2", "CREATE INDEX analytics_events_by_account ON analytics_events (account_id, received_at);"),
     ];
 }

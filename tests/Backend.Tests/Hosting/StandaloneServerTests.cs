@@ -42,6 +42,10 @@ public class StandaloneServerTests
     [InlineData("--regions", "needs a value")]
     [InlineData("--urls https://127.0.0.1:5080", "http://")]
     [InlineData("--urls http://127.0.0.1:5080;https://127.0.0.1:5443", "TLS proxy")]
+    [InlineData("--trusted-proxy 10.0.0.1,proxy.example.org", "'proxy.example.org'")]
+    [InlineData("--trusted-proxy 10.0.0.1,", "IP addresses")]
+    [InlineData("--max-event-bytes 0", "1 or more")]
+    [InlineData("--new-accounts-per-hour -1", "0 or more")]
     public void Bad_room_server_and_address_options_are_refused_with_the_reason(string line, string reason)
     {
         var refused = Assert.Throws<ArgumentException>(() => ServerArguments.Parse(line.Split(' ')));
@@ -56,5 +60,15 @@ public class StandaloneServerTests
         Assert.Equal([new Skirmish.Realtime.Server.RegionOption("asia", 6055)], arguments.Rooms.Regions);
         Assert.Equal(IPAddress.Any, arguments.Rooms.BindAddress);
         Assert.Contains("--regions", ServerArguments.Help);
+    }
+
+    [Fact]
+    public void Limit_options_reach_the_backend()
+    {
+        var backend = ServerArguments.Parse(["--trusted-proxy", "10.0.0.1, ::1", "--new-accounts-per-hour", "0",
+            "--max-event-bytes", "512", "--events-per-day=50"]).Backend;
+        Assert.Equal([IPAddress.Parse("10.0.0.1"), IPAddress.IPv6Loopback], backend.TrustedProxies);
+        Assert.Equal((0, 512, 50), (backend.NewAccountsPerAddressPerHour, backend.MaxAnalyticsEventBytes, backend.AnalyticsEventsPerDay));
+        Assert.Empty(ServerArguments.Parse([]).Backend.TrustedProxies);
     }
 }

@@ -20,6 +20,8 @@ public sealed class BackendFactory(BackendOptions options) : WebApplicationFacto
         DataDirectory = TestDataDirectory,
         AddressRequestsPerSecond = 0,
         AccountRequestsPerSecond = 0,
+        // Every test request comes from one address.
+        NewAccountsPerAddressPerHour = 0,
         Clock = clock,
     };
 
