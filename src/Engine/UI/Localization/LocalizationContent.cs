@@ -68,7 +68,7 @@ public sealed class LocalizationContent
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new InvalidDataException($"The localization file '{path}' cannot be read: {e.Message}", e);
         }
