@@ -56,25 +56,21 @@ public sealed class EngineScopingTests
             Assert.All(blueProbe.Seen, seen => Assert.Equal((blueService, blue.Manager, "Урон"), seen));
 
             // Blue ran last; code of red's outside a frame still answers for red once red is entered.
-            using (red.Engine.Enter())
-            {
-                Assert.Same(redService, Service.Instance);
-                Assert.True(MenuA.IsOnTop());
-                Assert.Null(MenuB.Instance);
-                Assert.Equal("Rifle", Rifle.GetTitle());
-                Assert.Equal("Accuracy", ParameterNames.Get("accur"));
-            }
+            AnswersFor(red, redService, typeof(MenuA), "Rifle", "Accuracy");
             red.World.Frame();
-            using (blue.Engine.Enter())
-            {
-                Assert.Same(blueService, Service.Instance);
-                Assert.True(MenuB.IsOnTop());
-                Assert.Null(MenuA.Instance);
-                Assert.Equal("Винтовка", Rifle.GetTitle());
-                Assert.Equal("Точность", ParameterNames.Get("accur"));
-            }
+            AnswersFor(blue, blueService, typeof(MenuB), "Винтовка", "Точность");
             Assert.Empty(red.World.Errors.Concat(blue.World.Errors));
         }
+    }
+
+    private static void AnswersFor(MenuWorld world, Service service, Type topMenu, string rifle, string accuracy)
+    {
+        using var scope = world.Engine.Enter();
+        Assert.Same(service, Service.Instance);
+        Assert.Same(world.Manager, MenuManager.Instance);
+        Assert.IsType(topMenu, MenuManager.Instance!.Top);
+        Assert.Equal(rifle, Rifle.GetTitle());
+        Assert.Equal(accuracy, ParameterNames.Get("accur"));
     }
 
     [Fact]
