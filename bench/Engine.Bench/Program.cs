@@ -4,7 +4,8 @@ using Skirmish.Engine;
 using Skirmish.TestSupport;
 
 // Frame dispatch: the engine's loop over 10,000 components with Update and LateUpdate, against a
-// plain loop over the same 20,000 calls as delegates, measured in the same run.
+// plain loop over the same 20,000 calls as delegates, measured in the same run; then singleton
+// look-ups with two engines taking turns against one.
 const int Components = 10_000;
 const int WarmupFrames = 200;
 const int MeasuredFrames = 300;
@@ -56,12 +57,7 @@ for (int round = 0; round < Rounds; round++)
     engineTimes[round] = Measure(EngineFrame);
     ratios[round] = engineTimes[round] / plainTimes[round];
 }
-double Median(double[] values)
-{
-    var sorted = values.Order().ToArray();
-    return sorted[sorted.Length / 2];
-}
-double bestEngine = Median(engineTimes), bestPlain = Median(plainTimes), ratio = Median(ratios);
+double bestEngine = Stats.Median(engineTimes), bestPlain = Stats.Median(plainTimes), ratio = Stats.Median(ratios);
 
 var emptyClock = new FakeTimeProvider();
 var emptyEngine = new GameEngine(emptyClock);
@@ -80,6 +76,8 @@ Console.WriteLine($"plain loop over {2 * Components} delegates:                 
 Console.WriteLine($"ratio engine/plain (median of {Rounds} paired rounds): {ratio:0.00} (goal <= 1.5)");
 Console.WriteLine($"an empty engine frame: {emptyFrame:0.00} us");
 Console.WriteLine($"allocated per frame in steady state: {bytesPerFrame:0} bytes (goal 0)");
+
+SingletonLookups.Run();
 
 internal sealed class Counter : Component
 {

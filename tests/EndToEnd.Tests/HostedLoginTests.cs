@@ -20,7 +20,7 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
         _backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
         await using var device = await ClientRun.StartAsync(Path.Combine(_folder.Path, "device"), "--backend", _backend.Address.ToString());
         device.TickUntil(LobbyMenu.IsOnTop, "the device account's lobby");
-        var server = GameServer.Instance!;
+        var server = device.In(() => GameServer.Instance!);
         (_accountId, _accountKey) = (server.ViewerId.Value!, server.AuthKey.Value!);
         server.Post("account/create_login_token.php", [], answer => _token = answer["token"], null);
         device.TickUntil(() => _token.Length > 0, "the login token");
@@ -38,8 +38,9 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
         await using (var client = await ClientRun.StartAsync(other, "--backend", _backend.Address.ToString(), "--token", _token, "--user-name", "Ann"))
         {
             client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the token login");
-            Assert.Equal(_accountId, GameServer.Instance!.ViewerId.Value);
-            Assert.NotEqual(_accountKey, GameServer.Instance.AuthKey.Value);
+            var server = client.In(() => GameServer.Instance!);
+            Assert.Equal(_accountId, server.ViewerId.Value);
+            Assert.NotEqual(_accountKey, server.AuthKey.Value);
             Assert.Equal(_accountId, client.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.LoginKey));
         }
     }
@@ -53,7 +54,7 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
         await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "hosted"),
             name => name == HostingOptions.KeyVariable ? key : null,
             "--backend", _backend.Address.ToString(), "--account", _accountId, "--platform", "web", "--payments", "true");
-        var server = () => GameServer.Instance!;
+        var server = () => client.In(() => GameServer.Instance!);
         if (rightKey)
         {
             client.TickUntil(LobbyMenu.IsOnTop, "the hosted account's lobby");

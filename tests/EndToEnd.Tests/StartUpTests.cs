@@ -28,18 +28,19 @@ public sealed class StartUpTests : IDisposable
             Assert.True(first.App.Servers.EmbedsBackend && first.App.Servers.EmbedsRoomServer);
             first.TickUntil(() => first.Engine.Scenes.ActiveScene.Name == Skirmish.Game.Content.GameScenes.Splash, "the splash");
             first.TickUntil(LobbyMenu.IsOnTop, "the lobby");
-            Assert.True(GameServer.Instance!.ProfileLoaded);
-            Assert.Null(ConnectionMenu.Instance);
+            var server = first.In(() => GameServer.Instance!);
+            Assert.True(server.ProfileLoaded);
+            Assert.Null(first.In(() => ConnectionMenu.Instance));
             var assets = first.App.Setup.Assets;
             var start = NewAccount.Read();
             Assert.Equal((start.Soft, start.Hard, 1), (assets.SoftCurrency.Value, assets.HardCurrency.Value, assets.Level.Value));
             Assert.Equal(start.Items, assets.Purchases.Items.Select(i => i!.Id));
-            Assert.Contains(start.Soft.ToString(CultureInfo.InvariantCulture), LobbyTexts());
-            Assert.Contains(start.Hard.ToString(CultureInfo.InvariantCulture), LobbyTexts());
+            Assert.Contains(start.Soft.ToString(CultureInfo.InvariantCulture), LobbyTexts(first));
+            Assert.Contains(start.Hard.ToString(CultureInfo.InvariantCulture), LobbyTexts(first));
 
             key = first.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
             bool bought = false;
-            GameServer.Instance.PostData(UrlType.BuyItem, [new("item_id", "12"), new("item_count", "1")], answer => bought = answer.IsOk, null);
+            server.PostData(UrlType.BuyItem, [new("item_id", "12"), new("item_count", "1")], answer => bought = answer.IsOk, null);
             first.TickUntil(() => bought, "the purchase");
             Assert.DoesNotContain(first.Lines, line => line.Contains(key, StringComparison.Ordinal));
         }
@@ -51,7 +52,7 @@ public sealed class StartUpTests : IDisposable
         int hard = NewAccount.Read().Hard - MachinePistolGold;
         Assert.Equal(hard, again.HardCurrency.Value);
         Assert.Contains(MachinePistol, again.Purchases.Items.Select(i => i!.Id));
-        second.TickUntil(() => LobbyTexts().Contains(hard.ToString(CultureInfo.InvariantCulture)), "the new balance on the lobby");
+        second.TickUntil(() => LobbyTexts(second).Contains(hard.ToString(CultureInfo.InvariantCulture)), "the new balance on the lobby");
         Assert.DoesNotContain(second.Lines, line => line.Contains("Error", StringComparison.OrdinalIgnoreCase));
     }
 
@@ -64,19 +65,20 @@ public sealed class StartUpTests : IDisposable
         Assert.False(client.App.Servers.EmbedsBackend);
 
         client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
-        var popup = TextPopupMenu.Instance!;
-        Assert.Equal(GameServer.Instance!.ServerErrorMessage, popup.Label.Content);
+        var popup = client.In(() => TextPopupMenu.Instance!);
+        var server = client.In(() => GameServer.Instance!);
+        Assert.Equal(server.ServerErrorMessage, popup.Label.Content);
         Assert.Equal(1, proxy.Garbled);
-        Assert.True(ConnectionMenu.Instance!.GameObject.ActiveSelf, "the popup stands over the connection screen");
+        Assert.True(client.In(() => ConnectionMenu.Instance!.GameObject.ActiveSelf), "the popup stands over the connection screen");
 
-        popup.Button.OnClick.Invoke();
+        client.In(popup.Button.OnClick.Invoke);
         client.TickUntil(TextPopupMenu.IsOnTop, "the error popup again");
         Assert.Equal(2, proxy.Garbled);
 
         proxy.Garble = false;
-        TextPopupMenu.Instance!.Button.OnClick.Invoke();
+        client.In(() => TextPopupMenu.Instance!.Button.OnClick.Invoke());
         client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the retry");
-        Assert.True(GameServer.Instance.ProfileLoaded);
+        Assert.True(server.ProfileLoaded);
         Assert.Equal(NewAccount.Read().Hard, client.App.Setup.Assets.HardCurrency.Value);
         Assert.Contains(client.Lines, line => line.StartsWith("Failed to deserialize, url: ", StringComparison.Ordinal));
     }
@@ -94,5 +96,6 @@ public sealed class StartUpTests : IDisposable
         Assert.DoesNotContain(client.Lines, line => line.Contains(key, StringComparison.Ordinal) || line.Contains(Uri.EscapeDataString(key), StringComparison.Ordinal));
     }
 
-    private static List<string> LobbyTexts() => [.. LobbyMenu.Instance!.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content)];
+    private static List<string> LobbyTexts(ClientRun client) =>
+        client.In(() => LobbyMenu.Instance!.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content).ToList());
 }

@@ -12,8 +12,6 @@ namespace Skirmish.Engine;
 /// </summary>
 public sealed class GameEngine
 {
-    [ThreadStatic] private static GameEngine? _current;
-
     private readonly SystemRegistry _systems = new();
     private readonly List<(GameObject Target, double DueAt)> _delayedDestroys = [];
     private int _targetFrameRate = 60;
@@ -29,11 +27,14 @@ public sealed class GameEngine
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Templates = new ObjectTemplates(this);
-        _current = this;
+        Singletons = new SingletonCache(this);
     }
 
-    /// <summary>The engine that last ran a frame on this thread (or was created on it).</summary>
-    public static GameEngine? Current => _current;
+    /// <summary>
+    /// The engine entered on this thread (<see cref="Enter"/>, or the one running <see cref="Tick"/>); none
+    /// outside them, so a lookup never answers for whichever engine happened to run last.
+    /// </summary>
+    public static GameEngine? Current => EngineScope.Current;
 
     public Log Log { get; }
 
@@ -48,6 +49,9 @@ public sealed class GameEngine
     public Screen Screen { get; } = new();
 
     public ObjectTemplates Templates { get; }
+
+    /// <summary>The one-of-a-kind objects of this engine, found once and kept while they live.</summary>
+    public SingletonCache Singletons { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -66,6 +70,9 @@ public sealed class GameEngine
 
     /// <summary>Raised once when the engine begins to shut down, before objects are destroyed.</summary>
     public event Action Quitting = delegate { };
+
+    /// <summary>Makes this engine current on this thread until the scope is disposed: <c>using (engine.Enter()) { ... }</c>.</summary>
+    public EngineScope Enter() => new(this);
 
     /// <summary>Asks the host to stop after the current frame.</summary>
     public void Quit() => QuitRequested = true;
@@ -138,7 +145,7 @@ public sealed class GameEngine
     public void Tick(Action? draw = null)
     {
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
-        _current = this;
+        using var scope = Enter();
         Time.BeginFrame();
         Input.BeginFrame();
         MainThread.Drain();
@@ -178,6 +185,7 @@ public sealed class GameEngine
     public void Shutdown()
     {
         if (IsShutDown) return;
+        using var scope = Enter();
         QuitRequested = true;
         try
         {

@@ -1,4 +1,6 @@
 using Skirmish.Engine;
+using Skirmish.Engine.Platform;
+using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
 using Skirmish.Game.Rooms;
@@ -19,6 +21,9 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
+        // The chosen language lives in the player's settings when the engine has them.
+        var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
+        engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
         MenuTemplates.Register(engine, setup.Assets);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>

@@ -1,3 +1,4 @@
+using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
@@ -13,6 +14,9 @@ public sealed class GameSetup
     public required PlayerAssets Assets { get; init; }
     public required RequestTable Requests { get; init; }
 
+    /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
+    public LocalizationContent Texts { get; init; } = new();
+
     /// <summary>The client version key: clients meet in rooms only with the same one.</summary>
     public string Version { get; init; } = "1";
 
@@ -22,7 +26,7 @@ public sealed class GameSetup
     /// <summary>A backend on this machine is the local host; its rooms stay apart from production ones.</summary>
     public Host Host => Uri.TryCreate(BackendUrl, UriKind.Absolute, out var url) && url.IsLoopback ? Host.Local : Host.Production;
 
-    /// <summary>Reads data/items.json and data/requests.json from beside the program.</summary>
+    /// <summary>Reads data/items.json, data/requests.json and data/localization/ from beside the program.</summary>
     public static GameSetup Load(string backendUrl, HostingOptions? hosting = null)
     {
         var catalogue = ItemCatalogueFile.Load();
@@ -33,6 +37,7 @@ public sealed class GameSetup
             Catalogue = catalogue,
             Assets = PlayerAssets.Create(catalogue),
             Requests = RequestTableFile.Load(),
+            Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
         };
     }
 }

@@ -1,13 +1,16 @@
+using Skirmish.Engine;
+using Skirmish.Engine.UI;
+
 namespace Skirmish.Game.Core;
 
 /// <summary>
-/// A text in every language the game speaks. <see cref="Language"/> is the player's language,
-/// set by the settings; English stands in for a language a text lacks.
+/// A text in every language the game speaks, shown in the language of the engine entered on this
+/// thread; English stands in for a language a text lacks, and when no engine is entered.
 /// </summary>
 public sealed class LocalizedText
 {
-    public const string English = "en";
-    public const string Russian = "ru";
+    public const string English = LanguageCodes.English;
+    public const string Russian = LanguageCodes.Russian;
 
     private readonly Dictionary<string, string> _texts;
 
@@ -19,7 +22,11 @@ public sealed class LocalizedText
         _texts = new Dictionary<string, string>(texts);
     }
 
-    public static string Language { get; set; } = English;
+    /// <summary>The player's language in the current engine (its localization's), or English.</summary>
+    public static string Language =>
+        GameEngine.Current is { } engine && engine.TryGetSystem<ILocalization>(out var localization)
+            ? LanguageCodes.Of(localization.Current)
+            : English;
 
     public string Text => In(Language);
 

@@ -1,25 +1,22 @@
+using Skirmish.Engine;
+
 namespace Skirmish.Game.Core;
 
-/// <summary>The search behind every singleton base: the first active T in the current engine's loaded scenes.</summary>
+/// <summary>The search behind every singleton base: the first active T of the engine entered on this thread.</summary>
 internal static class SingletonLookup
 {
-    public static T? Instance<T>(ref T? cache) where T : Engine.Component
+    public static T? Instance<T>() where T : Component
     {
-        if (IsCurrent(cache)) return cache;
         var engine = CurrentEngine<T>();
-        cache = engine.FindFirstObjectByType<T>();
-        if (cache is null) engine.Log.Error($"В сцене нужен экземпляр {typeof(T).Name}, но он отсутствует.");
-        return cache;
+        var found = engine.Singletons.Find<T>();
+        if (found is null) engine.Log.Error($"В сцене нужен экземпляр {typeof(T).Name}, но он отсутствует.");
+        return found;
     }
 
-    /// <summary>With no engine running there is no object of any kind.</summary>
-    public static bool IsExist<T>(T? cache) where T : Engine.Component =>
-        IsCurrent(cache) || Engine.GameEngine.Current?.FindFirstObjectByType<T>() is not null;
+    /// <summary>With no engine entered there is no object of any kind.</summary>
+    public static bool IsExist<T>() where T : Component => GameEngine.Current?.Singletons.Exists<T>() ?? false;
 
-    // A cache from another engine (tests run several) or a destroyed object is no answer.
-    private static bool IsCurrent<T>(T? cache) where T : Engine.Component =>
-        cache is { IsAlive: true } && ReferenceEquals(cache.Engine, Engine.GameEngine.Current);
-
-    private static Engine.GameEngine CurrentEngine<T>() =>
-        Engine.GameEngine.Current ?? throw new InvalidOperationException($"{typeof(T).Name} was looked up with no engine running on this thread.");
+    private static GameEngine CurrentEngine<T>() =>
+        GameEngine.Current ?? throw new InvalidOperationException(
+            $"{typeof(T).Name} was looked up outside any engine: tick the engine or enter it first (using (engine.Enter()) ...).");
 }

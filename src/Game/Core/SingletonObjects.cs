@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Skirmish.Engine;
 
 namespace Skirmish.Game.Core;
@@ -9,14 +8,11 @@ namespace Skirmish.Game.Core;
 /// </summary>
 internal sealed class SingletonObjects : Component
 {
-    // One registry per engine, for the engine's whole run.
-    private static readonly ConditionalWeakTable<GameEngine, Dictionary<string, SingletonObjects>> Registries = new();
-
     public GameObject[] SceneObjects { get; set; } = [];
 
     protected override void Awake()
     {
-        var instances = Registries.GetOrCreateValue(Engine);
+        var instances = Engine.GetOrAddSystem(static _ => new Registry()).Instances;
         foreach (var sceneObject in SceneObjects)
         {
             if (instances.ContainsKey(sceneObject.Name))
@@ -29,5 +25,11 @@ internal sealed class SingletonObjects : Component
             instances.Add(sceneObject.Name, this);
             Engine.DontDestroyOnLoad(sceneObject);
         }
+    }
+
+    /// <summary>The names registered in one engine, for the engine's whole run.</summary>
+    private sealed class Registry : IEngineSystem
+    {
+        public Dictionary<string, SingletonObjects> Instances { get; } = [];
     }
 }

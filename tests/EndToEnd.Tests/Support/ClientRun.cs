@@ -41,7 +41,7 @@ internal sealed class ClientRun : IAsyncDisposable
     {
         var clock = (FakeTimeProvider)Engine.Time.Clock;
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
+        while (!In(condition))
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}. Log:\n{string.Join("\n", Lines)}");
             clock.Advance(0.1);
@@ -51,6 +51,22 @@ internal sealed class ClientRun : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => App.DisposeAsync();
+
+    /// <summary>Asks this client's engine: static look-ups (singletons, menus) inside answer for it.</summary>
+    public T In<T>(Func<T> ask)
+    {
+        ArgumentNullException.ThrowIfNull(ask);
+        using var scope = Engine.Enter();
+        return ask();
+    }
+
+    /// <summary>Acts in this client's engine, as a click or a call from its own frame would.</summary>
+    public void In(Action act)
+    {
+        ArgumentNullException.ThrowIfNull(act);
+        using var scope = Engine.Enter();
+        act();
+    }
 }
 
 /// <summary>A folder for one test's data, removed afterwards.</summary>
@@ -62,4 +78,5 @@ internal sealed class TempFolder : IDisposable
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
     }
+
 }

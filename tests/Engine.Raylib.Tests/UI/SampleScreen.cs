@@ -22,10 +22,10 @@ internal static class SampleScreen
 
     public static void Build(GameEngine engine)
     {
-        var table = new LocalizationTable { Current = Language.Russian };
-        table.Set(Language.Russian, "arsenal", "Арсенал");
-        table.Set(Language.English, "arsenal", "Arsenal");
-        engine.AddSystem(table);
+        var texts = new LocalizationContent();
+        texts.Add(Language.Russian, "arsenal", "Арсенал");
+        texts.Add(Language.English, "arsenal", "Arsenal");
+        engine.AddSystem(new LocalizationService(texts, engine.Log) { Current = Language.Russian });
 
         // The front canvas is made first: the sort order, not creation, puts it in front.
         var front = Canvas(engine, "popup", 10);

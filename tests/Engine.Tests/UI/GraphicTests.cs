@@ -178,9 +178,10 @@ public class GraphicTests
     public void A_localized_text_shows_the_current_language_and_follows_changes()
     {
         var ui = new UiWorld();
-        var table = new LocalizationTable();
-        table.Set(Language.English, "Level", "Level");
-        table.Set(Language.Russian, "Level", "Уровень");
+        var content = new LocalizationContent();
+        content.Add(Language.English, "Level", "Level");
+        content.Add(Language.Russian, "Level", "Уровень");
+        var table = new LocalizationService(content, ui.Engine.Log);
         ui.Engine.AddSystem(table);
         var label = UiWorld.Child(ui.Canvas(), "label", 0, 0, 100, 30);
         var text = UiWorld.Add<Text>(label);

@@ -183,6 +183,7 @@ public sealed class ProtocolTests : IDisposable
     [Fact]
     public void Using_an_owned_consumable_reports_it_and_a_refusal_is_logged()
     {
+        using var scope = _world.Engine.Enter();
         const string Use = "shop/use_item.php";
         _backend.On(Use, _ => Json.Of(("result", "No such item")));
         var assets = _server.Assets;

@@ -21,6 +21,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void From_the_splash_to_a_loaded_profile_with_the_services_kept_once()
     {
+        using var scope = _world.Engine.Enter();
         _backend.On("account/create_mobile.php", _ => Json.Of(("result", "ok")));
         _backend.On("config/remote_settings.php", _ => Json.Of(("result", "ok"), ("VersionDesktop", 2)));
         _backend.On("account/profile.php", _ => Json.Of(

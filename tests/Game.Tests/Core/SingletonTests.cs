@@ -28,6 +28,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void IsExist_stays_quiet_while_Instance_logs_the_missing_object_each_call()
     {
+        using var scope = _world.Engine.Enter();
         _world.Frame();
         Assert.False(Service.IsExist());
         Assert.Empty(_world.LogSink.Entries);
@@ -40,6 +41,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void Instance_finds_the_new_object_after_the_old_one_was_destroyed()
     {
+        using var scope = _world.Engine.Enter();
         var first = _world.Engine.CreateObject("first").AddComponent<Service>();
         _world.Frame();
         Assert.Same(first, Service.Instance);
@@ -56,6 +58,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void Loading_the_persistent_scene_twice_keeps_one_copy_of_each_named_object()
     {
+        using var scope = _world.Engine.Enter();
         var scenes = _world.Engine.Scenes;
         scenes.AddToBuild("services", scene =>
         {
@@ -78,6 +81,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void Ownership_follows_the_network_view_unless_offline_mode_makes_everything_mine()
     {
+        using var scope = _world.Engine.Enter();
         var character = _world.Engine.CreateObject("character");
         var view = character.AddComponent<View>();
         var part = character.CreateChild("head").AddComponent<Owned>();
@@ -96,6 +100,7 @@ public sealed class SingletonTests : IDisposable
     [Fact]
     public void The_splash_loads_the_next_scene_after_its_timer()
     {
+        using var scope = _world.Engine.Enter();
         var scenes = _world.Engine.Scenes;
         scenes.AddToBuild("splash", scene => scene.CreateObject("timer").AddComponent<SplashTimer>());
         scenes.AddToBuild("lobby", scene => scene.CreateObject("services"));

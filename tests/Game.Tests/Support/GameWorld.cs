@@ -45,7 +45,7 @@ internal sealed class GameWorld : IDisposable
     public void TickUntil(Func<bool> condition, string what, double seconds = 1.0 / 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!condition())
+        while (!Holds(condition))
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}. Log:\n{string.Join("\n", LogSink.Entries.Select(e => e.Message))}");
             Frame(seconds);
@@ -60,5 +60,12 @@ internal sealed class GameWorld : IDisposable
         {
             try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
         }
+    }
+
+    // A condition asks about this engine, so it is asked inside it.
+    private bool Holds(Func<bool> condition)
+    {
+        using var scope = Engine.Enter();
+        return condition();
     }
 }

@@ -12,6 +12,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void Opening_the_top_menu_again_only_calls_its_opened_hook()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         _menus.Journal.Clear();
         MenuA.Open();
@@ -22,6 +23,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void A_full_screen_menu_hides_the_one_under_it_and_closing_it_brings_that_back()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         MenuD.Open();
         Assert.False(MenuA.Instance!.GameObject.ActiveSelf);
@@ -36,6 +38,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void A_popup_leaves_the_menu_under_it_shown()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         MenuB.Open();
         Assert.True(MenuA.Instance!.GameObject.ActiveSelf);
@@ -45,6 +48,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void The_walk_down_the_stack_stops_at_the_first_full_screen_menu_both_ways()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         MenuB.Open();
         MenuC.Open();
@@ -62,6 +66,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void A_menu_that_ignores_the_manager_is_never_on_the_stack_and_closing_destroys_it()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         Floating.Open();
         Assert.False(Floating.IsOnTop());
@@ -76,6 +81,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void A_closed_menu_is_kept_or_destroyed_as_its_flag_says()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         var kept = MenuA.Instance!;
         MenuA.Close();
@@ -94,15 +100,17 @@ public sealed class MenuManagerTests : IDisposable
     public void The_opened_event_is_per_engine()
     {
         using var other = new MenuWorld();
-        MenuA.Open();
+        using (other.Engine.Enter()) MenuA.Open();
         Assert.Equal(["MenuA shown", "MenuA announced", "MenuA opened"], other.Journal);
         Assert.Empty(_menus.Journal);
-        Assert.Null(MenuA.Instance is { } a && ReferenceEquals(a.Engine, _menus.Engine) ? a : null);
+        using var scope = _menus.Engine.Enter();
+        Assert.Null(MenuA.Instance);
     }
 
     [Fact]
     public void Misuse_is_logged_and_leaves_the_stack_as_it_was()
     {
+        using var scope = _menus.Engine.Enter();
         MenuC.Close();
         Assert.Contains($"Trying to close menu {typeof(MenuC)} but Instance is null", _menus.World.Warnings);
 
@@ -126,6 +134,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void Templates_get_their_start_of_game_call_once_and_never_count_as_live_menus()
     {
+        using var scope = _menus.Engine.Enter();
         Assert.Equal(1, _menus.Manager.GetTemplate<MenuA>().StartGameCalls);
         Assert.Null(MenuA.Instance);
         _menus.World.Frames(3);
@@ -135,6 +144,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void The_text_popup_closes_on_its_button_then_runs_only_the_latest_action()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         var ran = new List<string>();
         TextPopupMenu.Show("first", () => ran.Add("first"));
@@ -150,6 +160,7 @@ public sealed class MenuManagerTests : IDisposable
     [Fact]
     public void The_window_fades_and_grows_in_over_its_animation_time_and_its_backdrop_closes_the_top_menu()
     {
+        using var scope = _menus.Engine.Enter();
         MenuA.Open();
         LoadingPopupMenu.Show();
         var panel = LoadingPopupMenu.Instance!.GetComponent<BasicWindowPanel>()!;

@@ -39,7 +39,7 @@ internal sealed class MenuWorld : IDisposable
         Skirmish.Game.Content.MenuTemplates.Register(Engine, Skirmish.Game.Core.PlayerAssets.Create(Support.TestCatalogue.Load()));
         Manager = Engine.CreateObject("MenuManager").AddComponent<MenuManager>(m =>
             m.MenuTemplates = ["MenuA", "MenuB", "MenuC", "MenuD", "Floating", Skirmish.Game.Content.MenuTemplates.TextPopup, Skirmish.Game.Content.MenuTemplates.LoadingPopup]);
-        MenuManager.OnMenuOpened += Announce;
+        MenuRegistry.Of(Engine).MenuOpened += Announce;
         World.Frame();
         Journal.Clear();
     }
@@ -56,7 +56,7 @@ internal sealed class MenuWorld : IDisposable
 
     public void Dispose()
     {
-        MenuManager.OnMenuOpened -= Announce;
+        MenuRegistry.Of(Engine).MenuOpened -= Announce;
         World.Dispose();
     }
 

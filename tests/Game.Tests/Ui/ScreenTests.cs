@@ -27,6 +27,7 @@ public sealed class ScreenTests : IDisposable
     [Fact]
     public void Play_waits_for_a_match_and_can_be_pressed_again_after_ten_seconds()
     {
+        using var scope = _world.Engine.Enter();
         LobbyMenu.Show();
         var lobby = LobbyMenu.Instance!;
         var asked = new List<int?>();
@@ -52,6 +53,7 @@ public sealed class ScreenTests : IDisposable
     [Fact]
     public void The_lobby_shows_the_shared_values_as_they_change()
     {
+        using var scope = _world.Engine.Enter();
         _assets.NickName.Value = "Ann";
         (_assets.Level.Value, _assets.ExpCurrent.Value, _assets.ExpMax.Value) = (7, 120, 300);
         (_assets.SoftCurrency.Value, _assets.HardCurrency.Value) = (1500, 35);
@@ -68,6 +70,7 @@ public sealed class ScreenTests : IDisposable
     [Fact]
     public void The_connection_screen_shows_the_scene_s_picture_and_the_mean_progress_and_gives_way_to_the_lobby()
     {
+        using var scope = _world.Engine.Enter();
         var map = new Operation { Progress = 0.5f };
         ConnectionMenu.Show(map, 0);
         var screen = ConnectionMenu.Instance!;

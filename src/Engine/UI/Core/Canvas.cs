@@ -24,7 +24,7 @@ public sealed class Canvas : Component
         {
             if (value.X <= 0f || value.Y <= 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "A reference resolution needs an area.");
             _referenceResolution = value;
-            UiLayoutVersion.Bump();
+            RectTransform.Layout.Bump();
         }
     }
 
@@ -35,7 +35,7 @@ public sealed class Canvas : Component
         set
         {
             _match = Math.Clamp(value, 0f, 1f);
-            UiLayoutVersion.Bump();
+            RectTransform.Layout.Bump();
         }
     }
 
@@ -84,13 +84,13 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        UiLayoutVersion.Bump();
+        RectTransform.Layout.Bump();
         UiSystem.Of(Engine).Register(this);
     }
 
     protected internal override void OnDisable()
     {
-        UiLayoutVersion.Bump();
+        RectTransform.Layout.Bump();
         UiSystem.Of(Engine).Unregister(this);
     }
 }

@@ -16,6 +16,7 @@ public sealed class RectTransform : Component
     private Vector2 _sizeDelta = new(100f, 100f);
     private Vector2 _scale = Vector2.One;
     private FrameCache _cache = FrameCache.Empty;
+    private UiLayoutVersion? _layout;
 
     public Vector2 AnchorMin
     {
@@ -76,7 +77,7 @@ public sealed class RectTransform : Component
         get
         {
             var screen = Engine.Screen;
-            var key = new FrameCache(UiLayoutVersion.Current, Transform.Version, screen.Width, screen.Height, default);
+            var key = new FrameCache(Layout.Current, Transform.Version, screen.Width, screen.Height, default);
             if (_cache.SameKey(key)) return _cache.Frame;
             var canvas = GameObject.GetComponent<Canvas>();
             var frame = canvas is not null && canvas.IsRoot ? canvas.RootFrame : ParentFrame().Child(this);
@@ -124,15 +125,17 @@ public sealed class RectTransform : Component
         AnchoredPosition = parent.ToLocal(screenPoint) - (min + (max - min) * Pivot);
     }
 
-    protected internal override void Awake() => UiLayoutVersion.Bump();
+    internal UiLayoutVersion Layout => _layout ??= UiSystem.Of(Engine).LayoutVersion;
 
-    protected internal override void OnDestroy() => UiLayoutVersion.Bump();
+    protected internal override void Awake() => Layout.Bump();
 
-    private static void Change(ref Vector2 field, Vector2 value)
+    protected internal override void OnDestroy() => Layout.Bump();
+
+    private void Change(ref Vector2 field, Vector2 value)
     {
         if (field == value) return;
         field = value;
-        UiLayoutVersion.Bump();
+        Layout.Bump();
     }
 
     internal UiRect LocalRectIn(Vector2 parentSize)

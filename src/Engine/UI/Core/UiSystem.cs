@@ -44,6 +44,9 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
 
     public DebugOverlay Overlay { get; }
 
+    /// <summary>Moves on with every change that could move a rectangle of this engine.</summary>
+    internal UiLayoutVersion LayoutVersion { get; } = new();
+
     /// <summary>What takes the keyboard now (a text field), if anything.</summary>
     public IUiFocusable? Focused { get; private set; }
 
