@@ -22,6 +22,8 @@ public sealed class Rigidbody : Component, ISlotted
     internal RigidBody? Body;
     internal readonly List<Collider> Colliders = [];
     internal int SeenVersion;
+    internal Vector3 StepStartVelocity;
+    internal Vector3 StepStartAngularVelocity;
     int ISlotted.Slot { get; set; } = -1;
 
     public float Mass
@@ -141,10 +143,15 @@ public sealed class Rigidbody : Component, ISlotted
         body.AngularVelocity = _angularVelocity.ToJ();
     }
 
-    /// <summary>Turns the per-second drags into Jitter2's damping for one step call of <paramref name="dt"/>.</summary>
-    internal void ApplyDamping(float dt)
+    /// <summary>
+    /// Remembers the velocities a step starts from (contacts report how hard bodies met) and turns the
+    /// per-second drags into Jitter2's damping for one step call of <paramref name="dt"/>.
+    /// </summary>
+    internal void BeginStep(float dt)
     {
         if (Body is null) return;
+        StepStartVelocity = Body.Velocity.ToNumerics();
+        StepStartAngularVelocity = Body.AngularVelocity.ToNumerics();
         Body.Damping = (MathF.Min(1f, _drag * dt), MathF.Min(1f, _angularDrag * dt));
     }
 
