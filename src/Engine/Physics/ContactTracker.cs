@@ -51,7 +51,7 @@ internal sealed class ContactTracker
     {
         foreach (ref var contact in contacts)
         {
-            if ((contact.UsageMask & AnyUse) == 0) continue;
+            if (!Touches(ref contact)) continue;
             if (!_byShape.TryGetValue(contact.Key.Key1, out var first) || !_byShape.TryGetValue(contact.Key.Key2, out var second)) continue;
             if (first.Body is not { } firstBody) continue;
             var (a, b) = Unsafe.AreSame(ref firstBody.Data, ref contact.Body1.Data) ? (first, second) : (second, first);
@@ -71,6 +71,15 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>
+    /// Whether the step's solve used the pair. Jitter2 leaves the usage bits clear on contacts with a
+    /// kinematic body, so a contact that carried an impulse counts as well.
+    /// </summary>
+    private static bool Touches(ref ContactData contact) =>
+        (contact.UsageMask & AnyUse) != 0
+        || contact.Contact0.Impulse != 0f || contact.Contact1.Impulse != 0f
+        || contact.Contact2.Impulse != 0f || contact.Contact3.Impulse != 0f;
+
     /// <summary>The mean of the contact points the step used, and their normal from body 1 towards body 2.</summary>
     private static (Vector3 Point, Vector3 Normal) Manifold(ref ContactData contact)
     {
@@ -89,7 +98,7 @@ internal sealed class ContactTracker
 
         void Add(ref ContactData.Contact c, int slot)
         {
-            if ((mask & ((1u << slot) | (1u << (slot + 4)))) == 0) return;
+            if ((mask & ((1u << slot) | (1u << (slot + 4)))) == 0 && c.Impulse == 0f) return;
             var on1 = position1 + c.RelativePosition1.ToNumerics();
             var on2 = position2 + c.RelativePosition2.ToNumerics();
             point += (on1 + on2) * 0.5f;

@@ -324,7 +324,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         foreach (var rigidbody in _bodies)
         {
             var body = rigidbody.Body!;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            bool moved = rigidbody.FinishMove();
+            if (!moved && (body.MotionType != MotionType.Dynamic || !body.IsActive)) continue;
             var transform = rigidbody.Transform;
             transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rigidbody.SeenVersion = transform.Version;
