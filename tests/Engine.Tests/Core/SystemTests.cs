@@ -64,9 +64,9 @@ public class SystemTests
     {
         public List<string> Calls { get; set; } = [];
 
-        protected override void Start() => Calls.Add("start");
+        protected internal override void Start() => Calls.Add("start");
 
-        protected override void Update() => Calls.Add("update");
+        protected internal override void Update() => Calls.Add("update");
     }
 
     /// <summary>Creates an object in its first pre-update, as a network service creates what arrived.</summary>
