@@ -42,6 +42,26 @@ public sealed class NetworkBridgeTests
     }
 
     [Fact]
+    public async Task An_object_that_leaves_its_owners_engine_leaves_every_engine_and_another_clients_copy_leaves_only_its_own()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 2, signIn: false, setUp: NetworkTemplates.Register);
+        match.JoinRoom();
+        var (owner, other) = (match.Clients[0], match.Clients[1]);
+        var first = owner.Network.Instantiate(NetworkTemplates.Crate, Vector3.Zero, Quaternion.Identity);
+        var second = owner.Network.Instantiate(NetworkTemplates.Crate, Vector3.One, Quaternion.Identity);
+        match.Step(3);
+
+        owner.Engine.Destroy(first.GameObject);
+        other.Engine.Destroy(other.Engine.FindObjectsByType<NetworkObject>().Single(n => n.ViewId == second.ViewId).GameObject);
+        match.Step(3);
+
+        Assert.Equal([second.ViewId], owner.Engine.FindObjectsByType<NetworkObject>().Select(n => n.ViewId));
+        Assert.Empty(other.Engine.FindObjectsByType<NetworkObject>());
+        Assert.Equal([second.ViewId], owner.Realtime.Views.All.Select(v => v.Id));
+        Assert.Empty(other.Realtime.Views.All);
+    }
+
+    [Fact]
     public async Task A_call_by_name_reaches_each_declaring_component_once_with_the_callers_actor()
     {
         await using var match = await GameFixture.StartAsync(clients: 3, signIn: false, setUp: NetworkTemplates.Register);
