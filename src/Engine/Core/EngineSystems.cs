@@ -6,6 +6,13 @@ namespace Skirmish.Engine;
 /// </summary>
 public interface IEngineSystem;
 
+/// <summary>Runs once a frame before the fixed steps and Update, after scene changes (network service):
+/// objects it creates start in the same frame.</summary>
+public interface IPreUpdateSystem : IEngineSystem
+{
+    void PreUpdate();
+}
+
 /// <summary>Runs after FixedUpdate in every fixed step (physics).</summary>
 public interface IFixedStepSystem : IEngineSystem
 {

@@ -141,7 +141,7 @@ public sealed class GameEngine
 
     public GameObject? FindWithTag(string tag) => FindObject(o => o.Tag == tag);
 
-    /// <summary>Runs one frame: fixed steps, Update, routines, LateUpdate, drawing, end of frame.</summary>
+    /// <summary>Runs one frame: pre-update systems, fixed steps, Update, routines, LateUpdate, drawing, end of frame.</summary>
     public void Tick(Action? draw = null)
     {
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
@@ -150,6 +150,7 @@ public sealed class GameEngine
         Input.BeginFrame();
         MainThread.Drain();
         Scenes.Advance();
+        foreach (var system in _systems.PreUpdate) RunGuarded(system, static (s, _) => s.PreUpdate(), 0f);
         Lifecycle.RunPendingStarts();
 
         while (Time.TryBeginFixedStep())

@@ -10,6 +10,8 @@ internal sealed class SystemRegistry
 {
     private readonly Dictionary<Type, IEngineSystem> _byType = [];
 
+    public List<IPreUpdateSystem> PreUpdate { get; } = [];
+
     public List<IFixedStepSystem> FixedStep { get; } = [];
 
     public List<ILateFrameSystem> LateFrame { get; } = [];
@@ -35,6 +37,7 @@ internal sealed class SystemRegistry
         {
             if (role != typeof(IEngineSystem) && typeof(IEngineSystem).IsAssignableFrom(role)) _byType.TryAdd(role, system);
         }
+        if (system is IPreUpdateSystem preUpdate) PreUpdate.Add(preUpdate);
         if (system is IFixedStepSystem fixedStep) FixedStep.Add(fixedStep);
         if (system is ILateFrameSystem late) LateFrame.Add(late);
         if (system is IEndOfFrameSystem end) EndOfFrame.Add(end);
