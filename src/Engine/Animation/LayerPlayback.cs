@@ -136,9 +136,10 @@ internal sealed class LayerPlayback
 
     private void Begin(AnimatorTransition transition, int destination, float[] parameters)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (int c = 0; c < conditions.Count; c++)
         {
-            int parameter = _controller.ParameterIndex(condition.Parameter);
+            int parameter = _controller.ParameterIndex(conditions[c].Parameter);
             if (_controller.Parameters[parameter].Type == AnimatorParameterType.Trigger) parameters[parameter] = 0f;
         }
         if (_transition is not null)

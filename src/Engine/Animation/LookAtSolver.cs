@@ -8,21 +8,21 @@ internal static class LookAtSolver
 {
     public static void Solve(LookAtGoal goal, Transform body, Transform? spine, Transform? chest, Transform head)
     {
-        var wanted = goal.WorldPosition - head.Position;
-        if (wanted.LengthSquared() < 1e-8f) return;
-        wanted = ClampToCone(Vector3.Normalize(wanted), body.Forward, goal.ClampDegrees);
-        var aim = head.Position + wanted;
-        if (spine is not null) Turn(spine, head, aim, goal.SpineWeight * goal.Weight);
-        if (chest is not null) Turn(chest, head, aim, goal.ChestWeight * goal.Weight);
-        Turn(head, head, aim, goal.HeadWeight * goal.Weight);
+        var target = goal.WorldPosition;
+        var forward = body.Forward;
+        if (spine is not null) Turn(spine, head, target, forward, goal.ClampDegrees, goal.SpineWeight * goal.Weight);
+        if (chest is not null) Turn(chest, head, target, forward, goal.ClampDegrees, goal.ChestWeight * goal.Weight);
+        Turn(head, head, target, forward, goal.ClampDegrees, goal.HeadWeight * goal.Weight);
     }
 
-    private static void Turn(Transform joint, Transform head, Vector3 aim, float share)
+    /// <summary>Turns one joint by its share of what the head still misses; the head moves with the joints below it, so each asks anew.</summary>
+    private static void Turn(Transform joint, Transform head, Vector3 target, Vector3 forward, float maxDegrees, float share)
     {
         if (share <= 0f) return;
-        var toAim = aim - head.Position;
-        if (toAim.LengthSquared() < 1e-8f) return;
-        var missing = Rotations.FromToRotation(head.Forward, toAim);
+        var toTarget = target - head.Position;
+        if (toTarget.LengthSquared() < 1e-8f) return;
+        var wanted = ClampToCone(Vector3.Normalize(toTarget), forward, maxDegrees);
+        var missing = Rotations.FromToRotation(head.Forward, wanted);
         joint.Rotation = Quaternion.Slerp(Quaternion.Identity, missing, MathX.Clamp01(share)) * joint.Rotation;
     }
 
