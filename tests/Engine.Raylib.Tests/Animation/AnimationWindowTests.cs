@@ -41,7 +41,8 @@ public class AnimationWindowTests
         for (int i = 0; i < Phases; i++)
         {
             var figure = HumanoidRig.Build(engine, $"{name} {i}", look);
-            figure.Transform.Position = new Vector3((i - (Phases - 1) / 2f) * 2f, 0f, 0f);
+            // The camera looks back along -Z, so screen left is world +X: the row reads left to right in time.
+            figure.Transform.Position = new Vector3(((Phases - 1) / 2f - i) * 2f, 0f, 0f);
             figure.Transform.EulerAngles = new Vector3(0f, turn, 0f);
             var animator = figure.AddComponent<Animator>(a => a.Controller = Library.Value.Controller("humanoid"));
             animator.SetFloat("Vertical", vertical);
