@@ -19,6 +19,12 @@ public interface IFixedStepSystem : IEngineSystem
     void FixedStep(float deltaTime);
 }
 
+/// <summary>Runs after Update and routines, before LateUpdate (posing animated figures).</summary>
+public interface IAfterUpdateSystem : IEngineSystem
+{
+    void AfterUpdate();
+}
+
 /// <summary>Runs after LateUpdate, before drawing (camera and renderer bookkeeping).</summary>
 public interface ILateFrameSystem : IEngineSystem
 {

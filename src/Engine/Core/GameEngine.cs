@@ -172,6 +172,7 @@ public sealed class GameEngine
         Routines.RunInvokes();
         RunDelayedDestroys();
         Routines.ResumeFrameRoutines();
+        foreach (var system in _systems.AfterUpdate) RunGuarded(system, static (s, _) => s.AfterUpdate(), 0f);
         Lifecycle.LateUpdates.Run<LateUpdateCall>(Log);
         foreach (var system in _systems.LateFrame) RunGuarded(system, static (s, _) => s.LateFrame(), 0f);
 

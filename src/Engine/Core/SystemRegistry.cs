@@ -14,6 +14,8 @@ internal sealed class SystemRegistry
 
     public List<IFixedStepSystem> FixedStep { get; } = [];
 
+    public List<IAfterUpdateSystem> AfterUpdate { get; } = [];
+
     public List<ILateFrameSystem> LateFrame { get; } = [];
 
     public List<IEndOfFrameSystem> EndOfFrame { get; } = [];
@@ -39,6 +41,7 @@ internal sealed class SystemRegistry
         }
         if (system is IPreUpdateSystem preUpdate) PreUpdate.Add(preUpdate);
         if (system is IFixedStepSystem fixedStep) FixedStep.Add(fixedStep);
+        if (system is IAfterUpdateSystem afterUpdate) AfterUpdate.Add(afterUpdate);
         if (system is ILateFrameSystem late) LateFrame.Add(late);
         if (system is IEndOfFrameSystem end) EndOfFrame.Add(end);
         if (system is IShutdownSystem shutdown) Shutdown.Add(shutdown);
