@@ -140,7 +140,7 @@ public sealed class GameEngine
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
         _current = this;
         Time.BeginFrame();
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
         MainThread.Drain();
         Scenes.Advance();
         Lifecycle.RunPendingStarts();
