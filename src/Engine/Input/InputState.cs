@@ -87,11 +87,12 @@ public sealed class InputState
 
     public bool GetButtonUp(string name) => Actions.GetButtonUp(name);
 
+    // A wheel notch is a tap: pressed and released in its frame, never held.
     internal bool Held(InputSource source) => source.Kind switch
     {
         InputSourceKind.Key => _keys.Held(source.Code),
         InputSourceKind.MouseButton => _buttons.Held(source.Code),
-        _ => WheelStepped(source),
+        _ => false,
     };
 
     internal bool Pressed(InputSource source) => source.Kind switch
