@@ -61,13 +61,15 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         {
             _ = XNextEvent(_display, xEvent);
             var cookie = (GenericEventCookie*)xEvent;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
+            var head = cookie->Head;
+            if (head.Type != GenericEvent || head.Extension != _opcode || XGetEventData(_display, cookie) == 0) continue;
             try
             {
-                if (cookie->EventType is RawButtonPress or RawButtonRelease)
+                int type = cookie->Head.EventType;
+                if (type is RawButtonPress or RawButtonRelease)
                 {
                     int physical = ((RawEvent*)cookie->Data)->Detail;
-                    onButton(Logical(physical), cookie->EventType == RawButtonPress);
+                    onButton(Logical(physical), type == RawButtonPress);
                 }
             }
             finally
@@ -108,8 +110,9 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
 
     private const int XEventSize = 24 * 8;
 
+    // The head every extension event starts with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct GenericEventCookie
+    private struct GenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -117,6 +120,12 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct GenericEventCookie
+    {
+        public GenericEventHead Head;
         public uint Cookie;
         public void* Data;
     }
@@ -124,12 +133,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public GenericEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;

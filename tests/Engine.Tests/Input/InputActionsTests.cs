@@ -165,22 +165,14 @@ public class InputActionsTests
     }
 
     [Theory]
-    [InlineData("Fire9", "Input button 'Fire9' is not set up")]
-    [InlineData("Horizontal", "Input 'Horizontal' is an axis, not a button")]
-    public void Reading_a_button_that_is_not_set_up_names_it(string name, string message)
+    [InlineData("Fire9", false, "Input button 'Fire9' is not set up")]
+    [InlineData("Horizontal", false, "Input 'Horizontal' is an axis, not a button")]
+    [InlineData("View Z", true, "Input axis 'View Z' is not set up")]
+    [InlineData("Fire1", true, "Input 'Fire1' is a button, not an axis")]
+    public void Reading_an_input_that_is_not_set_up_names_it(string name, bool asAxis, string message)
     {
-        var world = NewWorld();
-        var error = Assert.Throws<ArgumentException>(() => world.Engine.Input.GetButtonDown(name));
-        Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
-    }
-
-    [Theory]
-    [InlineData("View Z", "Input axis 'View Z' is not set up")]
-    [InlineData("Fire1", "Input 'Fire1' is a button, not an axis")]
-    public void Reading_an_axis_that_is_not_set_up_names_it(string name, string message)
-    {
-        var world = NewWorld();
-        var error = Assert.Throws<ArgumentException>(() => world.Engine.Input.GetAxis(name));
+        var input = NewWorld().Engine.Input;
+        var error = Assert.Throws<ArgumentException>(() => asAxis ? input.GetAxis(name) : (object)input.GetButtonDown(name));
         Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
     }
 
