@@ -1,5 +1,6 @@
 using Skirmish.Client.Servers;
 using Skirmish.Engine;
+using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
@@ -43,7 +44,9 @@ public sealed class ClientApp : IAsyncDisposable
         {
             var setup = GameSetup.Load(servers.BackendUrl.ToString(), options.Hosting);
             var engine = new GameEngine(clock, log);
-            PlatformServices.Install(engine, folder);
+            var platform = PlatformServices.Install(engine, folder);
+            engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
+            engine.Input.Actions.UseSettings(platform.Settings, log);
             engine.AddSystem(new PhysicsWorld(engine));
             GameScenes.Register(engine, setup);
             engine.Scenes.LoadScene(GameScenes.Splash);

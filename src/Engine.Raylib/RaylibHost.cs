@@ -106,6 +106,7 @@ public sealed class RaylibHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _audio?.Dispose();
+        _input.Dispose();
         _scene.Dispose();
         Fonts.Dispose();
         CloseWindow();

@@ -147,7 +147,7 @@ public sealed class GameEngine
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
         using var scope = Enter();
         Time.BeginFrame();
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
         MainThread.Drain();
         Scenes.Advance();
         foreach (var system in _systems.PreUpdate) RunGuarded(system, static (s, _) => s.PreUpdate(), 0f);
