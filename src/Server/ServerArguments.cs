@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Skirmish.Backend.Hosting;
 using Skirmish.Realtime.Server;
 
@@ -42,6 +43,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
         {
             string option = args[i];
             if (option is "--help" or "-h") return new ServerArguments(defaults, new RoomServerOptions(), true, []);
+            if (!IsKnown(option)) throw new ArgumentException($"Unknown option '{option}'");
             string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
             switch (option)
             {
@@ -62,7 +64,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
                 case var host when HostSwitches.Contains(host, StringComparer.OrdinalIgnoreCase):
                     hostArgs.Add($"{host}={value}");
                     break;
-                default: throw new ArgumentException($"Unknown option {option}");
+                default: throw new UnreachableException(option);
             }
         }
         return new ServerArguments(new BackendOptions
@@ -75,6 +77,12 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             Settings = settings,
         }, ParseRooms(roomArgs), false, hostArgs.ToArray());
     }
+
+    private static readonly string[] BackendSwitches =
+        ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting"];
+
+    private static bool IsKnown(string option) =>
+        BackendSwitches.Contains(option) || RoomServerSwitches.Contains(option) || HostSwitches.Contains(option, StringComparer.OrdinalIgnoreCase);
 
     private static RoomServerOptions ParseRooms(List<string> args)
     {
