@@ -19,7 +19,7 @@ public sealed class AccountTests : IDisposable
     {
         foreach (var world in _worlds) world.Dispose();
         _backend.Dispose();
-        foreach (var path in _worlds.Select(w => w.DataPath).Distinct())
+        foreach (var path in _worlds.Select(w => w.Root).Distinct())
         {
             if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
         }
