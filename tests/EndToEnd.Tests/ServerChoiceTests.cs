@@ -20,6 +20,7 @@ public sealed class ServerChoiceTests : IDisposable
         var ports = new EmbeddedPorts(FreeTcpPort(), [new RegionOption("eu", FreeUdpPort())]);
         var options = ClientOptions.Parse([], _ => null);
         var log = new Log();
+        Directory.CreateDirectory(_folder.Path);
         await using var first = await ClientServers.StartAsync(options, _folder.Path, log, ports);
         await using var second = await ClientServers.StartAsync(options, _folder.Path, log, ports);
 

@@ -46,12 +46,13 @@ internal sealed class RequestPipeline(BackendService backend, ILogger<RequestPip
 
     private async Task<Answer> AnswerAsync(HttpContext http, BackendEndpoint endpoint)
     {
+        AccountKeySource.RefuseInUrl(http.Request);
         var fields = await ReadFieldsAsync(http.Request);
         string account = "", key = "";
         if (endpoint.Authenticated)
         {
             account = AccountIds.ReadId(fields, "user");
-            key = AccountIds.ReadKey(fields);
+            key = AccountKeySource.Read(http.Request, fields);
             if (backend.AccountLimiter is { } limiter)
             {
                 using var lease = limiter.AttemptAcquire(account);

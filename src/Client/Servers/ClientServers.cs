@@ -42,10 +42,12 @@ public sealed class ClientServers : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        ports ??= options.Ports;
-        var backend = options.Backend ?? (options.Server is { } host ? new Uri($"http://{host}:{ports.Backend}/") : null);
-        var realtime = options.Realtime ?? (options.Server is { } server ? new ServerAddress(server, ports.Regions[0].Port) : null);
-        var embedded = backend is null || realtime is null ? await EmbeddedServers.StartAsync(sharedFolder, ports, log, backend is null, realtime is null) : null;
+        var remote = options.Ports;
+        var backend = options.Backend ?? (options.Server is { } host ? new Uri($"http://{host}:{remote.Backend}/") : null);
+        var realtime = options.Realtime ?? (options.Server is { } server ? new ServerAddress(server, remote.Regions[0].Port) : null);
+        var embedded = backend is null || realtime is null
+            ? await EmbeddedServers.StartAsync(sharedFolder, ports ?? options.Ports, log, backend is null, realtime is null)
+            : null;
         var servers = new ClientServers(backend, realtime, embedded);
         log.Info($"Backend {servers.BackendUrl}{(servers.EmbedsBackend ? " (embedded)" : "")}; room server {servers.Realtime}{(servers.EmbedsRoomServer ? " (embedded)" : "")}.");
         return servers;

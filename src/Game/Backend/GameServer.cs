@@ -8,7 +8,8 @@ namespace Skirmish.Game.Backend;
 
 /// <summary>
 /// The backend client: every request goes through here as a GET with query parameters or a POST
-/// with form fields, both carrying the account id and key, and every answer is a flat JSON object.
+/// with form fields, both carrying the account id, and every answer is a flat JSON object. The key
+/// is never in an address: a GET sends it in its header, a POST in its form.
 /// Requests run as routines on this object, so they outlive the screen that sent them.
 /// </summary>
 internal sealed partial class GameServer : Singleton<GameServer>
@@ -45,9 +46,7 @@ internal sealed partial class GameServer : Singleton<GameServer>
     {
         string url = GetUrl(type);
         Assets.SocialId.Value = ViewerId.Value;
-        var address = new StringBuilder(url)
-            .Append("?user=").Append(Uri.EscapeDataString(ViewerId.Value ?? ""))
-            .Append("&key=").Append(Uri.EscapeDataString(AuthKey.Value ?? ""));
+        var address = new StringBuilder(url).Append("?user=").Append(Uri.EscapeDataString(ViewerId.Value ?? ""));
         foreach (var (name, value) in parameters ?? [])
         {
             address.Append('&').Append(Uri.EscapeDataString(name)).Append('=').Append(Uri.EscapeDataString(value));
@@ -78,7 +77,7 @@ internal sealed partial class GameServer : Singleton<GameServer>
     private IEnumerator GetRoutine(string url, Response? response)
     {
         if (LogRequests) Log.Info("GET " + Redact(url));
-        var operation = Http.Get(url);
+        var operation = string.IsNullOrEmpty(AuthKey.Value) ? Http.Get(url) : Http.Get(url, [new(AccountHeaders.Key, AuthKey.Value)]);
         yield return operation;
         if (response is null) yield break;
         if (TryRead(operation, url, logFailure: true, out var answer)) Handle(answer, response, url);

@@ -126,8 +126,10 @@ public sealed class ProtocolTests : IDisposable
         _server.LoadData(UrlType.Profile, _ => done = true, [new("nick", "bob&soft=99999"), new("q", "ü #1")]);
         _world.TickUntil(() => done, "the answer");
         var query = _backend.To(Profile).Single().Query;
-        Assert.Equal(["user", "key", "nick", "q"], query.Select(p => p.Key));
-        Assert.Equal(["player one", Key, "bob&soft=99999", "ü #1"], query.Select(p => p.Value));
+        Assert.Equal(["user", "nick", "q"], query.Select(p => p.Key));
+        Assert.Equal(["player one", "bob&soft=99999", "ü #1"], query.Select(p => p.Value));
+        // The key stays out of the address, where proxies and access logs would keep it.
+        Assert.Equal(Key, _backend.To(Profile).Single().Key);
         Assert.Equal("player one", _server.Assets.SocialId.Value);
     }
 
@@ -177,7 +179,7 @@ public sealed class ProtocolTests : IDisposable
             Assert.DoesNotContain(Key, e.Message, StringComparison.Ordinal);
             Assert.DoesNotContain(encoded, e.Message, StringComparison.Ordinal);
         });
-        Assert.Contains(_world.LogSink.Messages(LogLevel.Info), m => m.StartsWith("GET " + _backend.BaseUrl + Profile + "?user=player%20one&key=***", StringComparison.Ordinal));
+        Assert.Contains(_world.LogSink.Messages(LogLevel.Info), m => m == "GET " + _backend.BaseUrl + Profile + "?user=player%20one");
     }
 
     [Fact]
