@@ -29,6 +29,9 @@ internal sealed partial class GameServer : Singleton<GameServer>
 
     public bool LogRequests { get; set; }
 
+    /// <summary>Whether the backend answers; the lobby shows an outage.</summary>
+    public BackendConnection Connection { get; } = new();
+
     /// <summary>The shared variables and lists this client fills; wired before the object wakes.</summary>
     public PlayerAssets Assets { get; set; } = null!;
 
@@ -109,6 +112,14 @@ internal sealed partial class GameServer : Singleton<GameServer>
 
     private bool TryRead(HttpOperation operation, string url, bool logFailure, out BackendAnswer answer)
     {
+        if (operation.Error is { } error && operation.Status == 0)
+        {
+            // Nothing came back at all (refused, unreachable, timed out): told once per outage, not once per request.
+            if (Connection.Lose(error)) Log.Warning($"Cannot connect to the backend at {MainUrl} ({Redact(error)}); reconnecting.");
+            answer = null!;
+            return false;
+        }
+        if (Connection.Restore()) Log.Info($"Connected to the backend at {MainUrl} again.");
         try
         {
             answer = AnswerReader.Deserialize(operation.Error is null ? operation.Text : "");

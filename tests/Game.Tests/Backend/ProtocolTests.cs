@@ -163,6 +163,40 @@ public sealed class ProtocolTests : IDisposable
     }
 
     [Fact]
+    public void An_outage_is_told_once_with_the_address_and_its_end_once_when_the_backend_answers_again()
+    {
+        var deadServer = new LocalHttpServer(_ => null);
+        string url = deadServer.BaseUrl;
+        deadServer.Dispose();
+        _server.SetServerUrl(url);
+        int failures = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            _server.LoadData(UrlType.Profile, _ => { });
+            _server.PostData(UrlType.BuyItem, null, _ => { }, () => failures++);
+        }
+        _world.TickUntil(() => failures == 3, "the failed posts");
+        // The refused GETs have no callback; they end as soon as the posts do.
+        for (int i = 0; i < 20; i++)
+        {
+            Thread.Sleep(5);
+            _world.Frame();
+        }
+
+        Assert.True(_server.Connection.IsLost);
+        Assert.Empty(_world.Errors);
+        Assert.Equal($"Cannot connect to the backend at {url}", Assert.Single(_world.Warnings).Split(" (")[0]);
+
+        _backend.On(Profile, _ => Json.Of(("result", "ok")));
+        _server.SetServerUrl(_backend.BaseUrl);
+        bool answered = false;
+        _server.LoadData(UrlType.Profile, _ => answered = true);
+        _world.TickUntil(() => answered, "the answer");
+        Assert.False(_server.Connection.IsLost);
+        Assert.Single(_world.LogSink.Messages(LogLevel.Info), m => m == $"Connected to the backend at {_backend.BaseUrl} again.");
+    }
+
+    [Fact]
     public void The_key_never_reaches_the_log_even_when_the_answer_echoes_it()
     {
         _backend.On(Profile, r => "oops " + r.Target);
