@@ -8,6 +8,8 @@ internal static class ScreenshotTarget
     {
         try
         {
+            // The picture's folder is made as saving it would make it.
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             bool existed = File.Exists(path);
             // Opened without truncating: an existing picture stays as it is until the new one replaces it.
             using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }

@@ -81,7 +81,10 @@ public class CommandLineTests
     public async Task A_screenshot_that_cannot_be_written_fails_at_once_with_exit_code_1()
     {
         var folder = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
-        var shot = Path.Combine(folder, "missing", "shot.png");
+        Directory.CreateDirectory(folder);
+        // A folder that is a file cannot hold the picture.
+        File.WriteAllText(Path.Combine(folder, "blocker"), "");
+        var shot = Path.Combine(folder, "blocker", "shot.png");
         await using var servers = await TestServers.StartAsync();
 
         // Far longer than the test may take: the run must not wait for it.

@@ -153,9 +153,7 @@ public sealed class ProtocolTests : IDisposable
     [Fact]
     public void A_backend_that_cannot_be_reached_is_a_failure_not_a_crash()
     {
-        var deadServer = new LocalHttpServer(_ => null);
-        string url = deadServer.BaseUrl;
-        deadServer.Dispose();
+        string url = ClosedServerUrl();
         _server.SetServerUrl(url);
         bool failed = false;
         _server.PostData(UrlType.BuyItem, null, _ => { }, () => failed = true);
@@ -165,9 +163,7 @@ public sealed class ProtocolTests : IDisposable
     [Fact]
     public void An_outage_is_told_once_with_the_address_and_its_end_once_when_the_backend_answers_again()
     {
-        var deadServer = new LocalHttpServer(_ => null);
-        string url = deadServer.BaseUrl;
-        deadServer.Dispose();
+        string url = ClosedServerUrl();
         _server.SetServerUrl(url);
         int failures = 0;
         for (int i = 0; i < 3; i++)
@@ -234,5 +230,12 @@ public sealed class ProtocolTests : IDisposable
         var use = Assert.Single(_backend.To(Use));
         Assert.Equal("70", use.Field("item_id"));
         Assert.Equal(0, assets.Purchases.GetConsumable(grenade).CountVariable!.Value);
+    }
+
+    /// <summary>An address where a server listened a moment ago: connections to it are refused.</summary>
+    private static string ClosedServerUrl()
+    {
+        using var server = new LocalHttpServer(_ => null);
+        return server.BaseUrl;
     }
 }
