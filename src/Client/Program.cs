@@ -49,6 +49,19 @@ if (options.LogPath is { } logPath)
 using var logFile = fileSink;
 using var udpLibraryLog = UdpLibraryLog.SendTo(log.Info);
 
+if (options.ScreenshotPath is { } screenshot)
+{
+    try
+    {
+        ScreenshotTarget.Check(screenshot);
+    }
+    catch (IOException e)
+    {
+        log.Error(e.Message);
+        return 1;
+    }
+}
+
 ClientApp app;
 try
 {

@@ -51,7 +51,7 @@ public class ClientWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("in-a-file", "0", "Could not save the screenshot")]
+    [InlineData("in-a-file", "0", "cannot be written")]
     [InlineData("late", "5", "ended before the screenshot time")]
     public async Task A_screenshot_that_was_not_saved_fails_the_run_with_exit_code_1(string where, string after, string message)
     {

@@ -1,3 +1,4 @@
+using Skirmish.Engine;
 using System.Globalization;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
@@ -22,6 +23,9 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
     public bool RandomMap { get; set; } = true;
 
     public int SceneIndex { get; set; }
+
+    /// <summary>Shown while the backend cannot be reached; requests go on being tried meanwhile.</summary>
+    public GameObject? ConnectionLost { get; set; }
 
     public string OutdatedVersionMessage { get; set; } = "A newer version of the game is out. Please update.";
 
@@ -48,6 +52,7 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
 
     public override void UpdateState()
     {
+        ConnectionLost?.SetActive(GameServer.IsExist() && GameServer.Instance!.Connection.IsLost);
         if (PlayButton.Interactable)
         {
             if (PlayTimer is not null) PlayTimer.Content = "";

@@ -45,11 +45,26 @@ internal static class LobbyScreenTemplate
         timer.AnchoredPosition = new Vector2(0f, -190f);
         var playTimer = MenuLook.Label(timer, "", 30f, color: MenuLook.Muted);
 
+        var connectionLost = ConnectionLostBanner(root);
+
         root.AddComponent<LobbyMenu>(m =>
         {
             m.PlayButton = playButton;
             m.PlayTimer = playTimer;
+            m.ConnectionLost = connectionLost;
         });
+    }
+
+    /// <summary>Under the top bar, centred, hidden until the backend stops answering.</summary>
+    private static GameObject ConnectionLostBanner(GameObject root)
+    {
+        var banner = UiBuild.Rect(root.GetComponent<Canvas>()!, "ConnectionLost", 0f, 0f, 560f, 56f);
+        banner.AnchorMin = banner.AnchorMax = new Vector2(0.5f, 0f);
+        banner.AnchoredPosition = new Vector2(0f, 150f);
+        MenuLook.Panel(banner, MenuLook.Alert, cornerRadius: 12f);
+        MenuLook.Label(UiBuild.Rect(banner, "Text", 0f, 0f, 560f, 56f), "Connection lost, reconnecting…", 28f, bold: true);
+        banner.GameObject.SetActive(false);
+        return banner.GameObject;
     }
 
     private static void ExperienceBar(RectTransform bar, PlayerAssets assets)

@@ -19,6 +19,7 @@ internal static class MenuLook
     public static readonly Color Muted = new(160, 168, 184);
     public static readonly Color Gold = new(242, 196, 48);
     public static readonly Color Dollar = new(96, 200, 110);
+    public static readonly Color Alert = new(180, 52, 46, 235);
 
     /// <summary>The menu's own canvas on the template's root, over the whole screen.</summary>
     public static void Canvas(GameObject root) => _ = root.AddComponent<Canvas>().RectTransform;
