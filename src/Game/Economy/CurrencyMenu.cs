@@ -68,6 +68,20 @@ internal sealed class CurrencyMenu : Menu<CurrencyMenu>
         GiveGoldSlider.OnValueChanged.AddListener(_ => OnValueChanged());
     }
 
+    // The tabs find their buttons when they wake, after this menu.
+    protected override void Start()
+    {
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            int tab = i;
+            Tabs[i].Button.OnClick.AddListener(() =>
+            {
+                Tab0.SetActive(tab == 0);
+                Tab1.SetActive(tab == 1);
+            });
+        }
+    }
+
     protected override void Update()
     {
         if (_lastGold == Gold.Value) return;

@@ -120,6 +120,21 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
     {
         base.Awake();
         _bindings = new KeyBindings(Engine.Input.Actions);
+        CloseButton.OnClick.AddListener(OnBackPressed);
+        foreach (var slot in _bindings.Slots)
+        {
+            var row = Engine.Templates.Instantiate(BindingRowTemplate, BindingRows.Transform);
+            var texts = row.GetComponentsInChildren<Text>(includeInactive: true).ToArray();
+            var button = row.GetComponentInChildren<Button>(includeInactive: true)!;
+            button.OnClick.AddListener(() => Listen(slot));
+            _rows.Add((slot, texts[0], texts[^1], button));
+        }
+        ShowTab(main: true);
+    }
+
+    // The tabs find their buttons when they wake, after this menu.
+    protected override void Start()
+    {
         Sound.OnValueChanged.AddListener(Settings.SetSound);
         Music.OnValueChanged.AddListener(Settings.SetMusic);
         Sensitivity.OnValueChanged.AddListener(Settings.SetSensitivity);
@@ -156,20 +171,11 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
         On(ControlTabButton, () => ShowTab(main: false));
         ResetBindings.OnClick.AddListener(() =>
         {
-            _bindings.ResetAll();
+            _bindings!.ResetAll();
             StopListening();
             BindingMessage.Content = "";
             ShowBindings();
         });
-        CloseButton.OnClick.AddListener(OnBackPressed);
-        foreach (var slot in _bindings.Slots)
-        {
-            var row = Engine.Templates.Instantiate(BindingRowTemplate, BindingRows.Transform);
-            var texts = row.GetComponentsInChildren<Text>(includeInactive: true).ToArray();
-            var button = row.GetComponentInChildren<Button>(includeInactive: true)!;
-            button.OnClick.AddListener(() => Listen(slot));
-            _rows.Add((slot, texts[0], texts[^1], button));
-        }
         ShowTab(main: true);
     }
 

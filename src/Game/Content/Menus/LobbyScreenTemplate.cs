@@ -24,6 +24,7 @@ internal static class LobbyScreenTemplate
     {
         MenuLook.Canvas(root);
         var canvas = root.GetComponent<Canvas>()!;
+        MenuLook.FullScreen(root, "Background", MenuLook.Screen);
         var bar = Anchored(canvas, "TopBar", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 96f));
         MenuLook.Panel(bar, MenuLook.Bar);
         Player(bar, assets);

@@ -184,8 +184,6 @@ internal static class ShopTemplates
         plus.OnClick.AddListener(() => CurrencyMenu.Instance?.Increase());
         exchange.OnClick.AddListener(() => CurrencyMenu.Instance?.SendExchange());
         close.OnClick.AddListener(CurrencyMenu.Close);
-        tabs[0].Button.OnClick.AddListener(() => { page.GameObject.SetActive(true); other.GameObject.SetActive(false); });
-        tabs[1].Button.OnClick.AddListener(() => { page.GameObject.SetActive(false); other.GameObject.SetActive(true); });
     };
 
     public static TemplateBuilder DailyBonus(int days) => root =>
