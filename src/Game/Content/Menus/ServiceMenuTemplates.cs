@@ -68,5 +68,5 @@ internal static class ServiceMenuTemplates
     }
 
     private static void Localize(Button button, string key) =>
-        button.GameObject.GetComponentInChildren<Text>()!.GameObject.AddComponent<LocalizedText>().Key = key;
+        button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!.GameObject.AddComponent<LocalizedText>().Key = key;
 }
