@@ -35,6 +35,9 @@ internal sealed class AnalyticsSink : Singleton<AnalyticsSink>
 
     public int Waiting => _queue.Count;
 
+    /// <summary>The events not yet taken by the backend, oldest first.</summary>
+    public IReadOnlyCollection<AnalyticsEvent> Pending => _queue;
+
     /// <summary>Events the backend took, since the start.</summary>
     public int Delivered { get; private set; }
 
@@ -92,6 +95,7 @@ internal sealed class AnalyticsSink : Singleton<AnalyticsSink>
             if (outcome == SendOutcome.NoAnswer)
             {
                 _retryAt = Time.UnscaledTime + RetrySeconds;
+                Log.Warning($"Analytics: no answer from the backend; {_queue.Count} events kept for the next try.");
                 break;
             }
             // Taken or refused for good: a refused event would be refused again.
