@@ -29,7 +29,6 @@ internal sealed class FPSCounter : Singleton<FPSCounter>
     protected override void Start()
     {
         _fpsNextPeriod = Time.UnscaledTime + FpsMeasurePeriod;
-        _text = GetComponent<Text>();
         _gamePlayedAt = Time.UnscaledTime + GamePlayedAfterSeconds;
     }
 
@@ -48,6 +47,8 @@ internal sealed class FPSCounter : Singleton<FPSCounter>
         CurrentFps = (int)(_fpsAccumulator / FpsMeasurePeriod);
         _fpsAccumulator = 0;
         _fpsNextPeriod += FpsMeasurePeriod;
+        // Looked up once a window: a display may be given to the counter after it started.
+        _text ??= GetComponent<Text>();
         if (_text is not null) _text.Content = string.Format(CultureInfo.InvariantCulture, DisplayFormat, CurrentFps);
     }
 }
