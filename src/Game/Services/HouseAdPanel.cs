@@ -8,7 +8,7 @@ namespace Skirmish.Game.Services;
 /// <summary>
 /// One house advert on screen: it runs for its length on the real clock (a paused game does not
 /// stop it) and ends finished; a plain one shows a skip button after a few seconds. Removed before
-/// its end (a scene change, a shut-down), it ends as failed, so its caller never waits for ever.
+/// its end while the game goes on, it ends as failed, so its caller never waits for ever.
 /// </summary>
 internal sealed class HouseAdPanel : Component
 {
@@ -35,7 +35,7 @@ internal sealed class HouseAdPanel : Component
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(seconds);
         var texts = Engine.TryGetSystem<ILocalization>(out var localization) ? localization : null;
         Headline.Content = texts?.Get(content.HeadlineKey) ?? content.HeadlineKey;
-        Body.Content = content.Item is { } item ? item.GetTitle() : texts?.Get(content.BodyKey) ?? content.BodyKey;
+        Body.Content = content.Item is { } item ? ItemText(item) : texts?.Get(content.BodyKey) ?? content.BodyKey;
         Picture.Sprite = content.Icon;
         if (texts is not null)
         {
@@ -66,9 +66,16 @@ internal sealed class HouseAdPanel : Component
         else Refresh();
     }
 
+    // At quitting nobody waits for the result any more.
     protected override void OnDestroy()
     {
-        if (_ended is not null) End(AdShowResult.Failed);
+        if (_ended is not null && !Engine.QuitRequested) End(AdShowResult.Failed);
+    }
+
+    private static string ItemText(Combat.Item item)
+    {
+        string description = item.GetDescription();
+        return description.Length == 0 ? item.GetTitle() : item.GetTitle() + "\n" + description;
     }
 
     private void Refresh()

@@ -29,6 +29,7 @@ internal static class HouseAdTemplate
         MenuLook.Caption(tag.GameObject, "Text", "SKIRMISH", 22f, color: MenuLook.Screen, bold: true);
         var sponsor = UiBuild.Rect(band, "Sponsor", 210f, 14f, 400f, 36f);
         MenuLook.Label(sponsor, "Advert", 22f, TextAnchor.MiddleLeft, MenuLook.Muted);
+        sponsor.GameObject.AddComponent<LocalizedText>().Key = "house_ad_label";
 
         var halo = UiBuild.Rect(card, "Halo", 60f, 110f, 260f, 260f);
         MenuLook.Panel(halo, Stripe, cornerRadius: 130f);
@@ -50,8 +51,8 @@ internal static class HouseAdTemplate
 
         var countdownRect = UiBuild.Rect(band, "Countdown", 620f, 12f, 296f, 40f);
         var countdown = MenuLook.Label(countdownRect, "", 24f, TextAnchor.MiddleRight, MenuLook.Muted);
-        var skipRect = UiBuild.Rect(band, "Skip", 736f, 10f, 180f, 44f);
-        var skip = MenuLook.Button(skipRect, MenuLook.Play, "Skip ›", 24f);
+        var skipRect = UiBuild.Rect(band, "Skip", 696f, 10f, 220f, 44f);
+        var skip = MenuLook.Button(skipRect, MenuLook.Play, "Skip", 24f);
         skipRect.GameObject.SetActive(false);
 
         root.AddComponent<HouseAdPanel>(p =>
