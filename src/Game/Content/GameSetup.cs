@@ -21,6 +21,9 @@ public sealed class GameSetup
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();
 
+    /// <summary>How long the house adverts run and rest; tests shorten them.</summary>
+    internal Services.HouseAdTimings? AdTimings { get; init; }
+
     /// <summary>The client version key: clients meet in rooms only with the same one.</summary>
     public string Version { get; init; } = "1";
 
