@@ -101,9 +101,10 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
         }, ParseRooms(roomArgs), false, hostArgs.ToArray());
     }
 
+    // Every backend option the switch below reads: an option missing here is refused as unknown.
     private static readonly string[] BackendSwitches =
         ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting",
-         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day"];
+         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day", "--developer"];
 
     private static bool IsKnown(string option) =>
         BackendSwitches.Contains(option) || RoomServerSwitches.Contains(option) || HostSwitches.Contains(option, StringComparer.OrdinalIgnoreCase);
