@@ -1,0 +1,103 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Skirmish.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Depth as the sun sees it, over a square of twice the shadow distance around the viewer. The square
+/// moves in whole texels, so shadow edges stay still while the viewer walks.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        void main() { }
+        """;
+
+    private readonly RenderTexture2D _target;
+    private float _distance;
+
+    public ShadowMap(int size)
+    {
+        Size = size;
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            throw new InvalidOperationException($"The graphics driver cannot draw a {size}x{size} shadow map.");
+        }
+        // raylib sizes the viewport from the colour texture, which this target does without.
+        _target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+        DepthShader = LoadShaderFromMemory(DepthVertex, DepthFragment);
+        var material = LoadMaterialDefault();
+        material.Shader = DepthShader;
+        DepthMaterial = material;
+    }
+
+    public int Size { get; }
+
+    public Texture2D Depth => _target.Depth;
+
+    /// <summary>Drawing space to the map's clip space, as raylib lays matrices out for shaders.</summary>
+    public Matrix4x4 LightViewProjection { get; private set; }
+
+    /// <summary>Metres one texel covers.</summary>
+    public float TexelSize => 2f * _distance / Size;
+
+    /// <summary>Draw casters with this material between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    public Raylib_cs.Material DepthMaterial { get; }
+
+    private Shader DepthShader { get; }
+
+    /// <summary>Starts drawing casters; the light shines along <paramref name="lightDirection"/>, both in drawing space.</summary>
+    public void Begin(Vector3 lightDirection, Vector3 around, float distance)
+    {
+        _distance = distance;
+        var forward = Vector3.Normalize(lightDirection);
+        var helper = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(helper, forward));
+        var up = Vector3.Cross(forward, right);
+        float texel = TexelSize;
+        var centre = right * Snap(Vector3.Dot(around, right), texel) + up * Snap(Vector3.Dot(around, up), texel) + forward * Vector3.Dot(around, forward);
+        var eye = centre - forward * (2f * distance);
+
+        BeginTextureMode(_target);
+        Rlgl.ClearScreenBuffers();
+        BeginMode3D(new Camera3D(eye, centre, up, 2f * distance, CameraProjection.Orthographic));
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-distance, distance, -distance, distance, 0.1f, 4f * distance));
+        LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Back faces only: the lit front face then never meets its own depth.
+        Rlgl.SetCullFace(0);
+    }
+
+    public static void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        EndTextureMode();
+    }
+
+    public void Dispose()
+    {
+        UnloadShader(DepthShader);
+        Rlgl.UnloadFramebuffer(_target.Id);
+    }
+
+    private static float Snap(float value, float step) => MathF.Round(value / step) * step;
+}

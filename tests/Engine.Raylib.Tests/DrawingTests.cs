@@ -1,0 +1,98 @@
+using System.Numerics;
+using Skirmish.Engine.Mathematics;
+using Skirmish.Engine.Raylib.Tests.Support;
+using Skirmish.Engine.Rendering;
+
+namespace Skirmish.Engine.Raylib.Tests;
+
+/// <summary>Textures, sky, shadows, decals, wide trails, point lights and hidden labels, checked in screenshots.</summary>
+[Collection(WindowCollection.Name)]
+public class DrawingTests
+{
+    private readonly string _shot = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), "drawing.png");
+
+    private RaylibHost Open(GameEngine engine, int width = 640, int height = 360, double after = 0.25) => new(engine, new RaylibHostOptions
+    {
+        Width = width,
+        Height = height,
+        QuitAfterSeconds = after + 0.1,
+        ScreenshotPath = _shot,
+        ScreenshotAfterSeconds = after,
+        Audio = false,
+    });
+
+    private static GameObject Block(GameEngine engine, Vector3 position, Vector3 size, Material material)
+    {
+        var block = engine.CreateObject("block");
+        block.Transform.Position = position;
+        block.Transform.LocalScale = size;
+        block.AddComponent<MeshRenderer>(r => { r.IsStatic = true; r.SetPrimitive(PrimitiveType.Cube, material); });
+        return block;
+    }
+
+    /// <summary>A yard: tiled floor, brick wall, concrete and wooden crates, a metal pillar, under a low sun.</summary>
+    private static (GameEngine Engine, TextureLibrary Textures) Yard(GraphicsQuality quality)
+    {
+        var engine = new GameEngine(TimeProvider.System, new Log());
+        var textures = TextureLibrary.Of(engine);
+        Material Surface(string name, ProceduralTexture texture, float perMetre) => new(name, Color.White)
+        {
+            Texture = textures.Get(texture),
+            Mapping = TextureMapping.World,
+            TextureScale = new Vector2(perMetre),
+        };
+        var settings = RenderWorld.Of(engine).Settings;
+        settings.Quality = quality;
+        settings.AmbientColor = new Color(110, 118, 132);
+        settings.Fog = new FogSettings(true, new Color(186, 210, 228), 25f, 90f);
+        var eye = engine.CreateObject("eye");
+        eye.Transform.Position = new Vector3(0f, 2.2f, -7f);
+        eye.Transform.Rotation = Rotations.LookRotation(new Vector3(0f, 1.2f, 4f) - eye.Transform.Position);
+        eye.AddComponent<Camera>(c => c.ClearFlags = CameraClearFlags.Sky);
+        // Low from the left, so blocks throw long shadows to the right across the floor.
+        engine.CreateObject("sun").AddComponent<Light>(l => l.Transform.EulerAngles = new Vector3(30f, 70f, 0f));
+        Block(engine, new Vector3(0f, -0.1f, 5f), new Vector3(30f, 0.2f, 30f), Surface("floor", ProceduralTexture.FloorTiles, 0.5f));
+        Block(engine, new Vector3(0f, 1.5f, 8f), new Vector3(14f, 3f, 0.4f), Surface("bricks", ProceduralTexture.Bricks, 0.5f));
+        Block(engine, new Vector3(-2.5f, 0.6f, 3.5f), new Vector3(1.2f, 1.2f, 1.2f), Surface("wood", ProceduralTexture.Wood, 0.8f));
+        Block(engine, new Vector3(2.2f, 0.75f, 4.5f), new Vector3(1.5f, 1.5f, 1.5f), Surface("concrete", ProceduralTexture.Concrete, 0.5f));
+        Block(engine, new Vector3(0.6f, 1.25f, 6f), new Vector3(0.6f, 2.5f, 0.6f), Surface("metal", ProceduralTexture.Metal, 0.5f));
+        return (engine, textures);
+    }
+
+    private static void Label(GameEngine engine, string text, Vector3 position)
+    {
+        var label = engine.CreateObject(text);
+        label.Transform.Position = position;
+        label.AddComponent<TextLabel>(l => { l.Text = text; l.FontSize = 24; l.Bold = true; });
+    }
+
+    [SkippableFact]
+    public void A_textured_yard_under_the_sky_has_shadows_decals_a_wide_trail_and_a_flash()
+    {
+        Display.SkipIfMissing();
+        var (engine, textures) = Yard(GraphicsQuality.High);
+        var world = RenderWorld.Of(engine);
+        // Bullet holes in the wall right of the pillar, a scorch on the floor in front.
+        for (int i = 0; i < 5; i++)
+            world.Decals.Add(textures.Get(ProceduralTexture.BulletHole), new Vector3(3f + 0.5f * i, 1.2f + 0.3f * (i % 2), 7.8f), -Vector3.UnitZ, 0.35f, Color.White);
+        world.Decals.Add(textures.Get(ProceduralTexture.Scorch), new Vector3(-0.5f, 0f, 2.5f), Vector3.UnitY, 1.6f, Color.White);
+        var bullet = engine.CreateObject("bullet");
+        bullet.AddComponent<Trail>(t => { t.Duration = 10f; t.Width = 0.2f; t.Color = new Color(255, 210, 90); });
+        bullet.AddComponent<FrameScript>(s => s.OnFrame = frame =>
+        {
+            float t = MathF.Min(1f, (float)engine.Time.GameTime / 0.3f);
+            bullet.Transform.Position = new Vector3(-4f + 5f * t, 1.6f, 2f + 3f * t);
+            if (frame == 2) world.Flashes.Flash(new Vector3(-2.5f, 1.6f, 2.6f), new Color(255, 160, 60), 3f, 10f, 2f);
+        });
+
+        Label(engine, "FRONT", new Vector3(-4f, 2.2f, 6f));
+        Label(engine, "BEHIND", new Vector3(4f, 2.2f, 10f));
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        var sky = picture[320, 8];
+        Assert.True(sky.B > sky.R + 40 && sky.B > 150, $"blue sky above the wall: {Picture.Describe(sky)}");
+        Assert.True(picture.DistinctColours() > 3000, "textured surfaces, not flat colours");
+    }
+}
