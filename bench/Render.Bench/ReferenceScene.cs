@@ -70,8 +70,8 @@ internal sealed class ReferenceScene
         (new(0.3f, 1.1f, 0.35f), new(0.06f, 0.08f, 0.6f)),
     ];
 
-    /// <summary>Builds the scene into an engine: static map, moving figures, particles, labels, camera and sun.</summary>
-    public void Build(GameEngine engine)
+    /// <summary>Builds the scene into an engine: static map, moving figures, particles, labels, camera and sun; returns the switchable features.</summary>
+    public SceneFeatures Build(GameEngine engine)
     {
         var materials = new Dictionary<Color, Material>();
         Material MaterialOf(Color c) => materials.TryGetValue(c, out var m) ? m : materials[c] = new Material(c.ToString(), c);
@@ -103,11 +103,15 @@ internal sealed class ReferenceScene
         var eye = engine.CreateObject("Camera");
         eye.Transform.Position = Eye;
         eye.Transform.Rotation = Rotations.LookRotation(LookAt - Eye);
-        eye.AddComponent<Camera>(c => c.FarClip = 200f);
+        var camera = eye.AddComponent<Camera>(c => c.FarClip = 200f);
         var sun = engine.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<Light>();
         RenderWorld.Of(engine).Settings.Fog = new FogSettings(true, new Color(135, 170, 200), 30f, 90f);
+        var staticMaterials = Statics.Select(p => MaterialOf(p.Color)).Distinct().ToList();
+        var features = new SceneFeatures(engine, staticMaterials, camera);
+        features.Set(QualityProfile.For(GraphicsQuality.Medium), all: false);
+        return features;
     }
 
     public static string LabelText(int i) => i % 2 == 0 ? $"Player {i}" : $"Игрок {i}";

@@ -115,8 +115,8 @@ internal sealed class EffectRenderer
             var b = trail.GetPoint(i);
             var sideA = Side(trail, i - 1, eye) * HalfWidth(trail, tailEnd);
             var sideB = Side(trail, i, eye) * HalfWidth(trail, headEnd);
-            var colourA = trail.Color.WithAlpha((byte)(trail.Color.A * tailEnd));
-            var colourB = trail.Color.WithAlpha((byte)(trail.Color.A * headEnd));
+            var colourA = trail.Color.WithAlpha(Fade(trail, tailEnd));
+            var colourB = trail.Color.WithAlpha(Fade(trail, headEnd));
             Vertex(a - sideA, colourA);
             Vertex(a + sideA, colourA);
             Vertex(b + sideB, colourB);
@@ -124,6 +124,9 @@ internal sealed class EffectRenderer
         }
         Rlgl.End();
     }
+
+    /// <summary>Full colour over the front half, fading out toward the tail.</summary>
+    private static byte Fade(Trail trail, float towardHead) => (byte)(trail.Color.A * MathF.Min(1f, 2f * towardHead));
 
     private static float HalfWidth(Trail trail, float towardHead) => trail.Width * (1f + 2f * towardHead) / 6f;
 

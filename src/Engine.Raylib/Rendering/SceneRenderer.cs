@@ -87,7 +87,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.Dispose();
     }
 
-    /// <summary>The sun's depth around the first camera, or none when the profile or the scene has no shadows.</summary>
+    /// <summary>
+    /// The sun's depth around the first camera, cast by what that camera sees; none when the profile or
+    /// the scene has no shadows.
+    /// </summary>
     private ShadowMap? DrawShadowMap(RenderWorld world, IReadOnlyList<StaticBatch> batches, IReadOnlyList<EngineCamera> cameras)
     {
         var profile = world.Settings.Profile;
@@ -103,25 +106,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadowMap?.Dispose();
             _shadowMap = new ShadowMap(profile.ShadowMapSize);
         }
-        var viewer = cameras[0].Transform;
+        var first = cameras[0];
+        var viewer = first.Transform;
         // Centred a little ahead of the viewer: shadows behind the camera are never seen.
         var around = viewer.Position + viewer.Forward * (0.4f * profile.ShadowDistance);
         _shadowMap.Begin(DrawingSpace.Point(light.Transform.Forward), DrawingSpace.Point(around), profile.ShadowDistance);
         var depth = _shadowMap.DepthMaterial;
         for (int b = 0; b < batches.Count; b++)
         {
-            if (batches[b].CastsShadows) DrawCaster(_meshes.Get(batches[b].Mesh, _frame), depth, Matrix4x4.Identity);
+            if (batches[b].CastsShadows && first.SeesLayer(batches[b].Layer)) DrawCaster(_meshes.Get(batches[b].Mesh, _frame), depth, Matrix4x4.Identity);
         }
         var groups = _moving.Groups;
         for (int g = 0; g < groups.Count; g++)
         {
-            if (groups[g].Shadows == ShadowMode.Off) continue;
+            if (groups[g].Shadows == ShadowMode.Off || !first.SeesLayer(groups[g].Layer)) continue;
             for (int i = 0; i < groups[g].ChunkCount; i++) DrawCaster(groups[g].ChunkMesh(i), depth, Matrix4x4.Identity);
         }
         var alone = _moving.Unbatched;
         for (int r = 0; r < alone.Count; r++)
         {
-            if (alone[r].Shadows != ShadowMode.Off) DrawCaster(_meshes.Get(alone[r].Mesh!, _frame), depth, DrawingSpace.Model(alone[r].Transform.LocalToWorld));
+            if (alone[r].Shadows != ShadowMode.Off && first.SeesLayer(alone[r].GameObject.Layer)) DrawCaster(_meshes.Get(alone[r].Mesh!, _frame), depth, DrawingSpace.Model(alone[r].Transform.LocalToWorld));
         }
         ShadowMap.End();
         return _shadowMap;
@@ -161,6 +165,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(float.DegreesToRadians(camera.FieldOfView), (double)width / height, camera.NearClip, camera.FarClip));
         var profile = world.Settings.Profile;
         _shader.SetScene(world.Settings, light, lightDirection, eye);
+        // Cameras drawn over the world (the hands) are not where the shadow map was made.
+        if (camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) shadows = null;
         _shader.SetShadow(shadows, profile.ShadowDistance, profile.SoftShadows);
         int flashes = world.Flashes.Nearest(transform.Position, _flashes.AsSpan(0, profile.PointLights), _flashDistances);
         _shader.SetPointLights(_flashes.AsSpan(0, flashes), world.Flashes.Now);
