@@ -77,11 +77,11 @@ public class DrawingTests
             world.Decals.Add(textures.Get(ProceduralTexture.BulletHole), new Vector3(3f + 0.5f * i, 1.2f + 0.3f * (i % 2), 7.8f), -Vector3.UnitZ, 0.35f, Color.White);
         world.Decals.Add(textures.Get(ProceduralTexture.Scorch), new Vector3(-0.5f, 0f, 2.5f), Vector3.UnitY, 1.6f, Color.White);
         var bullet = engine.CreateObject("bullet");
-        bullet.AddComponent<Trail>(t => { t.Duration = 10f; t.Width = 0.2f; t.Color = new Color(255, 210, 90); });
+        bullet.AddComponent<Trail>(t => { t.Duration = 10f; t.Capacity = 256; t.Width = 0.2f; t.Color = new Color(255, 210, 90); });
         bullet.AddComponent<FrameScript>(s => s.OnFrame = frame =>
         {
             float t = MathF.Min(1f, (float)engine.Time.GameTime / 0.3f);
-            bullet.Transform.Position = new Vector3(-4f + 5f * t, 1.6f, 2f + 3f * t);
+            bullet.Transform.Position = new Vector3(-3.5f + 5f * t, 1.3f + 0.3f * t, -1f + 5f * t);
             if (frame == 2) world.Flashes.Flash(new Vector3(-2.5f, 1.6f, 2.6f), new Color(255, 160, 60), 3f, 10f, 2f);
         });
 
@@ -94,5 +94,21 @@ public class DrawingTests
         var sky = picture[320, 8];
         Assert.True(sky.B > sky.R + 40 && sky.B > 150, $"blue sky above the wall: {Picture.Describe(sky)}");
         Assert.True(picture.DistinctColours() > 3000, "textured surfaces, not flat colours");
+        var shadow = picture.Average(410, 203, 30, 7);
+        var sunlit = picture.Average(520, 203, 40, 7);
+        Assert.True(Picture.Brightness(shadow) * 10 < Picture.Brightness(sunlit) * 7, $"the concrete block's shadow {Picture.Describe(shadow)} against sunlit floor {Picture.Describe(sunlit)}");
+        var holes = picture.Average(390, 160, 40, 18);
+        var bricks = picture.Average(200, 180, 40, 10);
+        Assert.True(Picture.Brightness(holes) < Picture.Brightness(bricks), $"bullet holes {Picture.Describe(holes)} darken the bricks {Picture.Describe(bricks)}");
+        var scorched = picture.Average(290, 218, 20, 6);
+        var floor = picture.Average(140, 218, 20, 6);
+        Assert.True(Picture.Brightness(scorched) * 10 < Picture.Brightness(floor) * 7, $"the scorch {Picture.Describe(scorched)} on the floor {Picture.Describe(floor)}");
+        var flashed = picture.Average(200, 218, 30, 6);
+        Assert.True(flashed.R - flashed.B > floor.R - floor.B + 15, $"the flash warms the floor by the crate: {Picture.Describe(flashed)} against {Picture.Describe(floor)}");
+        static bool Tracer(Raylib_cs.Color c) => c is { R: > 220, G: > 150, B: < 140 };
+        int across = Enumerable.Range(150, 50).Count(y => Tracer(picture[320, y]));
+        Assert.True(across >= 4, $"the trail is a band several pixels wide near its head, not a line: {across} px");
+        Assert.True(picture.AnyNearWhite(180, 140, 270, 162), "the label in front of the wall");
+        Assert.False(picture.AnyNearWhite(300, 100, 639, 200), "no label text from behind the wall");
     }
 }

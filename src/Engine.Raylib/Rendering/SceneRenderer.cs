@@ -18,14 +18,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU meshes and batch buffers not drawn for this many frames are freed.</summary>
     public const int IdleFramesBeforeRelease = 120;
 
-    private readonly LitShader _shader = new();
+    private readonly SurfaceShaders _shaders = new();
     private readonly SkyRenderer _sky = new();
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures;
     private readonly DynamicBatches _moving = new();
     private readonly EffectRenderer _effects;
     private readonly DecalRenderer _decals;
-    private readonly Raylib_cs.Material _material;
+    private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private readonly FlashLight[] _flashes = new FlashLight[QualityProfile.PointLightLimit];
     private readonly float[] _flashDistances = new float[QualityProfile.PointLightLimit];
@@ -42,7 +42,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects = new EffectRenderer(fonts);
         _decals = new DecalRenderer(textures);
         _material = LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
     }
 
@@ -84,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _moving.Dispose();
         _shadowMap?.Dispose();
         _sky.Dispose();
-        _shader.Dispose();
+        _shaders.Dispose();
     }
 
     /// <summary>
@@ -164,12 +163,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // BeginMode3D fixes its own clip planes; this camera's replace them.
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(float.DegreesToRadians(camera.FieldOfView), (double)width / height, camera.NearClip, camera.FarClip));
         var profile = world.Settings.Profile;
-        _shader.SetScene(world.Settings, light, lightDirection, eye);
+        _shaders.SetCamera(world.Settings, light, lightDirection, eye);
         // Cameras drawn over the world (the hands) are not where the shadow map was made.
         if (camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) shadows = null;
-        _shader.SetShadow(shadows, profile.ShadowDistance, profile.SoftShadows);
+        _shaders.SetShadow(shadows, profile.ShadowDistance, profile.SoftShadows);
         int flashes = world.Flashes.Nearest(transform.Position, _flashes.AsSpan(0, profile.PointLights), _flashDistances);
-        _shader.SetPointLights(_flashes.AsSpan(0, flashes), world.Flashes.Now);
+        _shaders.SetPointLights(_flashes.AsSpan(0, flashes), world.Flashes.Now);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows?.Depth ?? default;
 
         DrawOpaque(batches, camera);
@@ -243,7 +242,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = material.Texture is null ? _white : _textures.Get(material.Texture);
-        _shader.SetMaterial(material);
+        _material.Shader = _shaders.Select(material);
         Raylib_cs.Raylib.DrawMesh(mesh, _material, model);
         MeshDrawCalls++;
     }

@@ -45,6 +45,12 @@ public sealed class Trail : Component
 
     public int PointCount { get; private set; }
 
+    /// <summary>
+    /// A new point closer than this to the one before the head moves the head instead of adding a
+    /// point, so a fast frame rate does not use up the ring on a short stretch.
+    /// </summary>
+    public float MinSpacing { get; set; } = 0.05f;
+
     /// <summary>The i-th kept point, oldest first.</summary>
     public Vector3 GetPoint(int index) => _points[(_start + index) % _points.Length];
 
@@ -57,6 +63,13 @@ public sealed class Trail : Component
     /// <summary>Records a position at a time and forgets points older than <see cref="Duration"/>.</summary>
     public void AddPoint(Vector3 position, double time)
     {
+        if (PointCount >= 2 && Vector3.Distance(GetPoint(PointCount - 2), position) < MinSpacing)
+        {
+            int head = (_start + PointCount - 1) % _points.Length;
+            _points[head] = position;
+            _times[head] = time;
+            return;
+        }
         if (PointCount == _points.Length)
         {
             _start = (_start + 1) % _points.Length;

@@ -1,0 +1,117 @@
+namespace Skirmish.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GLSL of the surface shader. Features are compiled in or out with defines (TEXTURED, WORLD_MAPPED,
+/// SHADOWS, POINT_LIGHTS, UNLIT), so a surface pays only for what it uses: a software rasteriser
+/// runs every instruction of a branch, taken or not.
+/// </summary>
+internal static class SurfaceShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 worldPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        in vec3 worldPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec4 colDiffuse;
+        uniform vec2 textureScale;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec3 fogRange;
+        uniform mat4 lightVP;
+        uniform vec2 shadowParams;
+        uniform vec4 pointPositions[8];
+        uniform vec3 pointColors[8];
+        uniform int pointCount;
+        out vec4 finalColor;
+
+        #ifdef SHADOWS
+        float shadowTap(vec2 at, float depth)
+        {
+            return depth > texture(shadowMap, at).r ? 0.0 : 1.0;
+        }
+
+        float sunVisibility(vec3 normal)
+        {
+            // Pushed out along the normal by a texel or two, so faces do not shadow themselves.
+            vec4 ls = lightVP * vec4(worldPosition + normal * shadowParams.x, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float depth = p.z - 0.0005;
+            #ifdef SOFT_SHADOWS
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++) lit += shadowTap(p.xy + vec2(x, y) * texel, depth);
+            lit /= 9.0;
+            #else
+            float lit = 0.25 * (shadowTap(p.xy + vec2(-0.5, -0.5) * texel, depth) + shadowTap(p.xy + vec2(0.5, -0.5) * texel, depth)
+                + shadowTap(p.xy + vec2(-0.5, 0.5) * texel, depth) + shadowTap(p.xy + vec2(0.5, 0.5) * texel, depth));
+            #endif
+            float fade = clamp((distance(worldPosition, viewPosition) - shadowParams.y * 0.8) / (shadowParams.y * 0.2), 0.0, 1.0);
+            return mix(lit, 1.0, fade);
+        }
+        #endif
+
+        void main()
+        {
+            vec3 normal = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
+            vec4 base = colDiffuse * fragColor;
+            #ifdef TEXTURED
+            #ifdef WORLD_MAPPED
+            // Each projection's derivatives are taken everywhere, so face edges keep the right mip level.
+            vec2 px = vec2(worldPosition.z, -worldPosition.y), py = worldPosition.xz, pz = vec2(worldPosition.x, -worldPosition.y);
+            vec3 a = abs(normal);
+            vec2 uv = a.y >= a.x && a.y >= a.z ? py : (a.x >= a.z ? px : pz);
+            vec2 du = a.y >= a.x && a.y >= a.z ? dFdx(py) : (a.x >= a.z ? dFdx(px) : dFdx(pz));
+            vec2 dv = a.y >= a.x && a.y >= a.z ? dFdy(py) : (a.x >= a.z ? dFdy(px) : dFdy(pz));
+            base *= textureGrad(texture0, uv * textureScale, du * textureScale, dv * textureScale);
+            #else
+            base *= texture(texture0, fragTexCoord * textureScale);
+            #endif
+            #endif
+            vec3 shaded = base.rgb;
+            #ifndef UNLIT
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            #ifdef SHADOWS
+            if (diffuse > 0.0) diffuse *= sunVisibility(normal);
+            #endif
+            vec3 light = ambientColor + lightColor * diffuse;
+            #ifdef POINT_LIGHTS
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPositions[i].xyz - worldPosition;
+                float d = length(toLight);
+                float fall = clamp(1.0 - d / pointPositions[i].w, 0.0, 1.0);
+                light += pointColors[i] * fall * fall * max(dot(normal, toLight / max(d, 0.0001)), 0.0);
+            }
+            #endif
+            shaded *= light;
+            #endif
+            float fog = fogRange.z * clamp((distance(worldPosition, viewPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(shaded, fogColor, fog), base.a);
+        }
+        """;
+}
