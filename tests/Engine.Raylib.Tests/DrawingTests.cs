@@ -111,4 +111,104 @@ public class DrawingTests
         Assert.True(picture.AnyNearWhite(180, 140, 270, 162), "the label in front of the wall");
         Assert.False(picture.AnyNearWhite(300, 100, 639, 200), "no label text from behind the wall");
     }
+
+    [SkippableTheory]
+    [InlineData(GraphicsQuality.Low, null, false)]
+    [InlineData(GraphicsQuality.Low, GraphicsQuality.High, true)]
+    [InlineData(GraphicsQuality.Medium, GraphicsQuality.Low, false)]
+    public void The_quality_level_switched_while_running_decides_whether_shadows_are_drawn(GraphicsQuality start, GraphicsQuality? switchTo, bool shadowed)
+    {
+        Display.SkipIfMissing();
+        var (engine, _) = Yard(start);
+        int switchedAt = -1, frames = 0;
+        engine.CreateObject("options").AddComponent<FrameScript>(s => s.OnFrame = frame =>
+        {
+            frames = frame;
+            if (frame != 3 || switchTo is not { } later) return;
+            RenderWorld.Of(engine).Settings.Quality = later;
+            switchedAt = frame;
+        });
+
+        using (var host = Open(engine, after: 0.5)) Assert.Equal(0, host.Run());
+        Assert.True(switchTo is null || (switchedAt == 3 && frames > 3), $"switched at frame {switchedAt} of {frames}");
+
+        var picture = Picture.Load(_shot);
+        var shadow = picture.Average(410, 203, 30, 7);
+        var sunlit = picture.Average(520, 203, 40, 7);
+        bool dark = Picture.Brightness(shadow) * 10 < Picture.Brightness(sunlit) * 7;
+        Assert.True(dark == shadowed, $"behind the concrete block {Picture.Describe(shadow)}, sunlit floor {Picture.Describe(sunlit)}");
+    }
+
+    [SkippableFact]
+    public void Transparent_surfaces_blend_farthest_first_unlit_ones_ignore_the_light_and_corner_colours_and_textures_show()
+    {
+        Display.SkipIfMissing();
+        var engine = new GameEngine(TimeProvider.System, new Log());
+        engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = Color.Black);
+        engine.CreateObject("sun").AddComponent<Light>(l => { l.Color = Color.White; l.Transform.EulerAngles = new Vector3(90f, 0f, 0f); });
+        RenderWorld.Of(engine).Settings.AmbientColor = new Color(40, 40, 40);
+        // The near blue glass is enabled before the far red one: only sorting puts it on top.
+        Cube(engine, new Vector3(-1.2f, 0.5f, 3f), 0.5f, new Material("blue glass", new Color(0, 0, 255, 128)) { Unlit = true, Blend = BlendMode.Transparent });
+        Cube(engine, new Vector3(-1.2f, 0.5f, 4.5f), 1f, new Material("red glass", new Color(255, 0, 0, 128)) { Unlit = true, Blend = BlendMode.Transparent });
+        var red = new Color(200, 40, 40);
+        Cube(engine, new Vector3(0f, 0.5f, 3f), 0.5f, new Material("lamp", red) { Unlit = true });
+        Cube(engine, new Vector3(0f, -0.5f, 3f), 0.5f, new Material("shaded", red));
+        var white = new Material("white", Color.White) { Unlit = true };
+        Quad(engine, new Vector3(1.2f, 0.5f, 3f), white, colors: [new(0, 255, 0), new(0, 0, 255), new(0, 0, 255), new(0, 255, 0)]);
+        var quadrants = Quadrants(64, new Color(255, 230, 0), Color.Black);
+        Quad(engine, new Vector3(1.2f, -0.5f, 3f), new Material("checked", Color.White) { Unlit = true, Texture = quadrants });
+        var canvas = engine.CreateObject("screen").AddComponent<Skirmish.Engine.UI.Canvas>();
+        var halves = new Texture("halves", 2, 1, [255, 0, 0, 255, 0, 0, 255, 255], TextureWrap.Clamp);
+        var image = Skirmish.Engine.UI.UiBuild.Panel(canvas, "picture", 20, 20, 200, 100, Color.White);
+        image.Sprite = Skirmish.Engine.UI.UiSprite.FromTexture(TextureLibrary.Of(engine).Add(halves));
+
+        using (var host = Open(engine)) Assert.Equal(0, host.Run());
+
+        var picture = Picture.Load(_shot);
+        var overlap = picture[205, 140];
+        Assert.True(overlap.B > overlap.R + 30, $"the near blue glass over the far red one: {Picture.Describe(overlap)}");
+        Assert.True(picture[250, 170] is { R: > 100, B: < 20 }, $"the red glass alone: {Picture.Describe(picture[250, 170])}");
+        Assert.Equal((200, 40, 40), Rgb(picture[320, 128]));
+        Assert.True(picture[320, 232].R < 60, $"the same colour lit by ambient light only: {Picture.Describe(picture[320, 232])}");
+        Assert.True(picture[410, 128] is { G: > 180, B: < 80 } && picture[480, 128] is { B: > 180, G: < 80 },
+            $"corner colours from green to blue: {Picture.Describe(picture[410, 128])} .. {Picture.Describe(picture[480, 128])}");
+        Assert.True(picture[415, 200] is { R: > 200, G: > 180, B: < 60 } && picture[475, 200] is { R: < 40, G: < 40 },
+            $"the texture's top quadrants: {Picture.Describe(picture[415, 200])}, {Picture.Describe(picture[475, 200])}");
+        Assert.True(picture[15, 30] is { R: > 200, B: < 60 } && picture[90, 30] is { B: > 200, R: < 60 },
+            $"the interface image shows the engine texture: {Picture.Describe(picture[15, 30])}, {Picture.Describe(picture[90, 30])}");
+    }
+
+    private static (int, int, int) Rgb(Raylib_cs.Color c) => (c.R, c.G, c.B);
+
+    private static void Cube(GameEngine engine, Vector3 position, float size, Material material)
+    {
+        var cube = engine.CreateObject(material.Name);
+        cube.Transform.Position = position;
+        cube.Transform.LocalScale = new Vector3(size);
+        cube.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Cube, material));
+    }
+
+    /// <summary>A 0.8 m square facing the camera at the origin, texture coordinates 0..1 from its top left.</summary>
+    private static void Quad(GameEngine engine, Vector3 centre, Material material, Color[]? colors = null)
+    {
+        Vector3[] corners = [new(-0.4f, 0.4f, 0f), new(0.4f, 0.4f, 0f), new(0.4f, -0.4f, 0f), new(-0.4f, -0.4f, 0f)];
+        var mesh = new Mesh("quad", corners, [0, 1, 2, 0, 2, 3], [new(0f, 0f), new(1f, 0f), new(1f, 1f), new(0f, 1f)], colors);
+        var quad = engine.CreateObject("quad");
+        quad.Transform.Position = centre;
+        quad.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+    }
+
+    /// <summary>Top left and bottom right in <paramref name="a"/>, the others in <paramref name="b"/>.</summary>
+    private static Texture Quadrants(int size, Color a, Color b)
+    {
+        var rgba = new byte[4 * size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var c = (x < size / 2) == (y < size / 2) ? a : b;
+                int at = 4 * (y * size + x);
+                (rgba[at], rgba[at + 1], rgba[at + 2], rgba[at + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        return new Texture("quadrants", size, size, rgba);
+    }
 }

@@ -168,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) shadows = null;
         _shaders.SetShadow(shadows, profile.ShadowDistance, profile.SoftShadows);
         int flashes = world.Flashes.Nearest(transform.Position, _flashes.AsSpan(0, profile.PointLights), _flashDistances);
-        _shaders.SetPointLights(_flashes.AsSpan(0, flashes), world.Flashes.Now);
+        _shaders.SetPointLights(profile.PointLights > 0, _flashes.AsSpan(0, flashes), world.Flashes.Now);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows?.Depth ?? default;
 
         DrawOpaque(batches, camera);

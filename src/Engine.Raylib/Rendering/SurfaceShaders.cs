@@ -35,6 +35,7 @@ internal sealed class SurfaceShaders : IDisposable
     private Scene _scene;
     private int _sceneVersion;
     private int _pointCount;
+    private bool _pointLights;
     private ShadowMap? _shadow;
     private float _shadowDistance;
     private bool _softShadows;
@@ -63,9 +64,14 @@ internal sealed class SurfaceShaders : IDisposable
         _softShadows = soft;
     }
 
-    /// <summary>Point lights for the next camera: positions in world space, colours at their current strength.</summary>
-    public void SetPointLights(ReadOnlySpan<FlashLight> flashes, double now)
+    /// <summary>
+    /// Point lights for the next camera: positions in world space, colours at their current strength.
+    /// With <paramref name="enabled"/> the lit variants keep room for them even while none shines, so
+    /// the first flash does not stall a frame compiling a shader.
+    /// </summary>
+    public void SetPointLights(bool enabled, ReadOnlySpan<FlashLight> flashes, double now)
     {
+        _pointLights = enabled;
         for (int i = 0; i < flashes.Length; i++)
         {
             var f = flashes[i];
@@ -84,7 +90,7 @@ internal sealed class SurfaceShaders : IDisposable
         else
         {
             if (_shadow is not null) features |= _softShadows ? SurfaceFeatures.Shadows | SurfaceFeatures.SoftShadows : SurfaceFeatures.Shadows;
-            if (_pointCount > 0) features |= SurfaceFeatures.PointLights;
+            if (_pointLights) features |= SurfaceFeatures.PointLights;
         }
         var variant = Get(features);
         if (variant.SceneVersion != _sceneVersion) Apply(variant);
@@ -115,10 +121,13 @@ internal sealed class SurfaceShaders : IDisposable
             SetShaderValueMatrix(s, v.LightVp, _shadow.LightViewProjection);
             SetShaderValue(s, v.ShadowParams, new Vector2(_shadow.TexelSize * 1.5f, _shadowDistance), ShaderUniformDataType.Vec2);
         }
-        if (_pointCount > 0 && v.Features.HasFlag(SurfaceFeatures.PointLights))
+        if (v.Features.HasFlag(SurfaceFeatures.PointLights))
         {
-            SetShaderValueV(s, v.PointPositions, _pointPositions, ShaderUniformDataType.Vec4, _pointCount);
-            SetShaderValueV(s, v.PointColors, _pointColors, ShaderUniformDataType.Vec3, _pointCount);
+            if (_pointCount > 0)
+            {
+                SetShaderValueV(s, v.PointPositions, _pointPositions, ShaderUniformDataType.Vec4, _pointCount);
+                SetShaderValueV(s, v.PointColors, _pointColors, ShaderUniformDataType.Vec3, _pointCount);
+            }
             SetShaderValue(s, v.PointCount, _pointCount, ShaderUniformDataType.Int);
         }
         v.SceneVersion = _sceneVersion;
