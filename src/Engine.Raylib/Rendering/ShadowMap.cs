@@ -8,7 +8,7 @@ namespace Skirmish.Engine.Raylib.Rendering;
 /// Depth as the sun sees it, over a square of twice the shadow distance around the viewer. The square
 /// moves in whole texels, so shadow edges stay still while the viewer walks.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed unsafe class ShadowMap : IDisposable
 {
     private const string DepthVertex = """
         #version 330
@@ -21,6 +21,19 @@ internal sealed class ShadowMap : IDisposable
         #version 330
         void main() { }
         """;
+
+    private const int GlTexture2D = 0x0DE1;
+    private const int GlTextureCompareMode = 0x884C;
+    private const int GlTextureCompareFunc = 0x884D;
+    private const int GlCompareRefToTexture = 0x884E;
+    private const int GlLessOrEqual = 0x0203;
+    private const int RlTextureMinFilter = 0x2801;
+    private const int RlTextureMagFilter = 0x2800;
+    private const int RlFilterLinear = 0x2601;
+
+    private static readonly unsafe delegate* unmanaged<int, int, int, void> GlTexParameteri = (delegate* unmanaged<int, int, int, void>)OpenGlLibrary.Export("glTexParameteri");
+
+    private const float NearPlane = 0.1f;
 
     private readonly RenderTexture2D _target;
     private float _distance;
@@ -36,6 +49,7 @@ internal sealed class ShadowMap : IDisposable
             Rlgl.UnloadFramebuffer(framebuffer);
             throw new InvalidOperationException($"The graphics driver cannot draw a {size}x{size} shadow map.");
         }
+        CompareOnSampling(depth);
         // raylib sizes the viewport from the colour texture, which this target does without.
         _target = new RenderTexture2D
         {
@@ -59,6 +73,11 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>Metres one texel covers.</summary>
     public float TexelSize => 2f * _distance / Size;
 
+    /// <summary>Two texels' worth of depth, in the map's 0..1 depth range, subtracted before comparing.</summary>
+    public float DepthBias => 2f * TexelSize / DepthRange;
+
+    private float DepthRange => 4f * _distance - NearPlane;
+
     /// <summary>Draw casters with this material between <see cref="Begin"/> and <see cref="End"/>.</summary>
     public Raylib_cs.Material DepthMaterial { get; }
 
@@ -79,7 +98,7 @@ internal sealed class ShadowMap : IDisposable
         BeginTextureMode(_target);
         Rlgl.ClearScreenBuffers();
         BeginMode3D(new Camera3D(eye, centre, up, 2f * distance, CameraProjection.Orthographic));
-        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-distance, distance, -distance, distance, 0.1f, 4f * distance));
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-distance, distance, -distance, distance, NearPlane, 4f * distance));
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         // Back faces only: the lit front face then never meets its own depth.
         Rlgl.SetCullFace(0);
@@ -97,6 +116,17 @@ internal sealed class ShadowMap : IDisposable
     {
         UnloadShader(DepthShader);
         Rlgl.UnloadFramebuffer(_target.Id);
+    }
+
+    /// <summary>Sampling compares with the stored depth and filters the four nearest results: soft edges in one lookup.</summary>
+    private static unsafe void CompareOnSampling(uint depth)
+    {
+        Rlgl.TextureParameters(depth, RlTextureMinFilter, RlFilterLinear);
+        Rlgl.TextureParameters(depth, RlTextureMagFilter, RlFilterLinear);
+        Rlgl.EnableTexture(depth);
+        GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
+        GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
+        Rlgl.DisableTexture();
     }
 
     private static float Snap(float value, float step) => MathF.Round(value / step) * step;

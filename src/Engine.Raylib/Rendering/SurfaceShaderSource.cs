@@ -1,25 +1,34 @@
 namespace Skirmish.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GLSL of the surface shader. Features are compiled in or out with defines (TEXTURED, WORLD_MAPPED,
+/// GLSL of the surface shader, to follow a version line and defines. Features are compiled in or out with defines (TEXTURED, WORLD_MAPPED,
 /// SHADOWS, POINT_LIGHTS, UNLIT), so a surface pays only for what it uses: a software rasteriser
 /// runs every instruction of a branch, taken or not.
 /// </summary>
 internal static class SurfaceShaderSource
 {
     public const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        #endif
         out vec3 worldPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 lightSpace;
         void main()
         {
             worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            #ifdef SHADOWS
+            // Orthographic, so the map position interpolates linearly across the triangle.
+            lightSpace = (lightVP * vec4(worldPosition, 1.0)).xyz * 0.5 + 0.5;
+            #else
+            lightSpace = vec3(0.0);
+            #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -30,8 +39,9 @@ internal static class SurfaceShaderSource
         in vec3 worldPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 lightSpace;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform vec4 colDiffuse;
         uniform vec2 textureScale;
         uniform vec3 lightDirection;
@@ -40,7 +50,6 @@ internal static class SurfaceShaderSource
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec3 fogRange;
-        uniform mat4 lightVP;
         uniform vec2 shadowParams;
         uniform vec4 pointPositions[8];
         uniform vec3 pointColors[8];
@@ -48,27 +57,18 @@ internal static class SurfaceShaderSource
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float shadowTap(vec2 at, float depth)
+        float sunVisibility()
         {
-            return depth > texture(shadowMap, at).r ? 0.0 : 1.0;
-        }
-
-        float sunVisibility(vec3 normal)
-        {
-            // Pushed out along the normal by a texel or two, so faces do not shadow themselves.
-            vec4 ls = lightVP * vec4(worldPosition + normal * shadowParams.x, 1.0);
-            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec3 p = lightSpace;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            float depth = p.z - 0.0005;
+            // The map holds back faces, so lit faces sit well in front of what they are compared with.
+            p.z -= shadowParams.x;
             #ifdef SOFT_SHADOWS
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++) lit += shadowTap(p.xy + vec2(x, y) * texel, depth);
-            lit /= 9.0;
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.25 * (texture(shadowMap, p + vec3(-texel.x, -texel.y, 0.0)) + texture(shadowMap, p + vec3(texel.x, -texel.y, 0.0))
+                + texture(shadowMap, p + vec3(-texel.x, texel.y, 0.0)) + texture(shadowMap, p + vec3(texel.x, texel.y, 0.0)));
             #else
-            float lit = 0.25 * (shadowTap(p.xy + vec2(-0.5, -0.5) * texel, depth) + shadowTap(p.xy + vec2(0.5, -0.5) * texel, depth)
-                + shadowTap(p.xy + vec2(-0.5, 0.5) * texel, depth) + shadowTap(p.xy + vec2(0.5, 0.5) * texel, depth));
+            float lit = texture(shadowMap, p);
             #endif
             float fade = clamp((distance(worldPosition, viewPosition) - shadowParams.y * 0.8) / (shadowParams.y * 0.2), 0.0, 1.0);
             return mix(lit, 1.0, fade);
@@ -96,7 +96,7 @@ internal static class SurfaceShaderSource
             #ifndef UNLIT
             float diffuse = max(dot(normal, -lightDirection), 0.0);
             #ifdef SHADOWS
-            if (diffuse > 0.0) diffuse *= sunVisibility(normal);
+            if (diffuse > 0.0) diffuse *= sunVisibility();
             #endif
             vec3 light = ambientColor + lightColor * diffuse;
             #ifdef POINT_LIGHTS

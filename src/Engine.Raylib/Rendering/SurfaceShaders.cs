@@ -119,7 +119,7 @@ internal sealed class SurfaceShaders : IDisposable
         if (_shadow is not null && v.Features.HasFlag(SurfaceFeatures.Shadows))
         {
             SetShaderValueMatrix(s, v.LightVp, _shadow.LightViewProjection);
-            SetShaderValue(s, v.ShadowParams, new Vector2(_shadow.TexelSize * 1.5f, _shadowDistance), ShaderUniformDataType.Vec2);
+            SetShaderValue(s, v.ShadowParams, new Vector2(_shadow.DepthBias, _shadowDistance), ShaderUniformDataType.Vec2);
         }
         if (v.Features.HasFlag(SurfaceFeatures.PointLights))
         {
@@ -137,13 +137,12 @@ internal sealed class SurfaceShaders : IDisposable
 
     private static unsafe Variant Compile(SurfaceFeatures features)
     {
-        var fragment = new StringBuilder("#version 330\n");
+        var header = new StringBuilder("#version 330\n");
         foreach (var (flag, define) in Defines)
         {
-            if (features.HasFlag(flag)) fragment.Append("#define ").Append(define).Append('\n');
+            if (features.HasFlag(flag)) header.Append("#define ").Append(define).Append('\n');
         }
-        fragment.Append(SurfaceShaderSource.Fragment);
-        var shader = LoadShaderFromMemory(SurfaceShaderSource.Vertex, fragment.ToString());
+        var shader = LoadShaderFromMemory(header + SurfaceShaderSource.Vertex, header + SurfaceShaderSource.Fragment);
         if (!IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The surface shader ({features}) did not compile; the graphics driver needs OpenGL 3.3.");
         // raylib binds the material's second map to this sampler on every draw.
