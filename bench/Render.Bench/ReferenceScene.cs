@@ -76,7 +76,9 @@ internal sealed class ReferenceScene
         var materials = new Dictionary<Color, Material>();
         Material MaterialOf(Color c) => materials.TryGetValue(c, out var m) ? m : materials[c] = new Material(c.ToString(), c);
 
-        foreach (var piece in Statics) AddCube(engine, piece, MaterialOf(piece.Color), isStatic: true);
+        // The floor only receives shadows: nothing lies under it to cast on.
+        AddCube(engine, Statics[0], MaterialOf(Statics[0].Color), isStatic: true).GetComponent<MeshRenderer>()!.Shadows = ShadowMode.Off;
+        foreach (var piece in Statics.Skip(1)) AddCube(engine, piece, MaterialOf(piece.Color), isStatic: true);
         foreach (var piece in FigurePieces)
         {
             var part = AddCube(engine, piece, MaterialOf(piece.Color), isStatic: false);

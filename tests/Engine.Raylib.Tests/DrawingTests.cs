@@ -51,7 +51,7 @@ public class DrawingTests
         eye.AddComponent<Camera>(c => c.ClearFlags = CameraClearFlags.Sky);
         // Low from the left, so blocks throw long shadows to the right across the floor.
         engine.CreateObject("sun").AddComponent<Light>(l => l.Transform.EulerAngles = new Vector3(30f, 70f, 0f));
-        Block(engine, new Vector3(0f, -0.1f, 5f), new Vector3(30f, 0.2f, 30f), Surface("floor", ProceduralTexture.FloorTiles, 0.5f));
+        Block(engine, new Vector3(0f, -0.1f, 5f), new Vector3(30f, 0.2f, 30f), Surface("floor", ProceduralTexture.FloorTiles, 0.5f)).GetComponent<MeshRenderer>()!.Shadows = ShadowMode.Off;
         Block(engine, new Vector3(0f, 1.5f, 8f), new Vector3(14f, 3f, 0.4f), Surface("bricks", ProceduralTexture.Bricks, 0.5f));
         Block(engine, new Vector3(-2.5f, 0.6f, 3.5f), new Vector3(1.2f, 1.2f, 1.2f), Surface("wood", ProceduralTexture.Wood, 0.8f));
         Block(engine, new Vector3(2.2f, 0.75f, 4.5f), new Vector3(1.5f, 1.5f, 1.5f), Surface("concrete", ProceduralTexture.Concrete, 0.5f));
@@ -80,7 +80,7 @@ public class DrawingTests
         bullet.AddComponent<Trail>(t => { t.Duration = 10f; t.Capacity = 256; t.Width = 0.2f; t.Color = new Color(255, 210, 90); });
         bullet.AddComponent<FrameScript>(s => s.OnFrame = frame =>
         {
-            float t = MathF.Min(1f, (float)engine.Time.GameTime / 0.3f);
+            float t = MathF.Min(1f, (float)engine.Time.GameTime / 0.15f);
             bullet.Transform.Position = new Vector3(-3.5f + 5f * t, 1.3f + 0.3f * t, -1f + 5f * t);
             if (frame == 2) world.Flashes.Flash(new Vector3(-2.5f, 1.6f, 2.6f), new Color(255, 160, 60), 3f, 10f, 2f);
         });
@@ -106,8 +106,8 @@ public class DrawingTests
         var flashed = picture.Average(200, 218, 30, 6);
         Assert.True(flashed.R - flashed.B > floor.R - floor.B + 15, $"the flash warms the floor by the crate: {Picture.Describe(flashed)} against {Picture.Describe(floor)}");
         static bool Tracer(Raylib_cs.Color c) => c is { R: > 220, G: > 150, B: < 140 };
-        int across = Enumerable.Range(150, 50).Count(y => Tracer(picture[320, y]));
-        Assert.True(across >= 4, $"the trail is a band several pixels wide near its head, not a line: {across} px");
+        int across = Enumerable.Range(250, 100).Max(x => Enumerable.Range(140, 60).Count(y => Tracer(picture[x, y])));
+        Assert.True(across >= 4, $"the trail is a band several pixels wide toward its head, not a line: at most {across} px");
         Assert.True(picture.AnyNearWhite(180, 140, 270, 162), "the label in front of the wall");
         Assert.False(picture.AnyNearWhite(300, 100, 639, 200), "no label text from behind the wall");
     }

@@ -6,16 +6,34 @@ namespace Skirmish.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Engine textures in video memory, uploaded once per version and shared by surfaces and the
-/// interface. Tiling textures get mipmaps and trilinear filtering so distant floors do not shimmer.
-/// Textures not drawn for a while are freed.
+/// interface. Tiling textures get mipmaps so distant floors do not shimmer, blended between levels
+/// where the quality asks for it. Textures not drawn for a while are freed.
 /// </summary>
 internal sealed unsafe class GpuTextures : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> _idle = [];
     private long _frame;
+    private bool _trilinear;
 
     public int Count => _uploaded.Count;
+
+    /// <summary>Whether tiling textures blend between mipmap levels; changing it refilters those on the GPU.</summary>
+    public bool Trilinear
+    {
+        get => _trilinear;
+        set
+        {
+            if (value == _trilinear) return;
+            _trilinear = value;
+            foreach (var (texture, entry) in _uploaded)
+            {
+                if (texture.Wrap == Skirmish.Engine.Rendering.TextureWrap.Repeat) SetTextureFilter(entry.Gpu, TilingFilter);
+            }
+        }
+    }
+
+    private TextureFilter TilingFilter => _trilinear ? TextureFilter.Trilinear : TextureFilter.Bilinear;
 
     public Texture2D Get(EngineTexture texture)
     {
@@ -53,7 +71,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         _uploaded.Clear();
     }
 
-    private static Texture2D Upload(EngineTexture texture)
+    private Texture2D Upload(EngineTexture texture)
     {
         Texture2D gpu;
         fixed (byte* pixels = texture.Pixels)
@@ -65,7 +83,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (texture.Wrap == Skirmish.Engine.Rendering.TextureWrap.Repeat)
         {
             GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
+            SetTextureFilter(gpu, TilingFilter);
             SetTextureWrap(gpu, TextureWrap.Repeat);
         }
         else

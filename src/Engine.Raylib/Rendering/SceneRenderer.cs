@@ -62,6 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = world.StaticBatches;
         if (world.StaticVersion != _staticVersion) ReplaceBatches(batches, world.StaticVersion);
         _moving.Gather(world.DynamicRenderers, _frame);
+        _textures.Trilinear = world.Settings.Profile.TrilinearFiltering;
         var cameras = world.CamerasInDrawOrder();
         var shadows = DrawShadowMap(world, batches, cameras);
         if (cameras.Count == 0 || cameras[0].ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) ClearBackground(Raylib_cs.Color.Black);
@@ -145,10 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.SolidColor: ClearBackground(camera.BackgroundColor.ToRaylib()); break;
             case CameraClearFlags.Depth: DepthBuffer.Clear(); break;
-            case CameraClearFlags.Sky:
-                ClearBackground(world.Settings.Sky.Horizon.ToRaylib());
-                _sky.Draw(world.Settings, transform, camera.FieldOfView, width, height, -lightDirection);
-                break;
+            case CameraClearFlags.Sky: ClearBackground(world.Settings.Sky.Horizon.ToRaylib()); break;
         }
         var eye = DrawingSpace.Point(transform.Position);
         var view = new Camera3D
@@ -172,6 +170,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows?.Depth ?? default;
 
         DrawOpaque(batches, camera);
+        if (camera.ClearFlags == CameraClearFlags.Sky) _sky.Draw(world.Settings, transform, camera.FieldOfView, width, height, -lightDirection);
         _decals.Draw(world.Decals, profile.Decals);
         EffectRenderer.DrawParticlesAndTrails(world, camera);
         DrawTransparent(camera);

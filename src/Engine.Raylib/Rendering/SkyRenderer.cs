@@ -6,9 +6,18 @@ using EngineColor = Skirmish.Engine.Rendering.Color;
 
 namespace Skirmish.Engine.Raylib.Rendering;
 
-/// <summary>The sky behind everything: a gradient by height, a sun disc and glow, melting into the fog at the horizon.</summary>
+/// <summary>
+/// The sky behind everything: a gradient by height, a sun disc and glow, melting into the fog at the
+/// horizon. Drawn after opaque surfaces at the far plane, so only pixels nothing covers pay for it.
+/// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0); }
+        """;
+
     private const string Fragment = """
         #version 330
         uniform vec3 forward;
@@ -46,7 +55,7 @@ internal sealed class SkyRenderer : IDisposable
 
     public SkyRenderer()
     {
-        _shader = LoadShaderFromMemory(null, Fragment);
+        _shader = LoadShaderFromMemory(Vertex, Fragment);
         if (!IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The sky shader did not compile.");
         _forward = GetShaderLocation(_shader, "forward");
         _right = GetShaderLocation(_shader, "right");
@@ -62,7 +71,7 @@ internal sealed class SkyRenderer : IDisposable
         _sunCos = GetShaderLocation(_shader, "sunCos");
     }
 
-    /// <summary>Fills the screen; directions in drawing space, <paramref name="toSun"/> pointing at the sun.</summary>
+    /// <summary>Fills what is left of the screen, inside the 3D pass; directions in drawing space, <paramref name="toSun"/> pointing at the sun.</summary>
     public void Draw(RenderSettings settings, Transform camera, float fieldOfView, int width, int height, Vector3 toSun)
     {
         var sky = settings.Sky;
@@ -80,9 +89,20 @@ internal sealed class SkyRenderer : IDisposable
         SetShaderValue(_shader, _sunCos, MathF.Cos(float.DegreesToRadians(sky.SunDegrees / 2f)), ShaderUniformDataType.Float);
         var fog = settings.Fog;
         SetShaderValue(_shader, _fog, new Vector4(ToVector(fog.Color), fog.Enabled ? fog.Color.A / 255f : 0f), ShaderUniformDataType.Vec4);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         BeginShaderMode(_shader);
-        DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        // Corners in clip space; the vertex stage ignores the matrices.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose() => UnloadShader(_shader);

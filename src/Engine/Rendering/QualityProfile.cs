@@ -50,6 +50,9 @@ public sealed record QualityProfile
         }
     }
 
+    /// <summary>Tiling textures blend between mipmap levels (smoother distant floors, more texture reads).</summary>
+    public bool TrilinearFiltering { get; init; }
+
     /// <summary>Whether the sky shows the sun's disc and glow, or the gradient only.</summary>
     public bool SkySun { get; init; }
 
@@ -83,7 +86,7 @@ public sealed record QualityProfile
     {
         GraphicsQuality.Low => new() { PointLights = 2, Decals = 48, ParticleFraction = 0.5f },
         GraphicsQuality.Medium => new() { ShadowMapSize = 1024, ShadowDistance = 40f, PointLights = 4, SkySun = true, Decals = 128 },
-        GraphicsQuality.High => new() { ShadowMapSize = 2048, ShadowDistance = 70f, SoftShadows = true, PointLights = PointLightLimit, SkySun = true, Decals = DecalLimit },
+        GraphicsQuality.High => new() { ShadowMapSize = 2048, ShadowDistance = 70f, SoftShadows = true, TrilinearFiltering = true, PointLights = PointLightLimit, SkySun = true, Decals = DecalLimit },
         _ => throw new ArgumentOutOfRangeException(nameof(quality), quality, "Unknown graphics quality."),
     };
 }
