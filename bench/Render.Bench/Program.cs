@@ -63,7 +63,7 @@ var high = QualityProfile.For(GraphicsQuality.High);
     ("+ shadows 1024, 40 m", () => features.Set(QualityProfile.Bare with { ShadowMapSize = medium.ShadowMapSize, ShadowDistance = medium.ShadowDistance }, all: false)),
     ("+ shadows 2048 soft, 70 m", () => features.Set(QualityProfile.Bare with { ShadowMapSize = high.ShadowMapSize, ShadowDistance = high.ShadowDistance, SoftShadows = true }, all: false)),
     ($"+ {SceneFeatures.FlashCount} point lights", () => features.Set(QualityProfile.Bare with { PointLights = SceneFeatures.FlashCount }, all: false)),
-    ($"+ {SceneFeatures.DecalCount} decals", () => features.Set(QualityProfile.Bare with { Decals = SceneFeatures.DecalCount }, all: false)),
+    ($"+ {SceneFeatures.DecalCount} decals", () => { features.Set(QualityProfile.Bare with { Decals = SceneFeatures.DecalCount }, all: false); features.Decals = true; }),
     ($"+ {SceneFeatures.TrailCount} wide trails", () => { features.Set(QualityProfile.Bare, all: false); features.Trails = true; }),
     ($"+ {ReferenceScene.Labels} labels hidden by geometry", () => { features.Set(QualityProfile.Bare, all: false); features.HiddenLabels = true; }),
     ("low, every feature", () => features.Set(QualityProfile.For(GraphicsQuality.Low), all: true)),

@@ -6,8 +6,8 @@ namespace Skirmish.Render.Bench;
 
 /// <summary>
 /// The drawing features the reference scene can switch on one by one, to price each against the bare
-/// scene: textures on every surface, the sky, wide trails, point lights, decals and labels hidden by
-/// geometry; shadows, light and decal counts come from the quality profile.
+/// scene: textures on every surface, the sky, wide trails, decals, point lights and labels hidden by
+/// geometry; shadows and how many lights and decals are drawn come from the quality profile.
 /// </summary>
 internal sealed class SceneFeatures
 {
@@ -20,6 +20,8 @@ internal sealed class SceneFeatures
     private readonly List<TextLabel> _labels = [];
     private readonly RenderWorld _world;
     private readonly Camera _camera;
+    private readonly Texture _hole;
+    private readonly Texture _scorch;
 
     public SceneFeatures(GameEngine engine, IEnumerable<Material> materials, Camera camera)
     {
@@ -42,14 +44,8 @@ internal sealed class SceneFeatures
             bullet.AddComponent<Fly>(f => f.Lane = lane);
             _trails.Add(bullet);
         }
-        var random = new Random(11);
-        var hole = textures.Get(ProceduralTexture.BulletHole);
-        var scorch = textures.Get(ProceduralTexture.Scorch);
-        for (int i = 0; i < DecalCount; i++)
-        {
-            var at = new Vector3(random.NextSingle() * 36f - 18f, 0.001f, random.NextSingle() * 36f - 18f);
-            _world.Decals.Add(i % 4 == 0 ? scorch : hole, at, Vector3.UnitY, i % 4 == 0 ? 1.5f : 0.3f, Color.White, 1e9f);
-        }
+        _hole = textures.Get(ProceduralTexture.BulletHole);
+        _scorch = textures.Get(ProceduralTexture.Scorch);
         _labels.AddRange(engine.FindObjectsByType<TextLabel>());
     }
 
@@ -68,6 +64,22 @@ internal sealed class SceneFeatures
         set { foreach (var trail in _trails) trail.SetActive(value); }
     }
 
+    /// <summary>Bullet holes and scorches strewn over the floor, or none.</summary>
+    public bool Decals
+    {
+        set
+        {
+            _world.Decals.Clear();
+            if (!value) return;
+            var random = new Random(11);
+            for (int i = 0; i < DecalCount; i++)
+            {
+                var at = new Vector3(random.NextSingle() * 36f - 18f, 0f, random.NextSingle() * 36f - 18f);
+                _world.Decals.Add(i % 4 == 0 ? _scorch : _hole, at, Vector3.UnitY, i % 4 == 0 ? 1.5f : 0.3f, Color.White, 1e9f);
+            }
+        }
+    }
+
     public bool HiddenLabels
     {
         set { foreach (var label in _labels) label.HiddenBehindGeometry = value; }
@@ -83,7 +95,7 @@ internal sealed class SceneFeatures
     public void Set(QualityProfile profile, bool all)
     {
         _world.Settings.Profile = profile;
-        Textures = Sky = Trails = HiddenLabels = all;
+        Textures = Sky = Trails = Decals = HiddenLabels = all;
     }
 
     /// <summary>A tracer flying across the map again and again.</summary>

@@ -19,19 +19,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private const string DepthFragment = """
         #version 330
-        void main() { }
+        out vec4 finalColor;
+        void main() { finalColor = vec4(gl_FragCoord.z, 0.0, 0.0, 1.0); }
         """;
-
-    private const int GlTexture2D = 0x0DE1;
-    private const int GlTextureCompareMode = 0x884C;
-    private const int GlTextureCompareFunc = 0x884D;
-    private const int GlCompareRefToTexture = 0x884E;
-    private const int GlLessOrEqual = 0x0203;
-    private const int RlTextureMinFilter = 0x2801;
-    private const int RlTextureMagFilter = 0x2800;
-    private const int RlFilterLinear = 0x2601;
-
-    private static readonly unsafe delegate* unmanaged<int, int, int, void> GlTexParameteri = (delegate* unmanaged<int, int, int, void>)OpenGlLibrary.Export("glTexParameteri");
 
     private const float NearPlane = 0.1f;
 
@@ -42,21 +32,25 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Size = size;
         uint framebuffer = Rlgl.LoadFramebuffer();
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(framebuffer))
+        // Depth kept in a one-channel float picture: read back with one plain fetch, which software
+        // rasterisers do far faster than filtered depth-texture comparisons.
+        uint depth = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR32, 1);
+        uint zBuffer = Rlgl.LoadTextureDepth(size, size, true);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, zBuffer, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        if (depth == 0 || !Rlgl.FramebufferComplete(framebuffer))
         {
             Rlgl.UnloadFramebuffer(framebuffer);
             throw new InvalidOperationException($"The graphics driver cannot draw a {size}x{size} shadow map.");
         }
-        CompareOnSampling(depth);
-        // raylib sizes the viewport from the colour texture, which this target does without.
         _target = new RenderTexture2D
         {
             Id = framebuffer,
-            Texture = new Texture2D { Width = size, Height = size, Mipmaps = 1 },
-            Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            Texture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+            Depth = new Texture2D { Id = zBuffer, Width = size, Height = size, Mipmaps = 1 },
         };
+        SetTextureFilter(_target.Texture, TextureFilter.Point);
+        SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         DepthShader = LoadShaderFromMemory(DepthVertex, DepthFragment);
         var material = LoadMaterialDefault();
         material.Shader = DepthShader;
@@ -65,7 +59,11 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public int Size { get; }
 
-    public Texture2D Depth => _target.Depth;
+    /// <summary>Whether it holds a picture yet.</summary>
+    public bool IsDrawn { get; private set; }
+
+    /// <summary>Window depth (0 near, 1 far) of the nearest caster per texel, in the red channel.</summary>
+    public Texture2D Depth => _target.Texture;
 
     /// <summary>Drawing space to the map's clip space, as raylib lays matrices out for shaders.</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
@@ -87,6 +85,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Begin(Vector3 lightDirection, Vector3 around, float distance)
     {
         _distance = distance;
+        IsDrawn = true;
         var forward = Vector3.Normalize(lightDirection);
         var helper = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(helper, forward));
@@ -96,7 +95,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         var eye = centre - forward * (2f * distance);
 
         BeginTextureMode(_target);
-        Rlgl.ClearScreenBuffers();
+        ClearBackground(Raylib_cs.Color.White);
         BeginMode3D(new Camera3D(eye, centre, up, 2f * distance, CameraProjection.Orthographic));
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(-distance, distance, -distance, distance, NearPlane, 4f * distance));
         LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -115,18 +114,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Dispose()
     {
         UnloadShader(DepthShader);
-        Rlgl.UnloadFramebuffer(_target.Id);
-    }
-
-    /// <summary>Sampling compares with the stored depth and filters the four nearest results: soft edges in one lookup.</summary>
-    private static unsafe void CompareOnSampling(uint depth)
-    {
-        Rlgl.TextureParameters(depth, RlTextureMinFilter, RlFilterLinear);
-        Rlgl.TextureParameters(depth, RlTextureMagFilter, RlFilterLinear);
-        Rlgl.EnableTexture(depth);
-        GlTexParameteri(GlTexture2D, GlTextureCompareMode, GlCompareRefToTexture);
-        GlTexParameteri(GlTexture2D, GlTextureCompareFunc, GlLessOrEqual);
-        Rlgl.DisableTexture();
+        // Frees the attached picture and depth buffer with it.
+        UnloadRenderTexture(_target);
     }
 
     private static float Snap(float value, float step) => MathF.Round(value / step) * step;

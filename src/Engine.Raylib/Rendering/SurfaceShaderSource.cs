@@ -41,7 +41,7 @@ internal static class SurfaceShaderSource
         in vec4 fragColor;
         in vec3 lightSpace;
         uniform sampler2D texture0;
-        uniform sampler2DShadow shadowMap;
+        uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
         uniform vec2 textureScale;
         uniform vec3 lightDirection;
@@ -57,21 +57,31 @@ internal static class SurfaceShaderSource
         out vec4 finalColor;
 
         #ifdef SHADOWS
+        float lit(vec2 at, float depth)
+        {
+            return depth > texture(shadowMap, at).r ? 0.0 : 1.0;
+        }
+
         float sunVisibility()
         {
             vec3 p = lightSpace;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // The map holds back faces, so lit faces sit well in front of what they are compared with.
-            p.z -= shadowParams.x;
+            float depth = p.z - shadowParams.x;
             #ifdef SOFT_SHADOWS
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            float lit = 0.25 * (texture(shadowMap, p + vec3(-texel.x, -texel.y, 0.0)) + texture(shadowMap, p + vec3(texel.x, -texel.y, 0.0))
-                + texture(shadowMap, p + vec3(-texel.x, texel.y, 0.0)) + texture(shadowMap, p + vec3(texel.x, texel.y, 0.0)));
+            // The four nearest texels' answers, blended by position: smooth edges.
+            vec2 size = vec2(textureSize(shadowMap, 0));
+            vec2 texel = p.xy * size - 0.5;
+            vec2 f = fract(texel);
+            vec2 base = (floor(texel) + 0.5) / size;
+            float a = lit(base, depth), b = lit(base + vec2(1.0, 0.0) / size, depth);
+            float c = lit(base + vec2(0.0, 1.0) / size, depth), d = lit(base + vec2(1.0) / size, depth);
+            float visible = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
             #else
-            float lit = texture(shadowMap, p);
+            float visible = lit(p.xy, depth);
             #endif
             float fade = clamp((distance(worldPosition, viewPosition) - shadowParams.y * 0.8) / (shadowParams.y * 0.2), 0.0, 1.0);
-            return mix(lit, 1.0, fade);
+            return mix(visible, 1.0, fade);
         }
         #endif
 
