@@ -104,7 +104,7 @@ public static class TexturePainter
         float offset = noise.Cell(plank, 3) * 4f;
         float warp = noise.Fractal(u, v + offset / 4f, 2, 3);
         float rings = 0.5f + 0.5f * MathF.Sin((across * 3f + warp * 6f + v * 2f) * MathF.Tau);
-        float fibre = noise.Sample(u * 256f, v * 16f, 256);
+        float fibre = noise.Sample(u * 256f, v * 16f, 16);
         var light = new Vector3(0.62f, 0.42f, 0.24f);
         var dark = new Vector3(0.42f, 0.26f, 0.13f);
         var wood = Vector3.Lerp(dark, light, 0.6f * rings + 0.4f * fibre) * (0.9f + 0.2f * noise.Cell(plank, 11));
