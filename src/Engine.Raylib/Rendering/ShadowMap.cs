@@ -20,7 +20,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const string DepthFragment = """
         #version 330
         out vec4 finalColor;
-        void main() { finalColor = vec4(gl_FragCoord.z, 0.0, 0.0, 1.0); }
+        void main()
+        {
+            // Sixteen bits of depth over two 8-bit channels: coarse in red, the remainder in green.
+            float scaled = gl_FragCoord.z * 255.0;
+            finalColor = vec4(floor(scaled) / 255.0, fract(scaled), 0.0, 1.0);
+        }
         """;
 
     private const float NearPlane = 0.1f;
@@ -32,9 +37,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Size = size;
         uint framebuffer = Rlgl.LoadFramebuffer();
-        // Depth kept in a one-channel float picture: read back with one plain fetch, which software
-        // rasterisers do far faster than filtered depth-texture comparisons.
-        uint depth = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR32, 1);
+        // Depth kept in an ordinary 8-bit picture: read back with one plain fetch, which software
+        // rasterisers do far faster than depth-texture comparisons or float reads.
+        uint depth = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
         uint zBuffer = Rlgl.LoadTextureDepth(size, size, true);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.FramebufferAttach(framebuffer, zBuffer, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
@@ -46,7 +51,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         _target = new RenderTexture2D
         {
             Id = framebuffer,
-            Texture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+            Texture = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             Depth = new Texture2D { Id = zBuffer, Width = size, Height = size, Mipmaps = 1 },
         };
         SetTextureFilter(_target.Texture, TextureFilter.Point);
@@ -62,7 +67,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Whether it holds a picture yet.</summary>
     public bool IsDrawn { get; private set; }
 
-    /// <summary>Window depth (0 near, 1 far) of the nearest caster per texel, in the red channel.</summary>
+    /// <summary>Window depth (0 near, 1 far) of the nearest caster per texel: red + green / 255.</summary>
     public Texture2D Depth => _target.Texture;
 
     /// <summary>Drawing space to the map's clip space, as raylib lays matrices out for shaders.</summary>

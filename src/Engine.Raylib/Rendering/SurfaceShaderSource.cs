@@ -57,15 +57,17 @@ internal static class SurfaceShaderSource
         out vec4 finalColor;
 
         #ifdef SHADOWS
+        // Branch-free with an explicit level: software rasterisers run both sides of a branch and take
+        // a slow path for implicit-level lookups inside one.
         float lit(vec2 at, float depth)
         {
-            return depth > texture(shadowMap, at).r ? 0.0 : 1.0;
+            vec2 stored = textureLod(shadowMap, at, 0.0).rg;
+            return step(depth, stored.r + stored.g / 255.0);
         }
 
         float sunVisibility()
         {
             vec3 p = lightSpace;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // The map holds back faces, so lit faces sit well in front of what they are compared with.
             float depth = p.z - shadowParams.x;
             #ifdef SOFT_SHADOWS
@@ -80,8 +82,9 @@ internal static class SurfaceShaderSource
             #else
             float visible = lit(p.xy, depth);
             #endif
+            float outside = step(1.0, max(max(abs(p.x * 2.0 - 1.0), abs(p.y * 2.0 - 1.0)), p.z));
             float fade = clamp((distance(worldPosition, viewPosition) - shadowParams.y * 0.8) / (shadowParams.y * 0.2), 0.0, 1.0);
-            return mix(visible, 1.0, fade);
+            return mix(visible, 1.0, max(outside, fade));
         }
         #endif
 
@@ -106,7 +109,7 @@ internal static class SurfaceShaderSource
             #ifndef UNLIT
             float diffuse = max(dot(normal, -lightDirection), 0.0);
             #ifdef SHADOWS
-            if (diffuse > 0.0) diffuse *= sunVisibility();
+            diffuse *= sunVisibility();
             #endif
             vec3 light = ambientColor + lightColor * diffuse;
             #ifdef POINT_LIGHTS
