@@ -25,12 +25,7 @@ public sealed record QualityProfile
     public int ShadowMapSize
     {
         get => _shadowMapSize;
-        init
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 8192);
-            _shadowMapSize = value;
-        }
+        init => _shadowMapSize = Within(value, 8192);
     }
 
     /// <summary>How far from the camera shadows reach, in metres.</summary>
@@ -42,12 +37,7 @@ public sealed record QualityProfile
     public int PointLights
     {
         get => _pointLights;
-        init
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, PointLightLimit);
-            _pointLights = value;
-        }
+        init => _pointLights = Within(value, PointLightLimit);
     }
 
     /// <summary>Tiling textures blend between mipmap levels (smoother distant floors, more texture reads).</summary>
@@ -60,12 +50,7 @@ public sealed record QualityProfile
     public int Decals
     {
         get => _decals;
-        init
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, DecalLimit);
-            _decals = value;
-        }
+        init => _decals = Within(value, DecalLimit);
     }
 
     /// <summary>Share of each burst's particles actually emitted (at least one per burst).</summary>
@@ -89,4 +74,11 @@ public sealed record QualityProfile
         GraphicsQuality.High => new() { ShadowMapSize = 2048, ShadowDistance = 70f, SoftShadows = true, TrilinearFiltering = true, PointLights = PointLightLimit, SkySun = true, Decals = DecalLimit },
         _ => throw new ArgumentOutOfRangeException(nameof(quality), quality, "Unknown graphics quality."),
     };
+
+    private static int Within(int value, int max)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(value);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(value, max);
+        return value;
+    }
 }
