@@ -4,6 +4,7 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
 using Skirmish.Game.Rooms;
+using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Content;
@@ -24,7 +25,7 @@ public static class GameScenes
         // The chosen language lives in the player's settings when the engine has them.
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
-        MenuTemplates.Register(engine, setup.Assets);
+        MenuTemplates.Register(engine, setup.Assets, setup.Social);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
@@ -51,6 +52,7 @@ public static class GameScenes
     {
         // First in the scene, so a second copy of the services is put to sleep before it wakes.
         var persistent = scene.CreateObject("SingletonObjects");
+        var popups = new SocialPopups();
         var server = scene.CreateObject("GameServer");
         server.AddComponent<GameServer>(s =>
         {
@@ -61,9 +63,18 @@ public static class GameScenes
             s.Version = setup.Version;
             s.Hosting = setup.Hosting;
             s.TextPopup = new MenuTextPopup();
+            s.LobbyPopups = popups;
+            s.Achievements = setup.Social.Achievements;
+            s.Quests = setup.Social.Quests;
         });
+        server.AddComponent<RateUsController>();
         var status = scene.CreateObject("ServerStatus");
-        status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));
+        status.AddComponent<ServerStatus>(s =>
+        {
+            s.Menus = MenuRegistry.Of(status.Engine);
+            s.Popups = popups;
+            s.Titles = StatusTitles.All;
+        });
         var remote = scene.CreateObject("RemoteSettings");
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);

@@ -14,6 +14,9 @@ public sealed class GameSetup
     public required PlayerAssets Assets { get; init; }
     public required RequestTable Requests { get; init; }
 
+    /// <summary>The achievement and quest tables and the social screens' shared data.</summary>
+    public required Skirmish.Game.Social.SocialAssets Social { get; init; }
+
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();
 
@@ -26,7 +29,7 @@ public sealed class GameSetup
     /// <summary>A backend on this machine is the local host; its rooms stay apart from production ones.</summary>
     public Host Host => Uri.TryCreate(BackendUrl, UriKind.Absolute, out var url) && url.IsLoopback ? Host.Local : Host.Production;
 
-    /// <summary>Reads data/items.json, data/requests.json and data/localization/ from beside the program.</summary>
+    /// <summary>Reads data/items.json, data/requests.json, the progress tables and data/localization/ from beside the program.</summary>
     public static GameSetup Load(string backendUrl, HostingOptions? hosting = null)
     {
         var catalogue = ItemCatalogueFile.Load();
@@ -37,6 +40,7 @@ public sealed class GameSetup
             Catalogue = catalogue,
             Assets = PlayerAssets.Create(catalogue),
             Requests = RequestTableFile.Load(),
+            Social = Skirmish.Game.Social.SocialAssets.Load(),
             Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
         };
     }

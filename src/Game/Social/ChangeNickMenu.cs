@@ -43,6 +43,9 @@ internal sealed class ChangeNickMenu : Menu<ChangeNickMenu>
         CreateGroup.SetActive(!change);
         // A new player cannot leave without a name; a change can be given up.
         CloseButton.GameObject.SetActive(change);
+        // The change button sits beside cancel; the create button alone in the middle.
+        SendChange.GameObject.SetActive(change);
+        SendCreate.GameObject.SetActive(!change);
         Send = change ? SendChange : SendCreate;
         Send.Interactable = false;
         Validate(NameInput.Text);

@@ -47,8 +47,13 @@ internal sealed class RateUsMenu : SimpleMenu<RateUsMenu>
     public TextInput Email { get; set; } = null!;
     public TextInput Message { get; set; } = null!;
 
-    /// <summary>The store page of the game (a setting).</summary>
+    public const string StoreUrlSetting = "StoreUrl";
+
+    /// <summary>The store page when the remote settings name none.</summary>
     public string StoreAddress { get; set; } = "";
+
+    /// <summary>The store page: the remote setting, which the operator can change, else the built-in one.</summary>
+    public string StoreUrl => (RemoteSettings.IsExist() ? RemoteSettings.Instance!.GetString(StoreUrlSetting) : null) is { Length: > 0 } url ? url : StoreAddress;
 
     public void Open(GameObject page)
     {
@@ -64,7 +69,7 @@ internal sealed class RateUsMenu : SimpleMenu<RateUsMenu>
 
     public void OpenRateUrl()
     {
-        Engine.GetSystem<PlatformServices>().Urls.Open(StoreAddress);
+        Engine.GetSystem<PlatformServices>().Urls.Open(StoreUrl);
         Hide();
         TextPopupMenu.Show(UiTexts.Get(Engine, ThanksKey), null);
     }

@@ -2,7 +2,9 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Core;
+using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
+using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Content;
@@ -10,9 +12,9 @@ namespace Skirmish.Game.Content;
 /// <summary>The plain lobby: nickname, level, experience and both balances as variable views, and the play button.</summary>
 internal static class LobbyScreenTemplate
 {
-    public static TemplateBuilder For(PlayerAssets assets) => root => Build(root, assets);
+    public static TemplateBuilder For(PlayerAssets assets, SocialAssets social) => root => Build(root, assets, social);
 
-    private static void Build(GameObject root, PlayerAssets assets)
+    private static void Build(GameObject root, PlayerAssets assets, SocialAssets social)
     {
         MenuLook.Canvas(root);
         MenuLook.FullScreen(root, "Background", MenuLook.Screen);
@@ -50,6 +52,41 @@ internal static class LobbyScreenTemplate
             m.PlayButton = playButton;
             m.PlayTimer = playTimer;
         });
+        SocialButtons(root.GetComponent<Canvas>()!, assets, social);
+    }
+
+    /// <summary>The column of buttons to the progress and social screens at the left, with the unclaimed counts as badges.</summary>
+    private static void SocialButtons(Canvas canvas, PlayerAssets assets, SocialAssets social)
+    {
+        var column = UiBuild.Rect(canvas, "SocialButtons", 24f, 134f, 300f, 440f);
+        Action[] actions =
+        [
+            AchievementsMenu.Show, QuestMenu.Show, FriendsMenu.Show, () => ProfileMenu.Show(assets.SocialId.Value ?? ""), RateMenu.Show,
+        ];
+        (string Key, UiIcon Icon, Func<int>? Badge)[] buttons =
+        [
+            ("lobby_achievements", UiIcon.Medal, () => social.Achievements.OwnRewardsCount),
+            ("lobby_quests", UiIcon.Check, () => social.Quests.RewardsCount),
+            ("lobby_friends", UiIcon.Person, null),
+            ("lobby_profile", UiIcon.Star, null),
+            ("lobby_leaderboard", UiIcon.ArrowUp, null),
+        ];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (key, icon, badge) = buttons[i];
+            var rect = UiBuild.Rect(column, key, 0f, i * 84f, 300f, 72f);
+            var button = ScreenLook.Button(rect, MenuLook.WindowColor, key, 26f);
+            var caption = rect.GameObject.GetComponentInChildren<Text>()!;
+            caption.Alignment = TextAnchor.MiddleLeft;
+            caption.RectTransform.Stretch(78f, 0f, 12f, 0f);
+            MenuLook.Icon(UiBuild.Rect(rect, "Icon", 18f, 14f, 44f, 44f), icon, MenuLook.Accent);
+            button.OnClick.AddListener(actions[i]);
+            if (badge is not null)
+            {
+                var label = ScreenLook.Badge(rect);
+                rect.GameObject.AddComponent<CountBadgeView>(v => (v.Count, v.Label) = (badge, label));
+            }
+        }
     }
 
     private static void ExperienceBar(RectTransform bar, PlayerAssets assets)

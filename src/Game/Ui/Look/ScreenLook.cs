@@ -18,7 +18,7 @@ internal static class ScreenLook
     public static readonly Color Online = new(96, 200, 110);
 
     // Tints below white at rest, so hovering can lighten the button and pressing darken it.
-    private static readonly ColorBlock ButtonTints = new(
+    public static readonly ColorBlock ButtonTints = new(
         new Color(218, 218, 218), Color.White, new Color(160, 160, 160), new Color(236, 236, 236), new Color(110, 110, 110, 150), 1f, 0.08f);
 
     /// <summary>
