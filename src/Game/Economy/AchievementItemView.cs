@@ -24,6 +24,9 @@ internal sealed class AchievementItemView : Component
     public Image[] Stars { get; set; } = [];
     public Color DefaultStar { get; set; } = new(70, 76, 94);
     public Color UpgradedStar { get; set; } = new(242, 196, 48);
+
+    /// <summary>The colour of the icon once every stage is claimed.</summary>
+    public Color IconColor { get; set; } = new(236, 170, 40);
     public Slider ProgressLine { get; set; } = null!;
     public Button RewardButton { get; set; } = null!;
     public AchievementsData Achievements { get; set; } = null!;
@@ -79,5 +82,5 @@ internal sealed class AchievementItemView : Component
         ApplyAlpha();
     }
 
-    private void ApplyAlpha() => Icon.Color = UiColors.Fade(Color.White, AlphaValue);
+    private void ApplyAlpha() => Icon.Color = UiColors.Fade(IconColor, AlphaValue);
 }

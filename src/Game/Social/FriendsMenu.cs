@@ -30,7 +30,7 @@ internal sealed class FriendsMenu : SimpleMenu<FriendsMenu>
         if (!GameServer.IsExist()) return;
         if (Updating && ++_skipped < StalePolls) return;
         (Updating, _skipped) = (true, 0);
-        GameServer.Instance!.LoadData(UrlType.GetFriends, OnList);
+        GameServer.Instance!.LoadData(UrlType.GetFriends, UserListResponse);
     }
 
     public void OnCooperativePressed()
@@ -67,7 +67,8 @@ internal sealed class FriendsMenu : SimpleMenu<FriendsMenu>
         Updating = false;
     }
 
-    private void OnList(BackendAnswer answer)
+    /// <summary>Rebuilds the list from an answer, unless the screen was hidden meanwhile.</summary>
+    internal void UserListResponse(BackendAnswer answer)
     {
         Updating = false;
         if (Disabled || !IsAlive) return;

@@ -16,6 +16,9 @@ internal sealed class ProfileAchievementView : Component, IPointerEnterHandler, 
     public Color DefaultStar { get; set; } = new(70, 76, 94);
     public Color UpgradedStar { get; set; } = new(242, 196, 48);
 
+    /// <summary>The colour of the icon once every stage is claimed.</summary>
+    public Color IconColor { get; set; } = new(236, 170, 40);
+
     public AchievementInfo AchievementInfo { get; private set; } = null!;
     public AchievementProgress AchievementProgress { get; private set; } = null!;
     public ProfileDetailsView DetailsView { get; private set; } = null!;
@@ -49,7 +52,7 @@ internal sealed class ProfileAchievementView : Component, IPointerEnterHandler, 
         Apply();
     }
 
-    private void Apply() => Icon.Color = UiColors.Fade(Color.White, Alpha);
+    private void Apply() => Icon.Color = UiColors.Fade(IconColor, Alpha);
 }
 
 /// <summary>The floating popup with the title and task of the achievement under the pointer.</summary>

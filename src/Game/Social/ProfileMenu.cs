@@ -45,7 +45,7 @@ internal sealed class ProfileMenu : Menu<ProfileMenu>
         Achievements.LastUserId = userId;
         bool own = GameServer.IsExist() && GameServer.Instance!.Assets.SocialId.Value == userId;
         ChangeNickname.GameObject.SetActive(own);
-        if (GameServer.IsExist()) GameServer.Instance!.LoadData(UrlType.ProfileStat, OnProfile, [new("user_id", userId)]);
+        if (GameServer.IsExist()) GameServer.Instance!.LoadData(UrlType.ProfileStat, ProfileResponse, [new("user_id", userId)]);
     }
 
     public void OnChangeNicknameClick() => ChangeNickMenu.Show(true);
@@ -77,7 +77,7 @@ internal sealed class ProfileMenu : Menu<ProfileMenu>
         ApplyGrey();
     }
 
-    private void OnProfile(BackendAnswer answer)
+    internal void ProfileResponse(BackendAnswer answer)
     {
         if (!IsAlive || !answer.IsOk) return;
         var stats = ProfileStats.Read(answer);

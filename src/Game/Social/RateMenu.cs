@@ -59,10 +59,6 @@ internal sealed class RateMenu : SimpleMenu<RateMenu>
         NextPageButton.OnClick.AddListener(NextPage);
         Back.OnClick.AddListener(OnBackPressed);
         foreach (var button in PageButtons) button.GetComponent<Button>()!.OnClick.AddListener(() => SetPage(button));
-    }
-
-    protected override void Start()
-    {
         List.OnUpdate += OnUpdate;
         foreach (var view in Views) view.GameObject.SetActive(false);
         MineBorder.SetActive(false);

@@ -76,7 +76,7 @@ internal static class LobbyScreenTemplate
             var (key, icon, badge) = buttons[i];
             var rect = UiBuild.Rect(column, key, 0f, i * 84f, 300f, 72f);
             var button = ScreenLook.Button(rect, MenuLook.WindowColor, key, 26f);
-            var caption = rect.GameObject.GetComponentInChildren<Text>()!;
+            var caption = rect.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
             caption.Alignment = TextAnchor.MiddleLeft;
             caption.RectTransform.Stretch(78f, 0f, 12f, 0f);
             MenuLook.Icon(UiBuild.Rect(rect, "Icon", 18f, 14f, 44f, 44f), icon, MenuLook.Accent);
