@@ -9,7 +9,6 @@ namespace Skirmish.Game.Social;
 /// <summary>Creates the first nickname (free) or changes it (for hard currency, charged by the backend).</summary>
 internal sealed class ChangeNickMenu : Menu<ChangeNickMenu>
 {
-    public const int ChangeCostHard = 30;
     public const int MinimumLength = 4;
     public const string NotEnoughMoneyKey = "nick_no_money";
     public const string InvalidCharacterKey = "nick_invalid_character";
@@ -24,10 +23,12 @@ internal sealed class ChangeNickMenu : Menu<ChangeNickMenu>
     public Text ErrorLabel { get; set; } = null!;
     public Button CloseButton { get; set; } = null!;
 
+    private int _hardBeforeSend;
+
     public Button Send { get; private set; } = null!;
     public bool ChangeMode { get; private set; }
 
-    /// <summary>Raised with the hard currency a change cost.</summary>
+    /// <summary>Raised with the hard currency a change cost, as the backend charged it.</summary>
     public event Action<int> HardCurrencySpend = delegate { };
 
     public static void Show(bool change)
@@ -67,6 +68,7 @@ internal sealed class ChangeNickMenu : Menu<ChangeNickMenu>
     {
         if (!GameServer.IsExist()) return;
         Send.Interactable = false;
+        _hardBeforeSend = GameServer.Instance!.Assets.HardCurrency.Value;
         GameServer.Instance!.PostData(UrlType.ChangeNickname, [new("nickname", NameInput.Text)], OnAnswer, () => Validate(NameInput.Text));
     }
 
@@ -91,8 +93,9 @@ internal sealed class ChangeNickMenu : Menu<ChangeNickMenu>
         switch (answer.Result)
         {
             case Answers.Ok:
-                GameServer.Instance!.Assets.NickName.Value = answer[Answers.Nickname];
-                if (ChangeMode) HardCurrencySpend(ChangeCostHard);
+                var assets = GameServer.Instance!.Assets;
+                assets.NickName.Value = answer[Answers.Nickname];
+                if (ChangeMode) HardCurrencySpend(_hardBeforeSend - assets.HardCurrency.Value);
                 if (IsOnTop()) base.OnBackPressed();
                 if (!ChangeMode) LobbyMenu.Show();
                 break;
