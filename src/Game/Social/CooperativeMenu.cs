@@ -32,6 +32,9 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     public bool Updating { get; private set; }
     public bool Disabled { get; private set; }
     public bool IsOwner { get; private set; }
+
+    /// <summary>The owner started a game and has not left its room; "Wait" would take the start back from the guests.</summary>
+    public bool Started { get; private set; }
     public IReadOnlyList<CooperativeUserView> Rows => _rows;
 
     /// <summary>The party id, kept by the status poller so that it outlives this screen.</summary>
@@ -69,6 +72,7 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     public void SelectGame()
     {
         if (!IsOwner || Id is null) return;
+        Started = true;
         Matchmaking?.CreatePartyRoom(GetRoomKey());
         SendState(PartyStates.Start, null);
     }
@@ -85,7 +89,7 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
         if (Updating || Id is not { } id || !GameServer.IsExist()) return;
         Updating = true;
         GameServer.Instance!.LoadData(UrlType.GetFriends, UserListResponse, [new("party", Text(id))]);
-        SendState(PartyStates.Wait, PartyUpdateStateResponse);
+        if (!Started) SendState(PartyStates.Wait, PartyUpdateStateResponse);
     }
 
     public override void OnBackPressed()
@@ -176,7 +180,9 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
 
     private void OnRoomLeft()
     {
-        if (IsOwner) SendState(PartyStates.None, null);
+        if (!IsOwner) return;
+        Started = false;
+        SendState(PartyStates.None, null);
     }
 
     private static void SendState(string state, Response? response)

@@ -23,8 +23,20 @@ internal sealed class SocialPlayer : IDisposable
             (s.Assets, s.MainUrls, s.Urls) = (Assets, [backendUrl, backendUrl], RequestTableFile.Load());
             (s.Achievements, s.Quests, s.TextPopup) = (Social.Achievements, Social.Quests, new MenuTextPopup());
         });
+        Status = World.Engine.CreateObject("ServerStatus").AddComponent<ServerStatus>(s =>
+        {
+            (s.Realtime, s.Popups, s.Menus, s.Titles) = (Realtime, new SocialPopups(), MenuRegistry.Of(World.Engine), StatusTitles.All);
+        });
+        Social.Matchmaking = Matchmaking;
         World.TickUntil(() => Server.ProfileLoaded, "the profile");
     }
+
+    public ServerStatus Status { get; }
+    public LobbyRealtime Realtime { get; } = new();
+    public RecordingMatchmaking Matchmaking { get; } = new();
+
+    /// <summary>Ticks in half seconds of game time, so that the 5-second status poll comes round quickly.</summary>
+    public void UntilPolled(Func<bool> condition, string what) => World.TickUntil(condition, what, seconds: 0.5);
 
     public GameWorld World { get; } = new();
     public PlayerAssets Assets { get; }
@@ -60,4 +72,26 @@ internal sealed class SocialPlayer : IDisposable
     }
 
     public void Dispose() => World.Dispose();
+}
+
+internal sealed class LobbyRealtime : Skirmish.Game.Rooms.IRealtimeSession
+{
+    public bool InLobby { get; set; } = true;
+
+    public void Disconnect() => InLobby = false;
+}
+
+/// <summary>Matchmaking's side of a party, as the rooms will provide it: records the rooms asked for.</summary>
+internal sealed class RecordingMatchmaking : IPartyMatchmaking
+{
+    public List<string> Created { get; } = [];
+    public List<string> Joined { get; } = [];
+
+    public event Action RoomLeft = delegate { };
+
+    public void CreatePartyRoom(string roomKey) => Created.Add(roomKey);
+
+    public void JoinPartyRoom(string roomKey) => Joined.Add(roomKey);
+
+    public void LeaveRoom() => RoomLeft();
 }
