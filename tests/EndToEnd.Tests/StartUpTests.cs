@@ -27,7 +27,7 @@ public sealed class StartUpTests : IDisposable
         {
             Assert.True(first.App.Servers.EmbedsBackend && first.App.Servers.EmbedsRoomServer);
             first.TickUntil(() => first.Engine.Scenes.ActiveScene.Name == Skirmish.Game.Content.GameScenes.Splash, "the splash");
-            first.TickUntil(LobbyMenu.IsOnTop, "the lobby");
+            first.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby");
             var server = first.In(() => GameServer.Instance!);
             Assert.True(server.ProfileLoaded);
             Assert.Null(first.In(() => ConnectionMenu.Instance));
@@ -46,7 +46,7 @@ public sealed class StartUpTests : IDisposable
         }
 
         await using var second = await ClientRun.StartAsync(_folder.Path);
-        second.TickUntil(LobbyMenu.IsOnTop, "the lobby of the second start");
+        second.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby of the second start");
         var again = second.App.Setup.Assets;
         Assert.Equal(key, second.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName));
         int hard = NewAccount.Read().Hard - MachinePistolGold;
@@ -77,7 +77,7 @@ public sealed class StartUpTests : IDisposable
 
         proxy.Garble = false;
         client.In(() => TextPopupMenu.Instance!.Button.OnClick.Invoke());
-        client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the retry");
+        client.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby after the retry");
         Assert.True(server.ProfileLoaded);
         Assert.Equal(NewAccount.Read().Hard, client.App.Setup.Assets.HardCurrency.Value);
         Assert.Contains(client.Lines, line => line.StartsWith("Failed to deserialize, url: ", StringComparison.Ordinal));

@@ -55,7 +55,9 @@ internal sealed class ChangeNickMenu : Menu<ChangeNickMenu>
     public void Validate(string text)
     {
         Send.Interactable = false;
-        if (text.Length < MinimumLength) ErrorLabel.Content = UiTexts.Get(Engine, MinimumCharactersKey);
+        // Nothing typed yet is no mistake.
+        if (text.Length == 0) ErrorLabel.Content = "";
+        else if (text.Length < MinimumLength) ErrorLabel.Content = UiTexts.Get(Engine, MinimumCharactersKey);
         else if (text.Any(char.IsWhiteSpace)) ErrorLabel.Content = UiTexts.Get(Engine, InvalidCharacterKey);
         else
         {

@@ -17,6 +17,7 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     public const float PollSeconds = 1f;
 
     private readonly List<CooperativeUserView> _rows = [];
+    private readonly PollGate _gate = new();
 
     public string RowTemplate { get; set; } = "";
     public RectTransform UsersContent { get; set; } = null!;
@@ -29,11 +30,11 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     /// <summary>Matchmaking's side of the party; without it starting only tells the backend.</summary>
     public IPartyMatchmaking? Matchmaking { get; set; }
 
-    public bool Updating { get; private set; }
+    public bool Updating => _gate.Pending;
     public bool Disabled { get; private set; }
     public bool IsOwner { get; private set; }
 
-    /// <summary>The owner started a game and has not left its room; "Wait" would take the start back from the guests.</summary>
+    /// <summary>The owner started a game and has not left its room.</summary>
     public bool Started { get; private set; }
     public IReadOnlyList<CooperativeUserView> Rows => _rows;
 
@@ -86,10 +87,10 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
 
     public void UpdateList()
     {
-        if (Updating || Id is not { } id || !GameServer.IsExist()) return;
-        Updating = true;
+        if (Id is not { } id || !GameServer.IsExist() || !_gate.TryBegin()) return;
         GameServer.Instance!.LoadData(UrlType.GetFriends, UserListResponse, [new("party", Text(id))]);
-        if (!Started) SendState(PartyStates.Wait, PartyUpdateStateResponse);
+        // Once started, the owner repeats "Start": a "Wait" still on its way must not take the start back.
+        SendState(Started ? PartyStates.Start : PartyStates.Wait, PartyUpdateStateResponse);
     }
 
     public override void OnBackPressed()
@@ -116,7 +117,7 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     {
         CancelInvoke(UpdateList);
         Disabled = true;
-        Updating = false;
+        _gate.Answered();
     }
 
     protected override void OnDestroy()
@@ -147,7 +148,7 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
 
     private void UserListResponse(BackendAnswer answer)
     {
-        Updating = false;
+        _gate.Answered();
         if (Disabled || Id is null || !IsAlive) return;
         if (!answer.IsOk)
         {

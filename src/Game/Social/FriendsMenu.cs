@@ -8,10 +8,7 @@ namespace Skirmish.Game.Social;
 internal sealed class FriendsMenu : SimpleMenu<FriendsMenu>
 {
     public const float PollSeconds = 1f;
-
-    // A list request that got no answer in this many polls is given up, so polling goes on.
-    private const int StalePolls = 10;
-    private int _skipped;
+    private readonly PollGate _gate = new();
 
     private readonly List<FriendView> _entries = [];
 
@@ -21,15 +18,13 @@ internal sealed class FriendsMenu : SimpleMenu<FriendsMenu>
     public Button FindFriend { get; set; } = null!;
     public Button Cooperative { get; set; } = null!;
 
-    public bool Updating { get; private set; }
+    public bool Updating => _gate.Pending;
     public bool Disabled { get; private set; }
     public IReadOnlyList<FriendView> Entries => _entries;
 
     public void UpdateList()
     {
-        if (!GameServer.IsExist()) return;
-        if (Updating && ++_skipped < StalePolls) return;
-        (Updating, _skipped) = (true, 0);
+        if (!GameServer.IsExist() || !_gate.TryBegin()) return;
         GameServer.Instance!.LoadData(UrlType.GetFriends, UserListResponse);
     }
 
@@ -63,14 +58,13 @@ internal sealed class FriendsMenu : SimpleMenu<FriendsMenu>
     {
         CancelInvoke(UpdateList);
         Disabled = true;
-        // A request lost with the screen must not stop the polling for good.
-        Updating = false;
+        _gate.Answered();
     }
 
     /// <summary>Rebuilds the list from an answer, unless the screen was hidden meanwhile.</summary>
     internal void UserListResponse(BackendAnswer answer)
     {
-        Updating = false;
+        _gate.Answered();
         if (Disabled || !IsAlive) return;
         var friends = PlayerInfo.ParseList(answer.Optional(Answers.Users));
         foreach (var entry in _entries) Engine.Destroy(entry.GameObject);

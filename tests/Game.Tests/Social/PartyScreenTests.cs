@@ -46,7 +46,8 @@ public sealed class PartyScreenTests : IAsyncLifetime
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!player.In(condition))
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}.");
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException($"Timed out waiting for {what}: party screen {player.In(() => CooperativeMenu.Instance is { } m ? $"open, disabled {m.Disabled}, pending {m.Updating}, party {CooperativeMenu.Id}" : "closed")}. Log:\n{string.Join("\n", player.World.LogSink.Entries.Select(e => e.Message))}");
             foreach (var each in _players) each.World.Frame(0.25);
             Thread.Sleep(1);
         }
