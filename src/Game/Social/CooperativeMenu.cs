@@ -175,7 +175,11 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     private void PartyUpdateStateResponse(BackendAnswer answer)
     {
         if (IsOwner || !IsAlive) return;
-        if (answer.Has(SocialAnswers.Leave)) OnBackPressed();
+        if (answer.Has(SocialAnswers.Leave))
+        {
+            Log.Info($"Out of party {Id}: {answer.Result}.");
+            OnBackPressed();
+        }
         else if (answer.Has(SocialAnswers.Join)) Matchmaking?.JoinPartyRoom(GetRoomKey());
     }
 
