@@ -7,6 +7,7 @@ using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Bench;
 using Skirmish.Backend.Hosting;
 using Skirmish.Backend.Protocol;
+using Skirmish.Contract;
 
 // Requests per second of Profile and GameResult against a bare endpoint of the same server answering an object
 // of the same size, with 50 connections, on SQLite and (when a connection string is given) PostgreSQL. Each
@@ -83,20 +84,32 @@ internal static class Bench
         }));
         clock.Advance(TimeSpan.FromMinutes(3));
 
-        string ProfileUrl(int w) => $"{Route("Profile")}?user={accounts[w].Id}&key={accounts[w].Key}";
-        _bareGetBody = Padded(await http.GetStringAsync(ProfileUrl(0)));
+        // The key travels in its header, as the client sends it.
+        HttpRequestMessage ProfileGet(int w) => new(HttpMethod.Get, $"{Route("Profile")}?user={accounts[w].Id}")
+        {
+            Headers = { { AccountHeaders.Key, accounts[w].Key } },
+        };
+        async Task<bool> GetProfile(int w)
+        {
+            using var get = ProfileGet(w);
+            using var answer = await http.SendAsync(get);
+            return answer.IsSuccessStatusCode;
+        }
+        using (var first = ProfileGet(0))
+        using (var answer = await http.SendAsync(first))
+            _bareGetBody = Padded(await answer.Content.ReadAsStringAsync());
         var sample = await http.PostAsync(Route("GameResult"), Form(accounts[0], ResultFields(matches[0][0])));
         _barePostBody = Padded(await sample.Content.ReadAsStringAsync());
 
         // A short warm-up of every path, then the measured runs.
         await LoadRunner.ForTimeAsync(connections, TimeSpan.FromSeconds(1), async w => (await http.GetAsync("bench/bare")).IsSuccessStatusCode);
-        await LoadRunner.ForTimeAsync(connections, TimeSpan.FromSeconds(1), async w => (await http.GetAsync(ProfileUrl(w))).IsSuccessStatusCode);
+        await LoadRunner.ForTimeAsync(connections, TimeSpan.FromSeconds(1), GetProfile);
         var figures = new List<Figures>();
         for (int round = 0; round < rounds; round++)
         {
             int first = 1 + round * resultsPerRound;
             double bareGet = await LoadRunner.ForTimeAsync(connections, duration, async w => (await http.GetAsync("bench/bare")).IsSuccessStatusCode);
-            double profile = await LoadRunner.ForTimeAsync(connections, duration, async w => (await http.GetAsync(ProfileUrl(w))).IsSuccessStatusCode);
+            double profile = await LoadRunner.ForTimeAsync(connections, duration, GetProfile);
             double barePost = await LoadRunner.ForTimeAsync(connections, duration, async w =>
                 (await http.PostAsync("bench/bare", Form(accounts[w], ResultFields(matches[w][0])))).IsSuccessStatusCode);
             double result = await LoadRunner.ForCountAsync(connections, resultsPerRound, async (w, i) =>

@@ -1,5 +1,6 @@
 using Skirmish.Client.Servers;
 using Skirmish.Engine;
+using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
@@ -14,12 +15,16 @@ namespace Skirmish.Client;
 public sealed class ClientApp : IAsyncDisposable
 {
     public const string DatabaseFile = "backend.db";
+    public const string ProfileLockFile = "in-use.lock";
 
-    private ClientApp(GameEngine engine, ClientServers servers, GameSetup setup)
+    private readonly ExclusiveFile _profileLock;
+
+    private ClientApp(GameEngine engine, ClientServers servers, GameSetup setup, ExclusiveFile profileLock)
     {
         Engine = engine;
         Servers = servers;
         Setup = setup;
+        _profileLock = profileLock;
     }
 
     public GameEngine Engine { get; }
@@ -33,28 +38,49 @@ public sealed class ClientApp : IAsyncDisposable
     /// thread the task completes on builds it and should go on to run the frames (and own the window).
     /// </summary>
     /// <exception cref="InvalidDataException">A designer data file is missing or damaged.</exception>
-    /// <exception cref="IOException">The data folder cannot be made.</exception>
+    /// <exception cref="IOException">The data folder cannot be made, or another running client has the profile.</exception>
     public static async Task<ClientApp> StartAsync(ClientOptions options, Log log, TimeProvider? clock = null, EmbeddedPorts? ports = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
         var folder = CreateDataFolder(options);
-        var servers = await ClientServers.StartAsync(options, Path.Combine(folder.Path, DatabaseFile), log, ports);
+        var profileLock = TakeProfile(folder);
+        ClientServers servers;
+        try
+        {
+            EarlierLayout.Move(folder, log);
+            servers = await ClientServers.StartAsync(options, folder.Root, log, ports);
+        }
+        catch
+        {
+            profileLock.Dispose();
+            throw;
+        }
         try
         {
             var setup = GameSetup.Load(servers.BackendUrl.ToString(), options.Hosting);
             var engine = new GameEngine(clock, log);
-            PlatformServices.Install(engine, folder);
+            var platform = PlatformServices.Install(engine, folder);
+            engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
+            engine.Input.Actions.UseSettings(platform.Settings, log);
             engine.AddSystem(new PhysicsWorld(engine));
             GameScenes.Register(engine, setup);
-            engine.Scenes.LoadScene(GameScenes.Splash);
-            return new ClientApp(engine, servers, setup);
+            if (options.MapName is { } map) MapView.Open(engine, map);
+            else engine.Scenes.LoadScene(GameScenes.Splash);
+            return new ClientApp(engine, servers, setup, profileLock);
         }
         catch
         {
             await servers.DisposeAsync();
+            profileLock.Dispose();
             throw;
         }
     }
+
+    /// <exception cref="IOException">Another running client has the profile: both would log in as the same account.</exception>
+    private static ExclusiveFile TakeProfile(DataFolder folder) =>
+        ExclusiveFile.TryTake(Path.Combine(folder.Path, ProfileLockFile))
+        ?? throw new IOException($"The profile '{folder.Profile}' is in use by another running client; start this one with --profile NAME for another player.");
 
     /// <summary>Makes the options' data folder when missing, owner-only.</summary>
     /// <exception cref="IOException">The folder cannot be made; the message names it and the way out.</exception>
@@ -77,5 +103,6 @@ public sealed class ClientApp : IAsyncDisposable
     {
         if (!Engine.IsShutDown) Engine.Shutdown();
         await Servers.DisposeAsync();
+        _profileLock.Dispose();
     }
 }

@@ -16,10 +16,16 @@ public sealed class ClientOptions
     public string? ScreenshotPath { get; private set; }
     public double ScreenshotAfterSeconds { get; private set; }
 
+    /// <summary>Show this map alone with a free camera instead of starting the game.</summary>
+    public string? MapName { get; private set; }
+
     /// <summary>Where running servers are; none of the three means the embedded ones (or those already on the default ports).</summary>
     public string? Server { get; private set; }
     public Uri? Backend { get; private set; }
     public ServerAddress? Realtime { get; private set; }
+
+    /// <summary>The embedded servers' ports, and those <c>--server HOST</c> is reached on.</summary>
+    public EmbeddedPorts Ports { get; private set; } = EmbeddedPorts.Default;
 
     /// <summary>The hosting environment's account, platform and payments; the account key comes only from the environment.</summary>
     public HostingOptions Hosting { get; private set; } = null!;
@@ -31,12 +37,17 @@ public sealed class ClientOptions
           --quit-after SECONDS     quit cleanly after this much game time
           --screenshot PATH        save one PNG of the window (needs the window; exit code 1 if not saved)
           --screenshot-after SECONDS  take that screenshot at this game time (default 0: the first frame)
-          --data-dir PATH          where settings, credentials and local data live
-          --profile NAME           a separate local player (own data folder, device id, settings)
+          --data-dir PATH          the data folder: the local servers' database (shared by every profile)
+                                   and one folder per profile under profiles/ (default: see the README)
+          --profile NAME           a separate local player (own folder, device id, account key, settings)
           --log PATH               also write the log to this file
+          --map NAME               show this map alone with a free camera (WASD, Q/E, right mouse to look)
           --server HOST            use the backend and room server running on HOST (default ports)
           --backend URL            use the backend at this http:// or https:// address
           --realtime HOST:PORT     use the room server at this address
+          --backend-port PORT      the local backend's TCP port, also used with --server (default 5080)
+          --realtime-port PORT     the local room server's first UDP port; its second region takes the
+                                   next one; also used with --server (default 5055)
           --help                   show this text
 
         Hosting environment (the account key is read from SKIRMISH_ACCOUNT_KEY, never from the command line):
@@ -49,6 +60,7 @@ public sealed class ClientOptions
     {
         var options = new ClientOptions { Hosting = HostingOptions.Extract(given, environment, out var args) };
         bool screenshotAfterGiven = false;
+        int backendPort = ClientServers.DefaultBackendPort, realtimePort = EmbeddedPorts.Default.Regions[0].Port;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -66,14 +78,19 @@ public sealed class ClientOptions
                 case "--data-dir": options.DataDir = Value(); break;
                 case "--profile": options.Profile = Value(); break;
                 case "--log": options.LogPath = Value(); break;
+                case "--map": options.MapName = Value(); break;
                 case "--screenshot": options.ScreenshotPath = Value(); break;
                 case "--screenshot-after": options.ScreenshotAfterSeconds = ParseSeconds(arg, Value()); screenshotAfterGiven = true; break;
                 case "--server": options.Server = ParseHost(arg, Value()); break;
                 case "--backend": options.Backend = ParseUrl(arg, Value()); break;
                 case "--realtime": options.Realtime = ServerAddress.Parse(arg, Value()); break;
+                case "--backend-port": backendPort = ParsePort(arg, Value(), 65535); break;
+                // The last region listens on the port after the first.
+                case "--realtime-port": realtimePort = ParsePort(arg, Value(), 65535 - (EmbeddedPorts.Default.Regions.Count - 1)); break;
                 default: throw new ArgumentException($"Unknown option '{arg}'. See --help.");
             }
         }
+        options.Ports = EmbeddedPorts.Of(backendPort, realtimePort);
         if (screenshotAfterGiven && options.ScreenshotPath is null) throw new ArgumentException("--screenshot-after needs --screenshot PATH.");
         if (options.Headless && options.ScreenshotPath is not null) throw new ArgumentException("--screenshot needs the window; it cannot be used with --headless.");
         if (options.Server is not null && (options.Backend is not null || options.Realtime is not null))
@@ -90,6 +107,11 @@ public sealed class ClientOptions
         Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"
             ? url
             : throw new ArgumentException($"{option} needs an http:// or https:// address, got '{text}'.");
+
+    private static int ParsePort(string option, string text, int max) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) && port >= 1 && port <= max
+            ? port
+            : throw new ArgumentException($"{option} needs a port from 1 to {max}, got '{text}'.");
 
     private static double ParseSeconds(string option, string text)
     {

@@ -24,8 +24,17 @@ public static class AccountAnswers
     public const string Expires = "expires";
 }
 
+/// <summary>How a request carries the account key: this header, or the "key" field of a POST body; never the URL.</summary>
+public static class AccountHeaders
+{
+    public const string Key = "X-Skirmish-Key";
+}
+
 public static class AccountRefusals
 {
+    /// <summary>A key in the query string: proxies and access logs keep whole addresses.</summary>
+    public const string KeyInUrl = "Key in URL: send it in the X-Skirmish-Key header";
+
     public const string AuthFailed = "Auth failed";
     public const string BadToken = "Bad token";
     public const string BadNickname = "Bad nickname";

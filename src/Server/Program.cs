@@ -25,10 +25,27 @@ if (arguments.ShowHelp)
     return 0;
 }
 
+// The room server starts first: a taken UDP port is then the only thing said, before any backend line.
+using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
+// A failed bind is told below in one line, with its reason; the UDP library would print it first, as a stack trace.
+var silentUdpLibrary = UdpLibraryLog.SendTo(_ => { });
+try
+{
+    rooms.Start();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"The room server could not start: {UdpPortCheck.FirstRefusal(arguments.Rooms) ?? e.Message}.");
+    return 1;
+}
+// From here on the UDP library's own messages (refused packets, socket errors) are worth reading.
+silentUdpLibrary.Dispose();
+using var udpLibraryLog = UdpLibraryLog.SendTo(Console.WriteLine);
+
 WebApplication? app = null;
 try
 {
-    app = BackendApp.Build([.. arguments.HostArgs, BackendApp.QuietStartFailure], arguments.Backend);
+    app = BackendApp.Build([.. arguments.HostArgs, .. BackendApp.QuietHosting], arguments.Backend);
     await BackendApp.StartAsync(app);
 }
 catch (Exception e) when (StartFailure.IsStartFailure(e))
@@ -41,18 +58,7 @@ catch (Exception e) when (StartFailure.IsStartFailure(e))
 await using var running = app;
 var addresses = running.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");
-using var udpLibraryLog = UdpLibraryLog.SendTo(Console.WriteLine);
-using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
-try
-{
-    rooms.Start();
-}
-catch (Exception e)
-{
-    Console.Error.WriteLine($"The room server could not start: {e.Message}");
-    await running.StopAsync();
-    return 1;
-}
+Console.WriteLine("Server ready; Ctrl+C stops it.");
 await running.WaitForShutdownAsync();
 rooms.Stop();
 return 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Skirmish.Backend.Hosting;
@@ -52,6 +53,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
         {
             string option = args[i];
             if (option is "--help" or "-h") return new ServerArguments(defaults, new RoomServerOptions(), true, []);
+            if (!IsKnown(option)) throw new ArgumentException($"Unknown option '{option}'");
             string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
             switch (option)
             {
@@ -76,7 +78,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
                 case var host when HostSwitches.Contains(host, StringComparer.OrdinalIgnoreCase):
                     hostArgs.Add($"{host}={value}");
                     break;
-                default: throw new ArgumentException($"Unknown option {option}");
+                default: throw new UnreachableException(option);
             }
         }
         return new ServerArguments(new BackendOptions
@@ -93,6 +95,13 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             Settings = settings,
         }, ParseRooms(roomArgs), false, hostArgs.ToArray());
     }
+
+    private static readonly string[] BackendSwitches =
+        ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting",
+         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day"];
+
+    private static bool IsKnown(string option) =>
+        BackendSwitches.Contains(option) || RoomServerSwitches.Contains(option) || HostSwitches.Contains(option, StringComparer.OrdinalIgnoreCase);
 
     private static RoomServerOptions ParseRooms(List<string> args)
     {

@@ -15,7 +15,7 @@ public class CommandLineTests
         Assert.Matches(@"stopped after 5\.0\d s of game time", result.Output);
         Assert.Contains("Profile of standalone_", result.Output);
         Assert.DoesNotContain("[Error]", result.Output);
-        Assert.True(File.Exists(Path.Combine(dataDir, "device-id")));
+        Assert.True(File.Exists(Path.Combine(dataDir, "profiles", "default", "device-id")));
     }
 
     [Theory]
@@ -35,6 +35,10 @@ public class CommandLineTests
     [InlineData("--account", "standalone_1")]
     [InlineData("--key", "secret")]
     [InlineData("--payments", "maybe")]
+    [InlineData("--backend-port", "0")]
+    [InlineData("--backend-port", "65536")]
+    [InlineData("--realtime-port", "65535")]
+    [InlineData("--realtime-port", "port")]
     public async Task Bad_arguments_are_refused_with_a_message_and_exit_code_2(params string[] args)
     {
         var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1), ["--headless", .. args]);
@@ -55,7 +59,8 @@ public class CommandLineTests
         var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1), ["--headless", "--quit-after", "0", "--data-dir", dataDir]);
 
         Assert.True(result.ExitCode == 1, result.Output + result.Errors);
-        Assert.Contains($"The data folder '{dataDir}' cannot be created", result.Output);
+        Assert.Contains($"The data folder '{dataDir}", result.Output);
+        Assert.Contains("cannot be created", result.Output);
         Assert.Contains("--data-dir", result.Output);
     }
 
@@ -76,6 +81,39 @@ public class CommandLineTests
         Assert.True(result.ExitCode == 0, result.Output + result.Errors);
         Assert.True(File.Exists(logPath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dataDir));
+    }
+
+    [SkippableFact]
+    public async Task A_missing_user_data_folder_is_created_for_the_default_profile()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "XDG_DATA_HOME is the Linux user data folder.");
+        var dataHome = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), "share");
+        await using var servers = await TestServers.StartAsync();
+
+        var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(1), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = dataHome },
+            ["--headless", "--quit-after", "1", .. servers.Arguments]);
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Errors);
+        Assert.True(File.Exists(Path.Combine(dataHome, "Skirmish", "profiles", "default", "device-id")), result.Output);
+    }
+
+    [Fact]
+    public async Task A_screenshot_that_cannot_be_written_fails_at_once_with_exit_code_1()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        // A folder that is a file cannot hold the picture.
+        File.WriteAllText(Path.Combine(folder, "blocker"), "");
+        var shot = Path.Combine(folder, "blocker", "shot.png");
+        await using var servers = await TestServers.StartAsync();
+
+        // Far longer than the test may take: the run must not wait for it.
+        var result = await ClientProcess.RunAsync(TimeSpan.FromSeconds(45),
+            ["--quit-after", "600", "--screenshot", shot, "--data-dir", folder, .. servers.Arguments]);
+
+        Assert.True(result.ExitCode == 1, result.Output + result.Errors);
+        Assert.Contains($"The screenshot '{shot}' cannot be written", result.Output);
+        Assert.False(Directory.Exists(Path.Combine(folder, "profiles")), "nothing was started");
     }
 
     [Fact]
@@ -106,5 +144,8 @@ public class CommandLineTests
         Assert.Equal(new Skirmish.Game.Backend.HostedAccount("acc_1", "0123456789abcdef0123"), options.Hosting.Account);
         Assert.Equal(("web", "true"), (options.Hosting.Platform, options.Hosting.Payments));
         Assert.Equal("game.example", ClientOptions.Parse(["--server", "game.example"], _ => null).Server);
+        var ports = ClientOptions.Parse(["--backend-port", "6080", "--realtime-port", "6055"], _ => null).Ports;
+        Assert.Equal(6080, ports.Backend);
+        Assert.Equal([6055, 6056], ports.Regions.Select(r => r.Port));
     }
 }

@@ -15,7 +15,7 @@ public class EmbeddedDatabaseTests
         File.WriteAllText(db, damaged);
 
         var refused = await Assert.ThrowsAsync<IOException>(() =>
-            ClientServers.StartAsync(ClientOptions.Parse([], _ => null), db, new Log(), EmbeddedPorts.Free));
+            ClientServers.StartAsync(ClientOptions.Parse([], _ => null), folder, new Log(), EmbeddedPorts.Free));
 
         Assert.Contains($"The database '{db}' cannot be used", refused.Message);
         Assert.Contains("--data-dir", refused.Message);

@@ -18,7 +18,7 @@ public class StoppingTests
 
         var result = await ClientProcess.RunAsync(TimeSpan.FromMinutes(2), async (client, cancel) =>
         {
-            while (!File.Exists(logFile) || !(await ReadSharedAsync(logFile, cancel)).Contains("starting headless")) await Task.Delay(50, cancel);
+            await LogFile.WaitForAsync(logFile, "starting headless", cancel);
             using var kill = Process.Start("kill", ["-" + signal, client.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             await kill.WaitForExitAsync(cancel);
         }, ["--headless", "--quit-after", "600", "--data-dir", dataDir, "--log", logFile, .. servers.Arguments]);
@@ -39,11 +39,5 @@ public class StoppingTests
         Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}: {result.Output}{result.Errors}");
         Assert.Contains($"The log file '{folder}' cannot be opened", result.Errors);
         Assert.DoesNotContain("   at ", result.Errors);
-    }
-
-    private static async Task<string> ReadSharedAsync(string path, CancellationToken cancel)
-    {
-        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
-        return await reader.ReadToEndAsync(cancel);
     }
 }

@@ -15,13 +15,14 @@ public sealed class ServerChoiceTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public async Task A_second_client_joins_the_servers_the_first_one_embeds_on_the_same_ports()
+    public async Task A_second_client_of_the_data_folder_joins_the_servers_the_first_one_embeds()
     {
         var ports = new EmbeddedPorts(FreeTcpPort(), [new RegionOption("eu", FreeUdpPort())]);
         var options = ClientOptions.Parse([], _ => null);
         var log = new Log();
-        await using var first = await ClientServers.StartAsync(options, Path.Combine(_folder.Path, "a.db"), log, ports);
-        await using var second = await ClientServers.StartAsync(options, Path.Combine(_folder.Path, "b.db"), log, ports);
+        Directory.CreateDirectory(_folder.Path);
+        await using var first = await ClientServers.StartAsync(options, _folder.Path, log, ports);
+        await using var second = await ClientServers.StartAsync(options, _folder.Path, log, ports);
 
         Assert.True(first.EmbedsBackend && first.EmbedsRoomServer);
         Assert.False(second.EmbedsBackend || second.EmbedsRoomServer);
@@ -32,7 +33,7 @@ public sealed class ServerChoiceTests : IDisposable
     public async Task Named_servers_are_used_as_given_and_nothing_is_embedded()
     {
         var options = ClientOptions.Parse(["--server", "10.1.2.3"], _ => null);
-        await using var servers = await ClientServers.StartAsync(options, Path.Combine(_folder.Path, "a.db"), new Log(), EmbeddedPorts.Free);
+        await using var servers = await ClientServers.StartAsync(options, _folder.Path, new Log(), EmbeddedPorts.Free);
         Assert.Equal((new Uri("http://10.1.2.3:5080/"), new ServerAddress("10.1.2.3", 5055)), (servers.BackendUrl, servers.Realtime));
         Assert.False(servers.EmbedsBackend || servers.EmbedsRoomServer);
     }

@@ -4,8 +4,10 @@ using Skirmish.EndToEnd.Tests.Support;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Rooms;
+using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.EndToEnd.Tests;
@@ -94,6 +96,37 @@ public sealed class StartUpTests : IDisposable
 
         Assert.Contains(client.Lines, line => line.Contains("key=***", StringComparison.Ordinal));
         Assert.DoesNotContain(client.Lines, line => line.Contains(key, StringComparison.Ordinal) || line.Contains(Uri.EscapeDataString(key), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_backend_that_goes_away_shows_the_lost_connection_on_the_lobby_until_it_answers_again()
+    {
+        string db = Path.Combine(_folder.Path, "server.db");
+        var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = db });
+        var address = backend.Address;
+        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "client"), "--backend", address.ToString());
+        // A new account meets the nickname popup, then the first day's bonus; the lobby updates once it is on top again.
+        client.TickUntil(ChangeNickMenu.IsOnTop, "the nickname popup");
+        client.In(() =>
+        {
+            ChangeNickMenu.Instance!.NameInput.Text = "Lobbyist";
+            ChangeNickMenu.Instance.Submit();
+        });
+        client.TickUntil(DailyBonusMenu.IsOnTop, "the daily bonus");
+        client.In(() => DailyBonusMenu.Instance!.OnTakePressed());
+        client.TickUntil(LobbyMenu.IsOnTop, "the lobby");
+        // Held before the awaits below: the menus answer only on the engine's own thread.
+        var lobby = client.In(() => LobbyMenu.Instance!.GameObject);
+        List<string> Shown() => [.. lobby.GetComponentsInChildren<Text>().Where(t => t.GameObject.ActiveInHierarchy).Select(t => t.Content)];
+        Assert.DoesNotContain("Connection lost, reconnecting…", Shown());
+
+        await backend.DisposeAsync();
+        client.TickUntil(() => Shown().Contains("Connection lost, reconnecting…"), "the lost connection on the lobby");
+        await using (await BackendHost.StartAsync(new BackendOptions { Urls = $"http://127.0.0.1:{address.Port}", Db = db }))
+        {
+            client.TickUntil(() => !Shown().Contains("Connection lost, reconnecting…"), "the connection again");
+        }
+        Assert.Single(client.Lines, line => line.StartsWith($"Cannot connect to the backend at {address}", StringComparison.Ordinal));
     }
 
     private static List<string> LobbyTexts(ClientRun client) =>

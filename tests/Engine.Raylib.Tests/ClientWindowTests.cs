@@ -39,8 +39,9 @@ public class ClientWindowTests
         var window = picture[320, 540];
         Assert.True(window is { R: >= 34 and <= 46, G: >= 40 and <= 52, B: >= 54 and <= 66 }, $"the nickname popup's window: {Picture.Describe(window)}");
         Assert.True(AnyLight(picture, 420, 245, 860, 270), "the nickname popup's text");
-        var play = picture[560, 650];
-        Assert.True(play.G > play.R + 25 && play.G > play.B + 15, $"the dimmed green play button at the bottom: {Picture.Describe(play)}");
+        var play = picture[1070, 600];
+        Assert.True(play.G > play.R + 25 && play.G > play.B + 15, $"the dimmed green play button at the bottom right: {Picture.Describe(play)}");
+        Assert.True(AnyLight(picture, 1010, 605, 1130, 650), "the play button's caption");
         // A new account has three digits of dollars and two of gold: wider than the 0 shown before the profile arrives.
         using (var economy = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "economy.json"))))
         {
@@ -48,9 +49,9 @@ public class ClientWindowTests
             Assert.InRange(start.GetProperty("soft").GetInt32(), 100, 999);
             Assert.InRange(start.GetProperty("hard").GetInt32(), 10, 99);
         }
-        Assert.True(AnyLight(picture, 1196, 35, 1235, 75), "the dollar balance's last digits");
-        Assert.True(AnyLight(picture, 1022, 35, 1050, 75), "the gold balance's second digit");
-        Assert.False(AnyLight(picture, 1060, 35, 1100, 75), "nothing right of the two gold digits");
+        Assert.True(AnyLight(picture, 945, 30, 970, 62), "the dollar balance's last digits");
+        Assert.True(AnyLight(picture, 714, 30, 732, 62), "the gold balance's second digit");
+        Assert.False(AnyLight(picture, 740, 30, 800, 62), "nothing right of the two gold digits");
     }
 
     /// <summary>White text under the popup's backdrop.</summary>
@@ -63,7 +64,7 @@ public class ClientWindowTests
     }
 
     [SkippableTheory]
-    [InlineData("in-a-file", "0", "Could not save the screenshot")]
+    [InlineData("in-a-file", "0", "cannot be written")]
     [InlineData("late", "5", "ended before the screenshot time")]
     public async Task A_screenshot_that_was_not_saved_fails_the_run_with_exit_code_1(string where, string after, string message)
     {

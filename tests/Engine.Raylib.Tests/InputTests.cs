@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skirmish.Engine.Input;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
 
@@ -13,6 +14,7 @@ public class InputTests
         Display.SkipIfMissing();
         Skip.IfNot(OperatingSystem.IsLinux(), "The input is made up through the X server.");
         var engine = new GameEngine(TimeProvider.System, new Log());
+        engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
         engine.CreateObject("eye").AddComponent<Camera>();
         return engine;
     }

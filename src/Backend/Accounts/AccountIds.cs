@@ -18,9 +18,12 @@ internal static class AccountIds
         return id;
     }
 
-    public static string ReadKey(RequestFields fields)
+    public static string ReadKey(RequestFields fields) => CheckKey(fields.Text("key", MaxKeyLength));
+
+    public static string CheckKey(string key)
     {
-        var key = fields.Text("key", MaxKeyLength);
+        if (key.Length == 0) throw new RequestError(RequestRefusals.MissingField + "key");
+        if (key.Length > MaxKeyLength) throw new RequestError(RequestRefusals.FieldTooLong + "key");
         if (key.Length < MinKeyLength) throw new RequestError(AccountRefusals.KeyTooShort);
         foreach (char c in key)
             if (c is < '!' or > '~') throw new RequestError(RequestRefusals.BadField + "key");

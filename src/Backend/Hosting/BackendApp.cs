@@ -17,8 +17,12 @@ namespace Skirmish.Backend.Hosting;
 /// <summary>Builds the backend's web application: services, limits and one route per entry of the request table.</summary>
 public static class BackendApp
 {
-    /// <summary>A host argument for callers that report a failed start themselves; the web host would print it again with its stack trace.</summary>
-    public const string QuietStartFailure = "--Logging:LogLevel:Microsoft.Extensions.Hosting=Critical";
+    /// <summary>
+    /// Host arguments for programs that say themselves where the backend listens and why it could not start: the web
+    /// host would add its own start and stop lines (content root, environment) and repeat a failed start with its stack trace.
+    /// </summary>
+    public static readonly IReadOnlyList<string> QuietHosting =
+        ["--Logging:LogLevel:Microsoft.Hosting.Lifetime=Warning", "--Logging:LogLevel:Microsoft.Extensions.Hosting=Critical"];
 
     public static WebApplication Build(string[] args, BackendOptions options, Action<IEndpointRouteBuilder>? extraRoutes = null)
     {

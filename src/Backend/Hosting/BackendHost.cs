@@ -26,9 +26,7 @@ public static class BackendHost
     public static async Task<RunningBackend> StartAsync(BackendOptions options, Action<IEndpointRouteBuilder>? extraRoutes = null,
         CancellationToken cancellation = default)
     {
-        // Inside another program the web host's start and stop lines only clutter its console; the
-        // program says itself where the backend listens, and why it could not start (a taken port).
-        var app = BackendApp.Build(["--Logging:LogLevel:Microsoft.Hosting.Lifetime=Warning", BackendApp.QuietStartFailure], options, extraRoutes);
+        var app = BackendApp.Build([.. BackendApp.QuietHosting], options, extraRoutes);
         try
         {
             await BackendApp.StartAsync(app, cancellation);

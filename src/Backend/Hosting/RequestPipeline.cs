@@ -47,13 +47,14 @@ internal sealed class RequestPipeline(BackendService backend, ILogger<RequestPip
 
     private async Task<Answer> AnswerAsync(HttpContext http, BackendEndpoint endpoint)
     {
+        AccountKeySource.RefuseInUrl(http.Request);
         var fields = await ReadFieldsAsync(http.Request);
         string address = CallerAddress.Of(http);
         string account = "", key = "";
         if (endpoint.Authenticated)
         {
             account = AccountIds.ReadId(fields, "user");
-            key = AccountIds.ReadKey(fields);
+            key = AccountKeySource.Read(http.Request, fields);
             if (backend.Limits.WrongKeys.Refusal(address, account) is { } wait) return wait;
         }
         await using var db = await backend.Database.OpenAsync(http.RequestAborted);

@@ -8,6 +8,8 @@ internal static class KeyMap
 {
     public static readonly (Key Key, RaylibKey Code)[] Pairs = Build();
 
+    public static readonly Dictionary<RaylibKey, Key> ByCode = Pairs.ToDictionary(p => p.Code, p => p.Key);
+
     private static (Key, RaylibKey)[] Build()
     {
         var pairs = new List<(Key, RaylibKey)>();

@@ -6,10 +6,23 @@ namespace Skirmish.Engine;
 /// </summary>
 public interface IEngineSystem;
 
+/// <summary>Runs once a frame before the fixed steps and Update, after scene changes (network service):
+/// objects it creates start in the same frame.</summary>
+public interface IPreUpdateSystem : IEngineSystem
+{
+    void PreUpdate();
+}
+
 /// <summary>Runs after FixedUpdate in every fixed step (physics).</summary>
 public interface IFixedStepSystem : IEngineSystem
 {
     void FixedStep(float deltaTime);
+}
+
+/// <summary>Runs after Update and routines, before LateUpdate (posing animated figures).</summary>
+public interface IAfterUpdateSystem : IEngineSystem
+{
+    void AfterUpdate();
 }
 
 /// <summary>Runs after LateUpdate, before drawing (camera and renderer bookkeeping).</summary>

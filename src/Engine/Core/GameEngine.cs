@@ -141,15 +141,16 @@ public sealed class GameEngine
 
     public GameObject? FindWithTag(string tag) => FindObject(o => o.Tag == tag);
 
-    /// <summary>Runs one frame: fixed steps, Update, routines, LateUpdate, drawing, end of frame.</summary>
+    /// <summary>Runs one frame: pre-update systems, fixed steps, Update, routines, LateUpdate, drawing, end of frame.</summary>
     public void Tick(Action? draw = null)
     {
         if (IsShutDown) throw new InvalidOperationException("The engine has shut down.");
         using var scope = Enter();
         Time.BeginFrame();
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
         MainThread.Drain();
         Scenes.Advance();
+        foreach (var system in _systems.PreUpdate) RunGuarded(system, static (s, _) => s.PreUpdate(), 0f);
         Lifecycle.RunPendingStarts();
 
         while (Time.TryBeginFixedStep())
@@ -171,6 +172,7 @@ public sealed class GameEngine
         Routines.RunInvokes();
         RunDelayedDestroys();
         Routines.ResumeFrameRoutines();
+        foreach (var system in _systems.AfterUpdate) RunGuarded(system, static (s, _) => s.AfterUpdate(), 0f);
         Lifecycle.LateUpdates.Run<LateUpdateCall>(Log);
         foreach (var system in _systems.LateFrame) RunGuarded(system, static (s, _) => s.LateFrame(), 0f);
 

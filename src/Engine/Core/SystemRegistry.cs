@@ -10,7 +10,11 @@ internal sealed class SystemRegistry
 {
     private readonly Dictionary<Type, IEngineSystem> _byType = [];
 
+    public List<IPreUpdateSystem> PreUpdate { get; } = [];
+
     public List<IFixedStepSystem> FixedStep { get; } = [];
+
+    public List<IAfterUpdateSystem> AfterUpdate { get; } = [];
 
     public List<ILateFrameSystem> LateFrame { get; } = [];
 
@@ -35,7 +39,9 @@ internal sealed class SystemRegistry
         {
             if (role != typeof(IEngineSystem) && typeof(IEngineSystem).IsAssignableFrom(role)) _byType.TryAdd(role, system);
         }
+        if (system is IPreUpdateSystem preUpdate) PreUpdate.Add(preUpdate);
         if (system is IFixedStepSystem fixedStep) FixedStep.Add(fixedStep);
+        if (system is IAfterUpdateSystem afterUpdate) AfterUpdate.Add(afterUpdate);
         if (system is ILateFrameSystem late) LateFrame.Add(late);
         if (system is IEndOfFrameSystem end) EndOfFrame.Add(end);
         if (system is IShutdownSystem shutdown) Shutdown.Add(shutdown);

@@ -9,7 +9,8 @@ public readonly record struct PointerState(int Id, Vector2 Position, bool IsDown
 /// <summary>
 /// What the player does, as the game reads it. A host (window or test) writes raw state at any time
 /// between frames; the engine latches it at the start of each frame, so a frame sees one consistent
-/// picture with "pressed this frame" and "released this frame" edges.
+/// picture with "pressed this frame" and "released this frame" edges. A press and release written
+/// between two frames read as both in the next one. Named buttons and axes live in <see cref="Actions"/>.
 /// </summary>
 public sealed class InputState
 {
@@ -19,21 +20,23 @@ public sealed class InputState
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private const int ButtonCount = 3;
 
-    private readonly bool[] _keysNext = new bool[KeyCount];
-    private readonly bool[] _keys = new bool[KeyCount];
-    private readonly bool[] _keysPrevious = new bool[KeyCount];
-    private readonly bool[] _buttonsNext = new bool[ButtonCount];
-    private readonly bool[] _buttons = new bool[ButtonCount];
-    private readonly bool[] _buttonsPrevious = new bool[ButtonCount];
+    private readonly ButtonLatch _keys = new(KeyCount);
+    private readonly ButtonLatch _buttons = new(ButtonCount);
     private readonly StringBuilder _typedNext = new();
     private readonly Dictionary<int, (Vector2 Position, bool Down)> _touchesNext = [];
     private readonly Dictionary<int, bool> _touchesPreviousDown = [];
+    private readonly HashSet<int> _touchesPressedSince = [];
     private readonly List<PointerState> _pointers = [];
     private readonly List<int> _touchIdsScratch = [];
     private Vector2 _mousePositionNext;
     private Vector2 _mouseDeltaNext;
     private float _wheelNext;
     private bool _hasMouse = true;
+
+    public InputState() => Actions = new InputActions(this);
+
+    /// <summary>The named virtual buttons and axes the game reads ("Fire1", "Horizontal", ...).</summary>
+    public InputActions Actions { get; }
 
     /// <summary>Mouse position in window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -47,57 +50,70 @@ public sealed class InputState
     /// <summary>Text typed this frame, for text fields.</summary>
     public string TypedText { get; private set; } = "";
 
-    /// <summary>Degrees of view per pixel of mouse movement for the "Mouse X"/"Mouse Y" axes.</summary>
-    public float MouseAxisScale { get; set; } = 0.1f;
-
-    /// <summary>Wanted by the game: the cursor hidden and held in the window during play, free in menus.</summary>
+    /// <summary>
+    /// Wanted by the game: the cursor hidden and held in the window during play, free in menus. While it is
+    /// locked the mouse only drives the look axes and buttons: it is no interface pointer.
+    /// </summary>
     public bool CursorLocked { get; set; }
 
-    /// <summary>Every pointer this frame: the mouse first (when there is one), then touches by id.</summary>
+    /// <summary>Every pointer this frame: the mouse first (when there is one and it is not locked), then touches by id.</summary>
     public IReadOnlyList<PointerState> Pointers => _pointers;
 
     // ----- reading, for the game -----
 
-    public bool GetKey(Key key) => _keys[(int)key];
+    public bool GetKey(Key key) => _keys.Held((int)key);
 
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysPrevious[(int)key];
+    public bool GetKeyDown(Key key) => _keys.Pressed((int)key);
 
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysPrevious[(int)key];
+    public bool GetKeyUp(Key key) => _keys.Released((int)key);
 
-    public bool GetMouseButton(MouseButton button) => _buttons[(int)button];
+    public bool GetMouseButton(MouseButton button) => _buttons.Held((int)button);
 
-    public bool GetMouseButtonDown(MouseButton button) => _buttons[(int)button] && !_buttonsPrevious[(int)button];
+    public bool GetMouseButtonDown(MouseButton button) => _buttons.Pressed((int)button);
 
-    public bool GetMouseButtonUp(MouseButton button) => !_buttons[(int)button] && _buttonsPrevious[(int)button];
+    public bool GetMouseButtonUp(MouseButton button) => _buttons.Released((int)button);
 
-    public bool AnyKeyDown
+    public bool AnyKeyDown => _keys.AnyPressed(from: 1);
+
+    /// <summary>The named axis, smoothed; an unknown name throws, naming it.</summary>
+    public float GetAxis(string name) => Actions.GetAxis(name);
+
+    /// <summary>The named axis without smoothing.</summary>
+    public float GetAxisRaw(string name) => Actions.GetAxisRaw(name);
+
+    public bool GetButton(string name) => Actions.GetButton(name);
+
+    public bool GetButtonDown(string name) => Actions.GetButtonDown(name);
+
+    public bool GetButtonUp(string name) => Actions.GetButtonUp(name);
+
+    // A wheel notch is a tap: pressed and released in its frame, never held.
+    internal bool Held(InputSource source) => source.Kind switch
     {
-        get
-        {
-            for (int i = 1; i < KeyCount; i++) if (_keys[i] && !_keysPrevious[i]) return true;
-            return false;
-        }
-    }
+        InputSourceKind.Key => _keys.Held(source.Code),
+        InputSourceKind.MouseButton => _buttons.Held(source.Code),
+        _ => false,
+    };
 
-    /// <summary>
-    /// Raw axes: "Mouse X" and "Mouse Y" (mouse movement scaled by <see cref="MouseAxisScale"/>, up positive),
-    /// "Mouse ScrollWheel", "Horizontal" (A/D, arrows) and "Vertical" (W/S, arrows) from -1 to 1.
-    /// </summary>
-    public float GetAxisRaw(string axis) => axis switch
+    internal bool Pressed(InputSource source) => source.Kind switch
     {
-        "Mouse X" => MouseDelta.X * MouseAxisScale,
-        "Mouse Y" => -MouseDelta.Y * MouseAxisScale,
-        "Mouse ScrollWheel" => MouseWheel,
-        "Horizontal" => Pair(Key.D, Key.Right) - Pair(Key.A, Key.Left),
-        "Vertical" => Pair(Key.W, Key.Up) - Pair(Key.S, Key.Down),
-        _ => throw new ArgumentException($"Input axis '{axis}' is not set up.", nameof(axis)),
+        InputSourceKind.Key => _keys.Pressed(source.Code),
+        InputSourceKind.MouseButton => _buttons.Pressed(source.Code),
+        _ => WheelStepped(source),
+    };
+
+    internal bool Released(InputSource source) => source.Kind switch
+    {
+        InputSourceKind.Key => _keys.Released(source.Code),
+        InputSourceKind.MouseButton => _buttons.Released(source.Code),
+        _ => WheelStepped(source),
     };
 
     // ----- writing, for hosts and tests -----
 
-    public void SetKey(Key key, bool down) => _keysNext[(int)key] = down;
+    public void SetKey(Key key, bool down) => _keys.Set((int)key, down);
 
-    public void SetMouseButton(MouseButton button, bool down) => _buttonsNext[(int)button] = down;
+    public void SetMouseButton(MouseButton button, bool down) => _buttons.Set((int)button, down);
 
     public void SetMousePosition(Vector2 position) => _mousePositionNext = position;
 
@@ -120,16 +136,23 @@ public sealed class InputState
     public void SetTouch(int id, Vector2 position, bool down)
     {
         if (id == MousePointerId) throw new ArgumentOutOfRangeException(nameof(id), id, "That id belongs to the mouse.");
+        bool wasDown = _touchesNext.TryGetValue(id, out var before) ? before.Down : _touchesPreviousDown.GetValueOrDefault(id);
+        if (down && !wasDown) _touchesPressedSince.Add(id);
         _touchesNext[id] = (position, down);
     }
 
-    /// <summary>Latches the written state as this frame's; the engine calls it at the start of every frame.</summary>
-    internal void BeginFrame()
+    /// <summary>Lets go of every key and button, as when the window loses focus with something held.</summary>
+    public void ReleaseAll()
     {
-        Array.Copy(_keys, _keysPrevious, KeyCount);
-        Array.Copy(_keysNext, _keys, KeyCount);
-        Array.Copy(_buttons, _buttonsPrevious, ButtonCount);
-        Array.Copy(_buttonsNext, _buttons, ButtonCount);
+        _keys.ReleaseAll();
+        _buttons.ReleaseAll();
+    }
+
+    /// <summary>Latches the written state as this frame's; the engine calls it at the start of every frame.</summary>
+    internal void BeginFrame(float unscaledDeltaTime)
+    {
+        _keys.Latch();
+        _buttons.Latch();
         MousePosition = _mousePositionNext;
         MouseDelta = _mouseDeltaNext;
         _mouseDeltaNext = Vector2.Zero;
@@ -138,16 +161,16 @@ public sealed class InputState
         TypedText = _typedNext.Length == 0 ? "" : _typedNext.ToString();
         _typedNext.Clear();
         LatchPointers();
+        Actions.Update(unscaledDeltaTime);
     }
 
     private void LatchPointers()
     {
         _pointers.Clear();
-        if (_hasMouse)
+        if (_hasMouse && !CursorLocked)
         {
-            bool down = _buttons[(int)MouseButton.Left];
-            bool was = _buttonsPrevious[(int)MouseButton.Left];
-            _pointers.Add(new PointerState(MousePointerId, MousePosition, down, down && !was, !down && was));
+            int left = (int)MouseButton.Left;
+            _pointers.Add(new PointerState(MousePointerId, MousePosition, _buttons.Held(left), _buttons.Pressed(left), _buttons.Released(left)));
         }
         _touchIdsScratch.Clear();
         _touchIdsScratch.AddRange(_touchesNext.Keys);
@@ -156,7 +179,8 @@ public sealed class InputState
         {
             var (position, down) = _touchesNext[id];
             bool was = _touchesPreviousDown.GetValueOrDefault(id);
-            _pointers.Add(new PointerState(id, position, down, down && !was, !down && was));
+            bool pressed = _touchesPressedSince.Remove(id);
+            _pointers.Add(new PointerState(id, position, down, pressed, !down && (was || pressed)));
             _touchesPreviousDown[id] = down;
             // A lifted touch is reported once as released, then forgotten.
             if (!down)
@@ -167,5 +191,5 @@ public sealed class InputState
         }
     }
 
-    private float Pair(Key a, Key b) => GetKey(a) || GetKey(b) ? 1f : 0f;
+    private bool WheelStepped(InputSource source) => source.Code > 0 ? MouseWheel > 0f : MouseWheel < 0f;
 }

@@ -49,10 +49,23 @@ public sealed class HttpService : IDisposable
         set => _maxResponseBytes = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The limit must be positive.");
     }
 
-    public HttpOperation Get(string url, Action<HttpOperation>? completed = null)
+    public HttpOperation Get(string url, Action<HttpOperation>? completed = null) => Get(url, [], completed);
+
+    /// <summary>A GET with request headers, for values that must stay out of the address (proxies and logs keep addresses).</summary>
+    public HttpOperation Get(string url, IEnumerable<KeyValuePair<string, string>> headers, Action<HttpOperation>? completed = null)
     {
         var uri = CheckedUrl(url);
-        return Start(new HttpRequestMessage(HttpMethod.Get, uri), completed);
+        ArgumentNullException.ThrowIfNull(headers);
+        var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        foreach (var (name, value) in headers)
+        {
+            if (!request.Headers.TryAddWithoutValidation(name, value) || value.Any(char.IsControl))
+            {
+                request.Dispose();
+                throw new ArgumentException($"'{name}' cannot be sent as a request header.", nameof(headers));
+            }
+        }
+        return Start(request, completed);
     }
 
     /// <summary>A POST whose body is the fields, in order, as application/x-www-form-urlencoded.</summary>

@@ -46,4 +46,13 @@ internal static class PhysicsArguments
             throw new ArgumentOutOfRangeException(name, value, $"{name} must be positive and finite on every axis.");
         return value;
     }
+
+    /// <summary>A finite rotation of usable length, normalised.</summary>
+    public static Quaternion Rotation(Quaternion value, string name)
+    {
+        float length = value.Length();
+        if (!float.IsFinite(length) || length < 1e-6f)
+            throw new ArgumentOutOfRangeException(name, value, $"{name} must be a finite rotation (a default quaternion is none: use Quaternion.Identity).");
+        return Quaternion.Normalize(value);
+    }
 }

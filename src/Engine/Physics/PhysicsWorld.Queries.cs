@@ -99,17 +99,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsArguments.Positive(radius, nameof(radius));
         var unit = BeginCast(origin, direction, maxDistance, layerMask, triggers);
-        var from = origin.ToJ();
-        var along = unit.ToJ();
-        if (Tree.SweepCastSphere(radius, in from, in along, maxDistance, _sweepPre, _sweepPost,
-                out var proxy, out _, out var pointB, out var normal, out float lambda)
-            && ColliderShapes.OwnerOf(proxy!) is { } owner)
-        {
-            hit = new RaycastHit(owner, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
-            return true;
-        }
-        hit = default;
-        return false;
+        return SweepFirst(SupportPrimitives.CreateSphere(radius), JQuaternion.Identity, origin, unit, maxDistance, out hit);
     }
 
     /// <summary>
@@ -187,29 +177,7 @@ public sealed partial class PhysicsWorld
     {
         PhysicsArguments.Positive(radius, nameof(radius));
         var unit = BeginCast(origin, direction, maxDistance, layerMask, triggers);
-        _hits.Clear();
-        float length = MathF.Min(maxDistance, ReachOfWorld(origin, radius));
-        if (length < 0f) return;
-        var end = origin + unit * length;
-        var reach = new Vector3(radius);
-        var box = new JBoundingBox((Vector3.Min(origin, end) - reach).ToJ(), (Vector3.Max(origin, end) + reach).ToJ());
-        _candidates.Clear();
-        Tree.Query(_candidates, in box);
-        var sphere = SupportPrimitives.CreateSphere(radius);
-        var upright = JQuaternion.Identity;
-        var from = origin.ToJ();
-        var along = unit.ToJ();
-        foreach (var proxy in _candidates)
-        {
-            if (!Accepts(proxy, out var shape, out var owner)) continue;
-            if (!shape.Sweep(in sphere, in upright, in from, in along, out _, out var pointB, out var normal, out float lambda)) continue;
-            if (!(lambda <= length)) continue;
-            bool inside = lambda <= 0f;
-            var hitNormal = inside ? -unit : -normal.ToNumerics();
-            var point = inside ? ClosestPointGuess(origin, pointB.ToNumerics()) : pointB.ToNumerics();
-            _hits.Add(new RaycastHit(owner, point, hitNormal, MathF.Max(0f, lambda)));
-        }
-        _hits.Sort(HitOrder.Instance);
+        CollectSweepHits(SupportPrimitives.CreateSphere(radius), JQuaternion.Identity, radius, origin, unit, maxDistance);
     }
 
     private void CollectOverlaps(Vector3 center, float radius, int layerMask, TriggerQuery triggers)
@@ -230,21 +198,6 @@ public sealed partial class PhysicsWorld
             if (ShapeTests.Overlap(in sphere, at, shape)) _hits.Add(new RaycastHit(owner, center, Vector3.Zero, 0f));
         }
     }
-
-    /// <summary>How far a sphere must travel from <paramref name="origin"/> to leave every collider behind.</summary>
-    private float ReachOfWorld(Vector3 origin, float radius)
-    {
-        if (Tree.Root == DynamicTree.NullNode) return -1f;
-        var bounds = Tree.Nodes[Tree.Root].ExpandedBox;
-        var min = bounds.Min.ToNumerics();
-        var max = bounds.Max.ToNumerics();
-        return (max - min).Length() + Vector3.Distance(origin, (min + max) * 0.5f) + radius;
-    }
-
-    // Where an initial overlap touches: the contact Jitter2 reports, or the origin when it gives none.
-    private static Vector3 ClosestPointGuess(Vector3 origin, Vector3 contact) => VectorIsUsable(contact) ? contact : origin;
-
-    private static bool VectorIsUsable(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private int CopyHits(RaycastHit[] results)
     {

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
     private readonly SlotList<Collider> _colliders = new();
     private readonly SlotList<Rigidbody> _bodies = new();
     private readonly TriggerTracker _triggers;
+    private readonly ContactTracker _contacts = new();
     private int _syncedFrame = -1;
     private int _syncedStep = -1;
     private int _stepCount;
@@ -67,11 +68,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         if (deltaTime > 0f)
         {
             int substeps = Math.Max(1, (int)MathF.Ceiling(deltaTime / MaxSubstep - 1e-3f));
-            foreach (var body in _bodies) body.ApplyDamping(deltaTime);
+            foreach (var body in _bodies) body.BeginStep(deltaTime);
             // One call with inner substeps: each Step call has a fixed cost of its own.
             _world.SubstepCount = substeps;
             _world.Step(deltaTime, multiThread: false);
             WriteBackBodies();
+            _contacts.Update(_world);
         }
         _stepCount++;
         _triggers.Update();
@@ -237,6 +239,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
                 ? new OffsetColliderShape(collider, baseShape, offset.ToJ(), JMatrix.CreateFromQuaternion(relativeRotation.ToJ()))
                 : baseShape;
             ownerBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            _contacts.Register(shape, collider);
             ownerBody.SetMassInertia(owner.Mass);
             ApplyMaterial(ownerBody, collider.Material);
             collider.Shape = shape;
@@ -251,6 +254,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         var body = _world.CreateRigidBody();
         body.Tag = collider;
         body.AddShape(baseShape, MassInertiaUpdateMode.Preserve);
+        _contacts.Register(baseShape, collider);
         body.MotionType = collider is CharacterController ? MotionType.Kinematic : MotionType.Static;
         ApplyMaterial(body, collider.Material);
         collider.Shape = baseShape;
@@ -263,6 +267,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
     private void Unbind(Collider collider)
     {
         if (collider.Body is null || collider.Shape is null) return;
+        _contacts.Unregister(collider.Shape);
         if (collider.OwnsBody) _world.Remove(collider.Body);
         else
         {
@@ -319,7 +324,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         foreach (var rigidbody in _bodies)
         {
             var body = rigidbody.Body!;
-            if (body.MotionType != MotionType.Dynamic || !body.IsActive) continue;
+            bool moved = rigidbody.FinishMove();
+            if (!moved && (body.MotionType != MotionType.Dynamic || !body.IsActive)) continue;
             var transform = rigidbody.Transform;
             transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
             rigidbody.SeenVersion = transform.Version;

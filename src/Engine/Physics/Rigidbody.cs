@@ -17,11 +17,16 @@ public sealed class Rigidbody : Component, ISlotted
     private bool _isKinematic;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private Vector3? _targetPosition;
+    private Quaternion? _targetRotation;
+    private bool _driven;
 
     internal PhysicsWorld? World;
     internal RigidBody? Body;
     internal readonly List<Collider> Colliders = [];
     internal int SeenVersion;
+    internal Vector3 StepStartVelocity;
+    internal Vector3 StepStartAngularVelocity;
     int ISlotted.Slot { get; set; } = -1;
 
     public float Mass
@@ -125,6 +130,28 @@ public sealed class Rigidbody : Component, ISlotted
         body.ApplyImpulse(impulse, at);
     }
 
+    /// <summary>
+    /// Moves a kinematic body to <paramref name="position"/> over the next physics step: it travels there
+    /// with the matching velocity, so what it meets is pushed and contacts see its speed. A body that is
+    /// not kinematic (or not in the world) is placed there at once.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        PhysicsArguments.Finite(position, nameof(position));
+        if (IsDriven) _targetPosition = position;
+        else Transform.Position = position;
+    }
+
+    /// <summary>Turns a kinematic body to <paramref name="rotation"/> over the next physics step, as <see cref="MovePosition"/> moves it.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        var turn = PhysicsArguments.Rotation(rotation, nameof(rotation));
+        if (IsDriven) _targetRotation = turn;
+        else Transform.Rotation = turn;
+    }
+
+    private bool IsDriven => _isKinematic && Body is not null;
+
     protected internal override void OnEnable() => PhysicsWorld.For(Engine).Add(this);
 
     protected internal override void OnDisable() => World?.Remove(this);
@@ -141,11 +168,61 @@ public sealed class Rigidbody : Component, ISlotted
         body.AngularVelocity = _angularVelocity.ToJ();
     }
 
-    /// <summary>Turns the per-second drags into Jitter2's damping for one step call of <paramref name="dt"/>.</summary>
-    internal void ApplyDamping(float dt)
+    /// <summary>
+    /// Remembers the velocities a step starts from (contacts report how hard bodies met) and turns the
+    /// per-second drags into Jitter2's damping for one step call of <paramref name="dt"/>.
+    /// </summary>
+    internal void BeginStep(float dt)
     {
         if (Body is null) return;
+        if (_isKinematic) Drive(Body, dt);
+        StepStartVelocity = Body.Velocity.ToNumerics();
+        StepStartAngularVelocity = Body.AngularVelocity.ToNumerics();
         Body.Damping = (MathF.Min(1f, _drag * dt), MathF.Min(1f, _angularDrag * dt));
+    }
+
+    /// <summary>
+    /// Ends a step of a kinematic move: puts the body exactly on its targets (the step's integration
+    /// only comes close). True when the body moved and its transform must follow.
+    /// </summary>
+    internal bool FinishMove()
+    {
+        if (Body is not { } body || !_driven) return false;
+        if (_targetPosition is { } position) body.Position = position.ToJ();
+        if (_targetRotation is { } rotation) body.Orientation = rotation.ToJ();
+        _targetPosition = null;
+        _targetRotation = null;
+        return true;
+    }
+
+    /// <summary>Gives a kinematic body the velocities that carry it to its targets within the step, or stops it once it has arrived.</summary>
+    private void Drive(RigidBody body, float dt)
+    {
+        if (_targetPosition is null && _targetRotation is null)
+        {
+            if (!_driven) return;
+            body.Velocity = body.AngularVelocity = JVector.Zero;
+            _driven = false;
+            return;
+        }
+        var velocity = _targetPosition is { } position ? (position - body.Position.ToNumerics()) / dt : Vector3.Zero;
+        var spin = _targetRotation is { } rotation ? AngularVelocityTowards(body.Orientation.ToNumerics(), rotation, dt) : Vector3.Zero;
+        body.Velocity = velocity.ToJ();
+        body.AngularVelocity = spin.ToJ();
+        body.SetActivationState(true);
+        _driven = true;
+    }
+
+    /// <summary>The world-frame angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>, the short way round.</summary>
+    private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sine = axis.Length();
+        if (sine < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sine, delta.W);
+        return axis / sine * (angle / dt);
     }
 
     /// <summary>Remembers the velocities so a body taken out of the world keeps them when it returns.</summary>

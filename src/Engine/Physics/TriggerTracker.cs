@@ -66,30 +66,18 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         }
     }
 
-    /// <summary>Tells the listeners on <paramref name="receiver"/>'s object (and its body's object) about <paramref name="other"/>.</summary>
-    private static void Notify(Collider receiver, Collider other, bool enter)
-    {
-        if (receiver.World is null) return;
-        NotifyObject(receiver.GameObject, other, enter);
-        var bodyObject = receiver.AttachedRigidbody?.GameObject;
-        if (bodyObject is not null && bodyObject != receiver.GameObject) NotifyObject(bodyObject, other, enter);
-    }
+    private static void Notify(Collider receiver, Collider other, bool enter) =>
+        ColliderMessages.Send(receiver, new TriggerMessage(other, enter));
 
-    private static void NotifyObject(GameObject target, Collider other, bool enter)
+    private readonly record struct TriggerMessage(Collider Other, bool Enter) : IColliderMessage
     {
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
+        public string Kind => "trigger";
+
+        public void DeliverTo(Component component)
         {
-            if (components[i] is not ITriggerListener listener || !components[i].IsActiveAndEnabled) continue;
-            try
-            {
-                if (enter) listener.OnTriggerEnter(other);
-                else listener.OnTriggerExit(other);
-            }
-            catch (Exception e)
-            {
-                target.Engine.Log.Error($"{components[i].GetType().Name} on '{target.Name}' failed in a trigger notification: {e}");
-            }
+            if (component is not ITriggerListener listener) return;
+            if (Enter) listener.OnTriggerEnter(Other);
+            else listener.OnTriggerExit(Other);
         }
     }
 }

@@ -16,7 +16,7 @@ public enum CameraClearFlags
 /// A view of the world from this object's transform, looking along its forward axis. Cameras draw in
 /// order of <see cref="Depth"/>, lowest first, each only the layers in its <see cref="CullingMask"/>.
 /// </summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     public const int EverythingMask = -1;
 

@@ -1,14 +1,17 @@
 namespace Skirmish.Engine.Storage;
 
 /// <summary>
-/// Where one local player's settings, credentials, device id and embedded database live:
-/// <c>--data-dir PATH</c> when given, else the user's local data folder + Skirmish/profiles/NAME,
-/// where NAME is the <c>--profile</c> (default "default").
+/// Where one local player's settings, credentials and device id live: <see cref="Root"/>/profiles/NAME, where
+/// NAME is the <c>--profile</c> (default "default") and the root is <c>--data-dir PATH</c> when given, else the
+/// user's local data folder + Skirmish. What all profiles of the user share (the embedded database) lives in the root.
 /// </summary>
-public sealed record DataFolder(string Path, string Profile)
+public sealed record DataFolder(string Root, string Profile)
 {
     public const string DefaultProfile = "default";
     public const int MaxProfileLength = 32;
+
+    /// <summary>The profile's own folder.</summary>
+    public string Path => System.IO.Path.Combine(Root, "profiles", Profile);
 
     public string SettingsPath => System.IO.Path.Combine(Path, "settings.json");
     public string CredentialsPath => System.IO.Path.Combine(Path, "credentials.json");
@@ -37,7 +40,7 @@ public sealed record DataFolder(string Path, string Profile)
             if (string.IsNullOrWhiteSpace(dataDir)) throw new ArgumentException("--data-dir needs a folder path.");
             return new DataFolder(System.IO.Path.GetFullPath(dataDir), name);
         }
-        return new DataFolder(System.IO.Path.Combine(UserDataRoot(), "Skirmish", "profiles", name), name);
+        return new DataFolder(System.IO.Path.Combine(UserDataRoot(), "Skirmish"), name);
     }
 
     /// <summary>Letters, digits, '-' and '_' only, so a profile can never name a path outside its folder.</summary>
@@ -52,20 +55,23 @@ public sealed record DataFolder(string Path, string Profile)
         }
     }
 
-    /// <summary>Creates the folder when missing (owner-only on Unix) and returns its path.</summary>
+    /// <summary>Creates the profile's folder and those above it when missing (owner-only on Unix) and returns its path.</summary>
     public string Create()
     {
-        if (!Directory.Exists(Path))
+        // Each level on its own: the mode given to CreateDirectory covers only the last folder it makes.
+        foreach (string folder in new[] { Root, System.IO.Path.Combine(Root, "profiles"), Path })
         {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Path);
-            else Directory.CreateDirectory(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (Directory.Exists(folder)) continue;
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         return Path;
     }
 
     private static string UserDataRoot()
     {
-        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // Not verified: a fresh account's XDG_DATA_HOME (or ~/.local/share) may not exist yet, and Create makes it.
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (!string.IsNullOrEmpty(local)) return local;
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home))

@@ -8,7 +8,8 @@ namespace Skirmish.Game.Backend;
 
 /// <summary>
 /// The backend client: every request goes through here as a GET with query parameters or a POST
-/// with form fields, both carrying the account id and key, and every answer is a flat JSON object.
+/// with form fields, both carrying the account id, and every answer is a flat JSON object. The key
+/// is never in an address: a GET sends it in its header, a POST in its form.
 /// Requests run as routines on this object, so they outlive the screen that sent them.
 /// </summary>
 internal sealed partial class GameServer : Singleton<GameServer>
@@ -28,6 +29,9 @@ internal sealed partial class GameServer : Singleton<GameServer>
 
     public bool LogRequests { get; set; }
 
+    /// <summary>Whether the backend answers; the lobby shows an outage.</summary>
+    public BackendConnection Connection { get; } = new();
+
     /// <summary>The shared variables and lists this client fills; wired before the object wakes.</summary>
     public PlayerAssets Assets { get; set; } = null!;
 
@@ -45,9 +49,7 @@ internal sealed partial class GameServer : Singleton<GameServer>
     {
         string url = GetUrl(type);
         Assets.SocialId.Value = ViewerId.Value;
-        var address = new StringBuilder(url)
-            .Append("?user=").Append(Uri.EscapeDataString(ViewerId.Value ?? ""))
-            .Append("&key=").Append(Uri.EscapeDataString(AuthKey.Value ?? ""));
+        var address = new StringBuilder(url).Append("?user=").Append(Uri.EscapeDataString(ViewerId.Value ?? ""));
         foreach (var (name, value) in parameters ?? [])
         {
             address.Append('&').Append(Uri.EscapeDataString(name)).Append('=').Append(Uri.EscapeDataString(value));
@@ -78,7 +80,7 @@ internal sealed partial class GameServer : Singleton<GameServer>
     private IEnumerator GetRoutine(string url, Response? response)
     {
         if (LogRequests) Log.Info("GET " + Redact(url));
-        var operation = Http.Get(url);
+        var operation = string.IsNullOrEmpty(AuthKey.Value) ? Http.Get(url) : Http.Get(url, [new(AccountHeaders.Key, AuthKey.Value)]);
         yield return operation;
         if (response is null) yield break;
         if (TryRead(operation, url, logFailure: true, out var answer)) Handle(answer, response, url);
@@ -110,6 +112,14 @@ internal sealed partial class GameServer : Singleton<GameServer>
 
     private bool TryRead(HttpOperation operation, string url, bool logFailure, out BackendAnswer answer)
     {
+        if (operation.Error is { } error && operation.Status == 0)
+        {
+            // Nothing came back at all (refused, unreachable, timed out): told once per outage, not once per request.
+            if (Connection.Lose(error)) Log.Warning($"Cannot connect to the backend at {MainUrl} ({Redact(error)}); reconnecting.");
+            answer = null!;
+            return false;
+        }
+        if (Connection.Restore()) Log.Info($"Connected to the backend at {MainUrl} again.");
         try
         {
             answer = AnswerReader.Deserialize(operation.Error is null ? operation.Text : "");

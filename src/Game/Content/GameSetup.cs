@@ -1,6 +1,7 @@
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
 
 namespace Skirmish.Game.Content;
@@ -16,6 +17,9 @@ public sealed class GameSetup
 
     /// <summary>The achievement and quest tables and the social screens' shared data.</summary>
     public required Skirmish.Game.Social.SocialAssets Social { get; init; }
+
+    /// <summary>The maps in build order (data/maps); the first two are the random choice of play.</summary>
+    public IReadOnlyList<MapDefinition> Maps { get; init; } = [];
 
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();
@@ -41,6 +45,7 @@ public sealed class GameSetup
             Assets = PlayerAssets.Create(catalogue),
             Requests = RequestTableFile.Load(),
             Social = Skirmish.Game.Social.SocialAssets.Load(),
+            Maps = MapLibrary.Load(),
             Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
         };
     }

@@ -26,9 +26,10 @@ public sealed class SocialAssets
         Quests = new QuestData(ProgressTablesFile.LoadQuests()),
     };
 
-    /// <summary>The menu templates of these screens.</summary>
-    internal void RegisterTemplates(GameEngine engine, PlayerAssets assets)
+    /// <summary>The menu templates of these screens, and the lobby's buttons and badges for them.</summary>
+    internal void Register(GameEngine engine, PlayerAssets assets)
     {
+        SocialLobby.Register(engine, assets, Achievements, Quests);
         ProgressTemplates.Register(engine, Achievements, Quests);
         FriendTemplates.Register(engine);
         ProfileTemplates.Register(engine, Achievements, Leaderboard, assets);

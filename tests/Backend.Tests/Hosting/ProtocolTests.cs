@@ -25,8 +25,18 @@ public sealed class ProtocolTests(SqliteFixture backend) : IClassFixture<SqliteF
                 HttpStatusCode.BadRequest, "Repeated field: item_id"),
             ("unknown path", await BackendClient.ReadAsync(await client.Http.GetAsync("admin/drop.php")),
                 HttpStatusCode.NotFound, RequestRefusals.UnknownRequest),
-            ("query on a POST request", await Post("shop/buy_item.php?" + auth + "&item_id=90&item_count=1", Form("")),
+            ("query on a POST request", await Post("shop/buy_item.php?user=" + account.Id + "&item_id=90&item_count=1", Form("")),
                 HttpStatusCode.BadRequest, "Missing field: user"),
+            ("key in the URL of a GET", await client.GetAsync("account/profile.php", [("user", account.Id), ("key", account.Key)]),
+                HttpStatusCode.BadRequest, AccountRefusals.KeyInUrl),
+            ("key in the URL beside the header", await client.GetAsync("account/profile.php", [("user", account.Id), ("key", account.Key)], account.Key),
+                HttpStatusCode.BadRequest, AccountRefusals.KeyInUrl),
+            ("key in the URL of a POST", await Post("shop/buy_item.php?key=" + Uri.EscapeDataString(account.Key), Form(auth + "&item_id=90&item_count=1")),
+                HttpStatusCode.BadRequest, AccountRefusals.KeyInUrl),
+            ("key in the URL of a request without an account", await client.GetAsync("config/remote_settings.php", [("key", account.Key)]),
+                HttpStatusCode.BadRequest, AccountRefusals.KeyInUrl),
+            ("GET without the header", await client.GetAsync("account/profile.php", [("user", account.Id)]),
+                HttpStatusCode.BadRequest, "Missing field: key"),
         };
 
         foreach (var (why, reply, status, result) in cases)

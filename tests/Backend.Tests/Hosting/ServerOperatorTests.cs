@@ -41,6 +41,20 @@ public class ServerOperatorTests
         Assert.DoesNotContain("Unhandled exception", output);
     }
 
+    [Fact]
+    public async Task A_taken_room_server_port_is_the_one_line_said_before_any_backend_line()
+    {
+        string db = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), "backend.db");
+        using var taken = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        int port = ((IPEndPoint)taken.Client.LocalEndPoint!).Port;
+
+        var (code, output) = await RunServerAsync("--urls", "http://127.0.0.1:0", "--db", db, "--data-dir", BackendFactory.TestDataDirectory,
+            "--regions", $"eu:{port}");
+
+        Assert.True(code == 1, $"exit code {code}: {output}");
+        Assert.Equal($"The room server could not start: 127.0.0.1:{port}: Address already in use.", output.Trim());
+    }
+
     [SkippableFact]
     public async Task A_stop_signal_ends_the_server_cleanly_and_leaves_no_write_ahead_log()
     {
@@ -55,7 +69,7 @@ public class ServerOperatorTests
 
         var (code, output) = await RunServerAsync(environment, async (server, lines, cancel) =>
         {
-            while (!server.HasExited && !lines().Contains("listening on")) await Task.Delay(50, cancel);
+            while (!server.HasExited && !lines().Contains("Server ready")) await Task.Delay(50, cancel);
             if (server.HasExited) return;
             using var kill = Process.Start("kill", ["-TERM", server.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
             await kill.WaitForExitAsync(cancel);

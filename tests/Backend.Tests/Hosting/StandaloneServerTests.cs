@@ -26,6 +26,9 @@ public class StandaloneServerTests
                 await Task.Delay(50);
             }
             Assert.True(ports.Count == 2, server.Output);
+            // The program says where it listens itself; the web framework's own start-up lines are not repeated.
+            Assert.DoesNotContain("Content root path", server.Output);
+            Assert.DoesNotContain("Microsoft.Hosting", server.Output);
             Assert.NotEqual(ports["eu"], ports["us"]);
             foreach (int port in ports.Values)
             {
@@ -40,13 +43,16 @@ public class StandaloneServerTests
     [InlineData("--regions eu:5055,eu:5056", "given twice")]
     [InlineData("--bind nowhere", "not an IP address")]
     [InlineData("--regions", "needs a value")]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--bogus=1", "Unknown option '--bogus'")]
+    [InlineData("bogus", "Unknown option 'bogus'")]
     [InlineData("--urls https://127.0.0.1:5080", "http://")]
     [InlineData("--urls http://127.0.0.1:5080;https://127.0.0.1:5443", "TLS proxy")]
     [InlineData("--trusted-proxy 10.0.0.1,proxy.example.org", "'proxy.example.org'")]
     [InlineData("--trusted-proxy 10.0.0.1,", "IP addresses")]
     [InlineData("--max-event-bytes 0", "1 or more")]
     [InlineData("--new-accounts-per-hour -1", "0 or more")]
-    public void Bad_room_server_and_address_options_are_refused_with_the_reason(string line, string reason)
+    public void Bad_and_unknown_options_are_refused_with_the_reason(string line, string reason)
     {
         var refused = Assert.Throws<ArgumentException>(() => ServerArguments.Parse(line.Split(' ')));
         Assert.Contains(reason, refused.Message);

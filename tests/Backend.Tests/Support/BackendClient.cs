@@ -25,18 +25,19 @@ public sealed class BackendClient(HttpClient http, RequestTable table)
     {
         var route = table.Get(request);
         var all = fields.ToList();
-        if (account is not null)
-        {
-            all.Add(("user", account.Id));
-            all.Add(("key", account.Key));
-        }
-        return route.Method == "GET" ? GetAsync(route.Path, all) : PostAsync(route.Path, all);
+        if (account is not null) all.Add(("user", account.Id));
+        if (route.Method == "GET") return GetAsync(route.Path, all, account?.Key);
+        if (account is not null) all.Add(("key", account.Key));
+        return PostAsync(route.Path, all);
     }
 
-    public async Task<Reply> GetAsync(string path, IEnumerable<(string Name, string Value)> fields)
+    /// <summary>A GET with the fields in its query and the key, when given, in its header.</summary>
+    public async Task<Reply> GetAsync(string path, IEnumerable<(string Name, string Value)> fields, string? key = null)
     {
         var query = string.Join('&', fields.Select(f => Uri.EscapeDataString(f.Name) + "=" + Uri.EscapeDataString(f.Value)));
-        return await ReadAsync(await Http.GetAsync(path + (query.Length > 0 ? "?" + query : "")));
+        using var get = new HttpRequestMessage(HttpMethod.Get, path + (query.Length > 0 ? "?" + query : ""));
+        if (key is not null) get.Headers.Add(AccountHeaders.Key, key);
+        return await ReadAsync(await Http.SendAsync(get));
     }
 
     public async Task<Reply> PostAsync(string path, IEnumerable<(string Name, string Value)> fields)

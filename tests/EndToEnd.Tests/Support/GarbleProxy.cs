@@ -41,6 +41,7 @@ internal sealed class GarbleProxy : IDisposable
             return LocalHttpServer.Answer.Text(200, EchoRequest ? request.Body : "<html>Service unavailable</html>");
         }
         using var message = new HttpRequestMessage(new HttpMethod(request.Method), new Uri(_backend, request.Target.TrimStart('/')));
+        if (request.Headers.TryGetValue(AccountHeaders.Key, out var key)) message.Headers.Add(AccountHeaders.Key, key);
         if (request.Method == "POST")
         {
             message.Content = new StringContent(request.Body);

@@ -59,4 +59,36 @@ public class SystemTests
         Assert.Same(first, second);
         Assert.Equal(1, made);
     }
+
+    private sealed class Recorder : Component
+    {
+        public List<string> Calls { get; set; } = [];
+
+        protected internal override void Start() => Calls.Add("start");
+
+        protected internal override void Update() => Calls.Add("update");
+    }
+
+    /// <summary>Creates an object in its first pre-update, as a network service creates what arrived.</summary>
+    private sealed class Arrivals(GameEngine engine, List<string> calls) : IPreUpdateSystem
+    {
+        public void PreUpdate()
+        {
+            calls.Add("pre-update");
+            if (engine.FindFirstObjectByType<Recorder>() is null)
+                engine.CreateObject("arrived").AddComponent<Recorder>(r => r.Calls = calls);
+        }
+    }
+
+    [Fact]
+    public void A_pre_update_system_runs_before_update_and_what_it_creates_starts_and_updates_in_that_frame()
+    {
+        var calls = new List<string>();
+        _world.Engine.AddSystem(new Arrivals(_world.Engine, calls));
+
+        _world.Frame(0.02);
+        _world.Frame(0.02);
+
+        Assert.Equal(["pre-update", "start", "update", "pre-update", "update"], calls);
+    }
 }

@@ -113,6 +113,21 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal("nickname=Kim+%26+Co%3D1+%C3%BC&user=id&key=secret", request.Body);
     }
 
+    [Fact]
+    public void A_get_sends_its_headers_and_refuses_one_that_would_split_the_request()
+    {
+        using var server = new LocalHttpServer(_ => LocalHttpServer.Answer.Text(200, "{}"));
+
+        _http.Get(server.BaseUrl + "profile.php?user=id", [new("X-Secret", "s3cret")]);
+        WaitUntil(() => _mainThread.Count > 0);
+        _mainThread.Drain();
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(("/profile.php?user=id", "s3cret"), (request.Target, request.Headers["X-Secret"]));
+        Assert.Throws<ArgumentException>(() => _http.Get(server.BaseUrl, [new("X-Secret", "a\r\nHost: elsewhere")]));
+        Assert.Throws<ArgumentException>(() => _http.Get(server.BaseUrl, [new("Bad Name", "a")]));
+    }
+
     [Theory]
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("file:///etc/passwd")]

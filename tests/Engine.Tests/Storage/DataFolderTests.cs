@@ -44,7 +44,9 @@ public sealed class DataFolderTests
 
         string dir = Path.Combine(Path.GetTempPath(), "somewhere");
         var explicitFolder = DataFolder.FromArguments(["--profile", "second", "--data-dir", dir]);
-        Assert.Equal(Path.GetFullPath(dir), explicitFolder.Path);
+        Assert.Equal(Path.GetFullPath(dir), explicitFolder.Root);
+        Assert.Equal(Path.Combine(Path.GetFullPath(dir), "profiles", "second"), explicitFolder.Path);
+        Assert.Equal(Path.Combine(Path.GetFullPath(dir), "profiles", "default"), DataFolder.FromArguments(["--data-dir", dir]).Path);
         Assert.Equal(Path.Combine(explicitFolder.Path, "settings.json"), explicitFolder.SettingsPath);
 
         Assert.Throws<ArgumentException>(() => DataFolder.FromArguments(["--data-dir"]));

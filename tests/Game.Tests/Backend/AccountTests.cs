@@ -19,7 +19,7 @@ public sealed class AccountTests : IDisposable
     {
         foreach (var world in _worlds) world.Dispose();
         _backend.Dispose();
-        foreach (var path in _worlds.Select(w => w.DataPath).Distinct())
+        foreach (var path in _worlds.Select(w => w.Root).Distinct())
         {
             if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
         }
@@ -71,7 +71,7 @@ public sealed class AccountTests : IDisposable
         Assert.Equal(48, key.Length);
         Assert.NotEqual(create.Field("user"), key);
         Assert.Equal(key, world.Platform.Credentials.Get(AccountKeys.DeviceKeyName));
-        Assert.Equal(key, _backend.To(Profile).Single().Field("key"));
+        Assert.Equal(key, _backend.To(Profile).Single().Key);
 
         var a = server.Assets;
         Assert.Equal(("Bob", "http://pics/bob.png", 500, 20, 3, 40, 200), (a.NickName.Value, a.IconUrl.Value, a.SoftCurrency.Value, a.HardCurrency.Value, a.Level.Value, a.ExpCurrent.Value, a.ExpMax.Value));
@@ -207,7 +207,7 @@ public sealed class AccountTests : IDisposable
 
         Assert.Empty(_backend.To(Create));
         var profile = _backend.To(Profile).Single();
-        Assert.Equal(("acc_42", "fresh-key-0123456789"), (profile.Field("user"), profile.Field("key")));
+        Assert.Equal(("acc_42", "fresh-key-0123456789"), (profile.Field("user"), profile.Key));
         Assert.Equal("acc_42", world.Platform.Credentials.Get(AccountKeys.LoginKey));
         Assert.Equal("fresh-key-0123456789", world.Platform.Credentials.Get(AccountKeys.PasswordKey));
 
@@ -226,7 +226,7 @@ public sealed class AccountTests : IDisposable
         var hosting = HostingOptions.Extract(["--account", "acc_7", "--platform", "Steam", "--payments", "true"], name => name == HostingOptions.KeyVariable ? "env-key-0123456789" : null, out _);
         var (world, server) = Start(configure: s => s.Hosting = hosting);
         world.TickUntil(() => server.ProfileLoaded, "the profile");
-        Assert.Equal(("acc_7", "env-key-0123456789"), (_backend.To(Profile).Single().Field("user"), _backend.To(Profile).Single().Field("key")));
+        Assert.Equal(("acc_7", "env-key-0123456789"), (_backend.To(Profile).Single().Field("user"), _backend.To(Profile).Single().Key));
         Assert.Equal(("Steam", true), (server.PlatformKey, server.Payments));
         Assert.Empty(_backend.To(Create));
 
@@ -241,7 +241,7 @@ public sealed class AccountTests : IDisposable
     public void The_account_key_never_reaches_the_log()
     {
         _backend.On(Create, r => "garbage " + r.Field("key"));
-        _backend.On(Profile, r => Json.Of(("result", "ok"), ("warning", "key " + r.Field("key")), ("nickname", "x")));
+        _backend.On(Profile, r => Json.Of(("result", "ok"), ("warning", "key " + r.Key), ("nickname", "x")));
         var (world, _) = Start(configure: s => s.LogRequests = true);
         world.TickUntil(() => _popup.Shown.Count > 0, "the error popup");
         _backend.On(Create, _ => Json.Of(("result", "nope")));

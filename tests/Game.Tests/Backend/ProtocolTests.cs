@@ -126,8 +126,10 @@ public sealed class ProtocolTests : IDisposable
         _server.LoadData(UrlType.Profile, _ => done = true, [new("nick", "bob&soft=99999"), new("q", "ü #1")]);
         _world.TickUntil(() => done, "the answer");
         var query = _backend.To(Profile).Single().Query;
-        Assert.Equal(["user", "key", "nick", "q"], query.Select(p => p.Key));
-        Assert.Equal(["player one", Key, "bob&soft=99999", "ü #1"], query.Select(p => p.Value));
+        Assert.Equal(["user", "nick", "q"], query.Select(p => p.Key));
+        Assert.Equal(["player one", "bob&soft=99999", "ü #1"], query.Select(p => p.Value));
+        // The key stays out of the address, where proxies and access logs would keep it.
+        Assert.Equal(Key, _backend.To(Profile).Single().Key);
         Assert.Equal("player one", _server.Assets.SocialId.Value);
     }
 
@@ -151,13 +153,43 @@ public sealed class ProtocolTests : IDisposable
     [Fact]
     public void A_backend_that_cannot_be_reached_is_a_failure_not_a_crash()
     {
-        var deadServer = new LocalHttpServer(_ => null);
-        string url = deadServer.BaseUrl;
-        deadServer.Dispose();
+        string url = ClosedServerUrl();
         _server.SetServerUrl(url);
         bool failed = false;
         _server.PostData(UrlType.BuyItem, null, _ => { }, () => failed = true);
         _world.TickUntil(() => failed, "the failure");
+    }
+
+    [Fact]
+    public void An_outage_is_told_once_with_the_address_and_its_end_once_when_the_backend_answers_again()
+    {
+        string url = ClosedServerUrl();
+        _server.SetServerUrl(url);
+        int failures = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            _server.LoadData(UrlType.Profile, _ => { });
+            _server.PostData(UrlType.BuyItem, null, _ => { }, () => failures++);
+        }
+        _world.TickUntil(() => failures == 3, "the failed posts");
+        // The refused GETs have no callback; they end as soon as the posts do.
+        for (int i = 0; i < 20; i++)
+        {
+            Thread.Sleep(5);
+            _world.Frame();
+        }
+
+        Assert.True(_server.Connection.IsLost);
+        Assert.Empty(_world.Errors);
+        Assert.Equal($"Cannot connect to the backend at {url}", Assert.Single(_world.Warnings).Split(" (")[0]);
+
+        _backend.On(Profile, _ => Json.Of(("result", "ok")));
+        _server.SetServerUrl(_backend.BaseUrl);
+        bool answered = false;
+        _server.LoadData(UrlType.Profile, _ => answered = true);
+        _world.TickUntil(() => answered, "the answer");
+        Assert.False(_server.Connection.IsLost);
+        Assert.Single(_world.LogSink.Messages(LogLevel.Info), m => m == $"Connected to the backend at {_backend.BaseUrl} again.");
     }
 
     [Fact]
@@ -177,7 +209,7 @@ public sealed class ProtocolTests : IDisposable
             Assert.DoesNotContain(Key, e.Message, StringComparison.Ordinal);
             Assert.DoesNotContain(encoded, e.Message, StringComparison.Ordinal);
         });
-        Assert.Contains(_world.LogSink.Messages(LogLevel.Info), m => m.StartsWith("GET " + _backend.BaseUrl + Profile + "?user=player%20one&key=***", StringComparison.Ordinal));
+        Assert.Contains(_world.LogSink.Messages(LogLevel.Info), m => m == "GET " + _backend.BaseUrl + Profile + "?user=player%20one");
     }
 
     [Fact]
@@ -199,5 +231,12 @@ public sealed class ProtocolTests : IDisposable
         var use = Assert.Single(_backend.To(Use));
         Assert.Equal("70", use.Field("item_id"));
         Assert.Equal(0, assets.Purchases.GetConsumable(grenade).CountVariable!.Value);
+    }
+
+    /// <summary>An address where a server listened a moment ago: connections to it are refused.</summary>
+    private static string ClosedServerUrl()
+    {
+        using var server = new LocalHttpServer(_ => null);
+        return server.BaseUrl;
     }
 }

@@ -38,7 +38,7 @@ internal sealed class FakeBackend : IDisposable
         string path = target[0].TrimStart('/');
         var query = ParsePairs(target.Length > 1 ? target[1] : "");
         var form = request.Method == "POST" ? ParsePairs(request.Body) : [];
-        var received = new Received(request.Method, path, request.Target, query, form);
+        var received = new Received(request.Method, path, request.Target, query, form, request.Headers);
         Received.Enqueue(received);
         return _routes.TryGetValue(path, out var route) ? route(received) : LocalHttpServer.Answer.Text(404, "{\"result\":\"Not found\"}");
     }
@@ -61,9 +61,13 @@ internal sealed class FakeBackend : IDisposable
     }
 }
 
-internal sealed record Received(string Method, string Path, string Target, List<KeyValuePair<string, string>> Query, List<KeyValuePair<string, string>> Form)
+internal sealed record Received(string Method, string Path, string Target, List<KeyValuePair<string, string>> Query, List<KeyValuePair<string, string>> Form,
+    IReadOnlyDictionary<string, string> Headers)
 {
     public string? Field(string name) => Form.Concat(Query).FirstOrDefault(p => p.Key == name).Value;
+
+    /// <summary>The account key where the protocol puts it: the header of a GET, the form of a POST.</summary>
+    public string? Key => Method == "GET" ? Headers.GetValueOrDefault(AccountHeaders.Key) : Form.FirstOrDefault(p => p.Key == "key").Value;
 }
 
 /// <summary>Records the text popups the backend client shows and clicks their button on request.</summary>

@@ -12,14 +12,17 @@ internal sealed class GameWorld : IDisposable
     public GameWorld(string? dataPath = null)
     {
         OwnsFolder = dataPath is null;
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "skirmish-game-tests", Guid.NewGuid().ToString("N"));
+        Root = dataPath ?? Path.Combine(Path.GetTempPath(), "skirmish-game-tests", Guid.NewGuid().ToString("N"));
         Log = new Log();
         Log.AddSink(LogSink);
         Engine = new GameEngine(Clock, Log);
-        Platform = PlatformServices.Install(Engine, DataFolder.Resolve(DataPath, null));
+        Platform = PlatformServices.Install(Engine, DataFolder.Resolve(Root, null));
     }
 
-    public string DataPath { get; }
+    /// <summary>The data folder given (or made); the profile's files are under <see cref="DataPath"/>.</summary>
+    public string Root { get; }
+
+    public string DataPath => Platform.Folder.Path;
     private bool OwnsFolder { get; }
     public FakeTimeProvider Clock { get; } = new();
     public MemoryLogSink LogSink { get; } = new();
@@ -58,7 +61,7 @@ internal sealed class GameWorld : IDisposable
         if (!Engine.IsShutDown) Engine.Shutdown();
         if (OwnsFolder)
         {
-            try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
         }
     }
 

@@ -103,18 +103,6 @@ internal static class ScreenLook
         });
     }
 
-    /// <summary>A round count badge at the top right of a button; hidden while the count is 0.</summary>
-    public static Text Badge(RectTransform button)
-    {
-        var badge = UiBuild.Rect(button, "Badge", 0f, 0f, 34f, 34f);
-        badge.AnchorMin = badge.AnchorMax = new Vector2(1f, 0f);
-        badge.AnchoredPosition = new Vector2(-4f, 4f);
-        MenuLook.Panel(badge, Danger, cornerRadius: 17f).RaycastTarget = false;
-        var label = MenuLook.Caption(badge.GameObject, "Count", "", 20f, bold: true);
-        badge.GameObject.SetActive(false);
-        return label;
-    }
-
     /// <summary>The level badge: a star with the number on it.</summary>
     public static Text LevelBadge(RectTransform rect)
     {

@@ -1,0 +1,70 @@
+using Skirmish.Engine;
+using Skirmish.Engine.Input;
+using Skirmish.Game.Backend;
+using Skirmish.Game.Content;
+using Skirmish.Game.Net;
+using Skirmish.Realtime;
+
+namespace Skirmish.Game.Tests.Support;
+
+/// <summary>One client of a <see cref="GameFixture"/>: its engine, input, realtime client, backend client and log.</summary>
+internal sealed class GameClient
+{
+    private GameServer? _backend;
+
+    internal GameClient(int index, GameEngine engine, GameSetup setup, NetworkBridge network, MemoryLogSink log)
+    {
+        Index = index;
+        Engine = engine;
+        Setup = setup;
+        Network = network;
+        LogSink = log;
+    }
+
+    public int Index { get; }
+
+    public GameEngine Engine { get; }
+
+    /// <summary>Scripted input: what is written here between frames is what this engine's next frame sees.</summary>
+    public InputState Input => Engine.Input;
+
+    public RealtimeClient Realtime => Network.Client;
+
+    public NetworkBridge Network { get; }
+
+    /// <summary>The game's backend client, signed in with this client's own device account.</summary>
+    public GameServer Backend => _backend ?? throw new InvalidOperationException("This fixture was started without signing in.");
+
+    /// <summary>The designer data and shared variables of this client (balances, items, nickname).</summary>
+    public GameSetup Setup { get; }
+
+    public MemoryLogSink LogSink { get; }
+
+    public IEnumerable<string> Errors => LogSink.Messages(LogLevel.Error);
+
+    public IEnumerable<string> Warnings => LogSink.Messages(LogLevel.Warning);
+
+    /// <summary>Asks this engine outside its frame: static look-ups (singletons, menus) answer for it.</summary>
+    public T In<T>(Func<T> ask)
+    {
+        ArgumentNullException.ThrowIfNull(ask);
+        using var scope = Engine.Enter();
+        return ask();
+    }
+
+    /// <summary>Acts in this engine, as this client's own frame would.</summary>
+    public void In(Action act)
+    {
+        ArgumentNullException.ThrowIfNull(act);
+        using var scope = Engine.Enter();
+        act();
+    }
+
+    internal bool SignedIn()
+    {
+        _backend ??= In(() => GameServer.IsExist() ? GameServer.Instance : null);
+        return _backend is { ProfileLoaded: true };
+    }
+
+    public override string ToString() => $"client {Index}";
+}

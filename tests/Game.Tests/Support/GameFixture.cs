@@ -1,0 +1,175 @@
+using Microsoft.Extensions.Time.Testing;
+using Skirmish.Backend.Hosting;
+using Skirmish.Engine;
+using Skirmish.Engine.Physics;
+using Skirmish.Engine.Platform;
+using Skirmish.Engine.Storage;
+using Skirmish.Game.Content;
+using Skirmish.Game.Net;
+using Skirmish.Realtime;
+using Skirmish.Realtime.Server;
+using Skirmish.Realtime.Transport.Memory;
+using Skirmish.TestSupport;
+
+namespace Skirmish.Game.Tests.Support;
+
+/// <summary>
+/// N game clients in one process with their servers, all on one manual clock, stepped frame by frame:
+/// each client is an engine with platform services (own data folder), physics, the game's scenes and
+/// the network bridge, connected to an in-memory room server; the real backend runs in process.
+/// <code>
+/// await using var match = await GameFixture.StartAsync(clients: 2);  // signed in, lobby loaded, connected
+/// match.JoinRoom();                        // client 0 creates the room, the others join
+/// match.Clients[1].Input.SetKey(...);      // each engine's own input, seen from its next frame
+/// match.Step(10); match.RunFor(2.5);       // frames of 1/60 s; every engine ticks in its own scope
+/// match.StepUntil(() => ..., "what");      // frames until a condition holds (game-time limit)
+/// match.Clients[0].In(() => X.Instance);   // ask one engine between frames
+/// </code>
+/// <c>setUp</c> runs in each engine before its scenes load: register templates, build-list scenes.
+/// Pass <c>signIn: false</c> to skip the lobby and the device accounts (no HTTP, much quicker).
+/// </summary>
+internal sealed class GameFixture : IAsyncDisposable
+{
+    public const double FrameSeconds = 1.0 / 60;
+    public const string VersionKey = "skirmish-tests";
+    public const string Room = "match";
+
+    private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(30);
+
+    private readonly List<GameClient> _clients = [];
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "skirmish-game-fixture", Guid.NewGuid().ToString("N"));
+    private readonly MemoryNetwork _network = new();
+    private RunningBackend? _backend;
+
+    private GameFixture()
+    {
+        Rooms = new RoomServer("eu", _network.CreateServer(), time: Clock);
+    }
+
+    public FakeTimeProvider Clock { get; } = new();
+
+    public RoomServer Rooms { get; }
+
+    public Uri BackendAddress => (_backend ?? throw new InvalidOperationException("The backend has not started.")).Address;
+
+    public IReadOnlyList<GameClient> Clients => _clients;
+
+    /// <summary>Frames run since the start.</summary>
+    public int Frame { get; private set; }
+
+    public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
+        var fixture = new GameFixture();
+        try
+        {
+            Directory.CreateDirectory(fixture._folder);
+            fixture.Rooms.Start();
+            fixture._backend = await BackendHost.StartAsync(new BackendOptions
+            {
+                Urls = "http://127.0.0.1:0",
+                Db = Path.Combine(fixture._folder, "backend.db"),
+                Clock = fixture.Clock,
+            });
+            for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
+            foreach (var client in fixture._clients) client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}");
+            fixture.StepUntil(() => fixture._clients.All(c => c.Realtime.State == ClientState.Connected), "every client connects");
+            if (signIn) await fixture.StepUntilAsync(() => fixture._clients.All(c => c.SignedIn()), "every client signs in");
+            return fixture;
+        }
+        catch
+        {
+            await fixture.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Runs frames: the clock moves 1/60 s, then every engine ticks (servicing its realtime client first).</summary>
+    public void Step(int frames = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(FrameSeconds);
+            foreach (var client in _clients) client.Engine.Tick();
+            Frame++;
+        }
+    }
+
+    /// <summary>Runs the frames of this much game time.</summary>
+    public void RunFor(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        Step((int)Math.Round(seconds / FrameSeconds));
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="gameSeconds"/> of game time.</summary>
+    public void StepUntil(Func<bool> condition, string what, double gameSeconds = 30)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        int limit = Frame + (int)Math.Round(gameSeconds / FrameSeconds);
+        while (!condition())
+        {
+            if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
+            Step();
+        }
+    }
+
+    /// <summary>Runs frames until the condition holds, letting real time pass between them for HTTP answers.</summary>
+    public async Task StepUntilAsync(Func<bool> condition, string what)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var deadline = DateTime.UtcNow + RealTimeLimit;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Still waiting until {what}.{Problems()}");
+            Step();
+            await Task.Delay(1);
+        }
+    }
+
+    /// <summary>Client 0 creates the room (and is its master client), the others join; returns once all see everyone.</summary>
+    public void JoinRoom(string room = Room, RoomOptions? options = null)
+    {
+        _clients[0].Realtime.CreateRoom(room, options ?? new RoomOptions { MaxPlayers = 10 });
+        StepUntil(() => _clients[0].Realtime.State == ClientState.InRoom, $"{_clients[0]} is in room {room}");
+        foreach (var client in _clients.Skip(1)) client.Realtime.JoinRoom(room);
+        StepUntil(() => _clients.All(c => c.Realtime.State == ClientState.InRoom && c.Realtime.CurrentRoom!.PlayerCount == _clients.Count),
+            $"every client is in room {room} and sees the others");
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var client in _clients)
+        {
+            if (!client.Engine.IsShutDown) client.Engine.Shutdown();
+        }
+        Rooms.Dispose();
+        if (_backend is not null) await _backend.DisposeAsync();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+
+    private GameClient CreateClient(int index, bool signIn, Action<GameEngine>? setUp)
+    {
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var engine = new GameEngine(Clock, log);
+        string dataPath = Path.Combine(_folder, $"client{index}");
+        PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
+        engine.AddSystem(new PhysicsWorld(engine));
+        var setup = GameSetup.Load(BackendAddress.ToString());
+        GameScenes.Register(engine, setup);
+        var network = NetworkBridge.Install(engine, new RealtimeClient(_network.CreateClient(), Clock));
+        using (engine.Enter()) setUp?.Invoke(engine);
+        if (signIn) engine.Scenes.LoadScene(GameScenes.Lobby);
+        return new GameClient(index, engine, setup, network, sink);
+    }
+
+    private string Problems()
+    {
+        var lines = _clients.SelectMany(c => c.Errors.Concat(c.Warnings).Select(m => $"{c}: {m}")).ToList();
+        return lines.Count == 0 ? "" : "\n" + string.Join("\n", lines);
+    }
+}
