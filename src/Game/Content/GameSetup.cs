@@ -15,6 +15,9 @@ public sealed class GameSetup
     public required PlayerAssets Assets { get; init; }
     public required RequestTable Requests { get; init; }
 
+    /// <summary>The achievement and quest tables and the social screens' shared data.</summary>
+    public required Skirmish.Game.Social.SocialAssets Social { get; init; }
+
     /// <summary>The maps in build order (data/maps); the first two are the random choice of play.</summary>
     public IReadOnlyList<MapDefinition> Maps { get; init; } = [];
 
@@ -33,7 +36,7 @@ public sealed class GameSetup
     /// <summary>A backend on this machine is the local host; its rooms stay apart from production ones.</summary>
     public Host Host => Uri.TryCreate(BackendUrl, UriKind.Absolute, out var url) && url.IsLoopback ? Host.Local : Host.Production;
 
-    /// <summary>Reads data/items.json, data/requests.json and data/localization/ from beside the program.</summary>
+    /// <summary>Reads data/items.json, data/requests.json, the progress tables and data/localization/ from beside the program.</summary>
     public static GameSetup Load(string backendUrl, HostingOptions? hosting = null)
     {
         var catalogue = ItemCatalogueFile.Load();
@@ -44,6 +47,7 @@ public sealed class GameSetup
             Catalogue = catalogue,
             Assets = PlayerAssets.Create(catalogue),
             Requests = RequestTableFile.Load(),
+            Social = Skirmish.Game.Social.SocialAssets.Load(),
             Maps = MapLibrary.Load(),
             Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
         };
