@@ -3,6 +3,7 @@ using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
+using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
 
@@ -25,6 +26,7 @@ public static class GameScenes
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
         MenuTemplates.Register(engine, setup.Assets);
+        FirstPersonRig.Register(engine, setup.Assets, new CharacterAimData { Name = "aimData" }, setup.Animations);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {

@@ -1,3 +1,4 @@
+using Skirmish.Engine.Animation.Loading;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
@@ -17,6 +18,9 @@ public sealed class GameSetup
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();
 
+    /// <summary>The animation clips and controllers of the figures and the first-person hands.</summary>
+    public required AnimationLibrary Animations { get; init; }
+
     /// <summary>The client version key: clients meet in rooms only with the same one.</summary>
     public string Version { get; init; } = "1";
 
@@ -26,7 +30,7 @@ public sealed class GameSetup
     /// <summary>A backend on this machine is the local host; its rooms stay apart from production ones.</summary>
     public Host Host => Uri.TryCreate(BackendUrl, UriKind.Absolute, out var url) && url.IsLoopback ? Host.Local : Host.Production;
 
-    /// <summary>Reads data/items.json, data/requests.json and data/localization/ from beside the program.</summary>
+    /// <summary>Reads data/items.json, data/requests.json, data/localization/ and data/animations/ from beside the program.</summary>
     public static GameSetup Load(string backendUrl, HostingOptions? hosting = null)
     {
         var catalogue = ItemCatalogueFile.Load();
@@ -38,6 +42,7 @@ public sealed class GameSetup
             Assets = PlayerAssets.Create(catalogue),
             Requests = RequestTableFile.Load(),
             Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
+            Animations = AnimationLibrary.Load(DataFiles.PathOf("animations")),
         };
     }
 }

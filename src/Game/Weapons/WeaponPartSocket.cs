@@ -1,4 +1,5 @@
 using Skirmish.Engine;
+using Skirmish.Game.Core;
 
 namespace Skirmish.Game.Weapons;
 
@@ -20,7 +21,7 @@ internal sealed class WeaponPartSocket : Component
         Clean();
         piece.Transform.SetParent(Transform, worldPositionStays: false);
         piece.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        SetLayer(piece, HandsLayer);
+        piece.SetLayerRec(HandsLayer);
         Instance = piece;
     }
 
@@ -35,11 +36,5 @@ internal sealed class WeaponPartSocket : Component
     {
         Key = Name + Postfix;
         foreach (var child in Transform.Children.ToArray()) Destroy(child.GameObject);
-    }
-
-    private static void SetLayer(GameObject target, int layer)
-    {
-        target.Layer = layer;
-        foreach (var child in target.Transform.Children) SetLayer(child.GameObject, layer);
     }
 }

@@ -3,6 +3,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Animation;
 using Skirmish.Engine.Animation.Loading;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Core;
 
 namespace Skirmish.Game.Weapons;
 
@@ -70,7 +71,7 @@ internal sealed class WeaponPlacer : Component
     public GameObject SpawnWeaponModel(string template)
     {
         var instance = Engine.Templates.Instantiate(template, Transform);
-        ShootPoint = FindDescendant(instance.Transform, ShotPointName);
+        ShootPoint = instance.FindTransRecoursevely(ShotPointName)?.Transform;
         foreach (var socket in _weaponParts.Values) socket.Clean();
         CheckPart(instance.Transform);
         Discard(instance);
@@ -102,7 +103,7 @@ internal sealed class WeaponPlacer : Component
         var sockets = new List<WeaponPartSocket>();
         GameObject.GetComponentsInChildren(sockets, includeInactive: true);
         foreach (var socket in sockets) _weaponParts[socket.Key] = socket;
-        _leftHand = FindDescendant(Transform, LeftArmName);
+        _leftHand = GameObject.FindTransRecoursevely(LeftArmName)?.Transform;
     }
 
     protected override void OnEnable()
@@ -171,15 +172,5 @@ internal sealed class WeaponPlacer : Component
             if (_weaponParts.TryGetValue(child.GameObject.Name, out var socket)) socket.Set(child.GameObject);
             else CheckPart(child);
         }
-    }
-
-    private static Transform? FindDescendant(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.GameObject.Name == name) return child;
-            if (FindDescendant(child, name) is { } found) return found;
-        }
-        return null;
     }
 }
