@@ -1,9 +1,9 @@
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Animation;
-using Skirmish.Engine.Animation.Loading;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Player;
 using Skirmish.Game.Weapons;
@@ -23,6 +23,7 @@ internal static class FirstPersonRig
     public const float EyeHeight = 1.62f;
     public const float ViewFieldOfView = 75f;
     public const float HandsFieldOfView = 55f;
+    public const string SpeedUpgradeName = "speed";
 
     private static readonly FigureLook HandsLook = new(
         new Material("sleeve", new Color(62, 70, 58)),
@@ -31,21 +32,22 @@ internal static class FirstPersonRig
         new Material("glove", new Color(34, 34, 36)),
         new Material("visor", new Color(34, 34, 36)));
 
-    /// <summary>Registers the rig and every weapon model; <paramref name="assets"/> gives the loadout and the shared aim data.</summary>
-    public static void Register(GameEngine engine, PlayerAssets assets, CharacterAimData aimData, AnimationLibrary animations)
+    /// <summary>Registers the rig and every weapon model; the rig shares the player's loadout and <paramref name="aimData"/>.</summary>
+    public static void Register(GameEngine engine, GameSetup setup, CharacterAimData aimData)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(aimData);
-        ArgumentNullException.ThrowIfNull(animations);
         WeaponModels.Register(engine);
-        engine.Templates.Register(TemplateName, root => Build(root, assets, aimData, animations));
+        engine.Templates.Register(TemplateName, root => Build(root, setup, aimData));
     }
 
-    public static void Build(GameObject root, PlayerAssets assets, CharacterAimData aimData, AnimationLibrary animations)
+    public static void Build(GameObject root, GameSetup setup, CharacterAimData aimData)
     {
         ArgumentNullException.ThrowIfNull(root);
-        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(setup);
+        var assets = setup.Assets;
+        var animations = setup.Animations;
         root.AddComponent<CharacterController>(c =>
         {
             c.Height = 1.8f;
@@ -103,6 +105,8 @@ internal static class FirstPersonRig
         {
             c.AimData = aimData;
             c.SelectedItems = assets.Selected;
+            c.SpeedBoostEffect = setup.Catalogue.ShieldEffects.SpeedBoost;
+            c.SpeedUpgrade = setup.Catalogue.Upgrades.List.OfType<FloatUpgradeData>().FirstOrDefault(u => u.Name == SpeedUpgradeName);
             c.ViewLook = new ViewLook { SensitivityMin = 0.4f, SensitivityMax = 4f, MinimumX = -88f, MaximumX = 88f };
             c.Height = new LerpControllerHeight { CrouchHeight = 1.15f, ProneHeight = 0.6f, ProneRadius = 0.3f };
         });

@@ -26,7 +26,7 @@ public static class GameScenes
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
         MenuTemplates.Register(engine, setup.Assets);
-        FirstPersonRig.Register(engine, setup.Assets, new CharacterAimData { Name = "aimData" }, setup.Animations);
+        FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {

@@ -96,11 +96,12 @@ internal sealed class CharacterAim : Component
         HandsCameraFov = HandsCamera?.FieldOfView ?? 0f;
         _placer = GetComponent<WeaponPlacer>();
         _handsState = GetComponent<HandsState>();
-        _activity = GameObject.Transform.Root.GameObject.GetComponentInChildren<IWeaponActivity>();
         _controller = GetComponentInParent<FirstPersonController>();
         if (_placer is not null) _placer.OnWeaponChanged += OnWeaponChanged;
         if (_controller is not null) _controller.OnLanded += OnLanded;
     }
+
+    protected override void Start() => _activity = Transform.Root.GameObject.GetComponentInChildren<IWeaponActivity>();
 
     protected override void OnDestroy()
     {
