@@ -92,6 +92,7 @@ internal sealed class PlayerRange : IDisposable
         Placer.CurrentWeapon = weapon;
         for (int i = 0; i < 120 && (Placer.IsSwitching || !ReferenceEquals(CharacterAim.CurrentWeapon, weapon)); i++) Frames();
         Assert.Same(weapon, CharacterAim.CurrentWeapon);
+        Frames();
     }
 
     public void In(Action act)
