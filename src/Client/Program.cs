@@ -23,6 +23,19 @@ if (options.ShowHelp)
 
 var log = new Log();
 log.AddSink(new TextLogSink(Console.Out));
+// A screenshot that cannot be saved stops the run before anything is made or started.
+if (options.ScreenshotPath is { } screenshot)
+{
+    try
+    {
+        ScreenshotTarget.Check(screenshot);
+    }
+    catch (IOException e)
+    {
+        log.Error(e.Message);
+        return 1;
+    }
+}
 try
 {
     // Before the log file, which may lie inside it: made by the file, the folder would be readable to all.
@@ -49,18 +62,6 @@ if (options.LogPath is { } logPath)
 using var logFile = fileSink;
 using var udpLibraryLog = UdpLibraryLog.SendTo(log.Info);
 
-if (options.ScreenshotPath is { } screenshot)
-{
-    try
-    {
-        ScreenshotTarget.Check(screenshot);
-    }
-    catch (IOException e)
-    {
-        log.Error(e.Message);
-        return 1;
-    }
-}
 
 ClientApp app;
 try

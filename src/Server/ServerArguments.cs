@@ -97,7 +97,8 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
     }
 
     private static readonly string[] BackendSwitches =
-        ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting"];
+        ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting",
+         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day"];
 
     private static bool IsKnown(string option) =>
         BackendSwitches.Contains(option) || RoomServerSwitches.Contains(option) || HostSwitches.Contains(option, StringComparer.OrdinalIgnoreCase);

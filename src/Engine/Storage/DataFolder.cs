@@ -58,10 +58,12 @@ public sealed record DataFolder(string Root, string Profile)
     /// <summary>Creates the profile's folder and those above it when missing (owner-only on Unix) and returns its path.</summary>
     public string Create()
     {
-        if (!Directory.Exists(Path))
+        // Each level on its own: the mode given to CreateDirectory covers only the last folder it makes.
+        foreach (string folder in new[] { Root, System.IO.Path.Combine(Root, "profiles"), Path })
         {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(Path);
-            else Directory.CreateDirectory(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (Directory.Exists(folder)) continue;
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         return Path;
     }

@@ -2,6 +2,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
 using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
@@ -10,8 +11,8 @@ using Skirmish.Game.Ui;
 namespace Skirmish.Game.Content;
 
 /// <summary>
-/// The start of the build list: the splash scene (index 0), then the scene with the persistent
-/// services (index 1), which survive every later scene change once.
+/// The build list: the splash scene (index 0), then the scene with the persistent services (index 1),
+/// which survive every later scene change once, then each map's scene and its controller scene.
 /// </summary>
 public static class GameScenes
 {
@@ -25,7 +26,7 @@ public static class GameScenes
         // The chosen language lives in the player's settings when the engine has them.
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
-        MenuTemplates.Register(engine, setup.Assets);
+        MenuTemplates.Register(engine, setup.Assets, setup.Version);
         FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
@@ -33,6 +34,7 @@ public static class GameScenes
             BuildServices(scene, setup);
             BuildMenus(scene);
         });
+        MapScenes.Register(engine, setup.Maps);
     }
 
     private static void BuildSplash(Scene scene)
@@ -42,12 +44,16 @@ public static class GameScenes
     }
 
     // The manager opens the connection screen as soon as it exists; it gives way to the lobby once the profile is in.
-    private static void BuildMenus(Scene scene) =>
-        scene.CreateObject("MenuManager").AddComponent<MenuManager>(m =>
+    private static void BuildMenus(Scene scene)
+    {
+        var manager = scene.CreateObject("MenuManager");
+        manager.AddComponent<MenuManager>(m =>
         {
             m.MenuTemplates = MenuTemplates.All;
             m.ShowFirstMenu = () => ConnectionMenu.Show(null, -1);
         });
+        manager.AddComponent<MenuKeyboard>();
+    }
 
     private static void BuildServices(Scene scene, GameSetup setup)
     {
@@ -63,6 +69,7 @@ public static class GameScenes
             s.Version = setup.Version;
             s.Hosting = setup.Hosting;
             s.TextPopup = new MenuTextPopup();
+            s.LobbyPopups = new Lobby.LobbyPopups(server.Engine);
         });
         var status = scene.CreateObject("ServerStatus");
         status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));

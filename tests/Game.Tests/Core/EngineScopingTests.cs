@@ -98,7 +98,7 @@ public sealed class EngineScopingTests
             first.Frame();
             first.Engine.Shutdown();
 
-            using var restarted = new GameWorld(first.DataPath);
+            using var restarted = new GameWorld(first.Root);
             GameScenes.Register(restarted.Engine, setup);
             using var scope = restarted.Engine.Enter();
             Assert.Equal(Language.Russian, restarted.Engine.GetSystem<ILocalization>().Current);
