@@ -22,7 +22,7 @@ internal static class FirstPersonRig
     public const string HandsCameraName = "HandsCamera";
     public const float EyeHeight = 1.62f;
     public const float ViewFieldOfView = 75f;
-    public const float HandsFieldOfView = 55f;
+    public const float HandsFieldOfView = 60f;
     public const string SpeedUpgradeName = "speed";
 
     private static readonly FigureLook HandsLook = new(
@@ -39,6 +39,7 @@ internal static class FirstPersonRig
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(aimData);
         WeaponModels.Register(engine);
+        PlayerHud.Register(engine, aimData);
         engine.Templates.Register(TemplateName, root => Build(root, setup, aimData));
     }
 
@@ -79,7 +80,9 @@ internal static class FirstPersonRig
         var handsParent = handsCamera.CreateChild("HandsParent");
         var aimSway = handsParent.CreateChild("AimSway");
         var moveSway = aimSway.CreateChild("MoveSway");
-        var hands = HandsRig.Build(moveSway, HandsLook);
+        // Further out and a little lower than the rig's own place, so long guns sit in the corner of the view.
+        var reach = moveSway.CreateChild("Reach", new Vector3(0.04f, -0.035f, 0.16f));
+        var hands = HandsRig.Build(reach, HandsLook);
         var animator = hands.AddComponent<Animator>(a => a.Controller = animations.Controller("hands"));
         HandsRig.HoldGrips(animator, hands);
         var weaponJoint = hands.FindTransRecoursevely(HandsJoints.Weapon) ?? throw new InvalidOperationException("The hands rig has no weapon joint.");
