@@ -87,7 +87,7 @@ internal sealed class InputButton : Component, IPointerDownHandler, IPointerUpHa
         if (ButtonName.Length == 0) return;
         if (!Editing) Press();
         _graphic?.CrossFadeAlpha(0.5f, 0f);
-        _layout?.SetInputButton(this);
+        Layout?.SetInputButton(this);
     }
 
     public void OnPointerUp(PointerEventData pointer)
@@ -115,7 +115,6 @@ internal sealed class InputButton : Component, IPointerDownHandler, IPointerUpHa
     {
         _rect = GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{this} needs a RectTransform.");
         _graphic = GetComponent<Graphic>();
-        _layout = GetComponentInParent<OnScreenLayout>(includeInactive: true);
         DefaultPosition = _rect.AnchoredPosition;
         _defaultScale = _rect.Scale;
         DefaultSize = 1f;
@@ -126,7 +125,9 @@ internal sealed class InputButton : Component, IPointerDownHandler, IPointerUpHa
     // A button hidden under a held finger lets go, so nothing stays pressed.
     protected override void OnDisable() => LetGo();
 
-    private bool Editing => _layout?.Editing ?? false;
+    private OnScreenLayout? Layout => _layout ??= GetComponentInParent<OnScreenLayout>(includeInactive: true);
+
+    private bool Editing => Layout?.Editing ?? false;
 
     private SettingsStore? Settings => Engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
 
