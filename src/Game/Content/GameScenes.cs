@@ -6,6 +6,7 @@ using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
 using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
+using Skirmish.Game.Services;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Content;
@@ -76,6 +77,7 @@ public static class GameScenes
         var remote = scene.CreateObject("RemoteSettings");
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);
-        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote]);
+        var services = ServiceObjects.Build(scene, setup.Assets, setup.AdTimings);
+        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote, .. services]);
     }
 }

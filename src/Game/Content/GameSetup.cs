@@ -25,6 +25,9 @@ public sealed class GameSetup
     /// <summary>The animation clips and controllers of the figures and the first-person hands.</summary>
     public required AnimationLibrary Animations { get; init; }
 
+    /// <summary>How long the house adverts run and rest; tests shorten them.</summary>
+    internal Services.HouseAdTimings? AdTimings { get; init; }
+
     /// <summary>The client version key: clients meet in rooms only with the same one.</summary>
     public string Version { get; init; } = "1";
 

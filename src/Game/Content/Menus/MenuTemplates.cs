@@ -16,10 +16,12 @@ internal static class MenuTemplates
     public const string DailyBonus = "DailyBonusMenu";
     public const string Settings = "SettingsMenu";
     public const string QuitConfirm = "QuitConfirmMenu";
+    public const string AimHelpAd = "AimHelpAdMenu";
+    public const string DeveloperSettings = "DeveloperSettingsMenu";
     public const int BonusDays = 7;
 
     /// <summary>Every name, in the order the manager searches them.</summary>
-    public static readonly string[] All = [Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, TextPopup, LoadingPopup];
+    public static readonly string[] All = [Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, TextPopup, LoadingPopup, AimHelpAd, DeveloperSettings];
 
     public static void Register(GameEngine engine, PlayerAssets assets, string version = "1")
     {
@@ -37,5 +39,8 @@ internal static class MenuTemplates
         engine.Templates.Register(Settings, SettingsTemplate.Build);
         engine.Templates.Register(SettingsTemplate.BindingRow, SettingsTemplate.Row);
         engine.Templates.Register(QuitConfirm, SettingsTemplate.QuitPopup);
+        engine.Templates.Register(AimHelpAd, ServiceMenuTemplates.AimHelpOffer);
+        engine.Templates.Register(DeveloperSettings, ServiceMenuTemplates.DeveloperSettings);
+        engine.Templates.Register(Services.HouseAdProvider.PanelTemplate, HouseAdTemplate.Build);
     }
 }
