@@ -4,6 +4,7 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
+using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Services;
 using Skirmish.Game.Social;
@@ -28,6 +29,7 @@ public static class GameScenes
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
         MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version);
+        FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
