@@ -15,8 +15,10 @@ internal sealed class MapSceneBuilder
     public const string LevelRoot = "Level";
     public const string KillVolumeName = "KillVolume";
 
-    // Two squares at 45° make an octagon whose flats lie this share of the radius out: close to the round surface.
-    private const float OctagonWidth = 0.96f;
+    // Four boxes 45° apart, each with its corners on the circle, leave the surface nowhere more than 8% inside it.
+    private const int CylinderBoxes = 4;
+    private static readonly float BoxLength = MathF.Cos(MathF.PI / (2 * CylinderBoxes));
+    private static readonly float BoxWidth = MathF.Sin(MathF.PI / (2 * CylinderBoxes));
 
     private readonly MapMaterials _materials = new();
     private readonly Mesh _wedge;
@@ -82,11 +84,14 @@ internal sealed class MapSceneBuilder
                 body.AddComponent<BoxCollider>(c => c.Size = size);
                 break;
             case PieceShape.Cylinder:
-                var flats = new Vector3(size.X * OctagonWidth, size.Y, size.Z * OctagonWidth);
-                body.AddComponent<BoxCollider>(c => c.Size = flats);
-                var turned = CreateChild(scene, body, "Octagon", piece.Surface);
-                turned.Transform.LocalRotation = Rotations.Euler(0f, 45f, 0f);
-                turned.AddComponent<BoxCollider>(c => c.Size = flats);
+                var bar = new Vector3(size.X * BoxWidth, size.Y, size.Z * BoxLength);
+                body.AddComponent<BoxCollider>(c => c.Size = bar);
+                for (int i = 1; i < CylinderBoxes; i++)
+                {
+                    var turned = CreateChild(scene, body, "Round", piece.Surface);
+                    turned.Transform.LocalRotation = Rotations.Euler(0f, 180f * i / CylinderBoxes, 0f);
+                    turned.AddComponent<BoxCollider>(c => c.Size = bar);
+                }
                 break;
             case PieceShape.Ramp:
                 AddSlope(scene, body, piece);
