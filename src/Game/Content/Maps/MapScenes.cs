@@ -16,6 +16,7 @@ public sealed class MapScenes : IEngineSystem
 
     private readonly Mesh _wedge = WedgeMesh.Build();
     private readonly List<MapDefinition> _maps = [];
+    private readonly List<string> _names = [];
 
     private MapScenes()
     {
@@ -23,7 +24,7 @@ public sealed class MapScenes : IEngineSystem
 
     public IReadOnlyList<MapDefinition> Maps => _maps;
 
-    public IReadOnlyList<string> MapNames => [.. _maps.Select(m => m.Name)];
+    public IReadOnlyList<string> MapNames => _names;
 
     /// <summary>Called with every controller scene as it is built, after its roots and spawn points exist.</summary>
     public List<Action<MapControllerScene>> ControllerContent { get; } = [];
@@ -48,6 +49,7 @@ public sealed class MapScenes : IEngineSystem
         {
             if (scenes._maps.Exists(m => m.Name == map.Name)) throw new ArgumentException($"Map '{map.Name}' is registered twice.", nameof(maps));
             scenes._maps.Add(map);
+            scenes._names.Add(map.Name);
             engine.Scenes.AddToBuild(map.Name, scene => scenes.BuildMap(scene, map));
             engine.Scenes.AddToBuild(ControllerSceneOf(map.Name), scene => scenes.BuildController(scene, map));
         }
