@@ -33,9 +33,8 @@ public sealed class ShippedMapTests
     [MemberData(nameof(MapNames))]
     public void Every_spawn_point_stands_on_walkable_ground_with_room_for_a_body(string name)
     {
-        var map = Shipped.Value.Single(m => m.Name == name);
-        using var world = new MapWorld(map);
-        world.Load(name);
+        var map = Map(name);
+        using var world = Loaded(map);
         var physics = world.Physics;
 
         foreach (var (side, point) in AllSpawns(map))
@@ -56,7 +55,7 @@ public sealed class ShippedMapTests
     [MemberData(nameof(MapNames))]
     public void Each_team_has_its_own_spawn_area_away_from_the_other(string name)
     {
-        var map = Shipped.Value.Single(m => m.Name == name);
+        var map = Map(name);
         var red = Centre(map.RedSpawns);
         var blue = Centre(map.BlueSpawns);
 
@@ -77,9 +76,8 @@ public sealed class ShippedMapTests
     [MemberData(nameof(MapNames))]
     public void Under_every_floor_lies_the_kill_volume(string name)
     {
-        var map = Shipped.Value.Single(m => m.Name == name);
-        using var world = new MapWorld(map);
-        world.Load(name);
+        var map = Map(name);
+        using var world = Loaded(map);
         var physics = world.Physics;
 
         for (float x = -map.Size.X / 2; x <= map.Size.X / 2; x += 2f)
@@ -98,9 +96,8 @@ public sealed class ShippedMapTests
     [MemberData(nameof(MapNames))]
     public void Every_surface_is_tagged_and_has_a_known_material_and_both_sides_have_team_pieces(string name)
     {
-        var map = Shipped.Value.Single(m => m.Name == name);
-        using var world = new MapWorld(map);
-        world.Load(name);
+        var map = Map(name);
+        using var world = Loaded(map);
         var scene = world.Scene(name);
         var level = scene.RootObjects.Single(o => o.Name == MapSceneBuilder.LevelRoot);
 
@@ -118,7 +115,7 @@ public sealed class ShippedMapTests
     [MemberData(nameof(MapNames))]
     public void Cover_stands_at_several_heights_and_platforms_are_reached_by_ramps(string name)
     {
-        var map = Shipped.Value.Single(m => m.Name == name);
+        var map = Map(name);
         var tops = map.Pieces.Where(p => p.Solid && p.Shape != PieceShape.Ramp).Select(p => PieceBounds.Of(p).Max.Y).ToList();
 
         Assert.Contains(tops, t => t is >= 0.8f and <= 1.4f);
@@ -128,6 +125,15 @@ public sealed class ShippedMapTests
         Assert.True(ramps.Count >= 2, $"{name} has {ramps.Count} ramps");
         // Steeper than this a character slides off instead of walking up.
         Assert.All(ramps, r => Assert.True(float.RadiansToDegrees(MathF.Atan2(r.Size.Y, r.Size.Z)) <= 40f, $"{name}: a ramp at {r.Base} is too steep"));
+    }
+
+    private static MapDefinition Map(string name) => Shipped.Value.Single(m => m.Name == name);
+
+    private static MapWorld Loaded(MapDefinition map)
+    {
+        var world = new MapWorld(map);
+        world.Load(map.Name);
+        return world;
     }
 
     private static IEnumerable<(TeamSide Side, SpawnPoint Point)> AllSpawns(MapDefinition map) =>
