@@ -65,7 +65,8 @@ public sealed class ClientApp : IAsyncDisposable
             engine.Input.Actions.UseSettings(platform.Settings, log);
             engine.AddSystem(new PhysicsWorld(engine));
             GameScenes.Register(engine, setup);
-            engine.Scenes.LoadScene(GameScenes.Splash);
+            if (options.MapName is { } map) MapView.Open(engine, map);
+            else engine.Scenes.LoadScene(GameScenes.Splash);
             return new ClientApp(engine, servers, setup, profileLock);
         }
         catch

@@ -16,6 +16,9 @@ public sealed class ClientOptions
     public string? ScreenshotPath { get; private set; }
     public double ScreenshotAfterSeconds { get; private set; }
 
+    /// <summary>Show this map alone with a free camera instead of starting the game.</summary>
+    public string? MapName { get; private set; }
+
     /// <summary>Where running servers are; none of the three means the embedded ones (or those already on the default ports).</summary>
     public string? Server { get; private set; }
     public Uri? Backend { get; private set; }
@@ -38,6 +41,7 @@ public sealed class ClientOptions
                                    and one folder per profile under profiles/ (default: see the README)
           --profile NAME           a separate local player (own folder, device id, account key, settings)
           --log PATH               also write the log to this file
+          --map NAME               show this map alone with a free camera (WASD, Q/E, right mouse to look)
           --server HOST            use the backend and room server running on HOST (default ports)
           --backend URL            use the backend at this http:// or https:// address
           --realtime HOST:PORT     use the room server at this address
@@ -74,6 +78,7 @@ public sealed class ClientOptions
                 case "--data-dir": options.DataDir = Value(); break;
                 case "--profile": options.Profile = Value(); break;
                 case "--log": options.LogPath = Value(); break;
+                case "--map": options.MapName = Value(); break;
                 case "--screenshot": options.ScreenshotPath = Value(); break;
                 case "--screenshot-after": options.ScreenshotAfterSeconds = ParseSeconds(arg, Value()); screenshotAfterGiven = true; break;
                 case "--server": options.Server = ParseHost(arg, Value()); break;

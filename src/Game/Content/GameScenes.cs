@@ -2,6 +2,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
@@ -9,8 +10,8 @@ using Skirmish.Game.Ui;
 namespace Skirmish.Game.Content;
 
 /// <summary>
-/// The start of the build list: the splash scene (index 0), then the scene with the persistent
-/// services (index 1), which survive every later scene change once.
+/// The build list: the splash scene (index 0), then the scene with the persistent services (index 1),
+/// which survive every later scene change once, then each map's scene and its controller scene.
 /// </summary>
 public static class GameScenes
 {
@@ -31,6 +32,7 @@ public static class GameScenes
             BuildServices(scene, setup);
             BuildMenus(scene);
         });
+        MapScenes.Register(engine, setup.Maps);
     }
 
     private static void BuildSplash(Scene scene)

@@ -1,6 +1,7 @@
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
 
 namespace Skirmish.Game.Content;
@@ -13,6 +14,9 @@ public sealed class GameSetup
     public required ItemCatalogue Catalogue { get; init; }
     public required PlayerAssets Assets { get; init; }
     public required RequestTable Requests { get; init; }
+
+    /// <summary>The maps in build order (data/maps); the first two are the random choice of play.</summary>
+    public IReadOnlyList<MapDefinition> Maps { get; init; } = [];
 
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();
@@ -37,6 +41,7 @@ public sealed class GameSetup
             Catalogue = catalogue,
             Assets = PlayerAssets.Create(catalogue),
             Requests = RequestTableFile.Load(),
+            Maps = MapLibrary.Load(),
             Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
         };
     }

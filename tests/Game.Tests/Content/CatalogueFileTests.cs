@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content;
@@ -57,7 +56,7 @@ public sealed class CatalogueFileTests
     public void A_fault_names_the_entry_and_the_field(string path, string value, string message)
     {
         var root = JsonNode.Parse(SmallCatalogue)!;
-        foreach (var (field, text) in path.Split(';').Zip(value.Split(';'))) Set(root, field, JsonNode.Parse(text));
+        foreach (var (field, text) in path.Split(';').Zip(value.Split(';'))) JsonPaths.Set(root, field, JsonNode.Parse(text));
         var failure = Assert.Throws<InvalidDataException>(() => ItemCatalogueFile.Parse(root.ToJsonString(), "items.json"));
         Assert.Contains(message, failure.Message);
         Assert.StartsWith("items.json", failure.Message);
@@ -83,24 +82,6 @@ public sealed class CatalogueFileTests
         Assert.Contains("Profile is request 0, not 3", Bad("""{ "type": "Profile", "id": 3, "method": "GET", "path": "a.php" }"""));
         Assert.Contains("is not a plain path", Bad("""{ "type": "Profile", "id": 0, "method": "GET", "path": "http://evil/a.php" }"""));
         Assert.Contains("'Lunch' is not a request type", Bad("""{ "type": "Lunch", "id": 0, "method": "GET", "path": "a.php" }"""));
-    }
-
-    private static void Set(JsonNode root, string path, JsonNode? value)
-    {
-        var parts = path.Replace("]", "").Split('.');
-        JsonNode node = root;
-        for (int i = 0; i < parts.Length; i++)
-        {
-            var (name, index) = parts[i].Split('[') is [var n, var ix] ? (n, int.Parse(ix, CultureInfo.InvariantCulture)) : (parts[i], -1);
-            bool last = i == parts.Length - 1;
-            if (index >= 0)
-            {
-                node = node[name]![index]!;
-                continue;
-            }
-            if (last) node.AsObject()[name] = value;
-            else node = node[name]!;
-        }
     }
 
     private const string SmallCatalogue = """
