@@ -3,9 +3,12 @@ using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Content.Match;
 using Skirmish.Game.Core;
+using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
+using Skirmish.Realtime;
 
 namespace Skirmish.Game.Content;
 
@@ -33,6 +36,14 @@ public static class GameScenes
             BuildMenus(scene);
         });
         MapScenes.Register(engine, setup.Maps);
+        MatchContent.Register(engine, setup);
+    }
+
+    /// <summary>The realtime connection of a program's client: over UDP, on the engine's clock.</summary>
+    public static void InstallNetwork(GameEngine engine, TimeProvider? clock)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        NetworkBridge.Install(engine, new RealtimeClient(time: clock));
     }
 
     private static void BuildSplash(Scene scene)
@@ -53,6 +64,7 @@ public static class GameScenes
     {
         // First in the scene, so a second copy of the services is put to sleep before it wakes.
         var persistent = scene.CreateObject("SingletonObjects");
+        var session = persistent.Engine.TryGetSystem<NetworkBridge>(out var bridge) ? new RealtimeSession(bridge.Client) : null;
         var server = scene.CreateObject("GameServer");
         server.AddComponent<GameServer>(s =>
         {
@@ -63,12 +75,26 @@ public static class GameScenes
             s.Version = setup.Version;
             s.Hosting = setup.Hosting;
             s.TextPopup = new MenuTextPopup();
+            s.MapNames = [.. MapScenes.Of(server.Engine).MapNames];
+            s.Realtime = session;
+        });
+        server.AddComponent<LobbyPlay>(p => p.AutoPlay = setup.AutoPlay);
+        var regions = scene.CreateObject("ServerRegions");
+        regions.AddComponent<ServerRegions>(r =>
+        {
+            r.RegionSettings = [.. setup.Regions];
+            r.StartRegion = setup.StartRegion;
+            r.TextPopup = new MenuTextPopup();
         });
         var status = scene.CreateObject("ServerStatus");
-        status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));
+        status.AddComponent<ServerStatus>(s =>
+        {
+            s.Menus = MenuRegistry.Of(status.Engine);
+            s.Realtime = session;
+        });
         var remote = scene.CreateObject("RemoteSettings");
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);
-        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote]);
+        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, regions, status, remote]);
     }
 }

@@ -12,6 +12,11 @@ internal sealed class BoolVariable : DataAsset
     public bool Value { get; set; }
 }
 
+public sealed class FloatVariable : DataAsset
+{
+    public float Value { get; set; }
+}
+
 public sealed class StringVariable : DataAsset
 {
     /// <summary>None until written, which is not the same as an empty text.</summary>
