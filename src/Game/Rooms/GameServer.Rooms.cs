@@ -174,6 +174,8 @@ internal sealed partial class GameServer
         ConnectingToRoom = false;
         var client = RequireClient();
         var room = client.CurrentRoom!;
+        // A room without a map is no match (a test or tool room): there is nothing to load.
+        if (!room.Properties.ContainsKey(RoomProps.Scene)) return;
         int scene = room.Get(RoomProps.Scene, -1);
         if (scene < 0 || scene >= MapNames.Length)
         {
