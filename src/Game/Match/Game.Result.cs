@@ -81,7 +81,11 @@ internal sealed partial class Game
 
     private void JoinMatchResponse(BackendAnswer answer)
     {
-        if (answer.IsOk) return;
+        if (answer.IsOk)
+        {
+            Log.Info($"Joined match {MatchId}.");
+            return;
+        }
         Log.Warning("JoinMatchResponse: " + answer.Result);
         if (Client.State == Skirmish.Realtime.ClientState.InRoom) Client.LeaveRoom();
     }

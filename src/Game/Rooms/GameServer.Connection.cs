@@ -73,8 +73,9 @@ internal sealed partial class GameServer
     private void Connect(RealtimeClient client, double now)
     {
         NextConnectionTry = now + ConnectionRetrySeconds;
-        string? address = ServerRegions.IsExist() ? ServerRegions.Instance!.ServerSettings.ServerAddress : null;
-        if (address is null) return;
+        var regions = ServerRegions.IsExist() ? ServerRegions.Instance : null;
+        if (regions?.ServerSettings.ServerAddress is not { } address) return;
+        regions.OnConnecting();
         Log.Info("Connecting...");
         client.Connect(address, Version, NetworkNickname());
     }

@@ -33,6 +33,9 @@ internal sealed class ServerRegions : Singleton<ServerRegions>
     public float ConnectionTime { get; private set; }
     public bool WaitingForTimeout { get; private set; }
 
+    /// <summary>Whether a connection has been tried since start; the time limit counts only from then.</summary>
+    public bool Attempting { get; private set; }
+
     public ITextPopup? TextPopup { get; set; }
 
     public IReadOnlyList<RegionCode> BrokenRegions => Rooms.BrokenRegions.Of(Engine).Regions;
@@ -107,6 +110,9 @@ internal sealed class ServerRegions : Singleton<ServerRegions>
 
     public void Ds() => Client?.Disconnect();
 
+    /// <summary>The backend client tries to connect. Before that a region cannot fail: the account requests come first.</summary>
+    public void OnConnecting() => Attempting = true;
+
     protected override void Start() => LoadRegion();
 
     protected override void Update()
@@ -118,6 +124,7 @@ internal sealed class ServerRegions : Singleton<ServerRegions>
             Rooms.BrokenRegions.Of(Engine).Regions.Clear();
             return;
         }
+        if (!Attempting) return;
         ConnectionTime += Time.DeltaTime;
         if (ConnectionTime <= ConnectionTimeout) return;
         TimedOut();

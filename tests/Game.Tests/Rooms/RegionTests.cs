@@ -56,6 +56,7 @@ public sealed class RegionTests : IDisposable
             r.TextPopup = _popup;
         });
         _world.Frame();
+        regions.OnConnecting();
         return regions;
     }
 
@@ -75,6 +76,18 @@ public sealed class RegionTests : IDisposable
         Assert.Equal(AddressOf(expected, []), regions.ServerSettings.ServerAddress);
         Assert.Equal(warned, _world.Warnings.Contains("Preferred region not found"));
         Assert.Equal(expected.Code(), _world.Engine.GetSystem<PlatformServices>().Settings.GetString(ServerRegions.RegionKey));
+    }
+
+    [Fact]
+    public void The_time_limit_counts_from_the_first_connection_attempt()
+    {
+        var regions = Start([RegionCode.Eu, RegionCode.Us], []);
+        var fresh = _world.Engine.CreateObject("Later").AddComponent<ServerRegions>(r => r.RegionSettings = regions.RegionSettings);
+        RunFor(20);
+        Assert.Equal(0f, fresh.ConnectionTime);
+        fresh.OnConnecting();
+        RunFor(1);
+        Assert.InRange(fresh.ConnectionTime, 0.9f, 1.1f);
     }
 
     [Fact]
