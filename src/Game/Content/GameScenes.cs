@@ -3,12 +3,15 @@ using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Content.Match;
 using Skirmish.Game.Core;
+using Skirmish.Game.Net;
 using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Services;
 using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
+using Skirmish.Realtime;
 
 namespace Skirmish.Game.Content;
 
@@ -37,6 +40,14 @@ public static class GameScenes
             BuildMenus(scene);
         });
         MapScenes.Register(engine, setup.Maps);
+        MatchContent.Register(engine, setup);
+    }
+
+    /// <summary>The realtime connection of a program's client: over UDP, on the engine's clock.</summary>
+    public static void InstallNetwork(GameEngine engine, TimeProvider? clock)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        NetworkBridge.Install(engine, new RealtimeClient(time: clock));
     }
 
     private static void BuildSplash(Scene scene)
@@ -61,6 +72,7 @@ public static class GameScenes
     {
         // First in the scene, so a second copy of the services is put to sleep before it wakes.
         var persistent = scene.CreateObject("SingletonObjects");
+        var session = persistent.Engine.TryGetSystem<NetworkBridge>(out var bridge) ? new RealtimeSession(bridge.Client) : null;
         var server = scene.CreateObject("GameServer");
         server.AddComponent<GameServer>(s =>
         {
@@ -74,6 +86,16 @@ public static class GameScenes
             s.LobbyPopups = new Lobby.LobbyPopups(server.Engine);
             s.Achievements = setup.Social.Achievements;
             s.Quests = setup.Social.Quests;
+            s.MapNames = [.. MapScenes.Of(server.Engine).MapNames];
+            s.Realtime = session;
+        });
+        server.AddComponent<LobbyPlay>(p => p.AutoPlay = setup.AutoPlay);
+        var regions = scene.CreateObject("ServerRegions");
+        regions.AddComponent<ServerRegions>(r =>
+        {
+            r.RegionSettings = [.. setup.Regions];
+            r.StartRegion = setup.StartRegion;
+            r.TextPopup = new MenuTextPopup();
         });
         server.AddComponent<RateUsController>();
         var status = scene.CreateObject("ServerStatus");
@@ -82,11 +104,12 @@ public static class GameScenes
             s.Menus = MenuRegistry.Of(status.Engine);
             s.Popups = new SocialPopups();
             s.Titles = StatusTitles.All;
+            s.Realtime = session;
         });
         var remote = scene.CreateObject("RemoteSettings");
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);
         var services = ServiceObjects.Build(scene, setup.Assets, setup.AdTimings);
-        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote, .. services]);
+        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, regions, status, remote, .. services]);
     }
 }

@@ -4,6 +4,8 @@ using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
+using Skirmish.Game.Match;
+using Skirmish.Game.Rooms;
 
 namespace Skirmish.Game.Content;
 
@@ -21,6 +23,18 @@ public sealed class GameSetup
 
     /// <summary>The maps in build order (data/maps); the first two are the random choice of play.</summary>
     public IReadOnlyList<MapDefinition> Maps { get; init; } = [];
+
+    /// <summary>The shared variables of the match: clock, team scores, rewards.</summary>
+    public MatchAssets Match { get; } = new();
+
+    /// <summary>The room server's regions in order of preference; set by the program before the scenes are registered.</summary>
+    public IReadOnlyList<RegionSettings> Regions { get; set; } = [];
+
+    /// <summary>The region to start in instead of the stored one; none for the stored one.</summary>
+    public RegionCode? StartRegion { get; set; }
+
+    /// <summary>Press play as soon as the lobby shows.</summary>
+    public bool AutoPlay { get; set; }
 
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();

@@ -1,5 +1,6 @@
 using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Tests.Support;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Backend.Tests.Hosting;
 

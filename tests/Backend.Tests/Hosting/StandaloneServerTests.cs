@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
 using Skirmish.Backend.Tests.Support;
+using Skirmish.TestSupport;
 using Skirmish.Server;
 
 namespace Skirmish.Backend.Tests.Hosting;

@@ -6,6 +6,7 @@ using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
 using Skirmish.Game.Net;
+using Skirmish.Game.Rooms;
 using Skirmish.Realtime;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Memory;
@@ -164,6 +165,8 @@ internal sealed class GameFixture : IAsyncDisposable
         PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
         engine.AddSystem(new PhysicsWorld(engine));
         var setup = GameSetup.Load(BackendAddress.ToString());
+        // The one region is the in-memory room server; the clients connect to it before signing in.
+        setup.Regions = [new RegionSettings(RegionCode.Eu, RegionHostType.SelfHosted, Rooms.Address)];
         GameScenes.Register(engine, setup);
         var network = NetworkBridge.Install(engine, new RealtimeClient(_network.CreateClient(), Clock));
         using (engine.Enter()) setUp?.Invoke(engine);
