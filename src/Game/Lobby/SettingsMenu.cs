@@ -120,6 +120,8 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
     {
         base.Awake();
         _bindings = new KeyBindings(Engine.Input.Actions);
+        // Every choice shows the stored value; a tab group's own first-tab default would hide it.
+        foreach (var tab in GameObject.GetComponentsInChildren<ButtonTabView>(includeInactive: true)) tab.SelectFirstTab = false;
         CloseButton.OnClick.AddListener(OnBackPressed);
         foreach (var slot in _bindings.Slots)
         {
