@@ -50,7 +50,7 @@ internal static class SettingsTemplate
         var list = UiBuild.Rect(controls, "Rows", 0f, 0f, 976f, 440f);
         list.GameObject.AddComponent<RectMask>();
         var rows = UiBuild.VerticalList(list, 6f, new Padding(0f, 0f, 0f, 0f));
-        var reset = MenuLook.LocalizedButton(UiBuild.Rect(controls, "Reset", 0f, 456f, 260f, 52f), MenuLook.WindowColor, "settings.resetKeys", 20f);
+        var reset = MenuLook.LocalizedButton(UiBuild.Rect(controls, "Reset", 0f, 456f, 260f, 52f), MenuLook.Track, "settings.resetKeys", 20f);
         var message = MenuLook.Label(UiBuild.Rect(controls, "Message", 280f, 456f, 696f, 52f), "", 20f, TextAnchor.MiddleLeft, MenuLook.Accent);
 
         root.AddComponent<SettingsMenu>(m =>
