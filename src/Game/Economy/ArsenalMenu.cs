@@ -137,15 +137,26 @@ internal sealed class ArsenalMenu : Menu<ArsenalMenu>
         }
     }
 
+    /// <summary>
+    /// Puts the item into its slot at once; a refusal puts back what held the slot (when nothing
+    /// else was chosen meanwhile) and says why, so the loadout shown is the one the backend keeps.
+    /// </summary>
     public void SelectItem(Item item)
     {
         ArgumentNullException.ThrowIfNull(item);
         var type = GetType(item);
-        if (type.List is null) return;
-        type.List.SetItemAt(type.ListIndex, item);
+        if (type.List is not { } list) return;
+        var previous = list.GetItemByIndex(type.ListIndex);
+        list.SetItemAt(type.ListIndex, item);
         Server().PostData(UrlType.SelectItem,
             [new("index", type.ListIndex.ToString(CultureInfo.InvariantCulture)), new("item_id", item.Id.ToString(CultureInfo.InvariantCulture))],
-            answer => { if (!answer.IsOk) Log.Warning("SelectItem: " + answer.Result); },
+            answer =>
+            {
+                if (answer.IsOk) return;
+                if (ReferenceEquals(list.GetItemByIndex(type.ListIndex), item)) list.SetItemAt(type.ListIndex, previous);
+                if (IsAlive) RefreshShowing(item, previous);
+                Refused("SelectItem", answer.Result, null);
+            },
             () => Log.Warning($"SelectItem: no answer for item {item.Id}."));
     }
 
@@ -192,6 +203,14 @@ internal sealed class ArsenalMenu : Menu<ArsenalMenu>
 
     private void Refresh(ArsenalItemView view, bool? selected = null) =>
         view.Init(view.Item, selected ?? IsSelected(GetType(view.Item), view.Item), Purchases.CountItem(view.Item), Upgrades.CountItem(view.Item));
+
+    private void RefreshShowing(Item item, Item? other)
+    {
+        foreach (var view in _itemViews)
+        {
+            if (ReferenceEquals(view.Item, item) || ReferenceEquals(view.Item, other)) Refresh(view);
+        }
+    }
 
     private ArsenalItemView? TakeInProcess()
     {

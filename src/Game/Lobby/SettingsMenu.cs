@@ -120,6 +120,11 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
     {
         base.Awake();
         _bindings = new KeyBindings(Engine.Input.Actions);
+        // Every choice shows the stored value; a tab group's own first-tab default would hide it.
+        foreach (var tab in GameObject.GetComponentsInChildren<ButtonTabView>(includeInactive: true)) tab.SelectFirstTab = false;
+        // The range is there before the first opening shows the stored value.
+        FieldOfView.WholeNumbers = true;
+        (FieldOfView.MinValue, FieldOfView.MaxValue) = (GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView);
         CloseButton.OnClick.AddListener(OnBackPressed);
         foreach (var slot in _bindings.Slots)
         {
@@ -138,8 +143,6 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
         Sound.OnValueChanged.AddListener(Settings.SetSound);
         Music.OnValueChanged.AddListener(Settings.SetMusic);
         Sensitivity.OnValueChanged.AddListener(Settings.SetSensitivity);
-        FieldOfView.WholeNumbers = true;
-        (FieldOfView.MinValue, FieldOfView.MaxValue) = (GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView);
         FieldOfView.OnValueChanged.AddListener(v =>
         {
             Settings.SetFieldOfView(v);

@@ -105,7 +105,8 @@ internal static class MenuLook
     /// <summary>A tab of a radio group: dark when not chosen, in the accent colour when chosen.</summary>
     public static ButtonTabColorView Tab(RectTransform rect, string key, float size, UiIcon icon = UiIcon.None)
     {
-        Panel(rect, Track, cornerRadius: 8f);
+        // A white panel, so the tint is the tab's colour itself: the selected tab shows the full accent.
+        Panel(rect, Color.White, cornerRadius: 8f);
         var button = rect.GameObject.AddComponent<Button>();
         button.Colors = new ColorBlock(Track, UiColors.Brighten(Track, 1.35f), Accent, Track, new Color(60, 66, 82, 120), FadeDuration: 0.08f);
         Text caption;

@@ -17,8 +17,10 @@ internal static class SettingsTemplate
         var backdrop = MenuLook.FullScreen(root, "Backdrop", MenuLook.Backdrop);
         var window = MenuLook.Window(root, 1040f, 620f, backdrop.GameObject.AddComponent<Button>(), closeOnBackdrop: false);
         MenuLook.LocalizedLabel(UiBuild.Rect(window, "Title", 32f, 18f, 400f, 50f), "settings.title", 32f, TextAnchor.MiddleLeft, bold: true);
-        var mainTab = MenuLook.Tab(UiBuild.Rect(window, "MainTabButton", 560f, 22f, 200f, 44f), "settings.game", 20f);
-        var controlTab = MenuLook.Tab(UiBuild.Rect(window, "ControlTabButton", 772f, 22f, 200f, 44f), "settings.controls", 20f);
+        // The page tabs are a group of their own: selecting one deselects only its sibling.
+        var pages = UiBuild.Rect(window, "Pages", 560f, 22f, 412f, 44f);
+        var mainTab = MenuLook.Tab(UiBuild.Rect(pages, "MainTabButton", 0f, 0f, 200f, 44f), "settings.game", 20f);
+        var controlTab = MenuLook.Tab(UiBuild.Rect(pages, "ControlTabButton", 212f, 0f, 200f, 44f), "settings.controls", 20f);
         var close = MenuLook.Button(UiBuild.Rect(window, "Close", 984f, 22f, 44f, 44f), MenuLook.Track, "", 20f);
         MenuLook.Icon(UiBuild.Rect(close.RectTransform, "Icon", 12f, 12f, 20f, 20f), UiIcon.Close, MenuLook.TextColor);
 
@@ -48,7 +50,7 @@ internal static class SettingsTemplate
         var list = UiBuild.Rect(controls, "Rows", 0f, 0f, 976f, 440f);
         list.GameObject.AddComponent<RectMask>();
         var rows = UiBuild.VerticalList(list, 6f, new Padding(0f, 0f, 0f, 0f));
-        var reset = MenuLook.LocalizedButton(UiBuild.Rect(controls, "Reset", 0f, 456f, 260f, 52f), MenuLook.WindowColor, "settings.resetKeys", 20f);
+        var reset = MenuLook.LocalizedButton(UiBuild.Rect(controls, "Reset", 0f, 456f, 260f, 52f), MenuLook.Track, "settings.resetKeys", 20f);
         var message = MenuLook.Label(UiBuild.Rect(controls, "Message", 280f, 456f, 696f, 52f), "", 20f, TextAnchor.MiddleLeft, MenuLook.Accent);
 
         root.AddComponent<SettingsMenu>(m =>

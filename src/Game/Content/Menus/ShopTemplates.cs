@@ -73,25 +73,25 @@ internal static class ShopTemplates
         var background = MenuLook.Panel(rect, MenuLook.WindowColor, cornerRadius: 14f);
         var button = root.AddComponent<Button>();
         button.Colors = MenuLook.ButtonColors with { Disabled = MenuLook.ButtonColors.Normal };
-        var title = MenuLook.Label(UiBuild.Rect(rect, "Title", 16f, 12f, 268f, 34f), "", 24f, TextAnchor.MiddleLeft, bold: true);
-        title.Wrap = false;
-        var model = UiBuild.Rect(rect, "Model", 40f, 52f, 220f, 120f);
+        // Two lines, so the longest names fit beside nothing else.
+        var title = MenuLook.Label(UiBuild.Rect(rect, "Title", 16f, 10f, 268f, 56f), "", 21f, TextAnchor.MiddleLeft, bold: true);
+        var model = UiBuild.Rect(rect, "Model", 40f, 70f, 220f, 102f);
         var icon = MenuLook.Icon(model, UiIcon.Rifle, MenuLook.TextColor);
-        var locked = UiBuild.Rect(rect, "Locked", 252f, 56f, 32f, 32f);
+        var locked = UiBuild.Rect(rect, "Locked", 252f, 74f, 32f, 32f);
         MenuLook.Icon(locked, UiIcon.Lock, MenuLook.Muted);
-        var selected = UiBuild.Rect(rect, "Selected", 16f, 56f, 32f, 32f);
+        var selected = UiBuild.Rect(rect, "Selected", 16f, 74f, 32f, 32f);
         MenuLook.Icon(selected, UiIcon.Check, MenuLook.Play);
-        var fresh = UiBuild.Rect(rect, "New", 200f, 16f, 84f, 26f);
+        var fresh = UiBuild.Rect(rect, "New", 16f, 144f, 84f, 26f);
         MenuLook.Panel(fresh, MenuLook.Badge, cornerRadius: 8f);
         MenuLook.LocalizedLabel(UiBuild.Rect(fresh, "Caption", 0f, 0f, 84f, 26f), "arsenal.new", 16f, bold: true);
-        var desc = MenuLook.Label(UiBuild.Rect(rect, "Description", 16f, 178f, 268f, 28f), "", 18f, TextAnchor.MiddleLeft, MenuLook.Muted);
-        desc.Wrap = false;
+        // Room for an item's two-line description.
+        var desc = MenuLook.Label(UiBuild.Rect(rect, "Description", 16f, 176f, 268f, 46f), "", 17f, TextAnchor.MiddleLeft, MenuLook.Muted);
         var bars = new ArsenalStatBar[3];
-        for (int i = 0; i < bars.Length; i++) bars[i] = StatBar(rect, i, 210f + i * 38f);
-        var stars = UiBuild.Rect(rect, "Stars", 16f, 326f, 268f, 20f);
+        for (int i = 0; i < bars.Length; i++) bars[i] = StatBar(rect, i, 226f + i * 34f);
+        var stars = UiBuild.Rect(rect, "Stars", 16f, 332f, 268f, 20f);
         var starImages = new Image[ArsenalItemView.MaxStars];
         for (int i = 0; i < starImages.Length; i++) starImages[i] = MenuLook.Icon(UiBuild.Rect(stars, "Star" + i, i * 24f, 0f, 20f, 20f), UiIcon.Star, MenuLook.Track);
-        var count = MenuLook.Label(UiBuild.Rect(rect, "Count", 16f, 322f, 268f, 28f), "", 22f, TextAnchor.MiddleLeft, bold: true);
+        var count = MenuLook.Label(UiBuild.Rect(rect, "Count", 16f, 328f, 268f, 28f), "", 22f, TextAnchor.MiddleLeft, bold: true);
         var (buy, buyLabel, cost, costIcon) = PriceButton(rect, "Buy", MenuLook.Play);
         var (upgrade, _, upgradeCost, upgradeIcon) = PriceButton(rect, "Upgrade", MenuLook.Accent);
         upgrade.GameObject.Transform.Find("Caption")!.GameObject.AddComponent<Engine.UI.LocalizedText>(t => t.Key = "arsenal.upgrade");
@@ -120,7 +120,7 @@ internal static class ShopTemplates
 
     private static (Button, Text, Text, Image) PriceButton(RectTransform card, string name, Engine.Rendering.Color color)
     {
-        var rect = UiBuild.Rect(card, name, 16f, 356f, 268f, 50f);
+        var rect = UiBuild.Rect(card, name, 16f, 362f, 268f, 46f);
         var button = MenuLook.Button(rect, color, "", 20f);
         var caption = rect.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
         caption.RectTransform.Stretch(12f, 0f, 120f, 0f);
