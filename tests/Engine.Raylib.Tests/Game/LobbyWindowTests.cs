@@ -3,6 +3,7 @@ using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
+using Skirmish.Game.Social;
 using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Raylib.Tests.Game;
@@ -44,6 +45,13 @@ public class LobbyWindowTests
             engine.DontDestroyOnLoad(script);
             script.AddComponent<FrameScript>(s => s.OnFrame = frame =>
             {
+                // A new account meets the nickname popup and the first day's bonus before the lobby.
+                if (ChangeNickMenu.IsOnTop() && ChangeNickMenu.Instance!.NameInput.Text.Length == 0)
+                {
+                    ChangeNickMenu.Instance.NameInput.Text = "Shooter";
+                    ChangeNickMenu.Instance.Submit();
+                }
+                if (DailyBonusMenu.IsOnTop()) DailyBonusMenu.Instance!.OnTakePressed();
                 if (openedAt < 0 && LobbyMenu.IsOnTop())
                 {
                     openedAt = frame;

@@ -46,7 +46,7 @@ public sealed class MatchFlowTests
 
     private static void Play(GameFixture match, GameClient client)
     {
-        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop()), $"{client} shows the lobby");
+        match.StepToLobby(client);
         client.In(() => LobbyMenu.Instance!.OnPlayPressed());
         match.StepUntil(() => GameOf(client) is { CurrentState: MatchGame.State.Game } && client.Backend.LocalCharacter is not null,
             $"{client} plays with its character");
