@@ -27,6 +27,11 @@ var engine = new GameEngine(log: log) { TargetFrameRate = 0 };
 var features = scene.Build(engine);
 
 using var host = new RaylibHost(engine, new RaylibHostOptions { VSync = false, Audio = false });
+// The scene as the game draws it for a player who has not chosen: the level the host picked for this
+// renderer, labels hidden by what stands in front.
+var defaultLevel = RenderWorld.Of(engine).Settings.DefaultQuality;
+features.Set(QualityProfile.For(defaultLevel), all: false);
+features.HiddenLabels = true;
 var raw = new RawRaylib(scene, host.Fonts);
 Action hostFrame = host.RunFrame, rawFrame = raw.DrawFrame;
 // One untimed round each first: shaders compiled, meshes uploaded, fonts rasterised, code jitted.
@@ -47,7 +52,7 @@ for (int round = 0; round < Rounds; round++)
     ratios[round] = hostFps[round] / rawFps[round];
 }
 
-Console.WriteLine($"Reference scene at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: {ReferenceScene.Boxes} boxes, {ReferenceScene.Figures}x{ReferenceScene.PartsPerFigure} figure parts, {ReferenceScene.LiveParticles} particles, {ReferenceScene.Labels} labels; default quality (medium: sun shadows); median of {Rounds} alternating rounds of {RoundSeconds:0.0} s");
+Console.WriteLine($"Reference scene at {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}: {ReferenceScene.Boxes} boxes, {ReferenceScene.Figures}x{ReferenceScene.PartsPerFigure} figure parts, {ReferenceScene.LiveParticles} particles, {ReferenceScene.Labels} labels; default quality {defaultLevel.ToString().ToLowerInvariant()} for this renderer; median of {Rounds} alternating rounds of {RoundSeconds:0.0} s");
 Console.WriteLine($"  window host:         {Median(hostFps),8:0.0} fps ({host.MeshDrawCalls} mesh draw calls and {host.ShadowDrawCalls} shadow draw calls a frame)");
 Console.WriteLine($"  raw raylib DrawCube: {Median(rawFps),8:0.0} fps");
 Console.WriteLine($"  allocated per frame in the host: {(double)allocated / hostFrames:0} bytes (goal 0)");

@@ -111,11 +111,7 @@ internal sealed class ReferenceScene
         sun.AddComponent<Light>();
         RenderWorld.Of(engine).Settings.Fog = new FogSettings(true, new Color(135, 170, 200), 30f, 90f);
         var staticMaterials = Statics.Select(p => MaterialOf(p.Color)).Distinct().ToList();
-        var features = new SceneFeatures(engine, staticMaterials, camera);
-        // The scene as a game would draw it by default: medium quality, labels hidden by what stands in front.
-        features.Set(QualityProfile.For(GraphicsQuality.Medium), all: false);
-        features.HiddenLabels = true;
-        return features;
+        return new SceneFeatures(engine, staticMaterials, camera);
     }
 
     public static string LabelText(int i) => i % 2 == 0 ? $"Player {i}" : $"Игрок {i}";

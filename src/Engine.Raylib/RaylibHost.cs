@@ -48,6 +48,7 @@ public sealed class RaylibHost : IDisposable
         var (width, height) = _window.StoredSize(_options.Width, _options.Height);
         if (width != _options.Width || height != _options.Height) SetWindowSize(width, height);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        ChooseDefaultQuality(engine);
 
         Fonts = new FontLibrary(_options.AssetsDirectory, engine.Log);
         engine.AddSystem(Fonts);
@@ -148,6 +149,15 @@ public sealed class RaylibHost : IDisposable
                 _overlays.RemoveAt(i--);
             }
         }
+    }
+
+    private static void ChooseDefaultQuality(GameEngine engine)
+    {
+        var (renderer, vendor) = GraphicsRenderer.Read();
+        var quality = RendererQuality.DefaultFor(renderer, vendor);
+        RenderWorld.Of(engine).Settings.DefaultQuality = quality;
+        string name = renderer.Length == 0 ? "an unnamed renderer" : $"{renderer} ({(vendor.Length == 0 ? "unknown vendor" : vendor)})";
+        engine.Log.Info($"Drawing with {name}; default graphics quality {quality}.");
     }
 
     private static bool HasDisplay() =>

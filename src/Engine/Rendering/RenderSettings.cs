@@ -23,6 +23,12 @@ public sealed class RenderSettings
         }
     }
 
+    /// <summary>
+    /// The level suited to the renderer the window host found (<see cref="RendererQuality"/>), for the
+    /// game to apply while the player has not chosen one; setting it does not change <see cref="Quality"/>.
+    /// </summary>
+    public GraphicsQuality DefaultQuality { get; set; } = GraphicsQuality.Medium;
+
     /// <summary>What is drawn and how finely; set to a custom profile to tune one feature.</summary>
     public QualityProfile Profile { get; set; } = QualityProfile.For(GraphicsQuality.Medium);
 }

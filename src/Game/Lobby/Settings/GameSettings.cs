@@ -1,6 +1,7 @@
 using Skirmish.Engine;
 using Skirmish.Engine.Audio;
 using Skirmish.Engine.Platform;
+using Skirmish.Engine.Rendering;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Core;
 
@@ -17,8 +18,10 @@ internal sealed class GameSettings : IEngineSystem
     public const float DefaultFieldOfView = 75f;
     public const float MinFieldOfView = 60f;
     public const float MaxFieldOfView = 100f;
-    public const int DefaultQuality = 1;
     public const int MaxQuality = 2;
+
+    // Missing or not a number: no level a player could have stored.
+    private const int NotChosen = int.MinValue;
 
     /// <summary>The frame-rate caps offered; 0 means as fast as the display allows.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
@@ -64,7 +67,11 @@ internal sealed class GameSettings : IEngineSystem
         return off * off * off * off * AudioMixer.SilenceDecibels;
     }
 
-    /// <summary>Applies every stored value (the default for a missing one) and writes each back.</summary>
+    /// <summary>
+    /// Applies every stored value (the default for a missing one) and writes each back, except the
+    /// graphics quality: until the player picks one it follows the renderer's default unstored, so a
+    /// new graphics card or driver still gets its own.
+    /// </summary>
     public void ApplyStored()
     {
         SetSound(GetFloat(SettingsKeys.Sound, 1f));
@@ -75,7 +82,9 @@ internal sealed class GameSettings : IEngineSystem
         SetInvertLook(GetSwitch(SettingsKeys.InvertLook, false));
         SetFieldOfView(GetFloat(SettingsKeys.FieldOfView, DefaultFieldOfView));
         SetFrameCap(GetInt(SettingsKeys.FrameCap, 60));
-        SetQuality(GetInt(SettingsKeys.Quality, DefaultQuality));
+        int chosen = GetInt(SettingsKeys.Quality, NotChosen);
+        if (chosen == NotChosen) ShowQuality((int)RenderWorld.Of(_engine).Settings.DefaultQuality);
+        else SetQuality(chosen);
     }
 
     /// <summary>The stored float; 0.5 for "sens" and 1 for any other key when missing.</summary>
@@ -124,14 +133,8 @@ internal sealed class GameSettings : IEngineSystem
         _store?.SetInt(SettingsKeys.FrameCap, FrameCap.Value);
     }
 
-    public void SetQuality(int level)
-    {
-        int clamped = Math.Clamp(level, 0, MaxQuality);
-        bool changed = clamped != Quality.Value;
-        Quality.Value = clamped;
-        _store?.SetInt(SettingsKeys.Quality, clamped);
-        if (changed) QualityChanged(clamped);
-    }
+    /// <summary>The player's choice: drawn from now on and kept over the renderer's default.</summary>
+    public void SetQuality(int level) => _store?.SetInt(SettingsKeys.Quality, ShowQuality(level));
 
     public bool VSync => _store is null || _store.GetInt(SettingsKeys.VSync, 1) == 1;
 
@@ -143,6 +146,16 @@ internal sealed class GameSettings : IEngineSystem
         _store?.DeleteAll();
         new KeyBindings(_engine.Input.Actions).ResetAll();
         ApplyStored();
+    }
+
+    private int ShowQuality(int level)
+    {
+        int clamped = Math.Clamp(level, 0, MaxQuality);
+        bool changed = clamped != Quality.Value;
+        Quality.Value = clamped;
+        RenderWorld.Of(_engine).Settings.Quality = (GraphicsQuality)clamped;
+        if (changed) QualityChanged(clamped);
+        return clamped;
     }
 
     private static float Level(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
