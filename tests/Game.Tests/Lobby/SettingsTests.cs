@@ -94,7 +94,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal([1, 1], [store.GetInt("autoShooting"), store.GetInt("aimHelp")]);
         Assert.Equal(0f, Sfx());
         Assert.True(Settings.AutoShooting.Value && Settings.AimHelp.Value);
-        Assert.Equal((60, GameSettings.DefaultQuality, GameSettings.DefaultFieldOfView), (Settings.FrameCap.Value, Settings.Quality.Value, Settings.FieldOfView.Value));
+        Assert.Equal((60, (int)Skirmish.Engine.Rendering.GraphicsQuality.Medium, GameSettings.DefaultFieldOfView), (Settings.FrameCap.Value, Settings.Quality.Value, Settings.FieldOfView.Value));
     }
 
     [Fact]
