@@ -22,3 +22,8 @@ public sealed class StringVariable : DataAsset
 public sealed class EmptyVariable : DataAsset
 {
 }
+
+public sealed class FloatVariable : DataAsset
+{
+    public float Value { get; set; }
+}
