@@ -43,13 +43,15 @@ public sealed class RaylibHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         // Escape belongs to the game (menus, pause); only closing the window quits.
         SetExitKey(KeyboardKey.Null);
+        _window = new WindowState(engine, _options.VSync);
+        var (width, height) = _window.StoredSize(_options.Width, _options.Height);
+        if (width != _options.Width || height != _options.Height) SetWindowSize(width, height);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
 
         Fonts = new FontLibrary(_options.AssetsDirectory, engine.Log);
         engine.AddSystem(Fonts);
         _scene = new SceneRenderer(Fonts);
         _input = new RaylibInput(engine.Input);
-        _window = new WindowState(engine);
         if (_options.Audio) _audio = new RaylibAudioOutput(AudioSystem.Of(engine), engine.Log);
         _screenshot = new Screenshot(_options.ScreenshotPath, _options.ScreenshotAfterSeconds);
         _draw = DrawFrame;

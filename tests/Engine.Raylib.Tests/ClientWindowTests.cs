@@ -35,9 +35,9 @@ public class ClientWindowTests
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         var background = picture[640, 300];
         Assert.True(background is { R: < 40, G: < 45, B: < 55 } && background.B > background.R, $"the lobby's dark background: {Picture.Describe(background)}");
-        var play = picture[560, 600];
-        Assert.True(play.G > play.R + 60 && play.G > play.B + 40, $"the green play button at the bottom: {Picture.Describe(play)}");
-        Assert.True(picture.AnyNearWhite(560, 585, 720, 645), "the play button's caption");
+        var play = picture[1070, 600];
+        Assert.True(play.G > play.R + 60 && play.G > play.B + 40, $"the green play button at the bottom right: {Picture.Describe(play)}");
+        Assert.True(picture.AnyNearWhite(1010, 605, 1130, 650), "the play button's caption");
         // A new account has three digits of dollars and two of gold: wider than the 0 shown before the profile arrives.
         using (var economy = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "economy.json"))))
         {
@@ -45,9 +45,9 @@ public class ClientWindowTests
             Assert.InRange(start.GetProperty("soft").GetInt32(), 100, 999);
             Assert.InRange(start.GetProperty("hard").GetInt32(), 10, 99);
         }
-        Assert.True(picture.AnyNearWhite(1196, 35, 1235, 75), "the dollar balance's last digits");
-        Assert.True(picture.AnyNearWhite(1022, 35, 1050, 75), "the gold balance's second digit");
-        Assert.False(picture.AnyNearWhite(1060, 35, 1100, 75), "nothing right of the two gold digits");
+        Assert.True(picture.AnyNearWhite(945, 30, 970, 62), "the dollar balance's last digits");
+        Assert.True(picture.AnyNearWhite(714, 30, 732, 62), "the gold balance's second digit");
+        Assert.False(picture.AnyNearWhite(740, 30, 800, 62), "nothing right of the two gold digits");
     }
 
     [SkippableTheory]

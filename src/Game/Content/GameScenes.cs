@@ -25,7 +25,7 @@ public static class GameScenes
         // The chosen language lives in the player's settings when the engine has them.
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
-        MenuTemplates.Register(engine, setup.Assets);
+        MenuTemplates.Register(engine, setup.Assets, setup.Version);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
@@ -42,12 +42,16 @@ public static class GameScenes
     }
 
     // The manager opens the connection screen as soon as it exists; it gives way to the lobby once the profile is in.
-    private static void BuildMenus(Scene scene) =>
-        scene.CreateObject("MenuManager").AddComponent<MenuManager>(m =>
+    private static void BuildMenus(Scene scene)
+    {
+        var manager = scene.CreateObject("MenuManager");
+        manager.AddComponent<MenuManager>(m =>
         {
             m.MenuTemplates = MenuTemplates.All;
             m.ShowFirstMenu = () => ConnectionMenu.Show(null, -1);
         });
+        manager.AddComponent<MenuKeyboard>();
+    }
 
     private static void BuildServices(Scene scene, GameSetup setup)
     {
@@ -63,6 +67,7 @@ public static class GameScenes
             s.Version = setup.Version;
             s.Hosting = setup.Hosting;
             s.TextPopup = new MenuTextPopup();
+            s.LobbyPopups = new Lobby.LobbyPopups(server.Engine);
         });
         var status = scene.CreateObject("ServerStatus");
         status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));

@@ -7,6 +7,11 @@ public sealed class IntVariable : DataAsset
     public int Value { get; set; }
 }
 
+public sealed class FloatVariable : DataAsset
+{
+    public float Value { get; set; }
+}
+
 internal sealed class BoolVariable : DataAsset
 {
     public bool Value { get; set; }
@@ -21,9 +26,4 @@ public sealed class StringVariable : DataAsset
 /// <summary>Carries no value; its identity is its meaning (a marker or a key).</summary>
 public sealed class EmptyVariable : DataAsset
 {
-}
-
-public sealed class FloatVariable : DataAsset
-{
-    public float Value { get; set; }
 }
