@@ -18,21 +18,18 @@ public sealed class DamageRulesTests
     }
 
     [Theory]
-    [InlineData(20, null, 0f, 30f, false)]
-    [InlineData(20, "head", 0f, 60f, true)]
-    [InlineData(20, "limbs", 0f, 22.5f, false)]
-    [InlineData(20, null, 2f, 30f + 2 * 50f / 7, false)]
-    [InlineData(40, null, 0f, 160f / 8, false)]
-    public void An_own_bullet_deals_the_weapons_upgraded_damage_times_the_body_part(int weaponId, string? zone, float upgradeSteps, float expected, bool head)
+    [InlineData(false, null, 0, 30f, false)]
+    [InlineData(false, "head", 0, 60f, true)]
+    [InlineData(false, "limbs", 0, 22.5f, false)]
+    [InlineData(false, null, 2, 30f + 2 * 50f / 7, false)]
+    [InlineData(true, "head", 0, 60f / 8, true)]
+    public void An_own_bullet_deals_the_weapons_upgraded_damage_per_pellet_times_the_body_part(bool shotgun, string? zone, int upgradeSteps, float expected, bool head)
     {
         var context = CombatWorld.Context(new FakeCombatMatch());
-        var weapon = (WeaponData)context.Items.GetItem(weaponId)!;
-        weapon.Damage = weaponId == 20 ? 30 : weapon.Damage;
-        weapon.MaxDamage = weaponId == 20 ? 80 : weapon.MaxDamage;
-        weapon.Levels = weaponId == 20 ? 7 : weapon.Levels;
+        var type = shotgun ? new WeaponTypeShotgun { Name = "shotgun", Fractions = 8 } : TestCatalogue.PlainType();
+        var weapon = TestCatalogue.Weapon(200, levels: 7, damage: 30, maxDamage: 80, type: type);
         for (int i = 0; i < upgradeSteps; i++) context.Upgrades.AddItem(weapon);
         var factor = zone switch { "head" => context.BodyParts.Head, "limbs" => context.BodyParts.Limbs, _ => null };
-        if (weaponId == 40) expected = weapon.GetDamage(context.Upgrades);
 
         var (amount, isHead) = HitDamage.Compute(weapon, context, factor);
 
