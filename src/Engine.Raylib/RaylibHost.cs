@@ -24,6 +24,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly RaylibInput _input;
     private readonly WindowState _window;
+    private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _scene;
     private readonly RaylibAudioOutput? _audio;
     private readonly Screenshot _screenshot;
@@ -50,13 +51,14 @@ public sealed class RaylibHost : IDisposable
 
         Fonts = new FontLibrary(_options.AssetsDirectory, engine.Log);
         engine.AddSystem(Fonts);
-        _scene = new SceneRenderer(Fonts);
+        engine.AddSystem(new RaylibTextureDecoder());
+        _scene = new SceneRenderer(Fonts, _textures);
         _input = new RaylibInput(engine.Input);
         if (_options.Audio) _audio = new RaylibAudioOutput(AudioSystem.Of(engine), engine.Log);
         _screenshot = new Screenshot(_options.ScreenshotPath, _options.ScreenshotAfterSeconds);
         _draw = DrawFrame;
         // The interface is the first overlay, so HUD and debug passes added later draw over it.
-        AddOverlay(new UiRenderer(engine, new RaylibUiPainter(Fonts.Draw)));
+        AddOverlay(new UiRenderer(engine, new RaylibUiPainter(Fonts.Draw, _textures)));
     }
 
     /// <summary>Text drawing and measuring for overlays.</summary>
@@ -65,7 +67,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int MeshDrawCalls => _scene.MeshDrawCalls;
 
-    /// <summary>Meshes and batch buffers holding GPU memory.</summary>
+    /// <summary>Draw calls of the last frame's shadow pass.</summary>
+    public int ShadowDrawCalls => _scene.ShadowDrawCalls;
+
+    /// <summary>Meshes, batch buffers and textures holding GPU memory.</summary>
     internal int GpuResourceCount => _scene.GpuResourceCount;
 
     /// <summary>Whether a sound device plays the game's sound.</summary>
@@ -110,6 +115,7 @@ public sealed class RaylibHost : IDisposable
         _audio?.Dispose();
         _input.Dispose();
         _scene.Dispose();
+        _textures.Dispose();
         Fonts.Dispose();
         CloseWindow();
     }

@@ -12,11 +12,12 @@ internal static class AccountIds
     public static string ReadId(RequestFields fields, string name)
     {
         var id = fields.Text(name, MaxIdLength);
-        foreach (char c in id)
-            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+'))
-                throw new RequestError(RequestRefusals.BadField + name);
-        return id;
+        return IsValidId(id) ? id : throw new RequestError(RequestRefusals.BadField + name);
     }
+
+    /// <summary>Device ids and e-mail addresses: letters, digits and "_-.@+", at most <see cref="MaxIdLength"/>.</summary>
+    public static bool IsValidId(string id) =>
+        id.Length is > 0 and <= MaxIdLength && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+');
 
     public static string ReadKey(RequestFields fields) => CheckKey(fields.Text("key", MaxKeyLength));
 

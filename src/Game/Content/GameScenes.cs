@@ -4,7 +4,10 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
+using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
+using Skirmish.Game.Services;
+using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Content;
@@ -25,7 +28,8 @@ public static class GameScenes
         // The chosen language lives in the player's settings when the engine has them.
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
-        MenuTemplates.Register(engine, setup.Assets, setup.Version);
+        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version);
+        FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
@@ -68,12 +72,21 @@ public static class GameScenes
             s.Hosting = setup.Hosting;
             s.TextPopup = new MenuTextPopup();
             s.LobbyPopups = new Lobby.LobbyPopups(server.Engine);
+            s.Achievements = setup.Social.Achievements;
+            s.Quests = setup.Social.Quests;
         });
+        server.AddComponent<RateUsController>();
         var status = scene.CreateObject("ServerStatus");
-        status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));
+        status.AddComponent<ServerStatus>(s =>
+        {
+            s.Menus = MenuRegistry.Of(status.Engine);
+            s.Popups = new SocialPopups();
+            s.Titles = StatusTitles.All;
+        });
         var remote = scene.CreateObject("RemoteSettings");
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);
-        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote]);
+        var services = ServiceObjects.Build(scene, setup.Assets, setup.AdTimings);
+        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote, .. services]);
     }
 }

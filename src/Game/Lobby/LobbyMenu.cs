@@ -137,6 +137,11 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
     // Texts change only when their numbers do.
     private void ShowStatus()
     {
+        if (Engine.TryGetSystem<ILobbyRewards>(out var rewards))
+        {
+            Badge(rewards.AchievementRewards, ref _lastAchievements, AchievementsBadge, AchievementsBadgeText);
+            Badge(rewards.QuestRewards, ref _lastQuests, QuestsBadge, QuestsBadgeText);
+        }
         if (!Engine.TryGetSystem<ILobbyStatus>(out var status)) return;
         if (Region is not null && (status.RegionName != _lastRegion || status.PingMilliseconds != _lastPing))
         {
@@ -153,8 +158,6 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
             _lastPlaying = status.PlayersOnline;
             Playing.Content = _lastPlaying.ToString(CultureInfo.InvariantCulture);
         }
-        Badge(status.AchievementRewards, ref _lastAchievements, AchievementsBadge, AchievementsBadgeText);
-        Badge(status.QuestRewards, ref _lastQuests, QuestsBadge, QuestsBadgeText);
     }
 
     private static void Badge(int count, ref int last, GameObject? badge, Text? text)

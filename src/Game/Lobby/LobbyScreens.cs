@@ -48,13 +48,18 @@ internal interface IMatchmaking : IEngineSystem
     void Cancel();
 }
 
-/// <summary>The counts the lobby shows: the region and its round trip, players online and in matches, unclaimed rewards.</summary>
+/// <summary>The counts the lobby shows: the region and its round trip, players online and in matches.</summary>
 internal interface ILobbyStatus : IEngineSystem
 {
     string RegionName { get; }
     int PingMilliseconds { get; }
     int PlayersOnline { get; }
     int PlayersInMatches { get; }
+}
+
+/// <summary>The unclaimed rewards the lobby's badges count; kept apart from the server counts, which another subsystem knows.</summary>
+internal interface ILobbyRewards : IEngineSystem
+{
     int AchievementRewards { get; }
     int QuestRewards { get; }
 }

@@ -57,7 +57,9 @@ internal sealed class GameFixture : IAsyncDisposable
     /// <summary>Frames run since the start.</summary>
     public int Frame { get; private set; }
 
-    public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null)
+    /// <summary><paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts.</summary>
+    public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null,
+        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
@@ -71,6 +73,8 @@ internal sealed class GameFixture : IAsyncDisposable
                 Urls = "http://127.0.0.1:0",
                 Db = Path.Combine(fixture._folder, "backend.db"),
                 Clock = fixture.Clock,
+                Settings = settings ?? new Dictionary<string, string>(),
+                Developers = developers ?? new HashSet<string>(),
             });
             for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
             foreach (var client in fixture._clients) client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}");

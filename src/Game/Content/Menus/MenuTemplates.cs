@@ -1,5 +1,6 @@
 using Skirmish.Engine;
 using Skirmish.Game.Core;
+using Skirmish.Game.Social;
 
 namespace Skirmish.Game.Content;
 
@@ -16,15 +17,23 @@ internal static class MenuTemplates
     public const string DailyBonus = "DailyBonusMenu";
     public const string Settings = "SettingsMenu";
     public const string QuitConfirm = "QuitConfirmMenu";
+    public const string AimHelpAd = "AimHelpAdMenu";
+    public const string DeveloperSettings = "DeveloperSettingsMenu";
     public const int BonusDays = 7;
 
     /// <summary>Every name, in the order the manager searches them.</summary>
-    public static readonly string[] All = [Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, TextPopup, LoadingPopup];
+    public static readonly string[] All =
+    [
+        Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, .. SocialAssets.MenuNames, TextPopup, LoadingPopup, AimHelpAd, DeveloperSettings,
+    ];
 
-    public static void Register(GameEngine engine, PlayerAssets assets, string version = "1")
+    /// <summary>The progress and social screens come with their data, read from the data files when none is given.</summary>
+    public static void Register(GameEngine engine, PlayerAssets assets, SocialAssets? social = null, string version = "1")
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(assets);
+        social ??= SocialAssets.Load();
+        social.Register(engine, assets);
         engine.Templates.Register(TextPopup, PopupTemplates.TextPopup);
         engine.Templates.Register(LoadingPopup, PopupTemplates.LoadingPopup);
         engine.Templates.Register(Connection, ConnectionScreenTemplate.Build);
@@ -37,5 +46,8 @@ internal static class MenuTemplates
         engine.Templates.Register(Settings, SettingsTemplate.Build);
         engine.Templates.Register(SettingsTemplate.BindingRow, SettingsTemplate.Row);
         engine.Templates.Register(QuitConfirm, SettingsTemplate.QuitPopup);
+        engine.Templates.Register(AimHelpAd, ServiceMenuTemplates.AimHelpOffer);
+        engine.Templates.Register(DeveloperSettings, ServiceMenuTemplates.DeveloperSettings);
+        engine.Templates.Register(Services.HouseAdProvider.PanelTemplate, HouseAdTemplate.Build);
     }
 }
