@@ -5,7 +5,7 @@ public enum KillAward
 {
     FirstBlood,
     DoubleKill,
-    TrippleKill,
+    TripleKill,
     QuadraKill,
     KnifeKill,
     Suicide,
