@@ -39,7 +39,7 @@ internal sealed partial class Game
         };
         AddIfAny(fields, "first_bloods", FirstBloods);
         AddIfAny(fields, "double_kills", DoubleKills);
-        AddIfAny(fields, "tripple_kills", TrippleKills);
+        AddIfAny(fields, "tripple_kills", TripleKills);
         AddIfAny(fields, "quadra_kills", QuadraKills);
         AddIfAny(fields, "knife_kills", Knifekills);
         AddIfAny(fields, "headshots", Headshots);

@@ -62,7 +62,7 @@ internal sealed partial class Game : Singleton<Game>
     public float Damage { get; private set; }
     public int FirstBloods { get; private set; }
     public int DoubleKills { get; private set; }
-    public int TrippleKills { get; private set; }
+    public int TripleKills { get; private set; }
     public int QuadraKills { get; private set; }
     public int Knifekills { get; private set; }
     public int Headshots { get; private set; }
@@ -94,7 +94,7 @@ internal sealed partial class Game : Singleton<Game>
         {
             case KillAward.FirstBlood: FirstBloods++; break;
             case KillAward.DoubleKill: DoubleKills++; break;
-            case KillAward.TripleKill: TrippleKills++; break;
+            case KillAward.TripleKill: TripleKills++; break;
             case KillAward.QuadraKill: QuadraKills++; break;
             case KillAward.KnifeKill: Knifekills++; break;
             case KillAward.Headshot: Headshots++; break;

@@ -11,7 +11,7 @@ namespace Skirmish.Game.Match;
 public sealed class KillAwards : Component
 {
     public const double DoubleKillWindow = 5;
-    public const double TrippleKillWindow = 8;
+    public const double TripleKillWindow = 8;
     public const double QuadraKillWindow = 10;
 
     private DamageHistoryData? _history;
@@ -56,7 +56,7 @@ public sealed class KillAwards : Component
         double now = Time.GameTime;
         double elapsed = now - _firstKillTime;
         if (KillStreak == 1 && elapsed < DoubleKillWindow) Streak(2, KillAward.DoubleKill);
-        else if (KillStreak == 2 && elapsed < TrippleKillWindow) Streak(3, KillAward.TripleKill);
+        else if (KillStreak == 2 && elapsed < TripleKillWindow) Streak(3, KillAward.TripleKill);
         else if (KillStreak == 3 && elapsed < QuadraKillWindow) Streak(4, KillAward.QuadraKill);
         else KillStreak = 1;
         if (kill.Weapon?.IsKnife() == true) Award(KillAward.KnifeKill);

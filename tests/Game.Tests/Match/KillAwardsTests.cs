@@ -39,10 +39,10 @@ public sealed class KillAwardsTests
     }
 
     [Theory]
-    [InlineData(new[] { 0.0, 4, 7 }, "FirstBlood DoubleKill TrippleKill")]
+    [InlineData(new[] { 0.0, 4, 7 }, "FirstBlood DoubleKill TripleKill")]
     [InlineData(new[] { 0.0, 4, 9 }, "FirstBlood DoubleKill")]
-    [InlineData(new[] { 0.0, 4, 7, 9.5 }, "FirstBlood DoubleKill TrippleKill QuadraKill")]
-    [InlineData(new[] { 0.0, 4, 7, 9.5, 9.8 }, "FirstBlood DoubleKill TrippleKill QuadraKill")]
+    [InlineData(new[] { 0.0, 4, 7, 9.5 }, "FirstBlood DoubleKill TripleKill QuadraKill")]
+    [InlineData(new[] { 0.0, 4, 7, 9.5, 9.8 }, "FirstBlood DoubleKill TripleKill QuadraKill")]
     [InlineData(new[] { 0.0, 6 }, "FirstBlood")]
     [InlineData(new[] { 0.0, 6, 10 }, "FirstBlood DoubleKill")]
     public void Streak_windows_count_from_the_first_kill_of_the_streak(double[] killTimes, string expected)
