@@ -76,6 +76,8 @@ internal sealed class GameFixture : IAsyncDisposable
                 Clock = fixture.Clock,
                 Settings = settings ?? new Dictionary<string, string>(),
                 Developers = developers ?? new HashSet<string>(),
+                // Game time runs far ahead of real time here, so a per-second limit would refuse the clients' polling.
+                AccountRequestsPerSecond = 0,
             });
             for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
             foreach (var client in fixture._clients) client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}");
