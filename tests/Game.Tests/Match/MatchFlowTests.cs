@@ -185,4 +185,23 @@ public sealed class MatchFlowTests
         client.In(() => events.RaiseFinished(Result.Win, new MatchReport("red", 1, 0, 0)));
         Assert.True(client.Backend.ShowRateUs);
     }
+
+    [Fact]
+    public async Task Cancel_while_searching_leaves_the_room_once_reached_and_play_searches_again()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 1);
+        var client = match.Clients[0];
+        await CreateNicknameAsync(match, client);
+        client.In(() => LobbyMenu.Instance!.OnPlayPressed());
+        Assert.True(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
+
+        client.In(() => LobbyMenu.Instance!.OnCancelPressed());
+        match.RunFor(3);
+        Assert.False(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
+        Assert.Null(client.Realtime.CurrentRoom);
+        Assert.Null(GameOf(client));
+
+        await PlayAsync(match, client);
+        Assert.NotNull(client.Realtime.CurrentRoom);
+    }
 }
