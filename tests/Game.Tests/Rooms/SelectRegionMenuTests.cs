@@ -1,9 +1,6 @@
-using Skirmish.Engine.UI;
-using Skirmish.Game.Content;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
-using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Tests.Rooms;
 
@@ -15,16 +12,8 @@ public sealed class SelectRegionMenuTests : IDisposable
 
     public SelectRegionMenuTests()
     {
-        var engine = _world.Engine;
-        engine.Scenes.AddToBuild("Splash", _ => _splashLoads++);
-        var setup = GameSetup.Load("http://127.0.0.1:9/");
-        engine.AddSystem(new LocalizationService(setup.Texts, _world.Log, _world.Platform.Settings));
-        using (engine.Enter())
-        {
-            MenuTemplates.Register(engine, setup.Assets);
-            engine.CreateObject("MenuManager").AddComponent<MenuManager>(m => m.MenuTemplates = MenuTemplates.All);
-        }
-        _world.Frame();
+        _world.Engine.Scenes.AddToBuild("Splash", _ => _splashLoads++);
+        MenuSetup.Install(_world);
     }
 
     public void Dispose() => _world.Dispose();

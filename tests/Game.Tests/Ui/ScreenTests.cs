@@ -1,12 +1,10 @@
 using Skirmish.Engine;
 using Skirmish.Engine.UI;
-using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
-using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Tests.UI;
 
@@ -20,12 +18,8 @@ public sealed class ScreenTests : IDisposable
 
     public ScreenTests()
     {
-        var setup = GameSetup.Load("http://127.0.0.1:9/");
-        _world.Engine.AddSystem(new LocalizationService(setup.Texts, _world.Log, _world.Platform.Settings));
         MapScenes.Register(_world.Engine, _maps);
-        MenuTemplates.Register(_world.Engine, _assets);
-        _world.Engine.CreateObject("MenuManager").AddComponent<MenuManager>(m => m.MenuTemplates = MenuTemplates.All);
-        _world.Frame();
+        MenuSetup.Install(_world, _assets);
     }
 
     public void Dispose() => _world.Dispose();
