@@ -9,8 +9,8 @@ public sealed class MapPreviewTests
 {
     private const int Width = 200, Height = 200;
 
-    private static readonly MapMaterial Ground = new("ground", new Color(100, 100, 100), "Concrete");
-    private static readonly MapMaterial Paint = new("paint", new Color(90, 90, 90), "Metal", new Color(200, 40, 40), new Color(40, 40, 200));
+    private static readonly MapMaterial Ground = new("ground", new Color(100, 100, 100), "Concrete", ProceduralTexture.Concrete, 0.5f);
+    private static readonly MapMaterial Paint = new("paint", new Color(90, 90, 90), "Metal", ProceduralTexture.Metal, 0.2f, new Color(200, 40, 40), new Color(40, 40, 200));
 
     private static readonly MapDefinition Shipped = MapLibrary.Load()[0];
 
