@@ -82,6 +82,7 @@ public sealed class StatusTests : IDisposable
         _world.TickUntil(() => _popups.Opened.Count > 0, "the invitation", seconds: 0.5);
         Assert.Equal(["invite 12 Ann"], _popups.Opened);
 
+        _popups.IsInviteOpen = false;
         _backend.On(UpdateState, _ => Json.Of(("result", "ok"), ("friend_request", "p9"), ("user_name", "Ann")));
         _world.TickUntil(() => _popups.Opened.Contains("friend p9 Ann"), "the friend request", seconds: 0.5);
     }
@@ -134,7 +135,12 @@ public sealed class StatusTests : IDisposable
         public List<string> Opened { get; } = [];
         public bool IsInviteOpen { get; set; }
         public bool IsFriendRequestOpen { get; set; }
-        public void ShowInvite(int partyId, string userName) => Opened.Add($"invite {partyId} {userName}");
+        public void ShowInvite(int partyId, string userName)
+        {
+            // Open until the player answers it, as the real popup is.
+            IsInviteOpen = true;
+            Opened.Add($"invite {partyId} {userName}");
+        }
         public void ShowFriendRequest(string playerId, string userName) => Opened.Add($"friend {playerId} {userName}");
         public void ReOpenParty() => Opened.Add("party");
     }
