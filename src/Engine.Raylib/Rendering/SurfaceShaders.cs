@@ -66,7 +66,8 @@ internal sealed class SurfaceShaders : IDisposable
 
     /// <summary>
     /// Point lights for the next camera: positions in world space, colours at their current strength.
-    /// <paramref name="enabled"/> is whether the quality level allows them at all.
+    /// With <paramref name="enabled"/> the lit variants keep room for them even while none shines, so
+    /// the first flash does not stall a frame compiling a shader.
     /// </summary>
     public void SetPointLights(bool enabled, ReadOnlySpan<FlashLight> flashes, double now)
     {
@@ -89,10 +90,7 @@ internal sealed class SurfaceShaders : IDisposable
         else
         {
             if (_shadow is not null) features |= _softShadows ? SurfaceFeatures.Shadows | SurfaceFeatures.SoftShadows : SurfaceFeatures.Shadows;
-            // Flash lighting costs a lot per pixel on software renderers: only while a flash shines. Its twin is
-            // made beside the plain variant, so the first flash does not stall a frame compiling a shader.
-            if (_pointLights && _pointCount > 0) features |= SurfaceFeatures.PointLights;
-            else if (_pointLights) Get(features | SurfaceFeatures.PointLights);
+            if (_pointLights) features |= SurfaceFeatures.PointLights;
         }
         var variant = Get(features);
         if (variant.SceneVersion != _sceneVersion) Apply(variant);
