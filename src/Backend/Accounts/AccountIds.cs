@@ -12,11 +12,12 @@ internal static class AccountIds
     public static string ReadId(RequestFields fields, string name)
     {
         var id = fields.Text(name, MaxIdLength);
-        foreach (char c in id)
-            if (!(char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+'))
-                throw new RequestError(RequestRefusals.BadField + name);
-        return id;
+        return IsId(id) ? id : throw new RequestError(RequestRefusals.BadField + name);
     }
+
+    /// <summary>Whether the text has an account id's shape (it may not name an account).</summary>
+    public static bool IsId(string? id) =>
+        id is { Length: > 0 and <= MaxIdLength } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+');
 
     public static string ReadKey(RequestFields fields) => CheckKey(fields.Text("key", MaxKeyLength));
 
