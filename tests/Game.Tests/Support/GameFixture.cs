@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Hosting;
+using Skirmish.Contract.RoomServers;
 using Skirmish.Engine;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
@@ -16,7 +17,9 @@ namespace Skirmish.Game.Tests.Support;
 /// <summary>
 /// N game clients in one process with their servers, all on one manual clock, stepped frame by frame:
 /// each client is an engine with platform services (own data folder), physics, the game's scenes and
-/// the network bridge, connected to an in-memory room server; the real backend runs in process.
+/// the network bridge, connected to an in-memory room server; the real backend runs in process. The two share a
+/// room secret: a signed-in client connects with the backend's ticket for its account, and the room server
+/// reports its rooms' matches to the backend.
 /// <code>
 /// await using var match = await GameFixture.StartAsync(clients: 2);  // signed in, lobby loaded, connected
 /// match.JoinRoom();                        // client 0 creates the room, the others join
@@ -43,10 +46,12 @@ internal sealed class GameFixture : IAsyncDisposable
 
     private GameFixture()
     {
-        Rooms = new RoomServer("eu", _network.CreateServer(), time: Clock);
+        Rooms = new RoomServer("eu", _network.CreateServer(), new RoomServerOptions { RoomSecret = RoomSecret }, Clock);
     }
 
     public FakeTimeProvider Clock { get; } = new();
+
+    public RoomSecret RoomSecret { get; } = RoomSecret.Generate();
 
     public RoomServer Rooms { get; }
 
@@ -71,11 +76,13 @@ internal sealed class GameFixture : IAsyncDisposable
                 Urls = "http://127.0.0.1:0",
                 Db = Path.Combine(fixture._folder, "backend.db"),
                 Clock = fixture.Clock,
+                RoomSecret = fixture.RoomSecret,
             });
+            fixture.Rooms.ReportTo(fixture.BackendAddress);
             for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
-            foreach (var client in fixture._clients) client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}");
+            var tickets = signIn ? await fixture.SignInAsync() : fixture._clients.Select(c => RoomTicket.Issue(fixture.RoomSecret, $"unsigned-{c.Index}", fixture.Clock.GetUtcNow())).ToList();
+            foreach (var client in fixture._clients) client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}", tickets[client.Index]);
             fixture.StepUntil(() => fixture._clients.All(c => c.Realtime.State == ClientState.Connected), "every client connects");
-            if (signIn) await fixture.StepUntilAsync(() => fixture._clients.All(c => c.SignedIn()), "every client signs in");
             return fixture;
         }
         catch
@@ -83,6 +90,16 @@ internal sealed class GameFixture : IAsyncDisposable
             await fixture.DisposeAsync();
             throw;
         }
+    }
+
+    /// <summary>Signs every client in, then asks the backend for each one's room ticket.</summary>
+    private async Task<List<string>> SignInAsync()
+    {
+        await StepUntilAsync(() => _clients.All(c => c.SignedIn()), "every client signs in");
+        var tickets = new string?[_clients.Count];
+        foreach (var client in _clients) client.In(() => client.Backend.RequestRoomTicket(ticket => tickets[client.Index] = ticket ?? ""));
+        await StepUntilAsync(() => tickets.All(t => t is not null), "every client has its room ticket");
+        return tickets.Select(t => t is { Length: > 0 } ? t : throw new InvalidOperationException("The backend gave a client no room ticket.")).ToList();
     }
 
     /// <summary>Runs frames: the clock moves 1/60 s, then every engine ticks (servicing its realtime client first).</summary>
