@@ -53,9 +53,11 @@ public sealed record BackendOptions
     public TimeSpan RoomServerWait { get; init; } = TimeSpan.FromSeconds(3);
 
     /// <summary>The room secret file beside a SQLite database, or in the user's data folder for PostgreSQL.</summary>
-    public static string DefaultRoomSecretPath(string db) =>
-        Path.Combine(db.Contains("Host=", StringComparison.OrdinalIgnoreCase) ? Path.GetDirectoryName(DefaultDbPath())! : Path.GetDirectoryName(Path.GetFullPath(db))!,
-            "room-secret");
+    public static string DefaultRoomSecretPath(string db)
+    {
+        string beside = db.Contains("Host=", StringComparison.OrdinalIgnoreCase) ? DefaultDbPath() : Path.GetFullPath(db);
+        return Path.Combine(Path.GetDirectoryName(beside)!, "room-secret");
+    }
 
     public static string DefaultDbPath() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),

@@ -15,8 +15,6 @@ internal sealed class EmbeddedServers : IAsyncDisposable
 {
     public const string HostingLockFile = "servers.lock";
 
-    /// <summary>The secret the embedded backend and room server share, made on the first start (owner-only).</summary>
-    public const string RoomSecretFile = "room-secret";
     public static readonly TimeSpan TakeOverInterval = TimeSpan.FromSeconds(1);
 
     private readonly string _databasePath;
@@ -41,7 +39,7 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         _hostsRooms = rooms;
         _databasePath = Path.Combine(folder, ClientApp.DatabaseFile);
         _lockPath = Path.Combine(folder, HostingLockFile);
-        _secretPath = Path.Combine(folder, RoomSecretFile);
+        _secretPath = Path.Combine(folder, ClientServers.RoomSecretFile);
         _ports = ports;
         _log = log;
         BackendUrl = new Uri($"http://{ClientServers.DefaultHost}:{ports.Backend}/");
