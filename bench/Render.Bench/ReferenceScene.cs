@@ -70,13 +70,15 @@ internal sealed class ReferenceScene
         (new(0.3f, 1.1f, 0.35f), new(0.06f, 0.08f, 0.6f)),
     ];
 
-    /// <summary>Builds the scene into an engine: static map, moving figures, particles, labels, camera and sun.</summary>
-    public void Build(GameEngine engine)
+    /// <summary>Builds the scene into an engine: static map, moving figures, particles, labels, camera and sun; returns the switchable features.</summary>
+    public SceneFeatures Build(GameEngine engine)
     {
         var materials = new Dictionary<Color, Material>();
         Material MaterialOf(Color c) => materials.TryGetValue(c, out var m) ? m : materials[c] = new Material(c.ToString(), c);
 
-        foreach (var piece in Statics) AddCube(engine, piece, MaterialOf(piece.Color), isStatic: true);
+        // The floor only receives shadows: nothing lies under it to cast on.
+        AddCube(engine, Statics[0], MaterialOf(Statics[0].Color), isStatic: true).GetComponent<MeshRenderer>()!.Shadows = ShadowMode.Off;
+        foreach (var piece in Statics.Skip(1)) AddCube(engine, piece, MaterialOf(piece.Color), isStatic: true);
         foreach (var piece in FigurePieces)
         {
             var part = AddCube(engine, piece, MaterialOf(piece.Color), isStatic: false);
@@ -103,11 +105,13 @@ internal sealed class ReferenceScene
         var eye = engine.CreateObject("Camera");
         eye.Transform.Position = Eye;
         eye.Transform.Rotation = Rotations.LookRotation(LookAt - Eye);
-        eye.AddComponent<Camera>(c => c.FarClip = 200f);
+        var camera = eye.AddComponent<Camera>(c => c.FarClip = 200f);
         var sun = engine.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<Light>();
         RenderWorld.Of(engine).Settings.Fog = new FogSettings(true, new Color(135, 170, 200), 30f, 90f);
+        var staticMaterials = Statics.Select(p => MaterialOf(p.Color)).Distinct().ToList();
+        return new SceneFeatures(engine, staticMaterials, camera);
     }
 
     public static string LabelText(int i) => i % 2 == 0 ? $"Player {i}" : $"Игрок {i}";

@@ -5,6 +5,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
+using Skirmish.Game.Rooms;
 
 namespace Skirmish.Client;
 
@@ -59,11 +60,17 @@ public sealed class ClientApp : IAsyncDisposable
         try
         {
             var setup = GameSetup.Load(servers.BackendUrl.ToString(), options.Hosting);
+            setup.Regions = OfferedRegions(servers, log);
+            setup.StartRegion = options.Region is { } region && !setup.Regions.Any(r => r.Region == region)
+                ? throw new ArgumentException($"--region {region.Code()}: the room server offers {string.Join(", ", setup.Regions.Select(r => r.Region.Code()))}.")
+                : options.Region;
+            setup.AutoPlay = options.AutoPlay;
             var engine = new GameEngine(clock, log);
             var platform = PlatformServices.Install(engine, folder);
             engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
             engine.Input.Actions.UseSettings(platform.Settings, log);
             engine.AddSystem(new PhysicsWorld(engine));
+            GameScenes.InstallNetwork(engine, clock);
             GameScenes.Register(engine, setup);
             if (options.MapName is { } map) MapView.Open(engine, map);
             else engine.Scenes.LoadScene(GameScenes.Splash);
@@ -81,6 +88,18 @@ public sealed class ClientApp : IAsyncDisposable
     private static ExclusiveFile TakeProfile(DataFolder folder) =>
         ExclusiveFile.TryTake(Path.Combine(folder.Path, ProfileLockFile))
         ?? throw new IOException($"The profile '{folder.Profile}' is in use by another running client; start this one with --profile NAME for another player.");
+
+    // A region this client has no code for cannot be chosen; the others are offered in the server's order.
+    private static List<RegionSettings> OfferedRegions(ClientServers servers, Log log)
+    {
+        var offered = new List<RegionSettings>();
+        foreach (var region in servers.Regions)
+        {
+            if (RegionCodes.TryParse(region.Code, out var code)) offered.Add(new RegionSettings(code, RegionHostType.SelfHosted, region.Address.ToString()));
+            else log.Warning($"The room server's region '{region.Code}' is not one this client knows; it is not offered.");
+        }
+        return offered.Count > 0 ? offered : throw new ArgumentException("The room server offers no region this client knows.");
+    }
 
     /// <summary>Makes the options' data folder when missing, owner-only.</summary>
     /// <exception cref="IOException">The folder cannot be made; the message names it and the way out.</exception>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skirmish.Client.Servers;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Rooms;
 
 namespace Skirmish.Client;
 
@@ -15,6 +16,12 @@ public sealed class ClientOptions
     public string? LogPath { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public double ScreenshotAfterSeconds { get; private set; }
+
+    /// <summary>The region to start in instead of the stored one.</summary>
+    public RegionCode? Region { get; private set; }
+
+    /// <summary>Press play as soon as the lobby shows.</summary>
+    public bool AutoPlay { get; private set; }
 
     /// <summary>Show this map alone with a free camera instead of starting the game.</summary>
     public string? MapName { get; private set; }
@@ -48,6 +55,8 @@ public sealed class ClientOptions
           --backend-port PORT      the local backend's TCP port, also used with --server (default 5080)
           --realtime-port PORT     the local room server's first UDP port; its second region takes the
                                    next one; also used with --server (default 5055)
+          --region CODE            start in this region (eu, us, ...) instead of the stored one
+          --autoplay               press Play as soon as the lobby shows
           --help                   show this text
 
         Hosting environment (the account key is read from SKIRMISH_ACCOUNT_KEY, never from the command line):
@@ -79,6 +88,8 @@ public sealed class ClientOptions
                 case "--profile": options.Profile = Value(); break;
                 case "--log": options.LogPath = Value(); break;
                 case "--map": options.MapName = Value(); break;
+                case "--region": options.Region = ParseRegion(arg, Value()); break;
+                case "--autoplay": options.AutoPlay = true; break;
                 case "--screenshot": options.ScreenshotPath = Value(); break;
                 case "--screenshot-after": options.ScreenshotAfterSeconds = ParseSeconds(arg, Value()); screenshotAfterGiven = true; break;
                 case "--server": options.Server = ParseHost(arg, Value()); break;
@@ -102,6 +113,9 @@ public sealed class ClientOptions
 
     private static string ParseHost(string option, string text) =>
         Uri.CheckHostName(text) != UriHostNameType.Unknown ? text : throw new ArgumentException($"{option} needs a host name or IP address, got '{text}'.");
+
+    private static RegionCode ParseRegion(string option, string text) =>
+        RegionCodes.TryParse(text, out var region) ? region : throw new ArgumentException($"{option} needs a region code such as eu or us, got '{text}'.");
 
     private static Uri ParseUrl(string option, string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var url) && url.Scheme is "http" or "https"

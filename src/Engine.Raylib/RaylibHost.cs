@@ -24,6 +24,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions _options;
     private readonly RaylibInput _input;
     private readonly WindowState _window;
+    private readonly GpuTextures _textures = new();
     private readonly SceneRenderer _scene;
     private readonly RaylibAudioOutput? _audio;
     private readonly Screenshot _screenshot;
@@ -43,18 +44,22 @@ public sealed class RaylibHost : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         // Escape belongs to the game (menus, pause); only closing the window quits.
         SetExitKey(KeyboardKey.Null);
+        _window = new WindowState(engine, _options.VSync);
+        var (width, height) = _window.StoredSize(_options.Width, _options.Height);
+        if (width != _options.Width || height != _options.Height) SetWindowSize(width, height);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        ChooseDefaultQuality(engine);
 
         Fonts = new FontLibrary(_options.AssetsDirectory, engine.Log);
         engine.AddSystem(Fonts);
-        _scene = new SceneRenderer(Fonts);
+        engine.AddSystem(new RaylibTextureDecoder());
+        _scene = new SceneRenderer(Fonts, _textures);
         _input = new RaylibInput(engine.Input);
-        _window = new WindowState(engine);
         if (_options.Audio) _audio = new RaylibAudioOutput(AudioSystem.Of(engine), engine.Log);
         _screenshot = new Screenshot(_options.ScreenshotPath, _options.ScreenshotAfterSeconds);
         _draw = DrawFrame;
         // The interface is the first overlay, so HUD and debug passes added later draw over it.
-        AddOverlay(new UiRenderer(engine, new RaylibUiPainter(Fonts.Draw)));
+        AddOverlay(new UiRenderer(engine, new RaylibUiPainter(Fonts.Draw, _textures)));
     }
 
     /// <summary>Text drawing and measuring for overlays.</summary>
@@ -63,7 +68,10 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int MeshDrawCalls => _scene.MeshDrawCalls;
 
-    /// <summary>Meshes and batch buffers holding GPU memory.</summary>
+    /// <summary>Draw calls of the last frame's shadow pass.</summary>
+    public int ShadowDrawCalls => _scene.ShadowDrawCalls;
+
+    /// <summary>Meshes, batch buffers and textures holding GPU memory.</summary>
     internal int GpuResourceCount => _scene.GpuResourceCount;
 
     /// <summary>Whether a sound device plays the game's sound.</summary>
@@ -108,6 +116,7 @@ public sealed class RaylibHost : IDisposable
         _audio?.Dispose();
         _input.Dispose();
         _scene.Dispose();
+        _textures.Dispose();
         Fonts.Dispose();
         CloseWindow();
     }
@@ -140,6 +149,15 @@ public sealed class RaylibHost : IDisposable
                 _overlays.RemoveAt(i--);
             }
         }
+    }
+
+    private static void ChooseDefaultQuality(GameEngine engine)
+    {
+        var (renderer, vendor) = GraphicsRenderer.Read();
+        var quality = RendererQuality.DefaultFor(renderer, vendor);
+        RenderWorld.Of(engine).Settings.DefaultQuality = quality;
+        string name = renderer.Length == 0 ? "an unnamed renderer" : $"{renderer} ({(vendor.Length == 0 ? "unknown vendor" : vendor)})";
+        engine.Log.Info($"Drawing with {name}; default graphics quality {quality}.");
     }
 
     private static bool HasDisplay() =>

@@ -21,6 +21,8 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
                                       or a PostgreSQL connection string (Host=...;Username=...;Database=...)
           --data-dir PATH             folder of the designer data files (default: data/ beside the program)
           --setting KEY=VALUE         set a remote setting at start (repeatable), e.g. --setting GameAds=1
+          --developer ACCOUNT_ID      mark this account as a developer: it may open the developer
+                                      settings (repeatable)
           --rate-limit-address N      requests per second per address, 0 for no limit (default 100)
           --rate-limit-account N      requests per second per account, 0 for no limit (default 20)
           --trusted-proxy ADDRESS[,ADDRESS]
@@ -55,6 +57,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
         var trustedProxies = defaults.TrustedProxies;
         var settings = new Dictionary<string, string>();
         string? secretFile = null;
+        var developers = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string option = args[i];
@@ -78,6 +81,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
                     if (eq <= 0) throw new ArgumentException("--setting takes KEY=VALUE");
                     settings[value[..eq]] = value[(eq + 1)..];
                     break;
+                case "--developer": developers.Add(value); break;
                 case var rooms when RoomServerSwitches.Contains(rooms):
                     roomArgs.Add(rooms);
                     roomArgs.Add(value);
@@ -100,12 +104,15 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             MaxAnalyticsEventBytes = eventBytes,
             AnalyticsEventsPerDay = eventsPerDay,
             Settings = settings,
+            Developers = developers,
         }, ParseRooms(roomArgs), false, hostArgs.ToArray(), secretFile ?? BackendOptions.DefaultRoomSecretPath(db));
     }
 
+    // Every backend option the switch below reads: an option missing here is refused as unknown.
     private static readonly string[] BackendSwitches =
         ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting",
-         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day", "--room-secret-file"];
+         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day", "--room-secret-file",
+         "--developer"];
 
     private static bool IsKnown(string option) =>
         BackendSwitches.Contains(option) || RoomServerSwitches.Contains(option) || HostSwitches.Contains(option, StringComparer.OrdinalIgnoreCase);

@@ -35,7 +35,7 @@ public class JoiningTests
             host!.Kill();
             await LogFile.WaitForAsync(LogOf("second"), "this client hosts them now", token);
             // A third profile finds the survivor's servers on the same ports and the same database.
-            var third = await ClientProcess.RunAsync(Timeout, ["--headless", "--quit-after", "3", "--data-dir", folder, "--profile", "third",
+            var third = await ClientProcess.RunAsync(Timeout, ["--headless", "--quit-after", "10", "--data-dir", folder, "--profile", "third",
                 "--backend-port", Port(_backendPort), "--realtime-port", Port(_realtimePort)]);
             Assert.True(third.ExitCode == 0, third.Output);
             Assert.Contains("Profile of", third.Output);

@@ -19,7 +19,7 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
     {
         _backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
         await using var device = await ClientRun.StartAsync(Path.Combine(_folder.Path, "device"), "--backend", _backend.Address.ToString());
-        device.TickUntil(LobbyMenu.IsOnTop, "the device account's lobby");
+        device.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the device account's lobby");
         var server = device.In(() => GameServer.Instance!);
         (_accountId, _accountKey) = (server.ViewerId.Value!, server.AuthKey.Value!);
         server.Post("account/create_login_token.php", [], answer => _token = answer["token"], null);
@@ -37,7 +37,7 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
         string other = Path.Combine(_folder.Path, "other");
         await using (var client = await ClientRun.StartAsync(other, "--backend", _backend.Address.ToString(), "--token", _token, "--user-name", "Ann"))
         {
-            client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the token login");
+            client.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby after the token login");
             var server = client.In(() => GameServer.Instance!);
             Assert.Equal(_accountId, server.ViewerId.Value);
             Assert.NotEqual(_accountKey, server.AuthKey.Value);
@@ -57,7 +57,7 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
         var server = () => client.In(() => GameServer.Instance!);
         if (rightKey)
         {
-            client.TickUntil(LobbyMenu.IsOnTop, "the hosted account's lobby");
+            client.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the hosted account's lobby");
             Assert.Equal((_accountId, "web", true), (server().ViewerId.Value, server().PlatformKey, server().Payments));
         }
         else

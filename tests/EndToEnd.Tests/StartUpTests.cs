@@ -4,8 +4,10 @@ using Skirmish.EndToEnd.Tests.Support;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Rooms;
+using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.EndToEnd.Tests;
@@ -27,7 +29,7 @@ public sealed class StartUpTests : IDisposable
         {
             Assert.True(first.App.Servers.EmbedsBackend && first.App.Servers.EmbedsRoomServer);
             first.TickUntil(() => first.Engine.Scenes.ActiveScene.Name == Skirmish.Game.Content.GameScenes.Splash, "the splash");
-            first.TickUntil(LobbyMenu.IsOnTop, "the lobby");
+            first.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby");
             var server = first.In(() => GameServer.Instance!);
             Assert.True(server.ProfileLoaded);
             Assert.Null(first.In(() => ConnectionMenu.Instance));
@@ -46,7 +48,7 @@ public sealed class StartUpTests : IDisposable
         }
 
         await using var second = await ClientRun.StartAsync(_folder.Path);
-        second.TickUntil(LobbyMenu.IsOnTop, "the lobby of the second start");
+        second.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby of the second start");
         var again = second.App.Setup.Assets;
         Assert.Equal(key, second.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName));
         int hard = NewAccount.Read().Hard - MachinePistolGold;
@@ -77,7 +79,7 @@ public sealed class StartUpTests : IDisposable
 
         proxy.Garble = false;
         client.In(() => TextPopupMenu.Instance!.Button.OnClick.Invoke());
-        client.TickUntil(LobbyMenu.IsOnTop, "the lobby after the retry");
+        client.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby after the retry");
         Assert.True(server.ProfileLoaded);
         Assert.Equal(NewAccount.Read().Hard, client.App.Setup.Assets.HardCurrency.Value);
         Assert.Contains(client.Lines, line => line.StartsWith("Failed to deserialize, url: ", StringComparison.Ordinal));
@@ -103,6 +105,15 @@ public sealed class StartUpTests : IDisposable
         var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = db });
         var address = backend.Address;
         await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "client"), "--backend", address.ToString());
+        // A new account meets the nickname popup, then the first day's bonus; the lobby updates once it is on top again.
+        client.TickUntil(ChangeNickMenu.IsOnTop, "the nickname popup");
+        client.In(() =>
+        {
+            ChangeNickMenu.Instance!.NameInput.Text = "Lobbyist";
+            ChangeNickMenu.Instance.Submit();
+        });
+        client.TickUntil(DailyBonusMenu.IsOnTop, "the daily bonus");
+        client.In(() => DailyBonusMenu.Instance!.OnTakePressed());
         client.TickUntil(LobbyMenu.IsOnTop, "the lobby");
         // Held before the awaits below: the menus answer only on the engine's own thread.
         var lobby = client.In(() => LobbyMenu.Instance!.GameObject);

@@ -15,7 +15,7 @@ public class ClientWindowTests
     private static string TempFile(string name) => Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), name);
 
     [SkippableFact]
-    public async Task The_window_shows_the_lobby_with_the_new_account_s_profile_on_it()
+    public async Task The_window_shows_the_lobby_with_the_new_account_s_profile_under_the_nickname_popup()
     {
         Display.SkipIfMissing();
         await using var servers = await TestServers.StartAsync();
@@ -35,9 +35,13 @@ public class ClientWindowTests
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         var background = picture[640, 300];
         Assert.True(background is { R: < 40, G: < 45, B: < 55 } && background.B > background.R, $"the lobby's dark background: {Picture.Describe(background)}");
-        var play = picture[560, 600];
-        Assert.True(play.G > play.R + 60 && play.G > play.B + 40, $"the green play button at the bottom: {Picture.Describe(play)}");
-        Assert.True(picture.AnyNearWhite(560, 585, 720, 645), "the play button's caption");
+        // A new account has no nickname yet: the popup asking for one stands over the dimmed lobby.
+        var window = picture[320, 540];
+        Assert.True(window is { R: >= 34 and <= 46, G: >= 40 and <= 52, B: >= 54 and <= 66 }, $"the nickname popup's window: {Picture.Describe(window)}");
+        Assert.True(AnyLight(picture, 420, 245, 860, 270), "the nickname popup's text");
+        var play = picture[1070, 600];
+        Assert.True(play.G > play.R + 25 && play.G > play.B + 15, $"the dimmed green play button at the bottom right: {Picture.Describe(play)}");
+        Assert.True(AnyLight(picture, 1010, 605, 1130, 650), "the play button's caption");
         // A new account has three digits of dollars and two of gold: wider than the 0 shown before the profile arrives.
         using (var economy = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "economy.json"))))
         {
@@ -45,9 +49,18 @@ public class ClientWindowTests
             Assert.InRange(start.GetProperty("soft").GetInt32(), 100, 999);
             Assert.InRange(start.GetProperty("hard").GetInt32(), 10, 99);
         }
-        Assert.True(picture.AnyNearWhite(1196, 35, 1235, 75), "the dollar balance's last digits");
-        Assert.True(picture.AnyNearWhite(1022, 35, 1050, 75), "the gold balance's second digit");
-        Assert.False(picture.AnyNearWhite(1060, 35, 1100, 75), "nothing right of the two gold digits");
+        Assert.True(AnyLight(picture, 945, 30, 970, 62), "the dollar balance's last digits");
+        Assert.True(AnyLight(picture, 714, 30, 732, 62), "the gold balance's second digit");
+        Assert.False(AnyLight(picture, 740, 30, 800, 62), "nothing right of the two gold digits");
+    }
+
+    /// <summary>White text under the popup's backdrop.</summary>
+    private static bool AnyLight(Picture picture, int left, int top, int right, int bottom)
+    {
+        for (int x = left; x <= right; x++)
+            for (int y = top; y <= bottom; y++)
+                if (picture[x, y] is { R: >= 70, G: >= 70, B: >= 70 }) return true;
+        return false;
     }
 
     [SkippableTheory]

@@ -12,11 +12,11 @@ internal static class AccountIds
     public static string ReadId(RequestFields fields, string name)
     {
         var id = fields.Text(name, MaxIdLength);
-        return IsId(id) ? id : throw new RequestError(RequestRefusals.BadField + name);
+        return IsValidId(id) ? id : throw new RequestError(RequestRefusals.BadField + name);
     }
 
-    /// <summary>Whether the text has an account id's shape (it may not name an account).</summary>
-    public static bool IsId(string? id) =>
+    /// <summary>Device ids and e-mail addresses: letters, digits and "_-.@+", at most <see cref="MaxIdLength"/>.</summary>
+    public static bool IsValidId(string? id) =>
         id is { Length: > 0 and <= MaxIdLength } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+');
 
     public static string ReadKey(RequestFields fields) => CheckKey(fields.Text("key", MaxKeyLength));

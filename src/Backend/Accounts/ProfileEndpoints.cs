@@ -32,7 +32,7 @@ internal sealed class ProfileEndpoints : IEndpointGroup
             .Add(Answers.Hard, hard)
             .Add(Answers.Level, account.Level)
             .Add(AccountAnswers.DailyBonus, bonusDay)
-            .Add(AccountAnswers.Developer, account.Developer)
+            .Add(AccountAnswers.Developer, account.Developer == 1 || request.Developers.Contains(request.Account) ? 1 : 0)
             .Add(AccountAnswers.Purchases, ItemLists.Units(owned))
             .Add(AccountAnswers.Upgrades, ItemLists.Upgrades(owned))
             .Add(AccountAnswers.Knife, account.SlotKnife)

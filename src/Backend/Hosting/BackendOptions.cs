@@ -41,6 +41,9 @@ public sealed record BackendOptions
     /// <summary>The largest request body accepted; a form of the protocol is well below a kilobyte.</summary>
     public long MaxBodyBytes { get; init; } = 16 * 1024;
 
+    /// <summary>Accounts the profile marks as developers (they may open the developer settings), besides those marked in the store.</summary>
+    public IReadOnlySet<string> Developers { get; init; } = new HashSet<string>();
+
     /// <summary>Remote settings the operator sets at start, over the stored ones.</summary>
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 

@@ -16,6 +16,8 @@ internal sealed class BackendService : IAsyncDisposable
         Options = options;
         Data = GameDataSet.Load(options.DataDirectory);
         foreach (var key in options.Settings.Keys) SettingDefaults.CheckKey(key);
+        foreach (var id in options.Developers)
+            if (!AccountIds.IsValidId(id)) throw new InvalidDataException($"Developer account id '{id}' must be 1..{AccountIds.MaxIdLength} letters, digits or _-.@+");
         Database = Database.Create(options.Db);
         Endpoints = EndpointGroups.Discover();
         RoomServer = new RoomServerTrust(options.RoomSecret, options.RoomServerWait);

@@ -71,6 +71,7 @@ internal sealed class RequestPipeline(BackendService backend, ILogger<RequestPip
             Today = today,
             Address = address,
             Account = account,
+            Developers = backend.Options.Developers,
         });
     }
 

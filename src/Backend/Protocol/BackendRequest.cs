@@ -27,6 +27,9 @@ internal sealed class BackendRequest
     /// <summary>The caller's address, as the limits count it.</summary>
     public required string Address { get; init; }
 
+    /// <summary>The accounts the operator marked as developers at start.</summary>
+    public IReadOnlySet<string> Developers { get; init; } = new HashSet<string>();
+
     /// <summary>The authenticated account; empty on requests that need none.</summary>
     public string Account { get; init; } = "";
 

@@ -58,7 +58,7 @@ internal static class RoomCallRoutes
     private static async Task<Answer> RosterAsync(DbSession db, RoomRoster roster, long now)
     {
         if (!IsRoom(roster.Room) || roster.MatchId <= 0 || roster.Accounts is null
-            || roster.Accounts.Count > MatchEndpoints.MaxRoomPlayers || !roster.Accounts.All(AccountIds.IsId))
+            || roster.Accounts.Count > MatchEndpoints.MaxRoomPlayers || !roster.Accounts.All(AccountIds.IsValidId))
             return Answer.BadRequest(RoomCallRefusals.BadCall);
         await db.BeginWriteAsync();
         if (await HeldAsync(db, roster.MatchId, roster.Room) is { } refusal) return await db.RefuseAsync(refusal);
@@ -94,6 +94,6 @@ internal static class RoomCallRoutes
     private static bool IsRoom(string? room) => !string.IsNullOrEmpty(room) && room.Length <= MaxRoomLength;
 
     private static bool IsPlayer(ReportedPlayer? player) =>
-        player is { Team: >= 0 and <= 2, Score: >= 0, Deaths: >= 0 } && AccountIds.IsId(player.Account)
+        player is { Team: >= 0 and <= 2, Score: >= 0, Deaths: >= 0 } && AccountIds.IsValidId(player.Account)
         && double.IsFinite(player.Damage) && player.Damage >= 0;
 }

@@ -16,25 +16,28 @@ public sealed class ClientServers : IAsyncDisposable
     public const string RoomSecretFile = "room-secret";
 
     private readonly Uri? _backendUrl;
-    private readonly ServerAddress? _realtime;
+    private readonly IReadOnlyList<RegionAddress>? _regions;
     private readonly EmbeddedServers? _embedded;
 
-    private ClientServers(Uri? backendUrl, ServerAddress? realtime, EmbeddedServers? embedded)
+    private ClientServers(Uri? backendUrl, IReadOnlyList<RegionAddress>? regions, EmbeddedServers? embedded)
     {
         _backendUrl = backendUrl;
-        _realtime = realtime;
+        _regions = regions;
         _embedded = embedded;
     }
 
     public Uri BackendUrl => _backendUrl ?? _embedded!.BackendUrl;
 
     /// <summary>The room server of the first region.</summary>
-    public ServerAddress Realtime => _realtime ?? _embedded!.Realtime;
+    public ServerAddress Realtime => Regions[0].Address;
+
+    /// <summary>The room server's regions in order: the embedded ones, those of --server, or the one --realtime names (as eu).</summary>
+    public IReadOnlyList<RegionAddress> Regions => _regions ?? _embedded!.Regions;
 
     /// <summary>Whether this process runs the backend now (false: it uses one running elsewhere).</summary>
     public bool EmbedsBackend => _backendUrl is null && _embedded!.Hosting;
 
-    public bool EmbedsRoomServer => _realtime is null && _embedded!.Hosting;
+    public bool EmbedsRoomServer => _regions is null && _embedded!.Hosting;
 
     /// <param name="options">The command line: which servers to use, or none to embed them, and on which ports.</param>
     /// <param name="sharedFolder">The folder all profiles share: the embedded backend's database and the hosting lock.</param>
@@ -47,7 +50,9 @@ public sealed class ClientServers : IAsyncDisposable
         ArgumentNullException.ThrowIfNull(log);
         var remote = options.Ports;
         var backend = options.Backend ?? (options.Server is { } host ? new Uri($"http://{host}:{remote.Backend}/") : null);
-        var realtime = options.Realtime ?? (options.Server is { } server ? new ServerAddress(server, remote.Regions[0].Port) : null);
+        IReadOnlyList<RegionAddress>? realtime = options.Realtime is { } address
+            ? [new RegionAddress(RoomServerOptions.DefaultRegions[0].Code, address)]
+            : options.Server is { } server ? [.. remote.Regions.Select(r => new RegionAddress(r.Code, new ServerAddress(server, r.Port)))] : null;
         var embedded = backend is null || realtime is null
             ? await EmbeddedServers.StartAsync(sharedFolder, ports ?? options.Ports, log, backend is null, realtime is null)
             : null;
@@ -61,6 +66,9 @@ public sealed class ClientServers : IAsyncDisposable
         if (_embedded is not null) await _embedded.DisposeAsync();
     }
 }
+
+/// <summary>One region of a room server: its code ("eu") and where it listens.</summary>
+public sealed record RegionAddress(string Code, ServerAddress Address);
 
 /// <summary>Where the embedded servers listen: the backend's TCP port and one UDP port per region.</summary>
 public sealed record EmbeddedPorts(int Backend, IReadOnlyList<RegionOption> Regions)

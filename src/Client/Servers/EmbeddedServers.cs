@@ -43,12 +43,16 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         _ports = ports;
         _log = log;
         BackendUrl = new Uri($"http://{ClientServers.DefaultHost}:{ports.Backend}/");
-        Realtime = new ServerAddress(ClientServers.DefaultHost, ports.Regions[0].Port);
+        Regions = [.. ports.Regions.Select(r => new RegionAddress(r.Code, new ServerAddress(ClientServers.DefaultHost, r.Port)))];
     }
 
     public Uri BackendUrl { get; private set; }
 
-    public ServerAddress Realtime { get; private set; }
+    /// <summary>The room server of the first region.</summary>
+    public ServerAddress Realtime => Regions[0].Address;
+
+    /// <summary>Each region of the room server with its address.</summary>
+    public IReadOnlyList<RegionAddress> Regions { get; private set; }
 
     public bool Hosting => Volatile.Read(ref _hosting);
 
@@ -174,7 +178,7 @@ internal sealed class EmbeddedServers : IAsyncDisposable
                 $"The room server port {_ports.Regions[0].Port} (or the next one) is used by another program ({e.Message}); choose others with --realtime-port PORT.", e);
         }
         _rooms = host;
-        Realtime = ServerAddress.Parse("room server", host.Regions[0].Address);
+        Regions = [.. host.Regions.Select(r => new RegionAddress(r.Region, ServerAddress.Parse("room server", r.Address)))];
     }
 
     private async Task StartBackendAsync()

@@ -4,10 +4,12 @@ using GpuMesh = Raylib_cs.Mesh;
 
 namespace Skirmish.Engine.Raylib.Rendering;
 
-/// <summary>One GPU buffer pair with room to spare; geometry is written in drawing space.</summary>
+/// <summary>One GPU buffer set with room to spare; geometry is written in drawing space.</summary>
 internal sealed unsafe class BatchChunk : IDisposable
 {
     private float[] _vertices = new float[3 * 256];
+    private float[] _uvs = new float[2 * 256];
+    private byte[] _colors = new byte[4 * 256];
     private ushort[] _indices = new ushort[384];
     private GpuMesh _gpu;
     private int _gpuVertexCapacity;
@@ -28,26 +30,14 @@ internal sealed unsafe class BatchChunk : IDisposable
     public void Add(Skirmish.Engine.Rendering.Mesh mesh, in Matrix4x4 localToWorld)
     {
         int first = VertexCount;
-        Grow(ref _vertices, 3 * (VertexCount + mesh.VertexCount));
+        int count = VertexCount + mesh.VertexCount;
+        Grow(ref _vertices, 3 * count);
+        Grow(ref _uvs, 2 * count);
+        Grow(ref _colors, 4 * count);
         Grow(ref _indices, _indexCount + mesh.Triangles.Count);
-        var vertices = mesh.Vertices;
-        for (int i = 0; i < vertices.Count; i++)
-        {
-            var p = DrawingSpace.Point(Vector3.Transform(vertices[i], localToWorld));
-            int at = 3 * (first + i);
-            _vertices[at] = p.X;
-            _vertices[at + 1] = p.Y;
-            _vertices[at + 2] = p.Z;
-        }
-        // Reversed for OpenGL's counter-clockwise fronts, as for uploaded meshes.
-        var triangles = mesh.Triangles;
-        for (int i = 0; i < triangles.Count; i += 3)
-        {
-            _indices[_indexCount++] = (ushort)(first + triangles[i]);
-            _indices[_indexCount++] = (ushort)(first + triangles[i + 2]);
-            _indices[_indexCount++] = (ushort)(first + triangles[i + 1]);
-        }
-        VertexCount += mesh.VertexCount;
+        MeshData.WriteVertices(mesh, localToWorld, _vertices.AsSpan(3 * first), _uvs.AsSpan(2 * first), _colors.AsSpan(4 * first));
+        _indexCount += MeshData.WriteIndices(mesh, first, _indices.AsSpan(_indexCount));
+        VertexCount = count;
     }
 
     public void Upload()
@@ -55,6 +45,8 @@ internal sealed unsafe class BatchChunk : IDisposable
         if (VertexCount == 0) return;
         if (VertexCount > _gpuVertexCapacity || _indexCount > _gpuIndexCapacity) Reallocate();
         fixed (float* v = _vertices) UpdateMeshBuffer(_gpu, GpuMesh.VboIdIndexVertices, v, VertexCount * 3 * sizeof(float), 0);
+        fixed (float* t = _uvs) UpdateMeshBuffer(_gpu, GpuMesh.VboIdIndexTexCoords, t, VertexCount * 2 * sizeof(float), 0);
+        fixed (byte* c = _colors) UpdateMeshBuffer(_gpu, GpuMesh.VboIdIndexColors, c, VertexCount * 4, 0);
         fixed (ushort* i = _indices) UpdateMeshBuffer(_gpu, GpuMesh.VboIdIndexIndices, i, _indexCount * sizeof(ushort), 0);
     }
 
@@ -74,6 +66,8 @@ internal sealed unsafe class BatchChunk : IDisposable
             VertexCount = _gpuVertexCapacity,
             TriangleCount = _gpuIndexCapacity / 3,
             Vertices = New<float>((uint)(_gpuVertexCapacity * 3)),
+            TexCoords = New<float>((uint)(_gpuVertexCapacity * 2)),
+            Colors = New<byte>((uint)(_gpuVertexCapacity * 4)),
             Indices = New<ushort>((uint)_gpuIndexCapacity),
         };
         UploadMesh(ref _gpu, true);

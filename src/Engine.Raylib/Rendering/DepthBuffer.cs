@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Skirmish.Engine.Raylib.Rendering;
@@ -11,19 +10,11 @@ internal static unsafe class DepthBuffer
 {
     private const uint DepthBufferBit = 0x00000100;
 
-    private static readonly delegate* unmanaged<uint, void> GlClear = LoadGlClear();
+    private static readonly delegate* unmanaged<uint, void> GlClear = (delegate* unmanaged<uint, void>)OpenGlLibrary.Export("glClear");
 
     public static void Clear()
     {
         Rlgl.DrawRenderBatchActive();
         GlClear(DepthBufferBit);
-    }
-
-    private static delegate* unmanaged<uint, void> LoadGlClear()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        return (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(NativeLibrary.Load(library), "glClear");
     }
 }

@@ -15,12 +15,16 @@ internal sealed class DynamicBatches : IDisposable
     /// <summary>Meshes larger than this are drawn on their own.</summary>
     public const int MaxBatchedVertices = 1024;
 
-    private readonly Dictionary<(EngineMaterial, int), Group> _groups = [];
+    private readonly Dictionary<(EngineMaterial, int, ShadowMode), Group> _groups = [];
     private readonly List<Group> _used = [];
     private readonly List<MeshRenderer> _alone = [];
+    private readonly List<MeshRenderer> _transparent = [];
 
-    /// <summary>Visible renderers too big to batch, drawn one by one.</summary>
+    /// <summary>Opaque renderers too big to batch, drawn one by one (shadows-only ones too).</summary>
     public IReadOnlyList<MeshRenderer> Unbatched => _alone;
+
+    /// <summary>Visible renderers of transparent materials, never batched: they are drawn sorted by distance.</summary>
+    public IReadOnlyList<MeshRenderer> Transparent => _transparent;
 
     /// <summary>Groups with geometry this frame.</summary>
     public IReadOnlyList<Group> Groups => _used;
@@ -33,19 +37,26 @@ internal sealed class DynamicBatches : IDisposable
         foreach (var group in _used) group.Reset();
         _used.Clear();
         _alone.Clear();
+        _transparent.Clear();
         // An index loop: enumerating through the interface would allocate every frame.
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsVisible) continue;
-            var mesh = renderer.Mesh!;
+            var mesh = renderer.Mesh;
+            var material = renderer.Material;
+            if (mesh is null || material is null) continue;
+            if (material.IsTransparent)
+            {
+                if (renderer.IsVisible) _transparent.Add(renderer);
+                continue;
+            }
             if (mesh.VertexCount > MaxBatchedVertices)
             {
                 _alone.Add(renderer);
                 continue;
             }
-            var key = (renderer.Material!, renderer.GameObject.Layer);
-            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new Group(key.Item1, key.Item2);
+            var key = (material, renderer.GameObject.Layer, renderer.Shadows);
+            if (!_groups.TryGetValue(key, out var group)) _groups[key] = group = new Group(material, key.Layer, key.Shadows);
             if (!group.HasGeometry) _used.Add(group);
             group.Add(mesh, renderer.Transform.LocalToWorld);
             group.LastUsed = frame;
@@ -71,7 +82,7 @@ internal sealed class DynamicBatches : IDisposable
         _used.Clear();
     }
 
-    internal sealed class Group(EngineMaterial material, int layer) : IDisposable
+    internal sealed class Group(EngineMaterial material, int layer, ShadowMode shadows) : IDisposable
     {
         private readonly List<BatchChunk> _chunks = [];
         private int _current;
@@ -79,6 +90,8 @@ internal sealed class DynamicBatches : IDisposable
         public EngineMaterial Material { get; } = material;
 
         public int Layer { get; } = layer;
+
+        public ShadowMode Shadows { get; } = shadows;
 
         public bool HasGeometry { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -57,30 +58,19 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         if (mesh.VertexCount > ushort.MaxValue)
             throw new InvalidOperationException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; at most {ushort.MaxValue} can be drawn at once.");
+        int vertices = Math.Max(1, mesh.VertexCount);
         var gpu = new Mesh
         {
             VertexCount = mesh.VertexCount,
             TriangleCount = mesh.TriangleCount,
             // raylib frees these with its own allocator when the mesh is unloaded.
-            Vertices = New<float>((uint)Math.Max(1, mesh.VertexCount * 3)),
+            Vertices = New<float>((uint)(vertices * 3)),
+            TexCoords = New<float>((uint)(vertices * 2)),
+            Colors = New<byte>((uint)(vertices * 4)),
             Indices = New<ushort>((uint)Math.Max(1, mesh.Triangles.Count)),
         };
-        var vertices = mesh.Vertices;
-        for (int i = 0; i < vertices.Count; i++)
-        {
-            var p = DrawingSpace.Point(vertices[i]);
-            gpu.Vertices[3 * i] = p.X;
-            gpu.Vertices[3 * i + 1] = p.Y;
-            gpu.Vertices[3 * i + 2] = p.Z;
-        }
-        var triangles = mesh.Triangles;
-        // Mirroring keeps the picture, so our clockwise fronts stay clockwise on screen; OpenGL's are counter-clockwise.
-        for (int i = 0; i < triangles.Count; i += 3)
-        {
-            gpu.Indices[i] = (ushort)triangles[i];
-            gpu.Indices[i + 1] = (ushort)triangles[i + 2];
-            gpu.Indices[i + 2] = (ushort)triangles[i + 1];
-        }
+        MeshData.WriteVertices(mesh, Matrix4x4.Identity, new Span<float>(gpu.Vertices, vertices * 3), new Span<float>(gpu.TexCoords, vertices * 2), new Span<byte>(gpu.Colors, vertices * 4));
+        MeshData.WriteIndices(mesh, 0, new Span<ushort>(gpu.Indices, Math.Max(1, mesh.Triangles.Count)));
         UploadMesh(ref gpu, false);
         return gpu;
     }

@@ -4,6 +4,7 @@ using Skirmish.Engine.Raylib.Rendering;
 using Skirmish.Engine.UI;
 using static Raylib_cs.Raylib;
 using Color = Skirmish.Engine.Rendering.Color;
+using Texture = Skirmish.Engine.Rendering.Texture;
 
 namespace Skirmish.Engine.Raylib.UI;
 
@@ -14,10 +15,16 @@ public sealed class RaylibUiPainter : IUiPainter
     public delegate void TextDrawer(string text, Vector2 position, int pixelSize, Raylib_cs.Color color, bool bold);
 
     private readonly TextDrawer _drawText;
+    private readonly GpuTextures _textures;
     private readonly ClipStack _clips = new();
 
     /// <param name="drawText">Must draw with the font whose measurer the interface lays text out with.</param>
-    public RaylibUiPainter(TextDrawer drawText) => _drawText = drawText ?? throw new ArgumentNullException(nameof(drawText));
+    /// <param name="textures">Video memory copies of the engine's textures, shared with the 3D scene.</param>
+    internal RaylibUiPainter(TextDrawer drawText, GpuTextures textures)
+    {
+        _drawText = drawText ?? throw new ArgumentNullException(nameof(drawText));
+        _textures = textures;
+    }
 
     public void FillRect(UiRect rect, Color color) => DrawRectangleRec(ToRectangle(rect), color.ToRaylib());
 
@@ -57,8 +64,8 @@ public sealed class RaylibUiPainter : IUiPainter
 
     public void DrawTexture(IUiTexture texture, UiRect source, UiRect target, Color tint)
     {
-        if (texture is not RaylibUiTexture raylibTexture) throw new ArgumentException($"{texture.GetType().Name} is not a raylib texture.", nameof(texture));
-        var t = raylibTexture.Texture;
+        if (texture is not Texture engineTexture) throw new ArgumentException($"{texture.GetType().Name} is not an engine texture; make or load one through the texture library.", nameof(texture));
+        var t = _textures.Get(engineTexture);
         var pixels = new Rectangle(source.X * t.Width, source.Y * t.Height, source.Width * t.Width, source.Height * t.Height);
         DrawTexturePro(t, pixels, ToRectangle(target), Vector2.Zero, 0f, tint.ToRaylib());
     }

@@ -10,6 +10,8 @@ public enum CameraClearFlags
     Depth,
     /// <summary>Keep colour and depth.</summary>
     Nothing,
+    /// <summary>Draw the scene's sky (gradient and sun) and clear depth.</summary>
+    Sky,
 }
 
 /// <summary>

@@ -4,19 +4,24 @@ namespace Skirmish.Engine.Rendering;
 
 /// <summary>
 /// Triangles in the object's local space: corner positions and three indices per triangle, clockwise
-/// seen from the front (our left-handed convention). Shading is flat, so no normals are kept.
+/// seen from the front (our left-handed convention), with optional texture coordinates (v down the
+/// picture) and corner colours. Shading is flat, so no normals are kept.
 /// </summary>
 public sealed class Mesh
 {
     private Vector3[] _vertices;
     private int[] _triangles;
+    private Vector2[]? _uvs;
+    private Color[]? _colors;
 
-    public Mesh(string name, Vector3[] vertices, int[] triangles)
+    public Mesh(string name, Vector3[] vertices, int[] triangles, Vector2[]? uvs = null, Color[]? colors = null)
     {
         Name = name;
+        Validate(vertices, triangles, uvs, colors);
         _vertices = vertices;
         _triangles = triangles;
-        Validate(vertices, triangles);
+        _uvs = uvs;
+        _colors = colors;
         Bounds = BoundingBox.Of(vertices);
     }
 
@@ -25,6 +30,12 @@ public sealed class Mesh
     public IReadOnlyList<Vector3> Vertices => _vertices;
 
     public IReadOnlyList<int> Triangles => _triangles;
+
+    /// <summary>One texture coordinate per vertex, or none (all zero).</summary>
+    public IReadOnlyList<Vector2>? Uvs => _uvs;
+
+    /// <summary>One colour per vertex, multiplied with the material's, or none (all white).</summary>
+    public IReadOnlyList<Color>? Colors => _colors;
 
     public int VertexCount => _vertices.Length;
 
@@ -35,19 +46,23 @@ public sealed class Mesh
     /// <summary>Changes whenever the geometry is replaced, so a drawing host knows to upload it again.</summary>
     public int Version { get; private set; }
 
-    public void SetGeometry(Vector3[] vertices, int[] triangles)
+    public void SetGeometry(Vector3[] vertices, int[] triangles, Vector2[]? uvs = null, Color[]? colors = null)
     {
-        Validate(vertices, triangles);
+        Validate(vertices, triangles, uvs, colors);
         _vertices = vertices;
         _triangles = triangles;
+        _uvs = uvs;
+        _colors = colors;
         Bounds = BoundingBox.Of(vertices);
         Version++;
     }
 
-    private static void Validate(Vector3[] vertices, int[] triangles)
+    private static void Validate(Vector3[] vertices, int[] triangles, Vector2[]? uvs, Color[]? colors)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(triangles);
+        if (uvs is not null && uvs.Length != vertices.Length) throw new ArgumentException($"A mesh of {vertices.Length} vertices needs as many texture coordinates, got {uvs.Length}.", nameof(uvs));
+        if (colors is not null && colors.Length != vertices.Length) throw new ArgumentException($"A mesh of {vertices.Length} vertices needs as many colours, got {colors.Length}.", nameof(colors));
         if (triangles.Length % 3 != 0) throw new ArgumentException($"A mesh needs three indices per triangle, got {triangles.Length}.", nameof(triangles));
         foreach (int index in triangles)
         {

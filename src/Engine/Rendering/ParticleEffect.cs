@@ -77,9 +77,11 @@ public sealed class ParticleEffect : Component
     /// <summary>Emits <paramref name="count"/> particles from the object's position along its forward axis.</summary>
     public void Emit(int count) => Emit(count, Transform.Position, Transform.Forward);
 
+    /// <summary>Emits the graphics quality's share of <paramref name="count"/> particles, at least one.</summary>
     public void Emit(int count, Vector3 origin, Vector3 direction)
     {
         if (count <= 0) return;
+        count = Math.Max(1, (int)MathF.Round(count * RenderWorld.Of(Engine).Settings.Profile.ParticleFraction));
         direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.UnitY;
         for (int i = 0; i < count; i++)
         {

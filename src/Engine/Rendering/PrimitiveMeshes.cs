@@ -88,8 +88,11 @@ public static class PrimitiveMeshes
                 var topRight = OnRing(high, a1);
                 var bottomRight = OnRing(low, a1);
                 var bottomLeft = OnRing(low, a0);
-                if (high.X > 0f) builder.AddTriangle(topLeft, topRight, bottomRight);
-                if (low.X > 0f) builder.AddTriangle(topLeft, bottomRight, bottomLeft);
+                // Wrapped once around, top to bottom once along the profile.
+                float u0 = (float)s / Segments, u1 = (float)(s + 1) / Segments;
+                float vTop = 1f - (ring + 1f) / (profile.Length - 1), vBottom = 1f - (float)ring / (profile.Length - 1);
+                if (high.X > 0f) builder.AddTriangle(topLeft, topRight, bottomRight, new(u0, vTop), new(u1, vTop), new(u1, vBottom));
+                if (low.X > 0f) builder.AddTriangle(topLeft, bottomRight, bottomLeft, new(u0, vTop), new(u1, vBottom), new(u0, vBottom));
             }
         }
         return builder.Build(name);

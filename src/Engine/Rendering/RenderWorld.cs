@@ -1,3 +1,5 @@
+using Skirmish.Engine.Time;
+
 namespace Skirmish.Engine.Rendering;
 
 /// <summary>
@@ -18,9 +20,21 @@ public sealed class RenderWorld : IEngineSystem
     private bool _staticDirty;
     private long _cameraSequence;
 
+    private RenderWorld(FrameTime time)
+    {
+        Flashes = new FlashLights(time);
+        Decals = new Decals(time);
+    }
+
     public RenderSettings Settings { get; } = new();
 
-    /// <summary>Moving renderers, drawn one by one.</summary>
+    /// <summary>Short-lived point lights: muzzle flashes, explosions.</summary>
+    public FlashLights Flashes { get; }
+
+    /// <summary>Marks on surfaces: bullet holes, scorches.</summary>
+    public Decals Decals { get; }
+
+    /// <summary>Moving renderers, and every renderer of a transparent material, which is never merged.</summary>
     public IReadOnlyList<MeshRenderer> DynamicRenderers => _dynamic;
 
     public IReadOnlyList<ParticleEffect> ParticleEffects => _particles;
@@ -53,7 +67,7 @@ public sealed class RenderWorld : IEngineSystem
     public static RenderWorld Of(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(static _ => new RenderWorld());
+        return engine.GetOrAddSystem(static e => new RenderWorld(e.Time));
     }
 
     /// <summary>Enabled cameras, lowest depth first; equal depths keep the order they were enabled in.</summary>
@@ -86,7 +100,7 @@ public sealed class RenderWorld : IEngineSystem
 
     internal void Add(MeshRenderer renderer)
     {
-        if (renderer.IsStatic)
+        if (renderer.IsStatic && renderer.Material?.IsTransparent != true)
         {
             _static.Add(renderer);
             _staticDirty = true;

@@ -15,6 +15,9 @@ public sealed class TextLabel : Component
     /// <summary>Labels farther than this from the camera are not shown.</summary>
     public float MaxDistance { get; set; } = 60f;
 
+    /// <summary>Hidden where walls or bodies stand between it and the camera; off for markers that show through.</summary>
+    public bool HiddenBehindGeometry { get; set; } = true;
+
     protected internal override void OnEnable() => RenderWorld.Of(Engine).Add(this);
 
     protected internal override void OnDisable() => RenderWorld.Of(Engine).Remove(this);

@@ -17,7 +17,6 @@ internal sealed partial class GameServer
                 done(answer[RoomTicketAnswers.Ticket]);
                 return;
             }
-            Log.Warning("The backend gave no room ticket: " + answer.Result);
             done(null);
         }, () => done(null));
     }

@@ -3,9 +3,15 @@ using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Content.Match;
 using Skirmish.Game.Core;
+using Skirmish.Game.Net;
+using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
+using Skirmish.Game.Services;
+using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
+using Skirmish.Realtime;
 
 namespace Skirmish.Game.Content;
 
@@ -25,7 +31,8 @@ public static class GameScenes
         // The chosen language lives in the player's settings when the engine has them.
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
-        MenuTemplates.Register(engine, setup.Assets);
+        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version);
+        FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
@@ -33,6 +40,14 @@ public static class GameScenes
             BuildMenus(scene);
         });
         MapScenes.Register(engine, setup.Maps);
+        MatchContent.Register(engine, setup);
+    }
+
+    /// <summary>The realtime connection of a program's client: over UDP, on the engine's clock.</summary>
+    public static void InstallNetwork(GameEngine engine, TimeProvider? clock)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        NetworkBridge.Install(engine, new RealtimeClient(time: clock));
     }
 
     private static void BuildSplash(Scene scene)
@@ -42,17 +57,22 @@ public static class GameScenes
     }
 
     // The manager opens the connection screen as soon as it exists; it gives way to the lobby once the profile is in.
-    private static void BuildMenus(Scene scene) =>
-        scene.CreateObject("MenuManager").AddComponent<MenuManager>(m =>
+    private static void BuildMenus(Scene scene)
+    {
+        var manager = scene.CreateObject("MenuManager");
+        manager.AddComponent<MenuManager>(m =>
         {
             m.MenuTemplates = MenuTemplates.All;
             m.ShowFirstMenu = () => ConnectionMenu.Show(null, -1);
         });
+        manager.AddComponent<MenuKeyboard>();
+    }
 
     private static void BuildServices(Scene scene, GameSetup setup)
     {
         // First in the scene, so a second copy of the services is put to sleep before it wakes.
         var persistent = scene.CreateObject("SingletonObjects");
+        var session = persistent.Engine.TryGetSystem<NetworkBridge>(out var bridge) ? new RealtimeSession(bridge.Client) : null;
         var server = scene.CreateObject("GameServer");
         server.AddComponent<GameServer>(s =>
         {
@@ -63,12 +83,33 @@ public static class GameScenes
             s.Version = setup.Version;
             s.Hosting = setup.Hosting;
             s.TextPopup = new MenuTextPopup();
+            s.LobbyPopups = new Lobby.LobbyPopups(server.Engine);
+            s.Achievements = setup.Social.Achievements;
+            s.Quests = setup.Social.Quests;
+            s.MapNames = [.. MapScenes.Of(server.Engine).MapNames];
+            s.Realtime = session;
         });
+        server.AddComponent<LobbyPlay>(p => p.AutoPlay = setup.AutoPlay);
+        var regions = scene.CreateObject("ServerRegions");
+        regions.AddComponent<ServerRegions>(r =>
+        {
+            r.RegionSettings = [.. setup.Regions];
+            r.StartRegion = setup.StartRegion;
+            r.TextPopup = new MenuTextPopup();
+        });
+        server.AddComponent<RateUsController>();
         var status = scene.CreateObject("ServerStatus");
-        status.AddComponent<ServerStatus>(s => s.Menus = MenuRegistry.Of(status.Engine));
+        status.AddComponent<ServerStatus>(s =>
+        {
+            s.Menus = MenuRegistry.Of(status.Engine);
+            s.Popups = new SocialPopups();
+            s.Titles = StatusTitles.All;
+            s.Realtime = session;
+        });
         var remote = scene.CreateObject("RemoteSettings");
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);
-        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, status, remote]);
+        var services = ServiceObjects.Build(scene, setup.Assets, setup.AdTimings);
+        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, regions, status, remote, .. services]);
     }
 }

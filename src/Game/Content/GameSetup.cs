@@ -1,8 +1,11 @@
+using Skirmish.Engine.Animation.Loading;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
+using Skirmish.Game.Match;
+using Skirmish.Game.Rooms;
 
 namespace Skirmish.Game.Content;
 
@@ -15,11 +18,32 @@ public sealed class GameSetup
     public required PlayerAssets Assets { get; init; }
     public required RequestTable Requests { get; init; }
 
+    /// <summary>The achievement and quest tables and the social screens' shared data.</summary>
+    public required Skirmish.Game.Social.SocialAssets Social { get; init; }
+
     /// <summary>The maps in build order (data/maps); the first two are the random choice of play.</summary>
     public IReadOnlyList<MapDefinition> Maps { get; init; } = [];
 
+    /// <summary>The shared variables of the match: clock, team scores, rewards.</summary>
+    public MatchAssets Match { get; } = new();
+
+    /// <summary>The room server's regions in order of preference; set by the program before the scenes are registered.</summary>
+    public IReadOnlyList<RegionSettings> Regions { get; set; } = [];
+
+    /// <summary>The region to start in instead of the stored one; none for the stored one.</summary>
+    public RegionCode? StartRegion { get; set; }
+
+    /// <summary>Press play as soon as the lobby shows.</summary>
+    public bool AutoPlay { get; set; }
+
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();
+
+    /// <summary>The animation clips and controllers of the figures and the first-person hands.</summary>
+    public required AnimationLibrary Animations { get; init; }
+
+    /// <summary>How long the house adverts run and rest; tests shorten them.</summary>
+    internal Services.HouseAdTimings? AdTimings { get; init; }
 
     /// <summary>The client version key: clients meet in rooms only with the same one.</summary>
     public string Version { get; init; } = "1";
@@ -30,7 +54,7 @@ public sealed class GameSetup
     /// <summary>A backend on this machine is the local host; its rooms stay apart from production ones.</summary>
     public Host Host => Uri.TryCreate(BackendUrl, UriKind.Absolute, out var url) && url.IsLoopback ? Host.Local : Host.Production;
 
-    /// <summary>Reads data/items.json, data/requests.json and data/localization/ from beside the program.</summary>
+    /// <summary>Reads data/items.json, data/requests.json, the progress tables, data/localization/ and data/animations/ from beside the program.</summary>
     public static GameSetup Load(string backendUrl, HostingOptions? hosting = null)
     {
         var catalogue = ItemCatalogueFile.Load();
@@ -41,8 +65,10 @@ public sealed class GameSetup
             Catalogue = catalogue,
             Assets = PlayerAssets.Create(catalogue),
             Requests = RequestTableFile.Load(),
+            Social = Skirmish.Game.Social.SocialAssets.Load(),
             Maps = MapLibrary.Load(),
             Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
+            Animations = AnimationLibrary.Load(DataFiles.PathOf("animations")),
         };
     }
 }

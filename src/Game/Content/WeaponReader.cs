@@ -23,8 +23,8 @@ internal static class WeaponReader
         weapon.Scatter = w.Number("scatter", 0f, 0f, 90f);
         weapon.ScatterTime = w.Number("scatterTime", 1f, 0.01f, 30f);
         weapon.KickTime = w.Number("kickTime", 1f, 0.01f, 30f);
-        weapon.MaxVerticalKick = w.Vector2("maxVerticalKick", Vector2.Zero);
-        weapon.MaxHorizontalKick = w.Vector2("maxHorizontalKick", Vector2.Zero);
+        weapon.MaxVerticalKick = KickRange(w, "maxVerticalKick");
+        weapon.MaxHorizontalKick = KickRange(w, "maxHorizontalKick");
         weapon.BulletsPerClip = w.Int("bulletsPerClip", 30, 1, 1000);
         weapon.StartClips = w.Int("startClips", 3, 0, 100);
         weapon.BulletsPerReload = w.Int("bulletsPerReload", 1, 1, weapon.BulletsPerClip);
@@ -53,5 +53,13 @@ internal static class WeaponReader
         sounds?.RejectUnknown();
         w.RejectUnknown();
         return common.Fill(weapon);
+    }
+
+    // Both bounds grow outward from 0 while firing, so the range must hold 0 (up and left are negative).
+    private static Vector2 KickRange(DataObject w, string name)
+    {
+        var range = w.Vector2(name, Vector2.Zero);
+        if (range.X > 0f || range.Y < 0f) throw w.Fail(name, "needs a lower bound of 0 or less and an upper bound of 0 or more");
+        return range;
     }
 }

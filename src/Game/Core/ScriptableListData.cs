@@ -53,6 +53,14 @@ public class ScriptableListData : DataAsset
         return count;
     }
 
+    /// <summary>Puts <paramref name="item"/> into the slot at <paramref name="index"/>, which must exist.</summary>
+    public void SetItemAt(int index, Item? item)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _items.Count);
+        _items[index] = item;
+    }
+
     /// <summary>Empties a slot, keeping the others where they are; an index outside the list changes nothing.</summary>
     protected void EmptySlot(int index)
     {

@@ -7,6 +7,11 @@ public sealed class IntVariable : DataAsset
     public int Value { get; set; }
 }
 
+public sealed class FloatVariable : DataAsset
+{
+    public float Value { get; set; }
+}
+
 internal sealed class BoolVariable : DataAsset
 {
     public bool Value { get; set; }

@@ -77,7 +77,7 @@ internal sealed class ConnectionMenu : Menu<ConnectionMenu>
     {
         if (!GameServer.IsExist()) return false;
         var server = GameServer.Instance!;
-        return server.ProfileLoaded && (server.Realtime is null || server.Realtime.InLobby);
+        return server.ProfileLoaded && (server.Client is null || server.Client.State == Skirmish.Realtime.ClientState.InLobby);
     }
 
     private static bool IsDone(IAsyncOperation? operation) => operation is null || operation.IsDone;

@@ -1,6 +1,7 @@
 using Skirmish.Backend.Protocol;
 using Skirmish.Contract.RoomServers;
 using Skirmish.Backend.Tests.Support;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Backend.Tests.Hosting;
 

@@ -8,15 +8,17 @@ namespace Skirmish.Backend.Tests.Hosting;
 /// <summary>The backend as the client embeds it: real Kestrel on a loopback port the system picks.</summary>
 public sealed class EmbeddedHostTests
 {
-    private static BackendOptions Options(string db, int perAddress = 0, int perAccount = 0, Dictionary<string, string>? settings = null) => new()
-    {
-        Urls = "http://127.0.0.1:0",
-        Db = db,
-        DataDirectory = BackendFactory.TestDataDirectory,
-        AddressRequestsPerSecond = perAddress,
-        AccountRequestsPerSecond = perAccount,
-        Settings = settings ?? [],
-    };
+    private static BackendOptions Options(string db, int perAddress = 0, int perAccount = 0, Dictionary<string, string>? settings = null,
+        HashSet<string>? developers = null) => new()
+        {
+            Urls = "http://127.0.0.1:0",
+            Db = db,
+            DataDirectory = BackendFactory.TestDataDirectory,
+            AddressRequestsPerSecond = perAddress,
+            AccountRequestsPerSecond = perAccount,
+            Settings = settings ?? [],
+            Developers = developers ?? [],
+        };
 
     private static BackendClient ClientOf(RunningBackend backend) =>
         new(new HttpClient { BaseAddress = backend.Address },
@@ -39,6 +41,27 @@ public sealed class EmbeddedHostTests
             var reply = await ClientOf(backend).SendAsync("RemoteSettings", null);
             Assert.Equal(("1", "Welcome", firstStamp), (reply["GameAds"], reply["Motd"], reply.Number("stamp")));
         }
+    }
+
+    [Fact]
+    public async Task Only_the_accounts_the_operator_names_are_developers_even_when_created_after_the_start()
+    {
+        var developer = TestAccount.Random();
+        await using var backend = await BackendHost.StartAsync(Options(TestStores.NewSqliteFile(), developers: [developer.Id]));
+        var client = ClientOf(backend);
+        await client.SendAsync("AccountCreateMobile", null, ("device_id", developer.Id), ("user", developer.Id), ("key", developer.Key));
+        var player = await client.NewAccountAsync();
+
+        Assert.Equal(("1", "0"), ((await client.ProfileAsync(developer))["developer"], (await client.ProfileAsync(player))["developer"]));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("drop table")]
+    public async Task A_developer_id_no_account_can_have_stops_the_start(string id)
+    {
+        var error = await Assert.ThrowsAsync<InvalidDataException>(() => BackendHost.StartAsync(Options(TestStores.NewSqliteFile(), developers: [id])));
+        Assert.Contains("Developer account id", error.Message);
     }
 
     [Theory]

@@ -6,7 +6,6 @@ using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Tests.Support;
 using Skirmish.Contract.RoomServers;
 using Skirmish.Server;
-
 using Skirmish.TestSupport;
 
 namespace Skirmish.Backend.Tests.Hosting;
@@ -107,5 +106,14 @@ public class StandaloneServerTests
         Assert.Equal([IPAddress.Parse("10.0.0.1"), IPAddress.IPv6Loopback], backend.TrustedProxies);
         Assert.Equal((0, 512, 50), (backend.NewAccountsPerAddressPerHour, backend.MaxAnalyticsEventBytes, backend.AnalyticsEventsPerDay));
         Assert.Empty(ServerArguments.Parse([]).Backend.TrustedProxies);
+    }
+
+    [Fact]
+    public void Developer_accounts_are_read_from_each_option()
+    {
+        var backend = ServerArguments.Parse(["--developer", "standalone_abc", "--developer=dev@example.org"]).Backend;
+        Assert.Equal(["dev@example.org", "standalone_abc"], backend.Developers.Order(StringComparer.Ordinal));
+        Assert.Empty(ServerArguments.Parse([]).Backend.Developers);
+        Assert.Contains("--developer", ServerArguments.Help);
     }
 }

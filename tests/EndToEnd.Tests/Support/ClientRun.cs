@@ -2,7 +2,8 @@ using Microsoft.Extensions.Time.Testing;
 using Skirmish.Client;
 using Skirmish.Client.Servers;
 using Skirmish.Engine;
-using Skirmish.TestSupport;
+using Skirmish.Game.Net;
+using Skirmish.Realtime;
 
 namespace Skirmish.EndToEnd.Tests.Support;
 
@@ -36,15 +37,22 @@ internal sealed class ClientRun : IAsyncDisposable
         return new ClientRun(await ClientApp.StartAsync(options, log, new FakeTimeProvider(), EmbeddedPorts.Free), sink);
     }
 
-    /// <summary>Runs frames of 0.1 s until the condition holds; HTTP answers arrive between frames from other threads.</summary>
+    /// <summary>
+    /// Runs frames of 0.1 s until the condition holds; HTTP answers arrive between frames from other threads. While the
+    /// realtime client shakes hands over real UDP, the clock keeps to real time, so the region's time limit means what it says.
+    /// </summary>
     public void TickUntil(Func<bool> condition, string what)
     {
         var clock = (FakeTimeProvider)Engine.Time.Clock;
+        var realtime = NetworkBridge.Of(Engine).Client;
         var deadline = DateTime.UtcNow.AddSeconds(30);
+        var last = DateTime.UtcNow;
         while (!In(condition))
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Timed out waiting for {what}. Log:\n{string.Join("\n", Lines)}");
-            clock.Advance(0.1);
+            var now = DateTime.UtcNow;
+            if (now > deadline) throw new TimeoutException($"Timed out waiting for {what}. Log:\n{string.Join("\n", Lines)}");
+            clock.Advance(realtime.State == ClientState.Connecting ? now - last : TimeSpan.FromSeconds(0.1));
+            last = now;
             Engine.Tick();
             Thread.Sleep(1);
         }

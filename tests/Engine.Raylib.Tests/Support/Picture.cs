@@ -82,5 +82,21 @@ internal sealed class Picture
         return true;
     }
 
+    /// <summary>The mean colour of a rectangle.</summary>
+    public Color Average(int left, int top, int width, int height)
+    {
+        long r = 0, g = 0, b = 0;
+        for (int x = left; x < left + width; x++)
+            for (int y = top; y < top + height; y++)
+            {
+                var c = _pixels[x, y];
+                (r, g, b) = (r + c.R, g + c.G, b + c.B);
+            }
+        int n = width * height;
+        return new Color((int)(r / n), (int)(g / n), (int)(b / n), 255);
+    }
+
+    public static int Brightness(Color c) => c.R + c.G + c.B;
+
     public static string Describe(Color c) => $"({c.R}, {c.G}, {c.B})";
 }

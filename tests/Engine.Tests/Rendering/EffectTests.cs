@@ -111,6 +111,20 @@ public class EffectTests
     }
 
     [Fact]
+    public void Points_closer_than_the_spacing_move_the_head_instead_of_filling_the_ring()
+    {
+        var trail = _world.Engine.CreateObject("bullet").AddComponent<Trail>(t => { t.Duration = 10f; t.Capacity = 3; t.MinSpacing = 0.5f; });
+        trail.AddPoint(Vector3.Zero, 0.0);
+        for (int i = 1; i <= 4; i++) trail.AddPoint(new Vector3(0.1f * i, 0f, 0f), 0.01 * i);
+
+        Assert.Equal(2, trail.PointCount);
+        Assert.Equal(new Vector3(0.4f, 0f, 0f), trail.GetPoint(1));
+
+        trail.AddPoint(new Vector3(1f, 0f, 0f), 0.05);
+        Assert.Equal([Vector3.Zero, new Vector3(0.4f, 0f, 0f), new Vector3(1f, 0f, 0f)], Enumerable.Range(0, trail.PointCount).Select(trail.GetPoint));
+    }
+
+    [Fact]
     public void A_trail_follows_its_object_frame_by_frame()
     {
         var bullet = _world.Engine.CreateObject("bullet");

@@ -62,6 +62,32 @@ public class MeshTests
         Assert.Equal(3f, mesh.Bounds.Max.Z);
     }
 
+    [Fact]
+    public void Quads_get_texture_coordinates_in_metres_and_merged_meshes_keep_coordinates_and_colours()
+    {
+        var wall = new MeshBuilder().AddQuad(new(0f, 3f, 0f), new(4f, 3f, 0f), new(4f, 0f, 0f), new(0f, 0f, 0f)).Build("wall");
+        Assert.Equal([new(0f, 0f), new(4f, 0f), new(4f, 3f), new(0f, 3f)], wall.Uvs!);
+        Assert.Null(wall.Colors);
+
+        var builder = new MeshBuilder { Color = new Color(255, 0, 0) };
+        builder.AddMesh(wall, Matrix4x4.CreateTranslation(0f, 0f, 5f));
+        builder.Color = Color.White;
+        builder.AddMesh(PrimitiveMeshes.Get(PrimitiveType.Plane), Matrix4x4.Identity);
+        var merged = builder.Build("merged");
+
+        Assert.Equal(wall.Uvs!, merged.Uvs!.Take(4));
+        Assert.Equal([.. Enumerable.Repeat(new Color(255, 0, 0), 4), .. Enumerable.Repeat(Color.White, 4)], merged.Colors!);
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(3, 2)]
+    public void Texture_coordinates_and_colours_come_one_per_vertex(int uvs, int colors)
+    {
+        Vector3[] corners = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        Assert.Throws<ArgumentException>(() => new Mesh("bad", corners, [0, 1, 2], new Vector2[uvs], new Color[colors]));
+    }
+
     internal static (Vector3 A, Vector3 B, Vector3 C) Corners(Mesh mesh, int triangle) =>
         (mesh.Vertices[mesh.Triangles[3 * triangle]], mesh.Vertices[mesh.Triangles[3 * triangle + 1]], mesh.Vertices[mesh.Triangles[3 * triangle + 2]]);
 }

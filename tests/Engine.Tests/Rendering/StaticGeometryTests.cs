@@ -74,15 +74,16 @@ public class StaticGeometryTests
     }
 
     [Fact]
-    public void Shadows_only_renderers_are_not_drawn()
+    public void Shadow_modes_are_merged_apart_and_shadows_only_batches_cast_without_being_drawn()
     {
         var world = RenderWorld.Of(_world.Engine);
         var shadow = Box(_stone, Vector3.Zero);
-        Assert.Single(world.StaticBatches);
+        Box(_stone, Vector3.One).Shadows = ShadowMode.Off;
+        Assert.Equal([(true, true), (true, false)], world.StaticBatches.Select(b => (b.IsDrawn, b.CastsShadows)));
 
         shadow.Shadows = ShadowMode.ShadowsOnly;
 
         Assert.False(shadow.IsVisible);
-        Assert.Empty(world.StaticBatches);
+        Assert.Equal([(false, true), (true, false)], world.StaticBatches.Select(b => (b.IsDrawn, b.CastsShadows)));
     }
 }

@@ -19,7 +19,7 @@ public sealed class CatalogueFileTests
         Assert.Equal("Карабин", carbine.LocalizedTitle!.In("ru"));
         Assert.Equal((7, 120, 20f, 34f), (carbine.Levels, carbine.UpgradeCost, carbine.Damage, carbine.MaxDamage));
         Assert.Same(catalogue.WeaponTypes["rifle"], carbine.Type);
-        Assert.Equal(new System.Numerics.Vector2(0.5f, 1.2f), carbine.MaxVerticalKick);
+        Assert.Equal(new System.Numerics.Vector2(-1.2f, 0.125f), carbine.MaxVerticalKick);
 
         Assert.IsType<KnifeData>(catalogue.Get(1));
         Assert.Equal(8, Assert.IsType<WeaponTypeShotgun>(catalogue.WeaponTypes["shotgun"]).Fractions);

@@ -6,7 +6,11 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
+using Skirmish.Game.Economy;
+using Skirmish.Game.Lobby;
 using Skirmish.Game.Net;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.Social;
 using Skirmish.Realtime;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Memory;
@@ -62,7 +66,9 @@ internal sealed class GameFixture : IAsyncDisposable
     /// <summary>Frames run since the start.</summary>
     public int Frame { get; private set; }
 
-    public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null)
+    /// <summary><paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts.</summary>
+    public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null,
+        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
@@ -77,12 +83,29 @@ internal sealed class GameFixture : IAsyncDisposable
                 Db = Path.Combine(fixture._folder, "backend.db"),
                 Clock = fixture.Clock,
                 RoomSecret = fixture.RoomSecret,
+                Settings = settings ?? new Dictionary<string, string>(),
+                Developers = developers ?? new HashSet<string>(),
+                // The request buckets refill on real time while the fixture runs minutes of game time in a second.
+                AddressRequestsPerSecond = 0,
+                AccountRequestsPerSecond = 0,
             });
             fixture.Rooms.ReportTo(fixture.BackendAddress);
             for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
-            var tickets = signIn ? await fixture.SignInAsync() : fixture._clients.Select(c => RoomTicket.Issue(fixture.RoomSecret, $"unsigned-{c.Index}", fixture.Clock.GetUtcNow())).ToList();
-            foreach (var client in fixture._clients) client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}", tickets[client.Index]);
-            fixture.StepUntil(() => fixture._clients.All(c => c.Realtime.State == ClientState.Connected), "every client connects");
+            if (signIn)
+            {
+                // Signed in, each client's game server asks the backend for a ticket, connects with it and joins the lobby.
+                await fixture.StepUntilAsync(() => fixture._clients.All(c => c.SignedIn()), "every client signs in");
+                await fixture.StepUntilAsync(() => fixture._clients.All(c => c.Realtime.State == ClientState.InLobby), "every client is in the lobby");
+            }
+            else
+            {
+                foreach (var client in fixture._clients)
+                {
+                    string ticket = RoomTicket.Issue(fixture.RoomSecret, $"unsigned-{client.Index}", fixture.Clock.GetUtcNow());
+                    client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}", ticket);
+                }
+                fixture.StepUntil(() => fixture._clients.All(c => c.Realtime.State >= ClientState.Connected), "every client connects");
+            }
             return fixture;
         }
         catch
@@ -90,16 +113,6 @@ internal sealed class GameFixture : IAsyncDisposable
             await fixture.DisposeAsync();
             throw;
         }
-    }
-
-    /// <summary>Signs every client in, then asks the backend for each one's room ticket.</summary>
-    private async Task<List<string>> SignInAsync()
-    {
-        await StepUntilAsync(() => _clients.All(c => c.SignedIn()), "every client signs in");
-        var tickets = new string?[_clients.Count];
-        foreach (var client in _clients) client.In(() => client.Backend.RequestRoomTicket(ticket => tickets[client.Index] = ticket ?? ""));
-        await StepUntilAsync(() => tickets.All(t => t is not null), "every client has its room ticket");
-        return tickets.Select(t => t is { Length: > 0 } ? t : throw new InvalidOperationException("The backend gave a client no room ticket.")).ToList();
     }
 
     /// <summary>Runs frames: the clock moves 1/60 s, then every engine ticks (servicing its realtime client first).</summary>
@@ -131,6 +144,25 @@ internal sealed class GameFixture : IAsyncDisposable
             if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
             Step();
         }
+    }
+
+    /// <summary>Runs frames until the client's lobby is on top, answering what a new account meets first:
+    /// the nickname popup (a name of its own) and the first day's bonus.</summary>
+    public void StepToLobby(GameClient client)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        bool named = false;
+        StepUntil(() => client.In(() =>
+        {
+            if (!named && ChangeNickMenu.IsOnTop())
+            {
+                ChangeNickMenu.Instance!.NameInput.Text = $"Player{client.Index + 1}";
+                ChangeNickMenu.Instance.Submit();
+                named = true;
+            }
+            if (DailyBonusMenu.IsOnTop()) DailyBonusMenu.Instance!.OnTakePressed();
+            return LobbyMenu.IsOnTop();
+        }), $"{client} shows the lobby");
     }
 
     /// <summary>Runs frames until the condition holds, letting real time pass between them for HTTP answers.</summary>
@@ -177,6 +209,8 @@ internal sealed class GameFixture : IAsyncDisposable
         PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
         engine.AddSystem(new PhysicsWorld(engine));
         var setup = GameSetup.Load(BackendAddress.ToString());
+        // The one region is the in-memory room server; the clients connect to it before signing in.
+        setup.Regions = [new RegionSettings(RegionCode.Eu, RegionHostType.SelfHosted, Rooms.Address)];
         GameScenes.Register(engine, setup);
         var network = NetworkBridge.Install(engine, new RealtimeClient(_network.CreateClient(), Clock));
         using (engine.Enter()) setUp?.Invoke(engine);

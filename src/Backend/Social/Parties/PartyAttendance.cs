@@ -36,6 +36,12 @@ internal sealed record Attendance(PartyRow? Party, string Refusal)
         await db.BeginWriteAsync();
         var party = await PartyStore.LockAsync(db, partyId);
         if (party is null) return await RefuseAsync(request, SocialRefusals.NoParty);
+        // A second poll sent alongside the one that joined has nothing left to take: it is already in.
+        if (await PartyStore.MembershipAsync(db, request.Account) == partyId)
+        {
+            await db.RollbackAsync();
+            return new Attendance(party, "");
+        }
         if (!await PartyStore.TakeInviteAsync(db, partyId, request.Account)) return await RefuseAsync(request, SocialRefusals.NotInvited);
         await PartyStore.DropOfflineAsync(db, party, request.Now);
         if (await PartyStore.CountAsync(db, partyId) >= PartyStore.MaxMembers) return await RefuseAsync(request, SocialRefusals.PartyFull);

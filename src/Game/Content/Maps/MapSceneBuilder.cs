@@ -20,13 +20,14 @@ internal sealed class MapSceneBuilder
     private static readonly float BoxLength = MathF.Cos(MathF.PI / (2 * CylinderBoxes));
     private static readonly float BoxWidth = MathF.Sin(MathF.PI / (2 * CylinderBoxes));
 
-    private readonly MapMaterials _materials = new();
+    private readonly MapMaterials _materials;
     private readonly Mesh _wedge;
     private readonly Action<TeamPiece> _teamPieceBuilt;
 
-    public MapSceneBuilder(Mesh wedge, Action<TeamPiece> teamPieceBuilt)
+    public MapSceneBuilder(Mesh wedge, MapTextures textures, Action<TeamPiece> teamPieceBuilt)
     {
         _wedge = wedge;
+        _materials = new MapMaterials(textures);
         _teamPieceBuilt = teamPieceBuilt;
     }
 

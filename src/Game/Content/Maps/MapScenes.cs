@@ -17,10 +17,9 @@ public sealed class MapScenes : IEngineSystem
     private readonly Mesh _wedge = WedgeMesh.Build();
     private readonly List<MapDefinition> _maps = [];
     private readonly List<string> _names = [];
+    private readonly MapTextures _textures;
 
-    private MapScenes()
-    {
-    }
+    private MapScenes(GameEngine engine) => _textures = new MapTextures(TextureLibrary.Of(engine));
 
     public IReadOnlyList<MapDefinition> Maps => _maps;
 
@@ -35,7 +34,7 @@ public sealed class MapScenes : IEngineSystem
     public static MapScenes Of(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return engine.GetOrAddSystem(static _ => new MapScenes());
+        return engine.GetOrAddSystem(static e => new MapScenes(e));
     }
 
     public static string ControllerSceneOf(string mapName) => mapName + ControllerSuffix;
@@ -60,7 +59,7 @@ public sealed class MapScenes : IEngineSystem
         _maps.Find(m => m.Name == name) ?? throw new KeyNotFoundException($"There is no map named '{name}' (maps: {string.Join(", ", MapNames)}).");
 
     private void BuildMap(Scene scene, MapDefinition map) =>
-        new MapSceneBuilder(_wedge, piece =>
+        new MapSceneBuilder(_wedge, _textures, piece =>
         {
             foreach (var content in TeamPieceContent) content(piece);
         }).Build(scene, map);

@@ -2,55 +2,88 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Core;
+using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Content;
 
-/// <summary>The plain lobby: nickname, level, experience and both balances as variable views, and the play button.</summary>
+/// <summary>
+/// The lobby: the player's bar across the top (nickname, level, experience, balances, settings,
+/// quit), the screens down the left, the server and player counts and the version at the bottom
+/// left, play (or the search with its cancel) at the bottom right. The middle stays open for the
+/// showcase scene behind it.
+/// </summary>
 internal static class LobbyScreenTemplate
 {
-    public static TemplateBuilder For(PlayerAssets assets) => root => Build(root, assets);
+    private const float Gap = 12f;
 
-    private static void Build(GameObject root, PlayerAssets assets)
+    public static TemplateBuilder For(PlayerAssets assets, string version) => root => Build(root, assets, version);
+
+    private static void Build(GameObject root, PlayerAssets assets, string version)
     {
         MenuLook.Canvas(root);
+        var canvas = root.GetComponent<Canvas>()!;
         MenuLook.FullScreen(root, "Background", MenuLook.Screen);
-        // Across the top at any window width.
-        var bar = root.CreateChild("TopBar").AddComponent<RectTransform>(r =>
-        {
-            r.AnchorMin = Vector2.Zero;
-            r.AnchorMax = Vector2.UnitX;
-            r.Pivot = new Vector2(0.5f, 0f);
-            r.SizeDelta = new Vector2(0f, 110f);
-        });
+        var bar = Anchored(canvas, "TopBar", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 96f));
         MenuLook.Panel(bar, MenuLook.Bar);
+        Player(bar, assets);
+        var settings = Corner(bar, "Settings", -132f, UiIcon.Gear);
+        var quit = Corner(bar, "Quit", -68f, UiIcon.Close);
+        var dollarPlus = Balance(bar, "Dollar", -206f, UiIcon.Dollar, MenuLook.Dollar, assets.SoftCurrency);
+        var goldPlus = Balance(bar, "Gold", -426f, UiIcon.Gold, MenuLook.Gold, assets.HardCurrency);
+        goldPlus.OnClick.AddListener(() => CurrencyMenu.Show(0));
+        dollarPlus.OnClick.AddListener(() => CurrencyMenu.Show(1));
 
-        MenuLook.Icon(UiBuild.Rect(bar, "Avatar", 24f, 17f, 76f, 76f), UiIcon.Person, MenuLook.Muted);
-        var nick = MenuLook.Label(UiBuild.Rect(bar, "Nickname", 116f, 12f, 420f, 44f), "", 34f, TextAnchor.MiddleLeft, bold: true);
-        nick.GameObject.AddComponent<StringVariableView>(v => v.Variable = assets.NickName);
-        MenuLook.Label(UiBuild.Rect(bar, "LevelCaption", 116f, 58f, 90f, 36f), "Level", 26f, TextAnchor.MiddleLeft, MenuLook.Muted);
-        IntView(bar, "Level", 200f, 58f, 60f, assets.Level, TextAnchor.MiddleLeft, bold: true);
-        ExperienceBar(bar, assets);
+        var side = Anchored(canvas, "Screens", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(32f, 124f), new Vector2(280f, 460f));
+        var arsenal = MenuLook.LocalizedButton(UiBuild.Rect(side, "Arsenal", 0f, 0f, 280f, 72f), MenuLook.Accent, "lobby.arsenal", 30f);
+        arsenal.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!.Color = new Engine.Rendering.Color(24, 20, 12);
+        var screens = new Dictionary<string, Button>();
+        (GameObject? Badge, Text? Count) achievements = default, quests = default;
+        string[] names = [LobbyScreens.Achievements, LobbyScreens.Quests, LobbyScreens.Friends, LobbyScreens.Profile, LobbyScreens.Leaderboard];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var rect = UiBuild.Rect(side, names[i], 0f, 72f + Gap + i * (56f + Gap), 280f, 56f);
+            screens[names[i]] = MenuLook.LocalizedButton(rect, MenuLook.WindowColor, "lobby." + names[i], 24f);
+            if (names[i] == LobbyScreens.Achievements) achievements = BadgeOn(rect);
+            if (names[i] == LobbyScreens.Quests) quests = BadgeOn(rect);
+        }
 
-        Balance(bar, "Gold", -330f, UiIcon.Gold, MenuLook.Gold, assets.HardCurrency);
-        Balance(bar, "Dollar", -170f, UiIcon.Dollar, MenuLook.Dollar, assets.SoftCurrency);
+        var info = Anchored(canvas, "Status", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(32f, -28f), new Vector2(520f, 96f));
+        var region = MenuLook.Label(UiBuild.Rect(info, "Region", 0f, 0f, 520f, 30f), "", 22f, TextAnchor.MiddleLeft, MenuLook.TextColor);
+        region.Wrap = false;
+        MenuLook.LocalizedLabel(UiBuild.Rect(info, "OnlineCaption", 0f, 34f, 150f, 28f), "lobby.inMatches", 20f, TextAnchor.MiddleLeft, MenuLook.Muted);
+        var online = MenuLook.Label(UiBuild.Rect(info, "Online", 150f, 34f, 90f, 28f), "-", 20f, TextAnchor.MiddleLeft, bold: true);
+        MenuLook.LocalizedLabel(UiBuild.Rect(info, "PlayingCaption", 250f, 34f, 150f, 28f), "lobby.online", 20f, TextAnchor.MiddleLeft, MenuLook.Muted);
+        var playing = MenuLook.Label(UiBuild.Rect(info, "Playing", 400f, 34f, 90f, 28f), "-", 20f, TextAnchor.MiddleLeft, bold: true);
+        MenuLook.Label(UiBuild.Rect(info, "Version", 0f, 68f, 300f, 24f), "v" + version, 18f, TextAnchor.MiddleLeft, MenuLook.Muted).Wrap = false;
 
-        var play = UiBuild.Rect(root.GetComponent<Canvas>()!, "Play", 480f, 560f, 320f, 110f);
-        play.AnchorMin = play.AnchorMax = new Vector2(0.5f, 1f);
-        play.AnchoredPosition = new Vector2(0f, -105f);
-        var playButton = MenuLook.Button(play, MenuLook.Play, "PLAY", 48f);
-        var timer = UiBuild.Rect(root.GetComponent<Canvas>()!, "PlayTimer", 480f, 500f, 320f, 50f);
-        timer.AnchorMin = timer.AnchorMax = new Vector2(0.5f, 1f);
-        timer.AnchoredPosition = new Vector2(0f, -190f);
-        var playTimer = MenuLook.Label(timer, "", 30f, color: MenuLook.Muted);
+        var playRect = Anchored(canvas, "Play", Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, -36f), new Vector2(340f, 104f));
+        var play = MenuLook.LocalizedButton(playRect, MenuLook.Play, "lobby.play", 46f);
+        var searching = Anchored(canvas, "Searching", Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, -152f), new Vector2(340f, 64f));
+        MenuLook.Panel(searching, MenuLook.Panel2, cornerRadius: 10f);
+        MenuLook.LocalizedLabel(UiBuild.Rect(searching, "Caption", 16f, 0f, 150f, 64f), "lobby.searching", 22f, TextAnchor.MiddleLeft, MenuLook.TextColor, bold: true);
+        var timer = MenuLook.Label(UiBuild.Rect(searching, "PlayTimer", 160f, 0f, 60f, 64f), "", 22f, TextAnchor.MiddleLeft, MenuLook.Accent, bold: true);
+        var cancel = MenuLook.LocalizedButton(UiBuild.Rect(searching, "Cancel", 226f, 12f, 100f, 40f), MenuLook.Track, "lobby.cancel", 18f);
+        searching.GameObject.SetActive(false);
 
         var connectionLost = ConnectionLostBanner(root);
 
         root.AddComponent<LobbyMenu>(m =>
         {
-            m.PlayButton = playButton;
-            m.PlayTimer = playTimer;
+            m.PlayButton = play;
+            m.PlayTimer = timer;
+            m.SearchingPanel = searching.GameObject;
+            m.CancelButton = cancel;
+            m.Region = region;
+            m.Online = online;
+            m.Playing = playing;
+            (m.AchievementsBadge, m.AchievementsBadgeText) = achievements;
+            (m.QuestsBadge, m.QuestsBadgeText) = quests;
+            m.ScreenButtons = screens;
+            m.ArsenalButton = arsenal;
+            m.SettingsButton = settings;
+            m.QuitButton = quit;
             m.ConnectionLost = connectionLost;
         });
     }
@@ -67,13 +100,22 @@ internal static class LobbyScreenTemplate
         return banner.GameObject;
     }
 
-    private static void ExperienceBar(RectTransform bar, PlayerAssets assets)
+    private static void Player(RectTransform bar, PlayerAssets assets)
     {
-        var track = UiBuild.Rect(bar, "ExperienceBar", 270f, 68f, 220f, 16f);
-        MenuLook.Panel(track, MenuLook.Track, cornerRadius: 8f);
+        var badge = UiBuild.Rect(bar, "LevelBadge", 24f, 14f, 68f, 68f);
+        MenuLook.Panel(badge, MenuLook.Accent, cornerRadius: 34f);
+        var level = MenuLook.Caption(badge.GameObject, "Level", "", 30f, color: new Engine.Rendering.Color(24, 20, 12), bold: true);
+        level.GameObject.AddComponent<IntVariableView>(v => v.Variable = assets.Level);
+        // Sixteen wide characters fit at this size without wrapping.
+        var nick = MenuLook.Label(UiBuild.Rect(bar, "Nickname", 108f, 10f, 400f, 40f), "", 30f, TextAnchor.MiddleLeft, bold: true);
+        nick.Wrap = false;
+        nick.GameObject.AddComponent<StringVariableView>(v => v.Variable = assets.NickName);
+        MenuLook.LocalizedLabel(UiBuild.Rect(bar, "LevelCaption", 108f, 52f, 80f, 30f), "Level", 20f, TextAnchor.MiddleLeft, MenuLook.Muted);
+        var track = UiBuild.Rect(bar, "ExperienceBar", 190f, 61f, 200f, 12f);
+        MenuLook.Panel(track, MenuLook.Track, cornerRadius: 6f);
         var fillRect = track.GameObject.CreateChild("Fill").AddComponent<RectTransform>();
         fillRect.Stretch();
-        MenuLook.Panel(fillRect, MenuLook.Accent, cornerRadius: 8f).RaycastTarget = false;
+        MenuLook.Panel(fillRect, MenuLook.Accent, cornerRadius: 6f).RaycastTarget = false;
         track.GameObject.AddComponent<Slider>(s =>
         {
             s.FillRect = fillRect;
@@ -85,26 +127,57 @@ internal static class LobbyScreenTemplate
             v.VariableMin = assets.ExpCurrent;
             v.VariableMax = assets.ExpMax;
         });
-        IntView(bar, "ExperienceCurrent", 500f, 58f, 70f, assets.ExpCurrent, TextAnchor.MiddleRight);
-        MenuLook.Label(UiBuild.Rect(bar, "ExperienceSlash", 570f, 58f, 16f, 36f), "/", 24f, color: MenuLook.Muted);
-        IntView(bar, "ExperienceMax", 586f, 58f, 70f, assets.ExpMax, TextAnchor.MiddleLeft);
+        IntView(bar, "ExperienceCurrent", 398f, 52f, 60f, assets.ExpCurrent, TextAnchor.MiddleRight);
+        MenuLook.Label(UiBuild.Rect(bar, "ExperienceSlash", 458f, 52f, 12f, 30f), "/", 20f, color: MenuLook.Muted);
+        IntView(bar, "ExperienceMax", 470f, 52f, 60f, assets.ExpMax, TextAnchor.MiddleLeft);
     }
 
-    /// <summary>A balance at the right of the bar: its currency's icon and the amount.</summary>
-    private static void Balance(RectTransform bar, string name, float fromRight, UiIcon icon, Skirmish.Engine.Rendering.Color color, IntVariable amount)
+    /// <summary>A balance in the bar: its currency's icon, the amount (seven digits fit) and a button to the exchange.</summary>
+    private static Button Balance(RectTransform bar, string name, float fromRight, UiIcon icon, Engine.Rendering.Color color, IntVariable amount)
     {
-        var box = UiBuild.Rect(bar, name, 0f, 25f, 150f, 60f);
-        box.AnchorMin = box.AnchorMax = new Vector2(1f, 0f);
-        box.AnchoredPosition = new Vector2(fromRight + 75f, 55f);
+        var box = Anchored(bar, name, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(fromRight, 48f), new Vector2(208f, 56f));
         MenuLook.Panel(box, MenuLook.WindowColor, cornerRadius: 12f);
-        MenuLook.Icon(UiBuild.Rect(box, "Icon", 10f, 10f, 40f, 40f), icon, color);
-        IntView(box, "Amount", 56f, 6f, 88f, amount, TextAnchor.MiddleLeft, bold: true, height: 48f);
+        MenuLook.Icon(UiBuild.Rect(box, "Icon", 10f, 10f, 36f, 36f), icon, color);
+        var label = MenuLook.Label(UiBuild.Rect(box, "Amount", 52f, 4f, 112f, 48f), "", 26f, TextAnchor.MiddleLeft, bold: true);
+        label.Wrap = false;
+        label.GameObject.AddComponent<IntVariableView>(v => v.Variable = amount);
+        var plus = UiBuild.Rect(box, "Add", 166f, 10f, 36f, 36f);
+        var button = MenuLook.Button(plus, MenuLook.Track, "", 20f);
+        MenuLook.Icon(UiBuild.Rect(plus, "Icon", 8f, 8f, 20f, 20f), UiIcon.Plus, MenuLook.TextColor);
+        return button;
     }
 
-    private static void IntView(RectTransform parent, string name, float x, float y, float width, IntVariable variable, TextAnchor alignment,
-        bool bold = false, float height = 36f)
+    private static Button Corner(RectTransform bar, string name, float fromRight, UiIcon icon)
     {
-        var label = MenuLook.Label(UiBuild.Rect(parent, name, x, y, width, height), "", 28f, alignment, bold: bold);
+        var rect = Anchored(bar, name, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(fromRight + 48f, 48f), new Vector2(56f, 56f));
+        var button = MenuLook.Button(rect, MenuLook.WindowColor, "", 20f);
+        MenuLook.Icon(UiBuild.Rect(rect, "Icon", 14f, 14f, 28f, 28f), icon, MenuLook.TextColor);
+        return button;
+    }
+
+    private static (GameObject, Text) BadgeOn(RectTransform button)
+    {
+        var badge = UiBuild.Rect(button, "Badge", 244f, 12f, 32f, 32f);
+        MenuLook.Panel(badge, MenuLook.Badge, cornerRadius: 16f).RaycastTarget = false;
+        var text = MenuLook.Caption(badge.GameObject, "Count", "", 18f, bold: true);
+        return (badge.GameObject, text);
+    }
+
+    internal static RectTransform Anchored(Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rect = parent.GameObject.CreateChild(name).AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    private static void IntView(RectTransform parent, string name, float x, float y, float width, IntVariable variable, TextAnchor alignment)
+    {
+        var label = MenuLook.Label(UiBuild.Rect(parent, name, x, y, width, 30f), "", 20f, alignment);
+        label.Wrap = false;
         label.GameObject.AddComponent<IntVariableView>(v => v.Variable = variable);
     }
 }

@@ -67,12 +67,68 @@ internal static class MenuLook
         return Label(rect, content, size, alignment, color, bold);
     }
 
+    /// <summary>Hover brightens a control clearly, a press darkens it; a disabled one fades.</summary>
+    public static readonly ColorBlock ButtonColors = new(
+        new Color(225, 225, 225), Color.White, new Color(165, 165, 165), new Color(240, 240, 240), new Color(150, 150, 150, 140),
+        ColorMultiplier: 1.12f, FadeDuration: 0.08f);
+
+    public static readonly Color Panel2 = new(32, 37, 50, 235);
+    public static readonly Color CardOwned = new(44, 58, 70, 245);
+    public static readonly Color Badge = new(222, 64, 64);
+
     public static Button Button(RectTransform rect, Color color, string caption, float size)
     {
         Panel(rect, color, cornerRadius: 10f);
         var button = rect.GameObject.AddComponent<Button>();
+        button.Colors = ButtonColors;
         Caption(rect.GameObject, "Caption", caption, size, bold: true);
         return button;
+    }
+
+    /// <summary>A button whose caption is the localized text of <paramref name="key"/>.</summary>
+    public static Button LocalizedButton(RectTransform rect, Color color, string key, float size)
+    {
+        var button = Button(rect, color, "", size);
+        rect.GameObject.Transform.Find("Caption")!.GameObject.AddComponent<LocalizedText>(t => t.Key = key);
+        return button;
+    }
+
+    /// <summary>A label showing the localized text of <paramref name="key"/>.</summary>
+    public static Text LocalizedLabel(RectTransform rect, string key, float size, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
+    {
+        var text = Label(rect, "", size, alignment, color, bold);
+        text.Wrap = false;
+        rect.GameObject.AddComponent<LocalizedText>(t => t.Key = key);
+        return text;
+    }
+
+    /// <summary>A tab of a radio group: dark when not chosen, in the accent colour when chosen.</summary>
+    public static ButtonTabColorView Tab(RectTransform rect, string key, float size, UiIcon icon = UiIcon.None)
+    {
+        // A white panel, so the tint is the tab's colour itself: the selected tab shows the full accent.
+        Panel(rect, Color.White, cornerRadius: 8f);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.Colors = new ColorBlock(Track, UiColors.Brighten(Track, 1.35f), Accent, Track, new Color(60, 66, 82, 120), FadeDuration: 0.08f);
+        Text caption;
+        if (icon != UiIcon.None)
+        {
+            Icon(UiBuild.Rect(rect, "Icon", 10f, (rect.SizeDelta.Y - 28f) / 2f, 28f, 28f), icon, TextColor);
+            var captionRect = UiBuild.Rect(rect, "Caption", 44f, 0f, rect.SizeDelta.X - 50f, rect.SizeDelta.Y);
+            caption = key.Length > 0 ? LocalizedLabel(captionRect, key, size, TextAnchor.MiddleLeft, bold: true) : Label(captionRect, "", size, TextAnchor.MiddleLeft, bold: true);
+            caption.Wrap = false;
+        }
+        else
+        {
+            caption = Caption(rect.GameObject, "Caption", "", size, bold: true);
+            caption.Wrap = false;
+            if (key.Length > 0) caption.GameObject.AddComponent<LocalizedText>(t => t.Key = key);
+        }
+        return rect.GameObject.AddComponent<ButtonTabColorView>(t =>
+        {
+            t.Label = caption;
+            t.LabelSelectedColor = new Color(20, 20, 24);
+            t.SelectFirstTab = false;
+        });
     }
 
     public static Image Icon(RectTransform rect, UiIcon icon, Color color)

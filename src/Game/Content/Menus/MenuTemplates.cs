@@ -1,5 +1,6 @@
 using Skirmish.Engine;
 using Skirmish.Game.Core;
+using Skirmish.Game.Social;
 
 namespace Skirmish.Game.Content;
 
@@ -10,17 +11,43 @@ internal static class MenuTemplates
     public const string LoadingPopup = "LoadingPopupMenu";
     public const string Connection = "ConnectionMenu";
     public const string Lobby = "LobbyMenu";
+    public const string Arsenal = "ArsenalMenu";
+    public const string Purchase = "ArsenalPurchaseMenu";
+    public const string Currency = "CurrencyMenu";
+    public const string DailyBonus = "DailyBonusMenu";
+    public const string Settings = "SettingsMenu";
+    public const string QuitConfirm = "QuitConfirmMenu";
+    public const string AimHelpAd = "AimHelpAdMenu";
+    public const string DeveloperSettings = "DeveloperSettingsMenu";
+    public const int BonusDays = 7;
 
     /// <summary>Every name, in the order the manager searches them.</summary>
-    public static readonly string[] All = [Connection, Lobby, TextPopup, LoadingPopup];
+    public static readonly string[] All =
+    [
+        Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, .. SocialAssets.MenuNames, TextPopup, LoadingPopup, AimHelpAd, DeveloperSettings,
+    ];
 
-    public static void Register(GameEngine engine, PlayerAssets assets)
+    /// <summary>The progress and social screens come with their data, read from the data files when none is given.</summary>
+    public static void Register(GameEngine engine, PlayerAssets assets, SocialAssets? social = null, string version = "1")
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(assets);
+        social ??= SocialAssets.Load();
+        social.Register(engine, assets);
         engine.Templates.Register(TextPopup, PopupTemplates.TextPopup);
         engine.Templates.Register(LoadingPopup, PopupTemplates.LoadingPopup);
         engine.Templates.Register(Connection, ConnectionScreenTemplate.Build);
-        engine.Templates.Register(Lobby, LobbyScreenTemplate.For(assets));
+        engine.Templates.Register(Lobby, LobbyScreenTemplate.For(assets, version));
+        engine.Templates.Register(Arsenal, ShopTemplates.Arsenal(assets, ArsenalLayouts.For(assets)));
+        engine.Templates.Register(ShopTemplates.ItemCard, ShopTemplates.Card);
+        engine.Templates.Register(Purchase, ShopTemplates.PurchasePopup);
+        engine.Templates.Register(Currency, ShopTemplates.Currency(assets));
+        engine.Templates.Register(DailyBonus, ShopTemplates.DailyBonus(BonusDays));
+        engine.Templates.Register(Settings, SettingsTemplate.Build);
+        engine.Templates.Register(SettingsTemplate.BindingRow, SettingsTemplate.Row);
+        engine.Templates.Register(QuitConfirm, SettingsTemplate.QuitPopup);
+        engine.Templates.Register(AimHelpAd, ServiceMenuTemplates.AimHelpOffer);
+        engine.Templates.Register(DeveloperSettings, ServiceMenuTemplates.DeveloperSettings);
+        engine.Templates.Register(Services.HouseAdProvider.PanelTemplate, HouseAdTemplate.Build);
     }
 }

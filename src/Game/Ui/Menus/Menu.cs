@@ -15,6 +15,9 @@ internal abstract class Menu : Component
     /// <summary>Never put on the stack; closing destroys the object at once.</summary>
     public bool IgnoreMenuManager { get; set; }
 
+    /// <summary>Whether Tab, Enter and Escape drive this menu while it is on top; off for screens that read the keys themselves.</summary>
+    public bool KeyboardNavigation { get; set; } = true;
+
     /// <summary>The canvas the menu draws on; its sort order puts newer menus in front.</summary>
     public Canvas? Canvas => GetComponent<Canvas>();
 

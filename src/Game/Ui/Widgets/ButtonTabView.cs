@@ -17,6 +17,9 @@ internal abstract class ButtonTabView : Component
     public bool SelectFirstTab { get; set; } = true;
     public bool InvokeOnClickAtStart { get; set; }
 
+    /// <summary>Whether this tab was the one selected last among its siblings.</summary>
+    public bool IsSelected { get; private set; }
+
     public abstract void SetStatus(bool selected);
 
     /// <summary>Selects this tab and deselects every other tab under the same parent.</summary>
@@ -26,7 +29,11 @@ internal abstract class ButtonTabView : Component
         var parent = Transform.Parent;
         if (parent is null) _siblings.Add(this);
         else parent.GameObject.GetComponentsInChildren(_siblings, includeInactive: true);
-        foreach (var tab in _siblings) tab.SetStatus(ReferenceEquals(tab, this));
+        foreach (var tab in _siblings)
+        {
+            tab.IsSelected = ReferenceEquals(tab, this);
+            tab.SetStatus(tab.IsSelected);
+        }
     }
 
     protected override void Awake()

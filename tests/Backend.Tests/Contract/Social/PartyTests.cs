@@ -231,6 +231,25 @@ public abstract class PartyTests(BackendFixture backend)
     }
 
     [SkippableFact]
+    public async Task A_guest_s_list_and_state_polls_sent_together_both_find_it_in_the_party()
+    {
+        for (int round = 0; round < 5; round++)
+        {
+            var (owner, friends) = await CircleAsync(1);
+            var guest = friends[0];
+            long party = await CreateAsync(owner);
+            Assert.Equal("ok", (await owner.SendAsync("PartyInvite", ("friend", guest.Id))).Result);
+            await guest.ReportAsync();
+
+            // The party screen sends both at once every second; the one that does not join must not be refused.
+            var list = guest.PartyListAsync(party);
+            var state = guest.PartyStateAsync(party);
+            var answers = await Task.WhenAll(list, state);
+            Assert.All(answers, answer => Assert.True(answer.Result == "ok" && !answer.Values.ContainsKey("Leave"), answer.ToString()));
+        }
+    }
+
+    [SkippableFact]
     public async Task Joining_another_party_leaves_the_first()
     {
         var (owner, friends) = await CircleAsync(1);

@@ -54,7 +54,8 @@ public sealed class MapSceneTests
         foreach (var piece in world.TeamPieces)
         {
             Assert.Same(piece.MaterialFor(piece.AuthoredFor), piece.Renderer.Material);
-            Assert.Equal((Color.TeamRed, Color.TeamBlue), (piece.Red.Color, piece.Blue.Color));
+            MapMaterialTests.AssertLooksLike(Color.TeamRed, piece.Red);
+            MapMaterialTests.AssertLooksLike(Color.TeamBlue, piece.Blue);
         }
         Assert.Same(world.TeamPieces[0].Red, world.TeamPieces[1].Red);
     }
@@ -122,19 +123,22 @@ public sealed class MapSceneTests
     {
         using var world = new MapWorld(Small);
         var settings = RenderWorld.Of(world.Engine).Settings;
-        var before = (settings.AmbientColor, settings.Fog);
+        var before = (settings.AmbientColor, settings.Fog, settings.Sky);
         var camera = world.Engine.CreateObject("Camera").AddComponent<Camera>();
         world.Load("small");
 
         Assert.Equal((Small.Look.Ambient, Small.Look.Fog), (settings.AmbientColor, settings.Fog));
-        Assert.Equal(Small.Look.SkyHorizon, camera.BackgroundColor);
+        Assert.Equal((Small.Look.SkyZenith, Small.Look.SkyHorizon, Small.Look.SkyGround, Small.Look.SunColor),
+            (settings.Sky.Zenith, settings.Sky.Horizon, settings.Sky.Ground, settings.Sky.Sun));
+        Assert.Equal(CameraClearFlags.Sky, camera.ClearFlags);
         var sun = Assert.Single(world.Scene("small").RootObjects, o => o.Name == "Sun").GetComponent<Light>()!;
         Assert.Equal((Small.Look.SunColor, 1.2f), (sun.Color, sun.Intensity));
 
         world.Engine.Scenes.UnloadScene("small");
         world.Frames(3);
 
-        Assert.Equal(before, (settings.AmbientColor, settings.Fog));
+        Assert.Equal(before, (settings.AmbientColor, settings.Fog, settings.Sky));
+        Assert.Equal(CameraClearFlags.SolidColor, camera.ClearFlags);
     }
 
     [Fact]

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Skirmish.Backend.Tests.Hosting;
+namespace Skirmish.TestSupport;
 
-/// <summary>The standalone server as its own process, with everything it printed kept for the test.</summary>
+/// <summary>The standalone server as its own process, with everything it printed kept for the test. The calling
+/// test project references the server, so the build puts it next to the tests.</summary>
 public sealed partial class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
@@ -31,6 +32,13 @@ public sealed partial class ServerProcess : IAsyncDisposable
     }
 
     public string Output { get { lock (_output) return _output.ToString(); } }
+
+    /// <summary>Where a region's room server listens ("127.0.0.1:PORT"), from the server's start-up lines.</summary>
+    public string RegionAddress(string region)
+    {
+        var match = Regex.Match(Output, $"region {Regex.Escape(region)} listening on (\\S+)");
+        return match.Success ? match.Groups[1].Value : throw new InvalidOperationException($"The server named no address for region {region}:\n{Output}");
+    }
 
     public static async Task<(ServerProcess Server, Uri Address)> StartAsync(string db, string dataDirectory, params string[] extra)
     {

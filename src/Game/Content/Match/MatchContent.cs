@@ -1,0 +1,57 @@
+using Skirmish.Engine;
+using Skirmish.Engine.Rendering;
+using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Match;
+using Skirmish.Game.Net;
+using Skirmish.Game.Rooms;
+
+namespace Skirmish.Game.Content.Match;
+
+/// <summary>What every map's controller scene holds for the match, the team look of its painted pieces, and the characters.</summary>
+internal static class MatchContent
+{
+    /// <summary>The scene view of the team manager, the same on every client.</summary>
+    public const int TeamManagerViewId = 1;
+
+    public const float CameraFarClip = 400f;
+
+    public static void Register(GameEngine engine, GameSetup setup)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(setup);
+        CharacterTemplates.Register(engine);
+        var scenes = MapScenes.Of(engine);
+        scenes.ControllerContent.Add(controller => BuildController(controller, setup));
+        scenes.TeamPieceContent.Add(AddSwitcher);
+    }
+
+    private static void BuildController(MapControllerScene controller, GameSetup setup)
+    {
+        var root = controller.Root;
+        root.AddComponent<TeamManager>(t =>
+        {
+            t.Match = setup.Match;
+            t.SpawnerParents = controller.SpawnParents;
+        });
+        root.AddComponent<Game.Match.Game>(g =>
+        {
+            g.Match = setup.Match;
+            g.Player = setup.Assets;
+        });
+        // Last, so it binds the remote calls of the components above.
+        root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
+
+        var view = controller.Scene.CreateObject("MatchCamera");
+        var overview = controller.Map.Overview;
+        view.Transform.SetPositionAndRotation(overview.Position, Engine.Mathematics.Rotations.LookRotation(overview.Target - overview.Position));
+        view.AddComponent<Camera>(c => c.FarClip = CameraFarClip);
+        view.AddComponent<FollowCamera>();
+    }
+
+    private static void AddSwitcher(TeamPiece piece) =>
+        piece.Renderer.GameObject.AddComponent<TeamMaterialSwitcher>(s =>
+        {
+            s.DefaultTeam = piece.AuthoredFor == TeamSide.Red ? Team.Red : Team.Blue;
+            s.Materials = [new MaterialPair(piece.Red, piece.Blue)];
+        });
+}

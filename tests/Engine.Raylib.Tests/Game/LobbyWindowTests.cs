@@ -1,0 +1,109 @@
+using Skirmish.Client;
+using Skirmish.Engine.Raylib.Tests.Support;
+using Skirmish.Engine.UI;
+using Skirmish.Game.Economy;
+using Skirmish.Game.Lobby;
+using Skirmish.Game.Social;
+using Skirmish.TestSupport;
+
+namespace Skirmish.Engine.Raylib.Tests.Game;
+
+/// <summary>The lobby and the screens it opens, drawn in a window in each language, for the eye and for a few pixel checks.</summary>
+[Collection(WindowCollection.Name)]
+public class LobbyWindowTests
+{
+    private const double ShotSeconds = 6;
+    private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "lobby");
+
+    public static TheoryData<string, string> Screens => new()
+    {
+        { "lobby", "en" }, { "lobby", "ru" },
+        { "arsenal", "en" }, { "arsenal", "ru" },
+        { "equipment", "en" }, { "equipment", "ru" },
+        { "settings", "en" }, { "settings", "ru" },
+        { "controls", "en" }, { "controls", "ru" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Screens))]
+    public async Task A_screen_draws_in_the_window_with_its_texts_inside_their_boxes(string screen, string language)
+    {
+        Display.SkipIfMissing();
+        await using var servers = await TestServers.StartAsync();
+        string shot = Path.Combine(ShotFolder, $"{screen}-{language}.png");
+        string data = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
+        var log = new Log();
+        var options = ClientOptions.Parse(["--data-dir", data, .. servers.Arguments]);
+        await using var app = await ClientApp.StartAsync(options, log);
+        var engine = app.Engine;
+        engine.GetSystem<ILocalization>().Current = language == "ru" ? Language.Russian : Language.English;
+        int openedAt = -1;
+        List<string>? overflowing = null;
+        using (engine.Enter())
+        {
+            var script = engine.CreateObject("Script");
+            engine.DontDestroyOnLoad(script);
+            script.AddComponent<FrameScript>(s => s.OnFrame = frame =>
+            {
+                // A new account meets the nickname popup and the first day's bonus before the lobby.
+                if (ChangeNickMenu.IsOnTop() && ChangeNickMenu.Instance!.NameInput.Text.Length == 0)
+                {
+                    ChangeNickMenu.Instance.NameInput.Text = "Shooter";
+                    ChangeNickMenu.Instance.Submit();
+                }
+                if (DailyBonusMenu.IsOnTop()) DailyBonusMenu.Instance!.OnTakePressed();
+                if (openedAt < 0 && LobbyMenu.IsOnTop())
+                {
+                    openedAt = frame;
+                    Open(screen);
+                }
+                // Its buttons listen from their first frame on.
+                if (openedAt > 0 && frame == openedAt + 5) Turn(screen);
+                if (overflowing is null && engine.Time.FrameStartTime >= ShotSeconds) overflowing = Overflowing(engine);
+            });
+        }
+        var host = new RaylibHost(engine, new RaylibHostOptions
+        {
+            Width = 1280,
+            Height = 720,
+            QuitAfterSeconds = ShotSeconds + 0.3,
+            ScreenshotPath = shot,
+            ScreenshotAfterSeconds = ShotSeconds,
+            Audio = false,
+        });
+        using (host) Assert.Equal(0, host.Run());
+        Assert.True(openedAt > 0, "the lobby was never shown");
+
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.NotNull(overflowing);
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+    }
+
+    private static void Open(string screen)
+    {
+        if (screen is "arsenal" or "equipment") ArsenalMenu.Show();
+        if (screen is "settings" or "controls") SettingsMenu.Show();
+    }
+
+    private static void Turn(string screen)
+    {
+        if (screen == "equipment") ArsenalMenu.Instance!.CategoryTabs[1].Button.OnClick.Invoke();
+        if (screen == "controls") SettingsMenu.Instance!.ControlTabButton.Button.OnClick.Invoke();
+    }
+
+    // A one-line text must not run out of its box sideways, nor a wrapped one out of the bottom.
+    private static List<string> Overflowing(GameEngine engine)
+    {
+        var overflowing = new List<string>();
+        var objects = engine.Scenes.LoadedScenes.Append(engine.Scenes.Survivors).SelectMany(s => s.RootObjects);
+        foreach (var text in objects.SelectMany(o => o.GetComponentsInChildren<Skirmish.Engine.UI.Text>()))
+        {
+            if (string.IsNullOrEmpty(text.Content) || !text.GameObject.ActiveInHierarchy) continue;
+            var box = text.RectTransform.Frame.Size;
+            if (!text.Wrap && text.PreferredWidth > box.X + 1f) overflowing.Add($"'{text.Content}' in {text.GameObject.Name}: {text.PreferredWidth:0} wide in {box.X:0}");
+            if (text.PreferredHeight > box.Y + text.LineHeight * 0.5f) overflowing.Add($"'{text.Content}' in {text.GameObject.Name}: {text.PreferredHeight:0} high in {box.Y:0}");
+        }
+        return overflowing;
+    }
+}
