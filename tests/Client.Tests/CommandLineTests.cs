@@ -1,4 +1,5 @@
 using System.Runtime.Versioning;
+using Skirmish.Game.Rooms;
 using Skirmish.TestSupport;
 
 namespace Skirmish.Client.Tests;
@@ -122,6 +123,26 @@ public class CommandLineTests
         Assert.Contains(".png", Assert.Throws<ArgumentException>(() => ClientOptions.Parse(["--screenshot", "shot.jpg"])).Message);
         Assert.Equal("shot.PNG", ClientOptions.Parse(["--screenshot", "shot.PNG"]).ScreenshotPath);
     }
+
+    [Theory]
+    [InlineData(new[] { "--region", "us", "--autoplay" }, RegionCode.Us, true)]
+    [InlineData(new[] { "--region", "rue" }, RegionCode.Rue, false)]
+    [InlineData(new[] { "--autoplay" }, null, true)]
+    [InlineData(new string[0], null, false)]
+    public void The_start_region_and_autoplay_are_read(string[] args, RegionCode? region, bool autoPlay)
+    {
+        var options = ClientOptions.Parse(args);
+        Assert.Equal(region, options.Region);
+        Assert.Equal(autoPlay, options.AutoPlay);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("EU")]
+    [InlineData("mars")]
+    [InlineData("")]
+    public void A_region_that_is_no_region_code_is_refused_by_name(string code) =>
+        Assert.Contains("--region", Assert.Throws<ArgumentException>(() => ClientOptions.Parse(["--region", code])).Message);
 
     [Fact]
     public void Options_are_read_as_typed()

@@ -74,7 +74,7 @@ public static class GameScenes
         var persistent = scene.CreateObject("SingletonObjects");
         var session = persistent.Engine.TryGetSystem<NetworkBridge>(out var bridge) ? new RealtimeSession(bridge.Client) : null;
         var server = scene.CreateObject("GameServer");
-        server.AddComponent<GameServer>(s =>
+        var backend = server.AddComponent<GameServer>(s =>
         {
             s.Assets = setup.Assets;
             s.Host = setup.Host;
@@ -89,6 +89,8 @@ public static class GameScenes
             s.MapNames = [.. MapScenes.Of(server.Engine).MapNames];
             s.Realtime = session;
         });
+        // The services that survive keep the party's rooms; a second, sleeping copy of them does not take them over.
+        setup.Social.Matchmaking ??= new PartyRooms(backend);
         server.AddComponent<LobbyPlay>(p => p.AutoPlay = setup.AutoPlay);
         var regions = scene.CreateObject("ServerRegions");
         regions.AddComponent<ServerRegions>(r =>

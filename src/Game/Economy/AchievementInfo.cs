@@ -16,7 +16,7 @@ public enum AchievementId : byte
     Medkit = 8,
     FirstBlood = 9,
     DoubleKill = 10,
-    TrippleKill = 11,
+    TripleKill = 11,
     QuadraKill = 12,
     KnifeKill = 13,
     BuyWeapon = 14,

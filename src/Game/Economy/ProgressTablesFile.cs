@@ -78,7 +78,7 @@ internal static class ProgressIcons
         AchievementId.GainDollars => UiIcon.Dollar,
         AchievementId.Grenade => UiIcon.Grenade,
         AchievementId.Medkit => UiIcon.Medkit,
-        AchievementId.DoubleKill or AchievementId.TrippleKill or AchievementId.QuadraKill => UiIcon.Pistol,
+        AchievementId.DoubleKill or AchievementId.TripleKill or AchievementId.QuadraKill => UiIcon.Pistol,
         AchievementId.KnifeKill => UiIcon.Knife,
         AchievementId.BuyWeapon => UiIcon.Gold,
         AchievementId.UpgradeWeapon => UiIcon.Gear,

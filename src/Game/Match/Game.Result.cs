@@ -21,7 +21,7 @@ internal sealed partial class Game
         if (MatchId == 0) Log.Warning("The match has no id; its result is not sent.");
         else Server.PostData(UrlType.GameResult, ResultFields(result), GameResultResponse, null);
         HideController();
-        Events.Finished?.Invoke(result);
+        Events.RaiseFinished(result, Report());
     }
 
     /// <summary>The result request's fields in their order; special kills only when there were some.</summary>
@@ -39,7 +39,7 @@ internal sealed partial class Game
         };
         AddIfAny(fields, "first_bloods", FirstBloods);
         AddIfAny(fields, "double_kills", DoubleKills);
-        AddIfAny(fields, "tripple_kills", TrippleKills);
+        AddIfAny(fields, "tripple_kills", TripleKills);
         AddIfAny(fields, "quadra_kills", QuadraKills);
         AddIfAny(fields, "knife_kills", Knifekills);
         AddIfAny(fields, "headshots", Headshots);

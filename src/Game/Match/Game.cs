@@ -27,6 +27,9 @@ internal sealed partial class Game : Singleton<Game>
     private Routine? _respawnRoutine;
     private bool _endSoonRaised;
 
+    // Kept for the reports: the client forgets its player as soon as it leaves the room.
+    private RoomPlayer? _local;
+
     public enum State
     {
         Wait = 0,
@@ -35,7 +38,7 @@ internal sealed partial class Game : Singleton<Game>
     }
 
     public static event Action Started { add => MatchEvents.Current.Started += value; remove => MatchEvents.Current.Started -= value; }
-    public static event Action<Result> Finished { add => MatchEvents.Current.Finished += value; remove => MatchEvents.Current.Finished -= value; }
+    public static event Action<Result, MatchReport> Finished { add => MatchEvents.Current.Finished += value; remove => MatchEvents.Current.Finished -= value; }
     public static event Action<Item, int> Reward { add => MatchEvents.Current.Reward += value; remove => MatchEvents.Current.Reward -= value; }
     public static event Action<int> SoftReward { add => MatchEvents.Current.SoftReward += value; remove => MatchEvents.Current.SoftReward -= value; }
     public static event Action<Item, int> ConsumableUsed { add => MatchEvents.Current.ConsumableUsed += value; remove => MatchEvents.Current.ConsumableUsed -= value; }
@@ -62,7 +65,7 @@ internal sealed partial class Game : Singleton<Game>
     public float Damage { get; private set; }
     public int FirstBloods { get; private set; }
     public int DoubleKills { get; private set; }
-    public int TrippleKills { get; private set; }
+    public int TripleKills { get; private set; }
     public int QuadraKills { get; private set; }
     public int Knifekills { get; private set; }
     public int Headshots { get; private set; }
@@ -73,9 +76,6 @@ internal sealed partial class Game : Singleton<Game>
 
     /// <summary>Engine time the match object started; damage spares a player just entered.</summary>
     public double EnterGameTime { get; private set; }
-
-    /// <summary>An advert offer after a death is on screen; the respawn waits for it.</summary>
-    public bool WaitForAdOffer { get; set; }
 
     /// <summary>Whether the in-match upgrade choice is open; the respawn waits for it.</summary>
     public Func<bool> UpgradeChoiceOpen { get; set; } = static () => false;
@@ -94,7 +94,7 @@ internal sealed partial class Game : Singleton<Game>
         {
             case KillAward.FirstBlood: FirstBloods++; break;
             case KillAward.DoubleKill: DoubleKills++; break;
-            case KillAward.TripleKill: TrippleKills++; break;
+            case KillAward.TripleKill: TripleKills++; break;
             case KillAward.QuadraKill: QuadraKills++; break;
             case KillAward.KnifeKill: Knifekills++; break;
             case KillAward.Headshot: Headshots++; break;
@@ -171,7 +171,11 @@ internal sealed partial class Game : Singleton<Game>
         if (Match is null || Player is null) throw new InvalidOperationException("Game needs the match and player assets wired before it wakes.");
     }
 
-    protected override void Start() => StartRoutine(StartMatch());
+    protected override void Start()
+    {
+        Server.OnRoomQuit += RoomQuit;
+        StartRoutine(StartMatch());
+    }
 
     protected override void Update()
     {
@@ -181,6 +185,7 @@ internal sealed partial class Game : Singleton<Game>
 
     protected override void OnDestroy()
     {
+        if (GameServer.Instance is { } server) server.OnRoomQuit -= RoomQuit;
         var events = Events;
         events.OnCharacterEnter?.Invoke(false);
         events.OnCharacterEnabled?.Invoke(false);
@@ -191,6 +196,7 @@ internal sealed partial class Game : Singleton<Game>
     {
         EnterGameTime = Time.GameTime;
         while (ServiceSeconds == 0) yield return null;
+        _local = Client.LocalPlayer;
         InvokeRepeating(UpdateState, 1f, 1f);
         MatchEndTime = ServiceSeconds + (Client.CurrentRoom?.Get(RoomProps.GameTime, 0) ?? 0);
         MainCamera = Controller?.GetComponentInChildren<Camera>(includeInactive: true);
@@ -203,7 +209,7 @@ internal sealed partial class Game : Singleton<Game>
             {
                 MatchId = id;
                 JoinMatch();
-                Events.Started?.Invoke();
+                Events.RaiseStarted((_local?.GetSide() ?? Team.None).Key());
                 yield break;
             }
             waited += Time.DeltaTime;
@@ -216,6 +222,13 @@ internal sealed partial class Game : Singleton<Game>
             yield return null;
         }
     }
+
+    /// <summary>The local player's side and counts; zeros before the match knows its player.</summary>
+    public MatchReport Report() => _local is { } local
+        ? new MatchReport(local.GetSide().Key(), local.GetScore(), local.GetAssist(), local.GetDeath())
+        : new MatchReport(Team.None.Key(), 0, 0, 0);
+
+    private void RoomQuit() => Events.RaiseRoomQuit(Report());
 
     private void CountDown(Room room)
     {
@@ -244,8 +257,8 @@ internal sealed partial class Game : Singleton<Game>
             yield return null;
         }
         Match.RespawnTime.Value = 0f;
-        Events.RespawnDelayFinished?.Invoke();
-        while (WaitForAdOffer) yield return null;
+        Events.RaiseRespawnDelayFinished();
+        while (Events.WaitForAdOffer) yield return null;
         Respawn();
     }
 

@@ -7,14 +7,3 @@ public enum Result
     Draw = 1,
     Win = 2,
 }
-
-/// <summary>The special kills the kill awards count for the result.</summary>
-public enum KillAward
-{
-    FirstBlood,
-    DoubleKill,
-    TripleKill,
-    QuadraKill,
-    KnifeKill,
-    Headshot,
-}

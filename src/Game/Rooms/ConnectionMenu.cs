@@ -24,6 +24,21 @@ internal sealed class ConnectionMenu : Menu<ConnectionMenu>
     /// <summary>Index 0 for the lobby, index s + 1 for map s.</summary>
     public UiSprite[] SceneIcons { get; set; } = [];
 
+    /// <summary>The maps' titles by map index; the lobby shows the connecting text instead.</summary>
+    public IReadOnlyList<Core.LocalizedText> MapTitles { get; set; } = [];
+
+    /// <summary>The name of the map being loaded, or the connecting text.</summary>
+    public Text? SceneName { get; set; }
+
+    /// <summary>One of <see cref="TipKeys"/> per opening, never the same twice running.</summary>
+    public Text? Tip { get; set; }
+
+    public IReadOnlyList<string> TipKeys { get; set; } = [];
+
+    public Random Random { get; set; } = Random.Shared;
+
+    private int _lastTip = -1;
+
     public IAsyncOperation? AsyncOperation { get; private set; }
 
     public IAsyncOperation? AsyncOperation2 { get; private set; }
@@ -67,10 +82,25 @@ internal sealed class ConnectionMenu : Menu<ConnectionMenu>
 
     private void Opened(int scene)
     {
-        if (LoadingImage is null || SceneIcons.Length == 0) return;
-        int count = SceneIcons.Length;
-        LoadingImage.Sprite = SceneIcons[((scene + 1) % count + count) % count];
+        if (LoadingImage is not null && SceneIcons.Length > 0) LoadingImage.Sprite = SceneIcons[Wrap(scene + 1, SceneIcons.Length)];
+        if (SceneName is not null)
+            SceneName.Content = scene >= 0 && scene < MapTitles.Count ? MapTitles[scene].Text : UiText.Get("loading.connecting");
+        if (Tip is not null && TipKeys.Count > 0)
+        {
+            _lastTip = NextTip();
+            Tip.Content = UiText.Get(TipKeys[_lastTip]);
+        }
     }
+
+    // Drawn from the tips other than the last one shown.
+    private int NextTip()
+    {
+        if (_lastTip < 0 || TipKeys.Count == 1) return Random.Next(TipKeys.Count);
+        int tip = Random.Next(TipKeys.Count - 1);
+        return tip >= _lastTip ? tip + 1 : tip;
+    }
+
+    private static int Wrap(int index, int count) => (index % count + count) % count;
 
     // The profile has loaded and the realtime connection, once there is one, is in its lobby.
     private static bool AccountReady()

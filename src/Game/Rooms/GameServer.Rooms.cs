@@ -35,6 +35,9 @@ internal sealed partial class GameServer
     /// <summary>A join or create is under way; play is ignored meanwhile.</summary>
     public bool ConnectingToRoom { get; private set; }
 
+    // Cancelled while the join was under way: the room, once reached, is left at once.
+    private bool _playCancelled;
+
     /// <summary>The map index of the match loaded.</summary>
     public int CurrentScene { get; private set; }
 
@@ -62,6 +65,7 @@ internal sealed partial class GameServer
             Log.Warning("Play waits for the connection to the server region.");
             return;
         }
+        _playCancelled = false;
         if (!RandomMap && sceneIndex is null) sceneIndex = MapIndex;
         if (!AlwaysCreateRoom && GetAvailableRoom(sceneIndex, Version) is { } room)
         {
@@ -146,6 +150,14 @@ internal sealed partial class GameServer
         OnSpawn();
     }
 
+    /// <summary>The lobby's cancel: stops a search under way, or leaves the room it has reached.</summary>
+    public void CancelPlay()
+    {
+        if (ConnectingToRoom) _playCancelled = true;
+        ConnectingToRoom = false;
+        if (Client is { State: ClientState.InRoom } client) client.LeaveRoom();
+    }
+
     public void LeaveRoom()
     {
         if (Client is { State: ClientState.InRoom } client) client.LeaveRoom();
@@ -173,6 +185,12 @@ internal sealed partial class GameServer
     {
         ConnectingToRoom = false;
         var client = RequireClient();
+        if (_playCancelled)
+        {
+            _playCancelled = false;
+            client.LeaveRoom();
+            return;
+        }
         var room = client.CurrentRoom!;
         // A room without a map is no match (a test or tool room): there is nothing to load.
         if (!room.Properties.ContainsKey(RoomProps.Scene)) return;

@@ -1,5 +1,6 @@
 using Skirmish.Engine;
 using Skirmish.Game.Core;
+using Skirmish.Game.Match;
 
 namespace Skirmish.Game.Services;
 

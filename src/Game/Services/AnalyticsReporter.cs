@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 
 namespace Skirmish.Game.Services;
@@ -79,8 +80,8 @@ internal sealed class AnalyticsReporter : Singleton<AnalyticsReporter>
 
     private void MatchStarted() => Track("level_start", ("level_name", Level), ("team", CurrentTeam()));
 
-    private void MatchFinished(MatchOutcome outcome, MatchReport report) =>
-        TrackMatch(outcome == MatchOutcome.Win ? "level_complete" : "level_fail", report);
+    private void MatchFinished(Result outcome, MatchReport report) =>
+        TrackMatch(outcome == Result.Win ? "level_complete" : "level_fail", report);
 
     private void RoomQuit(MatchReport report) => TrackMatch("level_quit", report);
 

@@ -1,3 +1,5 @@
+using Skirmish.Game.Match;
+
 namespace Skirmish.Game.Services;
 
 /// <summary>A plain advert between death and respawn, when the remote setting "GameAds" allows it.</summary>

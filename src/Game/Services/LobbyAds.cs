@@ -1,4 +1,5 @@
 using Skirmish.Game.Backend;
+using Skirmish.Game.Match;
 
 namespace Skirmish.Game.Services;
 

@@ -2,6 +2,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Match;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Social;
@@ -10,6 +11,10 @@ namespace Skirmish.Game.Social;
 internal sealed class RateUsController : Component
 {
     public const string RateUsPopupKey = "RateUsPopup";
+
+    protected override void Awake() => MatchEvents.Of(Engine).Finished += MatchFinished;
+
+    protected override void OnDestroy() => MatchEvents.Of(Engine).Finished -= MatchFinished;
 
     /// <summary>The match-finished handler: true when the local team won.</summary>
     public void OnMatchFinished(bool won)
@@ -24,6 +29,8 @@ internal sealed class RateUsController : Component
         settings.SetInt(RateUsPopupKey, 1);
         Log.Info("Will show rate us");
     }
+
+    private void MatchFinished(Result result, MatchReport report) => OnMatchFinished(result == Result.Win);
 }
 
 /// <summary>Asks whether the player likes the game: yes leads to the store page, no to a feedback form sent to the backend.</summary>

@@ -4,6 +4,7 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Social;
+using Skirmish.Game.Ui;
 using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Raylib.Tests.Game;
@@ -38,6 +39,7 @@ public class LobbyWindowTests
         var engine = app.Engine;
         engine.GetSystem<ILocalization>().Current = language == "ru" ? Language.Russian : Language.English;
         int openedAt = -1;
+        bool nicknameSent = false;
         List<string>? overflowing = null;
         using (engine.Enter())
         {
@@ -45,13 +47,7 @@ public class LobbyWindowTests
             engine.DontDestroyOnLoad(script);
             script.AddComponent<FrameScript>(s => s.OnFrame = frame =>
             {
-                // A new account meets the nickname popup and the first day's bonus before the lobby.
-                if (ChangeNickMenu.IsOnTop() && ChangeNickMenu.Instance!.NameInput.Text.Length == 0)
-                {
-                    ChangeNickMenu.Instance.NameInput.Text = "Shooter";
-                    ChangeNickMenu.Instance.Submit();
-                }
-                if (DailyBonusMenu.IsOnTop()) DailyBonusMenu.Instance!.OnTakePressed();
+                if (openedAt < 0 && !LobbyMenu.IsOnTop()) nicknameSent = PassFirstSignIn(nicknameSent);
                 if (openedAt < 0 && LobbyMenu.IsOnTop())
                 {
                     openedAt = frame;
@@ -78,6 +74,20 @@ public class LobbyWindowTests
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.NotNull(overflowing);
         Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+    }
+
+    // A new account names itself, then its first daily bonus opens over the lobby.
+    private static bool PassFirstSignIn(bool nicknameSent)
+    {
+        if (ChangeNickMenu.IsOnTop())
+        {
+            if (nicknameSent) return true;
+            ChangeNickMenu.Instance!.NameInput.Text = "Tester";
+            ChangeNickMenu.Instance.Submit();
+            return true;
+        }
+        if (nicknameSent && MenuManager.Instance is { Top: not null } menus) menus.CloseTopMenu();
+        return nicknameSent;
     }
 
     private static void Open(string screen)

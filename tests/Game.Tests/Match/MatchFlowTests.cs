@@ -4,7 +4,9 @@ using Skirmish.Game.Lobby;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
+using Skirmish.Game.Social;
 using Skirmish.Game.Tests.Support;
+using Skirmish.Game.Ui;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -21,6 +23,8 @@ public sealed class MatchFlowTests
         public int? EndSoonLeft;
         public List<Result> Finished { get; } = [];
         public int? SoftReward;
+        public List<MatchReport> RoomQuit { get; } = [];
+        public int RespawnDelays;
     }
 
     private static Heard Listen(GameClient client)
@@ -34,8 +38,10 @@ public sealed class MatchFlowTests
                 heard.EndSoon++;
                 heard.EndSoonLeft = match.GameTime.Value;
             };
-            MatchGame.Finished += heard.Finished.Add;
+            MatchGame.Finished += (result, _) => heard.Finished.Add(result);
             MatchGame.SoftReward += reward => heard.SoftReward = reward;
+            MatchEvents.Current.RoomQuit += heard.RoomQuit.Add;
+            MatchGame.RespawnDelayFinished += () => heard.RespawnDelays++;
         });
         return heard;
     }
@@ -44,12 +50,33 @@ public sealed class MatchFlowTests
 
     private static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
 
-    private static void Play(GameFixture match, GameClient client)
+    private static async Task PlayAsync(GameFixture match, GameClient client)
     {
-        match.StepToLobby(client);
+        await CreateNicknameAsync(match, client);
+        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop()), $"{client} shows the lobby");
         client.In(() => LobbyMenu.Instance!.OnPlayPressed());
         match.StepUntil(() => GameOf(client) is { CurrentState: MatchGame.State.Game } && client.Backend.LocalCharacter is not null,
             $"{client} plays with its character");
+    }
+
+    // A new account is asked for its nickname before it sees the lobby.
+    private static async Task CreateNicknameAsync(GameFixture match, GameClient client)
+    {
+        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop() || ChangeNickMenu.IsOnTop()), $"{client} finishes signing in");
+        if (client.In(() => LobbyMenu.IsOnTop())) return;
+        client.In(() =>
+        {
+            var menu = ChangeNickMenu.Instance!;
+            menu.NameInput.Text = "Player" + client.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            menu.Submit();
+        });
+        await match.StepUntilAsync(() => client.In(() => !ChangeNickMenu.IsOnTop()), $"{client} has its nickname");
+        // The first sign-in's daily bonus opens over the lobby.
+        while (!client.In(() => LobbyMenu.IsOnTop()))
+        {
+            client.In(() => MenuManager.Instance!.CloseTopMenu());
+            match.Step();
+        }
     }
 
     private static void WaitForRoomList(GameFixture match, GameClient client) =>
@@ -63,9 +90,9 @@ public sealed class MatchFlowTests
         var heard = match.Clients.Select(Listen).ToList();
         int softBefore = first.Setup.Assets.SoftCurrency.Value;
 
-        Play(match, first);
+        await PlayAsync(match, first);
         WaitForRoomList(match, second);
-        Play(match, second);
+        await PlayAsync(match, second);
 
         Assert.Equal(first.Realtime.CurrentRoom!.Name, second.Realtime.CurrentRoom!.Name);
         Assert.StartsWith(GameServer.RoomNamePrefix + first.Backend.ViewerId.Value + "#", first.Realtime.CurrentRoom.Name, StringComparison.Ordinal);
@@ -142,12 +169,12 @@ public sealed class MatchFlowTests
         await using var match = await GameFixture.StartAsync(clients: 3);
         var (master, second, late) = (match.Clients[0], match.Clients[1], match.Clients[2]);
         var heard = match.Clients.Select(Listen).ToList();
-        Play(match, master);
+        await PlayAsync(match, master);
         WaitForRoomList(match, second);
-        Play(match, second);
+        await PlayAsync(match, second);
         match.RunFor(40.5);
         WaitForRoomList(match, late);
-        Play(match, late);
+        await PlayAsync(match, late);
 
         Assert.Equal(Team.Blue, TeamOf(late));
         Assert.InRange(GameOf(late)!.MatchEndTime - GameOf(master)!.MatchEndTime, -1, 1);
@@ -166,5 +193,54 @@ public sealed class MatchFlowTests
         Assert.Equal(1, heard[1].EndSoon);
         Assert.Equal(1, heard[2].EndSoon);
         Assert.Empty(heard[0].Finished);
+        Assert.Equal([new MatchReport("blue", 0, 0, 0)], heard[0].RoomQuit);
+        Assert.Empty(heard[1].RoomQuit);
+    }
+
+    [Fact]
+    public async Task The_respawn_after_a_death_waits_while_an_advert_holds_it_and_a_won_match_asks_for_a_rating()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 1);
+        var client = match.Clients[0];
+        var heard = Listen(client);
+        await PlayAsync(match, client);
+        var before = client.Backend.LocalCharacter;
+        var events = client.In(() => MatchEvents.Of(client.Engine));
+        var advert = new object();
+        client.In(() =>
+        {
+            events.HoldRespawn(advert);
+            GameOf(client)!.OnDead(null, null);
+        });
+
+        match.RunFor(MatchGame.RespawnSeconds + 3);
+        Assert.Equal(1, heard.RespawnDelays);
+        Assert.Same(before, client.Backend.LocalCharacter);
+
+        client.In(() => events.ReleaseRespawn(advert));
+        match.StepUntil(() => client.Backend.LocalCharacter is { } now && !ReferenceEquals(now, before), "the player respawns once the advert is done");
+
+        Assert.False(client.Backend.ShowRateUs);
+        client.In(() => events.RaiseFinished(Result.Win, new MatchReport("red", 1, 0, 0)));
+        Assert.True(client.Backend.ShowRateUs);
+    }
+
+    [Fact]
+    public async Task Cancel_while_searching_leaves_the_room_once_reached_and_play_searches_again()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 1);
+        var client = match.Clients[0];
+        await CreateNicknameAsync(match, client);
+        client.In(() => LobbyMenu.Instance!.OnPlayPressed());
+        Assert.True(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
+
+        client.In(() => LobbyMenu.Instance!.OnCancelPressed());
+        match.RunFor(3);
+        Assert.False(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
+        Assert.Null(client.Realtime.CurrentRoom);
+        Assert.Null(GameOf(client));
+
+        await PlayAsync(match, client);
+        Assert.NotNull(client.Realtime.CurrentRoom);
     }
 }

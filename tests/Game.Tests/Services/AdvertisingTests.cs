@@ -1,4 +1,5 @@
 using Skirmish.Game.Core;
+using Skirmish.Game.Match;
 using Skirmish.Game.Services;
 using Skirmish.Game.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Skirmish.Game.Combat;
+using Skirmish.Game.Match;
 using Skirmish.Game.Services;
 using Skirmish.Game.Tests.Support;
 
@@ -50,8 +51,8 @@ public sealed class AnalyticsTests
             Action act = what switch
             {
                 "match start" => () => events.RaiseStarted("red"),
-                "win" => () => events.RaiseFinished(MatchOutcome.Win, report),
-                "draw" => () => events.RaiseFinished(MatchOutcome.Draw, report),
+                "win" => () => events.RaiseFinished(Result.Win, report),
+                "draw" => () => events.RaiseFinished(Result.Draw, report),
                 "quit" => () => events.RaiseRoomQuit(report),
                 "arsenal" => () => reporter.StoreOpened(StoreType.Soft),
                 "currency" => () => reporter.StoreOpened(StoreType.Premium),

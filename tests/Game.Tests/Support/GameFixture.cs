@@ -6,11 +6,8 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
-using Skirmish.Game.Economy;
-using Skirmish.Game.Lobby;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
-using Skirmish.Game.Social;
 using Skirmish.Realtime;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Memory;
@@ -144,25 +141,6 @@ internal sealed class GameFixture : IAsyncDisposable
             if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
             Step();
         }
-    }
-
-    /// <summary>Runs frames until the client's lobby is on top, answering what a new account meets first:
-    /// the nickname popup (a name of its own) and the first day's bonus.</summary>
-    public void StepToLobby(GameClient client)
-    {
-        ArgumentNullException.ThrowIfNull(client);
-        bool named = false;
-        StepUntil(() => client.In(() =>
-        {
-            if (!named && ChangeNickMenu.IsOnTop())
-            {
-                ChangeNickMenu.Instance!.NameInput.Text = $"Player{client.Index + 1}";
-                ChangeNickMenu.Instance.Submit();
-                named = true;
-            }
-            if (DailyBonusMenu.IsOnTop()) DailyBonusMenu.Instance!.OnTakePressed();
-            return LobbyMenu.IsOnTop();
-        }), $"{client} shows the lobby");
     }
 
     /// <summary>Runs frames until the condition holds, letting real time pass between them for HTTP answers.</summary>

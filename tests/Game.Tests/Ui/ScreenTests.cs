@@ -1,11 +1,10 @@
 using Skirmish.Engine;
 using Skirmish.Engine.UI;
-using Skirmish.Game.Content;
+using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Core;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
-using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Tests.UI;
 
@@ -15,11 +14,12 @@ public sealed class ScreenTests : IDisposable
     private readonly GameWorld _world = new();
     private readonly PlayerAssets _assets = PlayerAssets.Create(TestCatalogue.Load());
 
+    private readonly IReadOnlyList<MapDefinition> _maps = MapLibrary.Load();
+
     public ScreenTests()
     {
-        MenuTemplates.Register(_world.Engine, _assets);
-        _world.Engine.CreateObject("MenuManager").AddComponent<MenuManager>(m => m.MenuTemplates = MenuTemplates.All);
-        _world.Frame();
+        MapScenes.Register(_world.Engine, _maps);
+        MenuSetup.Install(_world, _assets);
     }
 
     public void Dispose() => _world.Dispose();
@@ -75,6 +75,9 @@ public sealed class ScreenTests : IDisposable
         ConnectionMenu.Show(map, 0);
         var screen = ConnectionMenu.Instance!;
         Assert.Same(screen.SceneIcons[1], screen.LoadingImage!.Sprite);
+        Assert.Equal(_maps[0].Title.In(LanguageCodes.English), screen.SceneName!.Content);
+        string firstTip = screen.Tip!.Content;
+        Assert.StartsWith("Tip: ", firstTip);
         _world.Frame();
         Assert.Equal(0.5f, screen.ProgressFill!.FillAmount);
         Assert.True(screen.Progress!.ActiveSelf);
@@ -82,6 +85,8 @@ public sealed class ScreenTests : IDisposable
         var controller = new Operation();
         ConnectionMenu.Show(map, controller);
         Assert.Same(screen.SceneIcons[0], screen.LoadingImage.Sprite);
+        Assert.Equal("Connecting to the server…", screen.SceneName.Content);
+        Assert.NotEqual(firstTip, screen.Tip.Content);
         _world.Frame();
         Assert.Equal(0.25f, screen.ProgressFill.FillAmount);
 

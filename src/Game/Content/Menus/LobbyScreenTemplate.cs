@@ -52,6 +52,7 @@ internal static class LobbyScreenTemplate
         var info = Anchored(canvas, "Status", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(32f, -28f), new Vector2(520f, 96f));
         var region = MenuLook.Label(UiBuild.Rect(info, "Region", 0f, 0f, 520f, 30f), "", 22f, TextAnchor.MiddleLeft, MenuLook.TextColor);
         region.Wrap = false;
+        screens[LobbyScreens.Region] = MenuLook.LocalizedButton(UiBuild.Rect(info, "ChangeRegion", 300f, 64f, 200f, 32f), MenuLook.Track, "lobby.region", 18f);
         MenuLook.LocalizedLabel(UiBuild.Rect(info, "OnlineCaption", 0f, 34f, 150f, 28f), "lobby.inMatches", 20f, TextAnchor.MiddleLeft, MenuLook.Muted);
         var online = MenuLook.Label(UiBuild.Rect(info, "Online", 150f, 34f, 90f, 28f), "-", 20f, TextAnchor.MiddleLeft, bold: true);
         MenuLook.LocalizedLabel(UiBuild.Rect(info, "PlayingCaption", 250f, 34f, 150f, 28f), "lobby.online", 20f, TextAnchor.MiddleLeft, MenuLook.Muted);

@@ -1,5 +1,7 @@
 using Skirmish.Engine;
 using Skirmish.Game.Core;
+using Skirmish.Game.Lobby;
+using Skirmish.Game.Rooms;
 using Skirmish.Game.Social;
 
 namespace Skirmish.Game.Content;
@@ -19,12 +21,13 @@ internal static class MenuTemplates
     public const string QuitConfirm = "QuitConfirmMenu";
     public const string AimHelpAd = "AimHelpAdMenu";
     public const string DeveloperSettings = "DeveloperSettingsMenu";
+    public const string SelectRegion = "SelectRegionMenu";
     public const int BonusDays = 7;
 
     /// <summary>Every name, in the order the manager searches them.</summary>
     public static readonly string[] All =
     [
-        Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, .. SocialAssets.MenuNames, TextPopup, LoadingPopup, AimHelpAd, DeveloperSettings,
+        Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, .. SocialAssets.MenuNames, SelectRegion, TextPopup, LoadingPopup, AimHelpAd, DeveloperSettings,
     ];
 
     /// <summary>The progress and social screens come with their data, read from the data files when none is given.</summary>
@@ -46,6 +49,9 @@ internal static class MenuTemplates
         engine.Templates.Register(Settings, SettingsTemplate.Build);
         engine.Templates.Register(SettingsTemplate.BindingRow, SettingsTemplate.Row);
         engine.Templates.Register(QuitConfirm, SettingsTemplate.QuitPopup);
+        engine.Templates.Register(SelectRegion, RegionMenuTemplate.Build);
+        engine.Templates.Register(RegionMenuTemplate.Row, RegionMenuTemplate.BuildRow);
+        LobbyScreens.Of(engine).Register(LobbyScreens.Region, SelectRegionMenu.Show);
         engine.Templates.Register(AimHelpAd, ServiceMenuTemplates.AimHelpOffer);
         engine.Templates.Register(DeveloperSettings, ServiceMenuTemplates.DeveloperSettings);
         engine.Templates.Register(Services.HouseAdProvider.PanelTemplate, HouseAdTemplate.Build);

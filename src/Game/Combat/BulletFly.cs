@@ -1,0 +1,108 @@
+using System.Numerics;
+using Skirmish.Engine;
+using Skirmish.Engine.Mathematics;
+using Skirmish.Engine.Physics;
+using Skirmish.Game.Core;
+using Skirmish.Game.Pooling;
+
+namespace Skirmish.Game.Combat;
+
+/// <summary>
+/// A pooled, travelling bullet: one ray per frame from where it was a frame ago to where it is going, so a
+/// thin target crossed between frames is still found. Only an own bullet deals damage; a foreign copy
+/// (another player's shot) pushes bodies and shows impacts like an own one.
+/// </summary>
+public sealed class BulletFly : Component
+{
+    public const float LifeSeconds = 2f;
+    public const string Untagged = "Untagged";
+
+    private int _flightMask;
+    private Vector3 _velocity;
+    private Vector3 _newPos;
+    private Vector3 _oldPos;
+    private double _startTime;
+
+    public float Speed { get; set; } = 10f;
+
+    /// <summary>Layers an own bullet's ray hits, and those of a foreign one.</summary>
+    public int Mask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
+    public int MaskForeign { get; set; } = PhysicsLayers.DefaultRaycastLayers;
+
+    /// <summary>Tag → impact effect; the first entry is also the default effect.</summary>
+    public IReadOnlyList<ImpactObject> ImpactObjects { get; set; } = [];
+
+    /// <summary>Effects of a wound and of a killing hit; none shows nothing.</summary>
+    public EmptyVariable? ImpactBodyHit { get; set; }
+    public EmptyVariable? ImpactBodyKill { get; set; }
+
+    public bool IsMine { get; private set; }
+    public int PlayerId { get; private set; }
+    public int WeaponId { get; private set; }
+    public bool Stop { get; private set; }
+    public Vector3 StartPos { get; private set; }
+    public WeaponData? Weapon { get; private set; }
+
+    /// <summary>Arms a bullet just taken from the pool, flying along its forward direction.</summary>
+    public void Init(bool isMine, int playerId, int weaponId)
+    {
+        if (ImpactObjects.Count == 0) throw new InvalidOperationException("A bullet needs at least one impact effect: the first is the default.");
+        var context = CombatContext.Of(Engine);
+        Weapon = context.Weapons.GetItem(weaponId) as WeaponData
+            ?? throw new InvalidOperationException("Weapon not found, id: " + weaponId);
+        Stop = false;
+        _newPos = _oldPos = StartPos = Transform.Position;
+        _startTime = Time.GameTime;
+        _velocity = Speed * Transform.Forward;
+        (IsMine, PlayerId, WeaponId) = (isMine, playerId, weaponId);
+        _flightMask = isMine ? Mask : MaskForeign;
+    }
+
+    /// <summary>A node's tag; an untagged node takes its parent's (one level up only).</summary>
+    public static string GetTag(Transform node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        return node.GameObject.Tag == Untagged && node.Parent is { } parent ? parent.GameObject.Tag : node.GameObject.Tag;
+    }
+
+    protected override void Update()
+    {
+        if (Time.GameTime - _startTime > LifeSeconds) GetComponent<PoolObject>()?.ReturnToPool();
+        if (Stop || Weapon is null) return;
+        _newPos += _velocity * Time.DeltaTime;
+        var segment = _newPos - _oldPos;
+        float length = segment.Length();
+        if (length > 0f && PhysicsWorld.For(Engine).Raycast(_oldPos, segment / length, out var hit, length, _flightMask)) Hit(hit);
+        _oldPos = Transform.Position;
+        Transform.Position = _newPos;
+    }
+
+    private void Hit(RaycastHit hit)
+    {
+        Stop = true;
+        _newPos = hit.Point;
+        var effectRotation = Rotations.FromToRotation(Vector3.UnitY, hit.Normal);
+        hit.Rigidbody?.AddForce(Transform.Forward, ForceMode.Impulse);
+        var node = hit.Collider.GameObject;
+        string tag = GetTag(node.Transform);
+        EmptyVariable? effect = ImpactObjects[0].PoolType;
+        if (node.FindComponent<IDamageReciever>() is { } receiver)
+        {
+            effect = receiver.IsDead() || receiver.IsTeammate() || !receiver.BloodEffect() ? null : ImpactBodyHit;
+            if (IsMine && DealDamage(receiver, node) && receiver.BloodEffect()) effect = ImpactBodyKill;
+        }
+        foreach (var impact in ImpactObjects)
+            if (impact.Tag == tag) effect = impact.PoolType;
+        if (effect is not null) PoolManager.Of(Engine).GetObject(effect, hit.Point, effectRotation);
+    }
+
+    private bool DealDamage(IDamageReciever receiver, GameObject node)
+    {
+        var context = CombatContext.Of(Engine);
+        var (amount, head) = HitDamage.Compute(Weapon!, context, node.GetComponent<DamageZoneMultiplier>()?.Multiplier);
+        var info = new DamageInfo(amount, PlayerId, Transform.LocalEulerAngles.Y, ignoreTeams: false, WeaponId, explode: false, head, ignoreShield: false);
+        bool killed = receiver.TakeDamage(info);
+        context.DealDamage(amount);
+        return killed;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Skirmish.Engine;
+using Skirmish.Game.Character;
+using Skirmish.Game.Combat;
+using Skirmish.Game.Net;
+using Skirmish.Game.Tests.Support;
+using Skirmish.Realtime;
+
+namespace Skirmish.Game.Tests.Character;
+
+public sealed class AnimationSyncTests
+{
+    private const string Soldier = "SyncSoldier";
+
+    [Theory]
+    [InlineData(-1f, 0f, 2f, 2f, -1f)]
+    [InlineData(1f, 1f, 2f, 2f, 0.5f)]
+    [InlineData(0f, 1f, 3f, 3f, 0f)]
+    [InlineData(0.5f, -1f, 1f, -1f, 0.5f)]
+    [InlineData(1f, 1f, 0f, 0f, 0.5f)]
+    public void The_blend_targets_take_the_larger_axis_times_the_gait(float h, float v, float gait, float vertical, float horizontal) =>
+        Assert.Equal((vertical, horizontal), CharacterAnimationsSync.Blend(new Vector2(h, v), gait));
+
+    [Theory]
+    [InlineData(50f, 24f)]
+    [InlineData(10f, 10f)]
+    [InlineData(-5f, 0f)]
+    [InlineData(330f, 330f)]
+    public void A_downward_look_bends_at_most_24_degrees_and_an_upward_look_in_full(float look, float shown) =>
+        Assert.Equal(shown, CharacterAnimations.ClampLook(look));
+
+    [Fact]
+    public void Small_moves_slide_a_jump_beyond_ten_units_teleports_and_a_higher_health_never_revives()
+    {
+        using var world = new GameWorld();
+        CharacterAnimations body;
+        using (world.Engine.Enter()) body = world.Engine.CreateObject("Body").AddComponent<CharacterAnimations>();
+        world.Frame();
+
+        body.SetPosition(new Vector3(4, 0, 0));
+        world.Frame(0.02);
+        Assert.InRange(body.Transform.Position.X, 0.5f, 1f);
+        body.SetPosition(new Vector3(40, 0, 0));
+        world.Frame(0.02);
+        Assert.Equal(40f, body.Transform.Position.X, 3);
+
+        body.SetHealth(0);
+        body.SetHealth(80);
+        Assert.Equal(0f, body.Health);
+    }
+
+    private static void SetUp(GameEngine engine)
+    {
+        CombatContext.Install(engine, CombatWorld.Context(new RoomCombatMatch(NetworkBridge.Of(engine).Client)));
+        engine.Templates.Register(Soldier, root =>
+        {
+            root.AddComponent<NetworkObject>();
+            root.CreateChild("Body").AddComponent<CharacterAnimations>();
+            root.AddComponent<CharacterAnimationsSync>();
+        });
+    }
+
+    private sealed class Bullets : IBulletSpawner
+    {
+        public List<(Vector3 Position, bool IsMine, int Player, int Weapon)> Fired { get; } = [];
+
+        public void Fire(Vector3 position, Quaternion rotation, bool isMine, int playerId, int weaponId) => Fired.Add((position, isMine, playerId, weaponId));
+    }
+
+    private sealed class Rig : IOwnerRig
+    {
+        public Vector3 Position => Vector3.Zero;
+        public Quaternion Rotation => Quaternion.Identity;
+        public float CameraPitch => 0f;
+        public Vector2 MoveAxes => Vector2.Zero;
+        public float Gait => 0f;
+        public bool IsGrounded => true;
+
+        public event Action<Game.Player.CharacterState> OnStateChanged = delegate { };
+        public event Action<bool> OnAim = delegate { };
+        public event Action<int> OnWeaponChanged = delegate { };
+        public event Action<Vector3, Vector3> OnBullet = delegate { };
+
+        public void ChangeWeapon(int id) => OnWeaponChanged(id);
+
+        public void Stance(Game.Player.CharacterState state) => OnStateChanged(state);
+
+        public void Aim(bool aim) => OnAim(aim);
+
+        public void Fire(Vector3 position) => OnBullet(position, Vector3.Zero);
+    }
+
+    [Fact]
+    public async Task A_shot_before_any_weapon_id_spawns_nothing_and_later_shots_fly_foreign_copies_with_the_streamed_weapon()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 2, signIn: false, setUp: SetUp);
+        match.JoinRoom();
+        var (owner, other) = (match.Clients[0], match.Clients[1]);
+        var bullets = new Bullets();
+        CombatContext.Of(other.Engine).Bullets = bullets;
+        var rig = new Rig();
+        var view = owner.In(() => owner.Network.Instantiate(Soldier, Vector3.Zero, Quaternion.Identity));
+        view.GetComponent<CharacterAnimationsSync>()!.OwnerRig = rig;
+        match.Step(5);
+        var copy = other.Engine.FindObjectsByType<CharacterAnimationsSync>().Single();
+        var shown = new List<int>();
+        copy.WeaponShown += w => shown.Add(w.Id);
+        int actor = owner.Realtime.LocalActorNumber;
+
+        owner.In(() => view.Rpc("Shot", RpcTarget.Others, Vector3.One, Vector3.Zero, actor));
+        match.RunFor(0.5);
+        Assert.Empty(bullets.Fired);
+        Assert.Null(copy.LastWeaponId);
+
+        owner.In(() => rig.ChangeWeapon(20));
+        match.RunFor(0.5);
+        Assert.Equal(20, copy.LastWeaponId);
+        Assert.Equal([20], shown);
+
+        owner.In(() =>
+        {
+            rig.Fire(Vector3.One);
+            rig.Stance(Game.Player.CharacterState.Crouch);
+            rig.Aim(true);
+        });
+        match.Step(5);
+        Assert.Equal([(Vector3.One, false, actor, 20)], bullets.Fired);
+        Assert.True(copy.IsShooting());
+        Assert.Equal(Game.Player.CharacterState.Crouch, copy.Animations!.State);
+        Assert.Equal(1f, copy.Animations.Aim);
+    }
+}
