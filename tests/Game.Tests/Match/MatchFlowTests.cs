@@ -130,9 +130,9 @@ public sealed class MatchFlowTests
         await using var match = await GameFixture.StartAsync(clients: 2);
         var heard = match.Clients.Select(Listen).ToList();
         var softBefore = match.Clients.Select(c => c.Setup.Assets.SoftCurrency.Value).ToList();
-        Play(match, match.Clients[0]);
+        await PlayAsync(match, match.Clients[0]);
         WaitForRoomList(match, match.Clients[1]);
-        Play(match, match.Clients[1]);
+        await PlayAsync(match, match.Clients[1]);
 
         match.StepUntil(() => match.Clients.All(c => GameOf(c)!.CurrentState == MatchGame.State.Finish), "the match finishes", gameSeconds: MatchSeconds + 5);
         await match.StepUntilAsync(() => heard.All(h => h.SoftReward is not null), "both results are answered");
