@@ -44,4 +44,5 @@ public static class FixedRequests
     public const string CreateLoginToken = "CreateLoginToken";
     public const string RemoteSettings = "RemoteSettings";
     public const string AnalyticsEvent = "AnalyticsEvent";
+    public const string RoomTicket = "RoomTicket";
 }

@@ -27,6 +27,7 @@ public sealed partial class RoomServer
         ApplyBounded(room.Properties, request.Properties, ProtocolLimits.MaxRoomPropertyBytes);
         _rooms[(room.AppKey, name)] = room;
         Enter(session, room, created: true);
+        WatchMatch(room, request.Properties);
     }
 
     private void JoinRoom(Session session, ToServer.JoinRoom request)
@@ -36,6 +37,7 @@ public sealed partial class RoomServer
             : room is null ? "room not found"
             : room.IsFull ? "room full"
             : !room.IsOpen || !room.HasActorNumbersLeft ? "room closed"
+            : AccountPlaysIn(room, session) ? "this account already plays in the room"
             : null;
         if (failure is not null)
         {
@@ -66,6 +68,7 @@ public sealed partial class RoomServer
         new ToClient.PlayerJoined(new PlayerEntry(session.Actor, session.Nickname, session.Properties)).Write(_writer);
         SendToRoom(room, session.Actor, Delivery.Reliable);
         MarkRoomListChanged(room.AppKey);
+        AddToRoster(room, session);
     }
 
     private void LeaveRoom(Session session)
@@ -98,6 +101,7 @@ public sealed partial class RoomServer
         MarkRoomListChanged(room.AppKey);
         if (room.Members.Count == 0)
         {
+            Report(room, _time.GetTimestamp());
             _rooms.Remove((room.AppKey, room.Name));
             return;
         }
@@ -112,15 +116,16 @@ public sealed partial class RoomServer
 
     private void SetRoomProperties(Session session, ToServer.SetRoomProperties request)
     {
-        var changes = request.Changes;
         if (session.Room is not { } room)
             return;
+        var changes = KeepMatchId(session, room, request.Changes);
         ApplyBounded(room.Properties, changes, ProtocolLimits.MaxRoomPropertyBytes);
         // The sender too hears its change, so every client ends with the server's order of writes.
         new ToClient.RoomProperties(session.Actor, changes).Write(_writer);
         SendToRoom(room, 0, Delivery.Reliable);
         if (changes.Keys.Any(k => room.LobbyKeys.Contains(k)))
             MarkRoomListChanged(room.AppKey);
+        WatchMatch(room, changes);
     }
 
     private void SetPlayerProperties(Session session, ToServer.SetPlayerProperties request)

@@ -1,4 +1,5 @@
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Server.Matches;
 using Skirmish.Realtime.Server.Rooms;
 using Skirmish.Realtime.Transport;
 using ToClient = Skirmish.Realtime.Protocol.Messages.ToClient;
@@ -23,6 +24,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private readonly ServerCounters _counters;
     private readonly WireWriter _writer = new(1024);
     private readonly WireWriter _scratch = new(1024);
+    private BackendCalls? _backend;
     private ITimer? _timer;
 
     /// <summary>A region's server on a transport; <paramref name="time"/> is the clock of the service time,
@@ -45,6 +47,21 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     /// <summary>Raised (under the server's lock) when a client is thrown out, with the reason.</summary>
     public event Action<string>? ClientRejected;
 
+    /// <summary>Raised (on any thread) when a call to the backend was refused or could not be made.</summary>
+    public event Action<string>? BackendProblem;
+
+    /// <summary>From now on the backend at this address hears of the rooms' matches, signed with the room secret.</summary>
+    public void ReportTo(Uri backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        var secret = _options.RoomSecret ?? throw new InvalidOperationException("Reports to the backend are signed: set the room secret.");
+        lock (_gate)
+        {
+            _backend?.Dispose();
+            _backend = new BackendCalls(backend, secret, problem => BackendProblem?.Invoke(problem));
+        }
+    }
+
     public void Start()
     {
         _transport.Start(this);
@@ -58,7 +75,11 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         _transport.Stop();
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        _backend?.Dispose();
+    }
 
     public CounterSnapshot Counters()
     {
@@ -152,6 +173,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             throw new ClientFault("hello sent twice");
         if (hello.VersionKey.Length == 0)
             throw new ClientFault("empty version key");
+        CheckTicket(session, hello.Ticket);
         session.AppKey = hello.VersionKey;
         session.Nickname = hello.Nickname;
         new ToClient.Welcome(Now).Write(_writer);
@@ -187,6 +209,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         {
             _counters.UpdateRates();
             PublishRoomLists();
+            ReportEndedMatches();
         }
     }
 

@@ -29,6 +29,7 @@ public sealed class RoomServerHost : IDisposable
                 var transport = new UdpServerTransport(Options.BindAddress, region.Port, Options.MaxConnections);
                 var server = new RoomServer(region.Code, transport, Options, _time);
                 server.ClientRejected += reason => _log.WriteLine($"room server {region.Code}: client disconnected: {reason}");
+                server.BackendProblem += problem => _log.WriteLine($"room server {region.Code}: {problem}");
                 server.Start();
                 _regions.Add(server);
                 _log.WriteLine($"room server: region {region.Code} listening on {server.Address}");
@@ -39,6 +40,13 @@ public sealed class RoomServerHost : IDisposable
             StopRegions();
             throw;
         }
+    }
+
+    /// <summary>Every region reports its matches to this backend from now on.</summary>
+    public void ReportTo(Uri backend)
+    {
+        foreach (var region in _regions)
+            region.ReportTo(backend);
     }
 
     /// <summary>The address of a region ("127.0.0.1:5055"), or null when it is not hosted here.</summary>

@@ -1,4 +1,5 @@
 using System.Net;
+using Skirmish.Contract.RoomServers;
 
 namespace Skirmish.Realtime.Server;
 
@@ -16,6 +17,9 @@ public sealed record RoomServerOptions
     /// <summary>Player property keys that any player of a room may write on another player
     /// (a killed player's client raises the killer's "score").</summary>
     public IReadOnlySet<string> OthersWritablePlayerKeys { get; init; } = new HashSet<string> { PlayerScoreAndTeam.ScoreKey };
+
+    /// <summary>The secret shared with the backend; while set, a client needs a ticket the backend signed with it.</summary>
+    public RoomSecret? RoomSecret { get; init; }
 
     public int MaxConnections { get; init; } = 4000;
     public int MaxRooms { get; init; } = 2000;

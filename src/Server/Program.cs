@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Skirmish.Backend.Hosting;
+using Skirmish.Contract.RoomServers;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Udp;
 using Skirmish.Server;
@@ -25,8 +26,19 @@ if (arguments.ShowHelp)
     return 0;
 }
 
+RoomSecret secret;
+try
+{
+    secret = RoomSecret.LoadOrCreate(arguments.RoomSecretFile);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"The room secret could not be read or made: {e.Message}");
+    return 1;
+}
+
 // The room server starts first: a taken UDP port is then the only thing said, before any backend line.
-using var rooms = new RoomServerHost(arguments.Rooms, Console.Out);
+using var rooms = new RoomServerHost(arguments.Rooms with { RoomSecret = secret }, Console.Out);
 // A failed bind is told below in one line, with its reason; the UDP library would print it first, as a stack trace.
 var silentUdpLibrary = UdpLibraryLog.SendTo(_ => { });
 try
@@ -45,7 +57,7 @@ using var udpLibraryLog = UdpLibraryLog.SendTo(Console.WriteLine);
 WebApplication? app = null;
 try
 {
-    app = BackendApp.Build([.. arguments.HostArgs, .. BackendApp.QuietHosting], arguments.Backend);
+    app = BackendApp.Build([.. arguments.HostArgs, .. BackendApp.QuietHosting], arguments.Backend with { RoomSecret = secret });
     await BackendApp.StartAsync(app);
 }
 catch (Exception e) when (StartFailure.IsStartFailure(e))
@@ -58,6 +70,7 @@ catch (Exception e) when (StartFailure.IsStartFailure(e))
 await using var running = app;
 var addresses = running.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses ?? [];
 foreach (var address in addresses) Console.WriteLine($"Backend listening on {address}");
+if (RoomServerBackend.Pick(addresses) is { } backend) rooms.ReportTo(backend);
 Console.WriteLine("Server ready; Ctrl+C stops it.");
 await running.WaitForShutdownAsync();
 rooms.Stop();

@@ -6,8 +6,9 @@ using Skirmish.Realtime.Server;
 
 namespace Skirmish.Server;
 
-/// <summary>The standalone server's command line.</summary>
-public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions Rooms, bool ShowHelp, string[] HostArgs)
+/// <summary>The standalone server's command line; <c>RoomSecretFile</c> is where the secret shared by the backend and
+/// the room server is kept (made when missing).</summary>
+public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions Rooms, bool ShowHelp, string[] HostArgs, string RoomSecretFile)
 {
     public const string Help =
         """
@@ -30,6 +31,10 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
           --new-accounts-per-hour N   accounts one address may create per hour, 0 for no limit (default 20)
           --max-event-bytes N         largest analytics event stored, in bytes (default 2048)
           --events-per-day N          analytics events stored per account in 24 hours, 0 for no limit (default 2000)
+          --room-secret-file PATH     the secret the backend and the room server share, as base64 text readable by
+                                      the server's user only; made when missing (default: room-secret beside the
+                                      SQLite file, or in the user's data folder for PostgreSQL). Every backend and
+                                      room server process of one game needs the same file.
           --help                      show this text
 
 
@@ -51,11 +56,12 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
         int newAccounts = defaults.NewAccountsPerAddressPerHour, eventBytes = defaults.MaxAnalyticsEventBytes, eventsPerDay = defaults.AnalyticsEventsPerDay;
         var trustedProxies = defaults.TrustedProxies;
         var settings = new Dictionary<string, string>();
+        string? secretFile = null;
         var developers = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string option = args[i];
-            if (option is "--help" or "-h") return new ServerArguments(defaults, new RoomServerOptions(), true, []);
+            if (option is "--help" or "-h") return new ServerArguments(defaults, new RoomServerOptions(), true, [], "");
             if (!IsKnown(option)) throw new ArgumentException($"Unknown option '{option}'");
             string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
             switch (option)
@@ -69,6 +75,7 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
                 case "--new-accounts-per-hour": newAccounts = Count(option, value); break;
                 case "--max-event-bytes": eventBytes = Count(option, value, least: 1); break;
                 case "--events-per-day": eventsPerDay = Count(option, value); break;
+                case "--room-secret-file": secretFile = value; break;
                 case "--setting":
                     int eq = value.IndexOf('=');
                     if (eq <= 0) throw new ArgumentException("--setting takes KEY=VALUE");
@@ -98,13 +105,14 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             AnalyticsEventsPerDay = eventsPerDay,
             Settings = settings,
             Developers = developers,
-        }, ParseRooms(roomArgs), false, hostArgs.ToArray());
+        }, ParseRooms(roomArgs), false, hostArgs.ToArray(), secretFile ?? BackendOptions.DefaultRoomSecretPath(db));
     }
 
     // Every backend option the switch below reads: an option missing here is refused as unknown.
     private static readonly string[] BackendSwitches =
         ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting",
-         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day", "--developer"];
+         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day", "--room-secret-file",
+         "--developer"];
 
     private static bool IsKnown(string option) =>
         BackendSwitches.Contains(option) || RoomServerSwitches.Contains(option) || HostSwitches.Contains(option, StringComparer.OrdinalIgnoreCase);

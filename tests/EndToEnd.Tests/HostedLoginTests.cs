@@ -1,3 +1,4 @@
+using Skirmish.Contract.RoomServers;
 using Skirmish.Backend.Hosting;
 using Skirmish.EndToEnd.Tests.Support;
 using Skirmish.Engine.Platform;
@@ -14,11 +15,12 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
     private string _accountId = "";
     private string _accountKey = "";
     private string _token = "";
+    private readonly RoomSecret _roomSecret = RoomSecret.Generate();
 
     public async Task InitializeAsync()
     {
-        _backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
-        await using var device = await ClientRun.StartAsync(Path.Combine(_folder.Path, "device"), "--backend", _backend.Address.ToString());
+        _backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db"), RoomSecret = _roomSecret });
+        await using var device = await ClientRun.StartAsync(ClientRun.SharingRoomSecret(Path.Combine(_folder.Path, "device"), _roomSecret), "--backend", _backend.Address.ToString());
         device.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the device account's lobby");
         var server = device.In(() => GameServer.Instance!);
         (_accountId, _accountKey) = (server.ViewerId.Value!, server.AuthKey.Value!);
@@ -35,7 +37,7 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
     public async Task A_login_token_opens_the_same_account_on_another_device_with_a_key_of_its_own_kept_in_the_credential_store()
     {
         string other = Path.Combine(_folder.Path, "other");
-        await using (var client = await ClientRun.StartAsync(other, "--backend", _backend.Address.ToString(), "--token", _token, "--user-name", "Ann"))
+        await using (var client = await ClientRun.StartAsync(ClientRun.SharingRoomSecret(other, _roomSecret), "--backend", _backend.Address.ToString(), "--token", _token, "--user-name", "Ann"))
         {
             client.TickUntil(() => LobbyMenu.Instance is { IsActiveAndEnabled: true }, "the lobby after the token login");
             var server = client.In(() => GameServer.Instance!);
@@ -51,7 +53,7 @@ public sealed class HostedLoginTests : IAsyncLifetime, IDisposable
     public async Task A_hosted_account_uses_the_key_from_the_environment(bool rightKey)
     {
         string key = rightKey ? _accountKey : new string('x', 40);
-        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "hosted"),
+        await using var client = await ClientRun.StartAsync(ClientRun.SharingRoomSecret(Path.Combine(_folder.Path, "hosted"), _roomSecret),
             name => name == HostingOptions.KeyVariable ? key : null,
             "--backend", _backend.Address.ToString(), "--account", _accountId, "--platform", "web", "--payments", "true");
         var server = () => client.In(() => GameServer.Instance!);

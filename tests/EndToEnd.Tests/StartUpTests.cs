@@ -1,3 +1,4 @@
+using Skirmish.Contract.RoomServers;
 using System.Globalization;
 using Skirmish.Backend.Hosting;
 using Skirmish.EndToEnd.Tests.Support;
@@ -18,6 +19,7 @@ public sealed class StartUpTests : IDisposable
     private const int MachinePistol = 12;
     private const int MachinePistolGold = 10;
     private readonly TempFolder _folder = new();
+    private readonly RoomSecret _roomSecret = RoomSecret.Generate();
 
     public void Dispose() => _folder.Dispose();
 
@@ -61,9 +63,9 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public async Task A_garbage_answer_to_the_account_creation_shows_the_error_popup_and_its_button_retries_until_the_backend_answers()
     {
-        await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db"), RoomSecret = _roomSecret });
         using var proxy = new GarbleProxy(backend.Address, "account/create_mobile.php");
-        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
+        await using var client = await ClientRun.StartAsync(ClientRun.SharingRoomSecret(Path.Combine(_folder.Path, "client"), _roomSecret), "--backend", proxy.BaseUrl);
         Assert.False(client.App.Servers.EmbedsBackend);
 
         client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
@@ -88,9 +90,9 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public async Task The_account_key_stays_out_of_the_log_even_when_an_answer_echoes_it()
     {
-        await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db") });
+        await using var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = Path.Combine(_folder.Path, "server.db"), RoomSecret = _roomSecret });
         using var proxy = new GarbleProxy(backend.Address, "account/create_mobile.php") { EchoRequest = true };
-        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "client"), "--backend", proxy.BaseUrl);
+        await using var client = await ClientRun.StartAsync(ClientRun.SharingRoomSecret(Path.Combine(_folder.Path, "client"), _roomSecret), "--backend", proxy.BaseUrl);
         client.TickUntil(TextPopupMenu.IsOnTop, "the error popup");
         string key = client.Engine.GetSystem<PlatformServices>().Credentials.Get(AccountKeys.DeviceKeyName)!;
 
@@ -102,9 +104,9 @@ public sealed class StartUpTests : IDisposable
     public async Task A_backend_that_goes_away_shows_the_lost_connection_on_the_lobby_until_it_answers_again()
     {
         string db = Path.Combine(_folder.Path, "server.db");
-        var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = db });
+        var backend = await BackendHost.StartAsync(new BackendOptions { Urls = "http://127.0.0.1:0", Db = db, RoomSecret = _roomSecret });
         var address = backend.Address;
-        await using var client = await ClientRun.StartAsync(Path.Combine(_folder.Path, "client"), "--backend", address.ToString());
+        await using var client = await ClientRun.StartAsync(ClientRun.SharingRoomSecret(Path.Combine(_folder.Path, "client"), _roomSecret), "--backend", address.ToString());
         // A new account meets the nickname popup, then the first day's bonus; the lobby updates once it is on top again.
         client.TickUntil(ChangeNickMenu.IsOnTop, "the nickname popup");
         client.In(() =>
@@ -122,7 +124,7 @@ public sealed class StartUpTests : IDisposable
 
         await backend.DisposeAsync();
         client.TickUntil(() => Shown().Contains("Connection lost, reconnecting…"), "the lost connection on the lobby");
-        await using (await BackendHost.StartAsync(new BackendOptions { Urls = $"http://127.0.0.1:{address.Port}", Db = db }))
+        await using (await BackendHost.StartAsync(new BackendOptions { Urls = $"http://127.0.0.1:{address.Port}", Db = db, RoomSecret = _roomSecret }))
         {
             client.TickUntil(() => !Shown().Contains("Connection lost, reconnecting…"), "the connection again");
         }

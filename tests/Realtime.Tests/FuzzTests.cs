@@ -83,7 +83,7 @@ public class FuzzTests
                 {
                     _connected = true;
                     _connecting = false;
-                    new ToServer.Hello("v1", "fuzz").Write(_writer);
+                    new ToServer.Hello("v1", "fuzz", "").Write(_writer);
                     transport.Send(_writer.Written, Delivery.Reliable);
                     new ToServer.CreateRoom("fuzz" + Interlocked.Increment(ref _rooms), 4, true,
                         new Dictionary<string, object?>(), []).Write(_writer);
@@ -116,7 +116,7 @@ public class FuzzTests
             write(w);
             list.Add(w.ToArray());
         }
-        Add(new ToServer.Hello("v1", "again").Write);
+        Add(new ToServer.Hello("v1", "again", "").Write);
         Add(ToServer.JoinLobby.Write);
         Add(new ToServer.CreateRoom("r", 10, true, props, ["score"]).Write);
         Add(new ToServer.JoinRoom("good").Write);

@@ -29,7 +29,7 @@ public class MessageTests
     // Every field holds a value other than its default, so a field that Read drops shows in what is written again.
     private static readonly Dictionary<string, Case> Cases = new()
     {
-        ["ToServer.Hello"] = new(new ToServer.Hello("v1", "nick").Write,
+        ["ToServer.Hello"] = new(new ToServer.Hello("v1", "nick", "1:1767225600:player-7:c2lnbmF0dXJl").Write,
             static (ref WireReader r, WireWriter w) => ToServer.Hello.Read(ref r).Write(w)),
         ["ToServer.JoinLobby"] = new(ToServer.JoinLobby.Write,
             static (ref WireReader r, WireWriter w) =>

@@ -38,7 +38,7 @@ public class ServerDefenceTests
             { "unknown type", [ProtocolLimits.Version, 99], "unknown message type" },
             { "another player's view range", Make(x => new ToServer.Instantiate(1 * ProtocolLimits.ViewIdsPerActor + 5, "Box",
                 default, System.Numerics.Quaternion.Identity, new ValueList([])).Write(x)), "bad view id" },
-            { "a second hello", Make(new ToServer.Hello("v1", "again").Write), "hello sent twice" },
+            { "a second hello", Make(new ToServer.Hello("v1", "again", "").Write), "hello sent twice" },
             { "trailing bytes", [.. Make(new ToServer.Destroy(1).Write), 0], "malformed message: trailing bytes" },
             { "a bad call target", Make(x => new ToServer.Rpc(1, "Note", (RpcTarget)42, 0, new ValueList([])).Write(x)), "bad remote call" },
             { "properties over their size", Make(new ToServer.SetPlayerProperties(2,
@@ -109,7 +109,7 @@ public class ServerDefenceTests
         {
             new ToServer.Ping(5).Write, ToServer.JoinLobby.Write,
             new ToServer.CreateRoom("early", 4, true, new Dictionary<string, object?>(), []).Write,
-            new ToServer.Hello("v1", "late").Write, new ToServer.Ping(6).Write,
+            new ToServer.Hello("v1", "late", "").Write, new ToServer.Ping(6).Write,
         })
         {
             write(w);

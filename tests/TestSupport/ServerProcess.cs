@@ -12,7 +12,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
     private readonly StringBuilder _output = new();
     private readonly TaskCompletionSource<Uri> _listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private ServerProcess(string db, string dataDirectory)
+    private ServerProcess(string db, string dataDirectory, string[] extra)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -20,8 +20,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Skirmish.Server.dll"), "--urls", "http://127.0.0.1:0",
-                     "--db", db, "--data-dir", dataDirectory, "--rate-limit-address", "0", "--rate-limit-account", "0", "--regions", "eu:0,us:0" })
+        foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Skirmish.Server.dll"), "--urls", "http://127.0.0.1:0",
+                     "--db", db, "--data-dir", dataDirectory, "--rate-limit-address", "0", "--rate-limit-account", "0", "--regions", "eu:0,us:0", .. extra])
             start.ArgumentList.Add(arg);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Read(e.Data);
@@ -40,9 +40,9 @@ public sealed partial class ServerProcess : IAsyncDisposable
         return match.Success ? match.Groups[1].Value : throw new InvalidOperationException($"The server named no address for region {region}:\n{Output}");
     }
 
-    public static async Task<(ServerProcess Server, Uri Address)> StartAsync(string db, string dataDirectory)
+    public static async Task<(ServerProcess Server, Uri Address)> StartAsync(string db, string dataDirectory, params string[] extra)
     {
-        var server = new ServerProcess(db, dataDirectory);
+        var server = new ServerProcess(db, dataDirectory, extra);
         var ready = await Task.WhenAny(server._listening.Task, server._process.WaitForExitAsync(), Task.Delay(TimeSpan.FromSeconds(60)));
         if (ready != server._listening.Task)
         {

@@ -16,8 +16,8 @@ internal static class AccountIds
     }
 
     /// <summary>Device ids and e-mail addresses: letters, digits and "_-.@+", at most <see cref="MaxIdLength"/>.</summary>
-    public static bool IsValidId(string id) =>
-        id.Length is > 0 and <= MaxIdLength && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+');
+    public static bool IsValidId(string? id) =>
+        id is { Length: > 0 and <= MaxIdLength } && id.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or '@' or '+');
 
     public static string ReadKey(RequestFields fields) => CheckKey(fields.Text("key", MaxKeyLength));
 

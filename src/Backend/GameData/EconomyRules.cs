@@ -20,8 +20,9 @@ internal sealed record MatchRewardRules(int Match, int PerKill, int PerAssist, i
 internal sealed record ExperienceRules(int Match, int PerKill, int DamagePerPoint);
 
 /// <summary>How long a match lives and what one player can achieve per minute of it.</summary>
-internal sealed record MatchRules(int MaxLengthSeconds, int ResultGraceSeconds, int MaxKillsPerMinute, int MaxDeathsPerMinute,
-    int MaxAssistsPerMinute, int MaxDamagePerMinute);
+/// <summary>A match the room server saw end sooner than <see cref="MinLengthSeconds"/> after its id was set earns nothing.</summary>
+internal sealed record MatchRules(int MaxLengthSeconds, int MinLengthSeconds, int ResultGraceSeconds, int MaxKillsPerMinute,
+    int MaxDeathsPerMinute, int MaxAssistsPerMinute, int MaxDamagePerMinute);
 
 internal sealed record AccountRules(int LoginTokenSeconds);
 
@@ -69,6 +70,8 @@ internal sealed record EconomyRules(NewAccountRules NewAccount, ShopRules Shop, 
         if (rules.Experience.DamagePerPoint <= 0 || rules.Matches.MaxLengthSeconds <= 0 || rules.Shop.MaxConsumableCount <= 0
             || rules.Accounts.LoginTokenSeconds <= 0)
             throw new InvalidDataException($"{path}: damagePerPoint, maxLengthSeconds, maxConsumableCount and loginTokenSeconds are positive");
+        if (rules.Matches.MinLengthSeconds < 0 || rules.Matches.MinLengthSeconds > rules.Matches.MaxLengthSeconds)
+            throw new InvalidDataException($"{path}: minLengthSeconds is from 0 to maxLengthSeconds");
         if (rules.DailyBonus.Days is not { Count: > 0 } days || days.Any(d => d is null || d.Soft < 0 || d.Hard < 0))
             throw new InvalidDataException($"{path}: dailyBonus needs at least one day, with rewards of 0 or more");
         if (rules.Exchange.SoftPerHard <= 0 || rules.Exchange.MaxHard <= 0 || rules.Nickname.ChangeCostHard < 0

@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Skirmish.Backend.Protocol;
+using Skirmish.Backend.Rooms;
 
 namespace Skirmish.Backend.Hosting;
 
@@ -72,6 +73,7 @@ public static class BackendApp
             if (!backend.Endpoints.TryGetValue(route.Name, out var endpoint)) continue;
             app.MapMethods("/" + route.Path, [route.Method], (HttpContext http) => pipeline.ServeAsync(http, endpoint));
         }
+        RoomCallRoutes.Map(app);
         // Any path, including ones that look like files (the default fallback skips those).
         app.MapFallback("{*path}", (HttpContext http) => RequestPipeline.WriteAsync(http.Response, Answer.BadRequest(RequestRefusals.UnknownRequest, 404)));
     }

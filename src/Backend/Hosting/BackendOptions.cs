@@ -1,9 +1,10 @@
 using System.Net;
+using Skirmish.Contract.RoomServers;
 
 namespace Skirmish.Backend.Hosting;
 
 /// <summary>How one backend instance runs: where it listens, its store, its data and its limits.</summary>
-public sealed class BackendOptions
+public sealed record BackendOptions
 {
     public const string DefaultUrls = "http://127.0.0.1:5080";
 
@@ -47,6 +48,19 @@ public sealed class BackendOptions
     public IReadOnlyDictionary<string, string> Settings { get; init; } = new Dictionary<string, string>();
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>The secret shared with the room server: tickets are signed and its calls checked with it.</summary>
+    public RoomSecret RoomSecret { get; init; } = RoomSecret.Generate();
+
+    /// <summary>How long a join or a result waits for the room server's word about the match before it is refused.</summary>
+    public TimeSpan RoomServerWait { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>The room secret file beside a SQLite database, or in the user's data folder for PostgreSQL.</summary>
+    public static string DefaultRoomSecretPath(string db)
+    {
+        string beside = db.Contains("Host=", StringComparison.OrdinalIgnoreCase) ? DefaultDbPath() : Path.GetFullPath(db);
+        return Path.Combine(Path.GetDirectoryName(beside)!, "room-secret");
+    }
 
     public static string DefaultDbPath() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),

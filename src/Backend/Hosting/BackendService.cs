@@ -3,6 +3,7 @@ using Skirmish.Backend.Accounts;
 using Skirmish.Backend.GameData;
 using Skirmish.Backend.Platform;
 using Skirmish.Backend.Protocol;
+using Skirmish.Backend.Rooms;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Hosting;
@@ -19,6 +20,7 @@ internal sealed class BackendService : IAsyncDisposable
             if (!AccountIds.IsValidId(id)) throw new InvalidDataException($"Developer account id '{id}' must be 1..{AccountIds.MaxIdLength} letters, digits or _-.@+");
         Database = Database.Create(options.Db);
         Endpoints = EndpointGroups.Discover();
+        RoomServer = new RoomServerTrust(options.RoomSecret, options.RoomServerWait);
         AccountLimiter = options.AccountRequestsPerSecond > 0 ? Limiters.PerKey(options.AccountRequestsPerSecond) : null;
         Limits = new RequestLimits
         {
@@ -40,6 +42,8 @@ internal sealed class BackendService : IAsyncDisposable
     public PartitionedRateLimiter<string>? AccountLimiter { get; }
 
     public KeyCache Keys { get; } = new();
+
+    public RoomServerTrust RoomServer { get; }
 
     public RequestLimits Limits { get; }
 

@@ -66,6 +66,7 @@ internal sealed class RequestPipeline(BackendService backend, ILogger<RequestPip
             Db = db,
             Data = backend.Data,
             Limits = backend.Limits,
+            RoomServer = backend.RoomServer,
             Now = now,
             Today = today,
             Address = address,

@@ -2,6 +2,7 @@ using Skirmish.Backend.Accounts;
 using Skirmish.Backend.GameData;
 using Skirmish.Backend.Progression;
 using Skirmish.Backend.Protocol;
+using Skirmish.Backend.Rooms;
 
 namespace Skirmish.Backend.Matches;
 
@@ -9,6 +10,9 @@ namespace Skirmish.Backend.Matches;
 internal sealed class MatchEndpoints : IEndpointGroup
 {
     public const int MaxPlayers = 10;
+
+    /// <summary>The most players a room server room holds, and so a roster or a report.</summary>
+    public const int MaxRoomPlayers = 32;
 
     private readonly ResultPipeline _pipeline = ResultPipeline.Default();
 
@@ -28,11 +32,15 @@ internal sealed class MatchEndpoints : IEndpointGroup
         return Answer.Success().Add(MatchAnswers.MatchId, id);
     }
 
+    /// <summary>Only an account the room server has seen in the room that holds the match may join it.</summary>
     private static async Task<Answer> JoinAsync(BackendRequest request)
     {
         long matchId = request.Fields.Integer("match_id", 1, long.MaxValue);
         long team = request.Fields.Integer("team", 1, 2);
         var db = request.Db;
+        var standing = await request.RoomServer.AwaitWordAsync(() => RoomStore.StandingAsync(db, matchId, request.Account),
+            s => s != RoomStanding.NotInRoom, db.Cancellation);
+        if (standing == RoomStanding.NotInRoom) return Answer.Refused(MatchRefusals.NotInRoom);
         await db.BeginWriteAsync();
         long? createdAt = await MatchStore.LockAsync(db, matchId);
         if (createdAt is null) return await db.RefuseAsync(MatchRefusals.UnknownMatch);
@@ -47,12 +55,19 @@ internal sealed class MatchEndpoints : IEndpointGroup
 
     /// <summary>
     /// Rewards a result once per player and match, and only for a match the player joined, that is not long over,
-    /// with statistics the time played allows; anything else earns nothing.
+    /// and that agrees with the room server's report of it; anything else earns nothing.
     /// </summary>
     private async Task<Answer> ResultAsync(BackendRequest request)
     {
         var stats = MatchStats.Read(request.Fields);
         var db = request.Db;
+        var joined = await MatchStore.FindPlayerAsync(db, stats.MatchId, request.Account);
+        if (joined is null) return Answer.Refused(MatchRefusals.NotInMatch);
+        if (joined.ResultAt is not null) return Answer.Refused(MatchRefusals.ResultAlreadySent);
+        var report = await request.RoomServer.AwaitWordAsync(() => RoomStore.ReportAsync(db, stats.MatchId, request.Account),
+            r => r is not null, db.Cancellation);
+        if (report is null) return Answer.Refused(MatchRefusals.MatchNotReported);
+        if (ReportCheck.Refusal(stats, report, request.Data.Economy.Matches) is { } disagreement) return Answer.Refused(disagreement);
         await db.BeginWriteAsync();
         // The account row (held until commit) and the player's entry in one round trip.
         var (found, entries) = await db.SingleAndListAsync<AccountRow, MatchPlayerRow>(AccountStore.LockSql + ";\n" + MatchStore.PlayerSql,
@@ -61,8 +76,6 @@ internal sealed class MatchEndpoints : IEndpointGroup
         if (entries is not [{ } player, ..]) return await db.RefuseAsync(MatchRefusals.NotInMatch);
         if (player.ResultAt is not null) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
         if (IsOver(request, player.MatchCreatedAt)) return await db.RefuseAsync(MatchRefusals.MatchExpired);
-        if (!stats.IsPossible(request.Now - player.JoinedAt, request.Data.Economy.Matches))
-            return await db.RefuseAsync(MatchRefusals.ImpossibleResult);
         var result = new ResultContext
         {
             Db = db,
@@ -71,7 +84,7 @@ internal sealed class MatchEndpoints : IEndpointGroup
             Stats = stats,
             Now = request.Now,
             Today = request.Today,
-            Team = player.Team,
+            Team = report.Team ?? player.Team,
         };
         if (!await _pipeline.RunAsync(result)) return await db.RefuseAsync(MatchRefusals.ResultAlreadySent);
         // The account row is held by this transaction, so the balance is the one read plus what was added.

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Matches;
@@ -9,8 +10,21 @@ internal sealed record LatestResultRow(long MatchId, long SoftReward, long Doubl
 /// <summary>Registered matches, who joined them and the result each player posted.</summary>
 internal static class MatchStore
 {
-    public static Task<long> CreateAsync(DbSession db, string creator, long now) =>
-        db.SingleAsync<long>("INSERT INTO matches (creator, created_at) VALUES (@creator, @now) RETURNING id", new { creator, now });
+    /// <summary>
+    /// A new match under a random id (the room's "MatchId" is an int): ids say nothing about other matches, though
+    /// joining one needs its room anyway.
+    /// </summary>
+    public static async Task<long> CreateAsync(DbSession db, string creator, long now)
+    {
+        while (true)
+        {
+            long id = RandomNumberGenerator.GetInt32(1, int.MaxValue);
+            if (await db.SingleAsync<long?>(
+                    "INSERT INTO matches (id, creator, created_at) VALUES (@id, @creator, @now) ON CONFLICT (id) DO NOTHING RETURNING id",
+                    new { id, creator, now }) is not null)
+                return id;
+        }
+    }
 
     /// <summary>The match's start, holding its row until commit so joins are counted one at a time.</summary>
     public static Task<long?> LockAsync(DbSession db, long matchId) =>

@@ -1,5 +1,6 @@
 using Skirmish.Backend.Accounts;
 using Skirmish.Backend.GameData;
+using Skirmish.Backend.Rooms;
 using Skirmish.Backend.Storage;
 
 namespace Skirmish.Backend.Protocol;
@@ -20,6 +21,8 @@ internal sealed class BackendRequest
     public required long Today { get; init; }
 
     public required RequestLimits Limits { get; init; }
+
+    public required RoomServerTrust RoomServer { get; init; }
 
     /// <summary>The caller's address, as the limits count it.</summary>
     public required string Address { get; init; }

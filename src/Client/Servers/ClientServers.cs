@@ -12,6 +12,9 @@ public sealed class ClientServers : IAsyncDisposable
     public const string DefaultHost = "127.0.0.1";
     public const int DefaultBackendPort = 5080;
 
+    /// <summary>The secret the embedded backend and room server share, in the shared folder, made on the first start (owner-only).</summary>
+    public const string RoomSecretFile = "room-secret";
+
     private readonly Uri? _backendUrl;
     private readonly IReadOnlyList<RegionAddress>? _regions;
     private readonly EmbeddedServers? _embedded;

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Skirmish.Backend.Hosting;
+using Skirmish.Contract.RoomServers;
 using Skirmish.Engine;
 using Skirmish.Realtime.Server;
 
@@ -13,10 +14,13 @@ namespace Skirmish.Client.Servers;
 internal sealed class EmbeddedServers : IAsyncDisposable
 {
     public const string HostingLockFile = "servers.lock";
+
     public static readonly TimeSpan TakeOverInterval = TimeSpan.FromSeconds(1);
 
     private readonly string _databasePath;
     private readonly string _lockPath;
+    private readonly string _secretPath;
+    private RoomSecret? _secret;
     private readonly EmbeddedPorts _ports;
     private readonly Log _log;
     private readonly bool _hostsBackend;
@@ -35,6 +39,7 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         _hostsRooms = rooms;
         _databasePath = Path.Combine(folder, ClientApp.DatabaseFile);
         _lockPath = Path.Combine(folder, HostingLockFile);
+        _secretPath = Path.Combine(folder, ClientServers.RoomSecretFile);
         _ports = ports;
         _log = log;
         BackendUrl = new Uri($"http://{ClientServers.DefaultHost}:{ports.Backend}/");
@@ -107,8 +112,10 @@ internal sealed class EmbeddedServers : IAsyncDisposable
             if (_stop.IsCancellationRequested) return false;
             _hostingLock ??= ExclusiveFile.TryTake(_lockPath);
             if (_hostingLock is null) return false;
+            _secret ??= LoadSecret();
             if (_hostsRooms) StartRoomServer();
             if (_hostsBackend) await StartBackendAsync();
+            if (_hostsBackend) _rooms?.ReportTo(BackendUrl);
             Volatile.Write(ref _hosting, true);
             return true;
         }
@@ -145,10 +152,22 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         }
     }
 
+    private RoomSecret LoadSecret()
+    {
+        try
+        {
+            return RoomSecret.LoadOrCreate(_secretPath);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"The room secret '{_secretPath}' cannot be read or made ({e.Message}); choose another folder with --data-dir PATH.", e);
+        }
+    }
+
     private void StartRoomServer()
     {
         if (_rooms is not null) return;
-        var host = new RoomServerHost(new RoomServerOptions { Regions = _ports.Regions });
+        var host = new RoomServerHost(new RoomServerOptions { Regions = _ports.Regions, RoomSecret = _secret });
         try
         {
             host.Start();
@@ -167,7 +186,12 @@ internal sealed class EmbeddedServers : IAsyncDisposable
         try
         {
             if (_backend is not null) return;
-            var backend = await BackendHost.StartAsync(new BackendOptions { Urls = $"http://{ClientServers.DefaultHost}:{_ports.Backend}", Db = _databasePath });
+            var backend = await BackendHost.StartAsync(new BackendOptions
+            {
+                Urls = $"http://{ClientServers.DefaultHost}:{_ports.Backend}",
+                Db = _databasePath,
+                RoomSecret = _secret!,
+            });
             BackendUrl = backend.Address;
             _backend = backend;
         }

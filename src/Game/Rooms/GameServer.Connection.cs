@@ -11,6 +11,8 @@ internal sealed partial class GameServer
 
     private RealtimeClient? _client;
     private bool _lobbyAsked;
+    private bool _ticketAsked;
+    private bool _ticketRefused;
 
     /// <summary>A time on the engine clock, in seconds; no attempt before it.</summary>
     public double NextConnectionTry { get; private set; }
@@ -75,9 +77,24 @@ internal sealed partial class GameServer
         NextConnectionTry = now + ConnectionRetrySeconds;
         var regions = ServerRegions.IsExist() ? ServerRegions.Instance : null;
         if (regions?.ServerSettings.ServerAddress is not { } address) return;
+        if (_ticketAsked) return;
+        _ticketAsked = true;
         regions.OnConnecting();
-        Log.Info("Connecting...");
-        client.Connect(address, Version, NetworkNickname());
+        RequestRoomTicket(ticket =>
+        {
+            _ticketAsked = false;
+            if (ticket is null)
+            {
+                // The backend is asked again on the next attempt; one line per outage, not one a second.
+                if (!_ticketRefused) Log.Warning("No room ticket from the backend; the room server cannot be joined until it gives one");
+                _ticketRefused = true;
+                return;
+            }
+            _ticketRefused = false;
+            if (client.State != ClientState.Disconnected) return;
+            Log.Info("Connecting...");
+            client.Connect(address, Version, NetworkNickname(), ticket);
+        });
     }
 
     // The lobby is joined right after connecting; the loading screen waits for it, as play needs the room list.

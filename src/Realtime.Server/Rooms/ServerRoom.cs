@@ -1,4 +1,6 @@
+using System.Security.Cryptography;
 using Skirmish.Realtime.Protocol;
+using Skirmish.Realtime.Server.Matches;
 
 namespace Skirmish.Realtime.Server.Rooms;
 
@@ -12,6 +14,12 @@ internal sealed class ServerRoom(string appKey, string name, int maxPlayers, boo
 
     public string AppKey { get; } = appKey;
     public string Name { get; } = name;
+
+    /// <summary>Tells this room from earlier and later rooms of the same name.</summary>
+    public string Instance { get; } = Convert.ToHexString(RandomNumberGenerator.GetBytes(6));
+
+    /// <summary>The backend match the room holds, once its "MatchId" is set.</summary>
+    public RoomMatch? Match { get; set; }
     public int MaxPlayers { get; } = maxPlayers;
     public bool IsOpen { get; set; } = isOpen;
     public IReadOnlyList<string> LobbyKeys { get; } = lobbyKeys;

@@ -7,6 +7,9 @@ internal sealed class Session(int connection, RateLimiter rateLimiter)
     public RateLimiter RateLimiter { get; } = rateLimiter;
     public string? AppKey { get; set; }
     public string Nickname { get; set; } = "";
+
+    /// <summary>The account its ticket names; null where the server checks no tickets.</summary>
+    public string? Account { get; set; }
     public bool InLobby { get; set; }
     public ServerRoom? Room { get; set; }
     public int Actor { get; set; }

@@ -13,6 +13,7 @@ public sealed partial class RealtimeClient
 
     private string _versionKey = "";
     private string _nickname = "";
+    private string _ticket = "";
     private bool _offlineMode;
     private int _nextPingMs;
 
@@ -57,20 +58,25 @@ public sealed partial class RealtimeClient
         }
     }
 
-    /// <summary>Connects to a region; clients with different version keys never see each other.</summary>
-    public void Connect(string address, string versionKey, string nickname)
+    /// <summary>Connects to a region; clients with different version keys never see each other. The ticket is
+    /// the backend's word for this client's account; a server that checks tickets refuses a client without one.</summary>
+    public void Connect(string address, string versionKey, string nickname, string ticket = "")
     {
+        ArgumentNullException.ThrowIfNull(ticket);
         if (_offlineMode)
             throw new InvalidOperationException("cannot connect in offline mode");
         if (_state != ClientState.Disconnected)
             throw new InvalidOperationException($"cannot connect while {_state}");
         CheckName(versionKey, nameof(versionKey));
         CheckName(nickname, nameof(nickname));
+        if (System.Text.Encoding.UTF8.GetByteCount(ticket) > ProtocolLimits.MaxTextBytes)
+            throw new ArgumentException($"longer than {ProtocolLimits.MaxTextBytes} bytes", nameof(ticket));
         if (versionKey.Length == 0)
             throw new ArgumentException("the version key is empty", nameof(versionKey));
         Address = address;
         _versionKey = versionKey;
         _nickname = nickname;
+        _ticket = ticket;
         SetState(ClientState.Connecting);
         _transport.Connect(address);
     }
@@ -85,7 +91,7 @@ public sealed partial class RealtimeClient
 
     private void OnTransportConnected()
     {
-        new ToServer.Hello(_versionKey, _nickname).Write(_writer);
+        new ToServer.Hello(_versionKey, _nickname, _ticket).Write(_writer);
         Send(Delivery.Reliable);
     }
 

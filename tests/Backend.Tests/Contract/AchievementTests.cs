@@ -15,7 +15,7 @@ public abstract class AchievementTests(BackendFixture backend)
         var account = await client.NewAccountAsync();
         var viewer = await client.NewAccountAsync();
         // 20 + 5 + 4000/50 = 105 experience: level 2. Soft 50 + 10 + 100 + 200 = 360, doubled to 720.
-        string match = await PlayedMatchAsync(client, backend.Clock, account);
+        string match = await PlayedMatchAsync(client, backend, account, "Win");
         var result = await client.SendAsync("GameResult", account, Result(match, "Win", kills: 1, damage: "4000", extra: ("headshots", "1")));
         Assert.Equal("ok", result.Result);
         Assert.Equal("ok", (await client.SendAsync("DoubleReward", account, ("match_id", match))).Result);
@@ -48,8 +48,8 @@ public abstract class AchievementTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        await PlayAsync(client, backend.Clock, account, "Lose");
-        await PlayAsync(client, backend.Clock, account, "Lose");
+        await PlayAsync(client, backend, account, "Lose");
+        await PlayAsync(client, backend, account, "Lose");
         long soft = (await client.ProfileAsync(account)).Number("soft");
 
         // Two stages of "match" reached (10 and 20): five claims at once pay exactly those two.

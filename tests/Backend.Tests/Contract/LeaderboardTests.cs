@@ -18,11 +18,12 @@ public abstract class LeaderboardTests(BackendFixture backend)
         var (ace, drawn, loser) = (players[0], players[4], players[5]);
         var twins = players[1..4];
         Assert.Equal("ok", (await client.SendAsync("ChangeNickname", ace, ("nickname", "Ace"))).Result);
-        string match = await PlayedMatchAsync(client, backend.Clock, [(ace, 1), .. twins.Select(t => (t, 1)), (drawn, 2), (loser, 2)]);
+        string won = await PlayedMatchAsync(client, backend, "Win", [(ace, 1), .. twins.Select(t => (t, 1)), (loser, 2)]);
+        string drawnMatch = await PlayedMatchAsync(client, backend, "Draw", (drawn, 1), (loser, 2));
         // Win 25 + kills; draw 5; a loss −10 + 3 kills stops at 0.
-        var results = new[] { (ace, "Win", 5, 0) }.Concat(twins.Select(t => (t, "Win", 0, 1)))
-            .Append((drawn, "Draw", 0, 0)).Append((loser, "Lose", 3, 2));
-        foreach (var (player, outcome, kills, deaths) in results)
+        var results = new[] { (ace, won, "Win", 5, 0) }.Concat(twins.Select(t => (t, won, "Win", 0, 1)))
+            .Append((drawn, drawnMatch, "Draw", 0, 0)).Append((loser, won, "Lose", 3, 2));
+        foreach (var (player, match, outcome, kills, deaths) in results)
             Assert.Equal("ok", (await client.SendAsync("GameResult", player, Result(match, outcome, kills, deaths))).Result);
 
         var pages = new List<string[][]>();

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net;
+using System.Text.Json;
+using Skirmish.Contract.RoomServers;
 using Skirmish.Backend.Tests.Support;
 using static Skirmish.Backend.Tests.Support.MatchPlay;
 
@@ -15,10 +17,10 @@ public abstract class MatchTests(BackendFixture backend)
         var client = Client;
         var account = await client.NewAccountAsync();
         var first = await client.SendAsync("GameResult", account,
-            Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 3, deaths: 2, assists: 2, damage: "799.5",
+            Result(await PlayedMatchAsync(client, backend, account, "Win"), "Win", kills: 3, deaths: 2, assists: 2, damage: "799.5",
                 extra: [("headshots", "1"), ("is_coop", "True")]));
         var second = await client.SendAsync("GameResult", account,
-            Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 1));
+            Result(await PlayedMatchAsync(client, backend, account, "Win"), "Win", kills: 1));
 
         // 50 + 3×10 + 2×5 = 90; experience 20 + 3×5 + 799.5/50 → 15 = 50.
         Assert.Equal(
@@ -49,7 +51,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), outcome, kills: 15));
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend, account, outcome), outcome, kills: 15));
         Assert.Equal((win.ToString(CultureInfo.InvariantCulture), "0", "200"), (reply["reward_win"], reply["reward_first_win"], reply["reward_match"]));
         Assert.Equal(soft.ToString(CultureInfo.InvariantCulture), reply["soft"]);
     }
@@ -60,7 +62,7 @@ public abstract class MatchTests(BackendFixture backend)
         var client = Client;
         var account = await client.NewAccountAsync();
         // 20 + 10×5 + 2000/50 = 110 experience: level 2 with 10 over.
-        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), "Lose", kills: 10, damage: "2000"));
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend, account, "Lose"), "Lose", kills: 10, damage: "2000"));
 
         Assert.Equal(("2", "70;70;90", "10", "200"), (reply["level"], reply["reward_items_level"], reply["exp"], reply["expMax"]));
         var profile = await client.ProfileAsync(account);
@@ -73,7 +75,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var fields = Result(await PlayedMatchAsync(client, backend.Clock, account), "Win", kills: 2);
+        var fields = Result(await PlayedMatchAsync(client, backend, account, "Win"), "Win", kills: 2);
         var replies = await Task.WhenAll(Enumerable.Range(0, 10).Select(_ => client.SendAsync("GameResult", account, fields)));
         var late = await client.SendAsync("GameResult", account, fields);
 
@@ -87,11 +89,16 @@ public abstract class MatchTests(BackendFixture backend)
         { "not joined", MatchRefusals.NotInMatch },
         { "unknown match", MatchRefusals.NotInMatch },
         { "long over", MatchRefusals.MatchExpired },
-        { "too many kills", MatchRefusals.ImpossibleResult },
-        { "too much damage", MatchRefusals.ImpossibleResult },
+        { "never reported", MatchRefusals.MatchNotReported },
+        { "not in the report", MatchRefusals.NotInReport },
+        { "too short", MatchRefusals.MatchTooShort },
+        { "one team empty", MatchRefusals.TeamEmpty },
+        { "a win the team scores deny", MatchRefusals.ResultDisagrees },
+        { "more kills than reported", MatchRefusals.ResultDisagrees },
+        { "more damage than reported", MatchRefusals.ResultDisagrees },
+        { "fewer deaths than reported", MatchRefusals.ResultDisagrees },
         { "more headshots than kills", MatchRefusals.ImpossibleResult },
         { "two first bloods", MatchRefusals.ImpossibleResult },
-        { "kills the moment it joined", MatchRefusals.ImpossibleResult },
     };
 
     [SkippableTheory]
@@ -99,26 +106,35 @@ public abstract class MatchTests(BackendFixture backend)
     public async Task A_forged_result_earns_nothing(string forgery, string result)
     {
         var client = Client;
+        var rooms = backend.RoomServer(client);
         var account = await client.NewAccountAsync();
         var other = await client.NewAccountAsync();
-        string match = (await client.SendAsync("CreateMatch", other))["match_id"];
-        if (forgery != "not joined" && forgery != "unknown match")
-            await client.SendAsync("JoinMatch", account, ("match_id", match), ("team", "2"));
-        backend.Clock.Advance(forgery switch
+        string match = forgery == "not joined"
+            ? (await client.SendAsync("CreateMatch", other))["match_id"]
+            : await JoinedMatchAsync(client, rooms, (other, 1), (account, 2));
+        backend.Clock.Advance(forgery == "long over" ? TimeSpan.FromSeconds(240 + 601) : TimeSpan.FromMinutes(2));
+        // The room server's word: blue (the account's team) won 3 to 2; the account made 2 kills, died once, dealt 500.
+        var mine = new ReportedPlayer(account.Id, 2, 2, 1, 500);
+        var theirs = new ReportedPlayer(other.Id, 1, 3, 2, 700);
+        var reported = forgery switch
         {
-            "long over" => TimeSpan.FromSeconds(240 + 601),
-            "kills the moment it joined" => TimeSpan.Zero,
-            _ => TimeSpan.FromMinutes(2),
-        });
+            "never reported" or "not joined" => null,
+            "not in the report" => rooms.Report(match, 120, 2, 3, theirs, new ReportedPlayer("someone_else", 2, 0, 0, 0)),
+            "too short" => rooms.Report(match, 59, 2, 3, mine, theirs),
+            "one team empty" => rooms.Report(match, 120, 0, 2, mine),
+            _ => rooms.Report(match, 120, 2, 3, mine, theirs),
+        };
+        if (reported is not null) Assert.Equal("ok", (await rooms.PostAsync(RoomCalls.ReportPath, reported)).Result);
         var fields = forgery switch
         {
             "unknown match" => Result("987654321", "Win"),
-            "too many kills" => Result(match, "Win", kills: 61),
-            "too much damage" => Result(match, "Win", kills: 5, damage: "16001"),
-            "more headshots than kills" => Result(match, "Win", kills: 2, extra: ("headshots", "3")),
-            "two first bloods" => Result(match, "Win", kills: 2, extra: ("first_bloods", "2")),
-            "kills the moment it joined" => Result(match, "Win", kills: 1),
-            _ => Result(match, "Win"),
+            "a win the team scores deny" => Result(match, "Lose", kills: 2, deaths: 1),
+            "more kills than reported" => Result(match, "Win", kills: 3, deaths: 1),
+            "more damage than reported" => Result(match, "Win", kills: 2, deaths: 1, damage: "501"),
+            "fewer deaths than reported" => Result(match, "Win", kills: 2, deaths: 0),
+            "more headshots than kills" => Result(match, "Win", kills: 2, deaths: 1, extra: ("headshots", "3")),
+            "two first bloods" => Result(match, "Win", kills: 2, deaths: 1, extra: ("first_bloods", "2")),
+            _ => Result(match, "Win", deaths: 1),
         };
 
         var reply = await client.SendAsync("GameResult", account, fields);
@@ -127,6 +143,91 @@ public abstract class MatchTests(BackendFixture backend)
         var profile = await client.ProfileAsync(account);
         Assert.Equal(("500", "0", "1"), (profile["soft"], profile["exp"], profile["level"]));
         Assert.Equal(MatchRefusals.NoRewardToDouble, (await client.SendAsync("DoubleReward", account, ("match_id", match))).Result);
+    }
+
+    [SkippableFact]
+    public async Task A_result_that_agrees_with_the_report_is_rewarded_with_its_own_numbers()
+    {
+        var client = Client;
+        var rooms = backend.RoomServer(client);
+        var (account, other) = (await client.NewAccountAsync(), await client.NewAccountAsync());
+        string match = await JoinedMatchAsync(client, rooms, (other, 1), (account, 2));
+        backend.Clock.Advance(TimeSpan.FromMinutes(3));
+        Assert.Equal("ok", (await rooms.ReportAsync(match, 180, 2, 3, new ReportedPlayer(account.Id, 2, 2, 1, 500.25), new ReportedPlayer(other.Id, 1, 3, 2, 700))).Result);
+
+        var reply = await client.SendAsync("GameResult", account, Result(match, "Win", kills: 2, deaths: 1, damage: "500.3"));
+
+        // 50 + 2×10; experience 20 + 2×5 + 500.3/50 → 10.
+        Assert.Equal(("ok", "70", "100", "40"), (reply.Result, reply["reward_match"], reply["reward_win"], reply["reward_exp"]));
+    }
+
+    [SkippableFact]
+    public async Task One_account_minting_alone_earns_nothing()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        for (int round = 0; round < 20; round++)
+        {
+            string match = (await client.SendAsync("CreateMatch", account))["match_id"];
+            Assert.Equal(MatchRefusals.NotInRoom, (await client.SendAsync("JoinMatch", account, ("match_id", match), ("team", "1"))).Result);
+            Assert.Equal(MatchRefusals.NotInMatch, (await client.SendAsync("GameResult", account, Result(match, "Win"))).Result);
+            Assert.Equal(MatchRefusals.NoRewardToDouble, (await client.SendAsync("DoubleReward", account, ("match_id", match))).Result);
+        }
+        Assert.Equal("500", (await client.ProfileAsync(account))["soft"]);
+    }
+
+    [SkippableFact]
+    public async Task Match_ids_tell_nothing_of_the_next_one()
+    {
+        var client = Client;
+        var account = await client.NewAccountAsync();
+        var ids = new List<long>();
+        for (int i = 0; i < 5; i++) ids.Add((await client.SendAsync("CreateMatch", account)).Number("match_id"));
+        Assert.All(ids, id => Assert.InRange(id, 1, int.MaxValue));
+        Assert.False(ids.Zip(ids.Skip(1)).All(pair => pair.Second == pair.First + 1), string.Join(", ", ids));
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+    }
+
+    public static TheoryData<string, string> RefusedCalls => new()
+    {
+        { "signed with another secret", RoomCallRefusals.BadSignature },
+        { "a roster signature on a report", RoomCallRefusals.BadSignature },
+        { "a changed body", RoomCallRefusals.BadSignature },
+        { "sent long ago", RoomCallRefusals.StaleCall },
+        { "played again", RoomCallRefusals.AlreadyReported },
+        { "from another room", RoomCallRefusals.HeldByAnotherRoom },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RefusedCalls))]
+    public async Task A_forged_or_replayed_report_changes_nothing(string call, string refusal)
+    {
+        var client = Client;
+        var rooms = backend.RoomServer(client);
+        var (account, other) = (await client.NewAccountAsync(), await client.NewAccountAsync());
+        string match = await JoinedMatchAsync(client, rooms, (account, 1), (other, 2));
+        backend.Clock.Advance(TimeSpan.FromMinutes(2));
+        var honest = rooms.Report(match, 120, 0, 1, new ReportedPlayer(account.Id, 1, 0, 0, 0), new ReportedPlayer(other.Id, 2, 1, 0, 0));
+        var forged = honest with { RedScore = 5, Players = [new ReportedPlayer(account.Id, 1, 50, 0, 9000), new ReportedPlayer(other.Id, 2, 1, 0, 0)] };
+        var body = JsonSerializer.SerializeToUtf8Bytes(forged, RoomCalls.Json);
+        if (call == "played again") Assert.Equal("ok", (await rooms.PostAsync(RoomCalls.ReportPath, honest)).Result);
+
+        var reply = call switch
+        {
+            "signed with another secret" => await rooms.PostAsync(RoomCalls.ReportPath, forged, RoomSecret.Generate()),
+            "a roster signature on a report" => await rooms.PostSignedAsync(RoomCalls.ReportPath, body, RoomCalls.Sign(backend.RoomSecret, RoomCalls.RosterPath, body)),
+            "a changed body" => await rooms.PostSignedAsync(RoomCalls.ReportPath, body,
+                RoomCalls.Sign(backend.RoomSecret, RoomCalls.ReportPath, JsonSerializer.SerializeToUtf8Bytes(honest, RoomCalls.Json))),
+            "sent long ago" => await rooms.PostAsync(RoomCalls.ReportPath, forged with { SentAt = forged.SentAt - 600 }),
+            "from another room" => await rooms.PostAsync(RoomCalls.ReportPath, forged with { Room = "eu/tests/elsewhere" }),
+            _ => await rooms.PostAsync(RoomCalls.ReportPath, forged),
+        };
+
+        Assert.Equal(refusal, reply.Result);
+        if (call != "played again") Assert.Equal("ok", (await rooms.PostAsync(RoomCalls.ReportPath, honest)).Result);
+        // Only the honest report counts: a red win is refused, the loss it tells of is paid.
+        Assert.Equal(MatchRefusals.ResultDisagrees, (await client.SendAsync("GameResult", account, Result(match, "Win", kills: 50, damage: "9000"))).Result);
+        Assert.Equal("ok", (await client.SendAsync("GameResult", account, Result(match, "Lose"))).Result);
     }
 
     public static TheoryData<string, string> MalformedResults => new()
@@ -145,7 +246,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var fields = Result(await PlayedMatchAsync(client, backend.Clock, account), "Win");
+        var fields = Result(await PlayedMatchAsync(client, backend, account, "Win"), "Win");
         var bad = fields.Select(f => f.Item1 == field ? (field, value) : f).ToArray();
 
         var refused = await client.SendAsync("GameResult", account, bad);
@@ -161,7 +262,7 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend.Clock, account), "Lose", damage: "250,9"));
+        var reply = await client.SendAsync("GameResult", account, Result(await PlayedMatchAsync(client, backend, account, "Lose"), "Lose", damage: "250,9"));
         Assert.Equal("25", reply["reward_exp"]);
     }
 
@@ -170,9 +271,9 @@ public abstract class MatchTests(BackendFixture backend)
     {
         var client = Client;
         var account = await client.NewAccountAsync();
-        string older = await PlayedMatchAsync(client, backend.Clock, account);
+        string older = await PlayedMatchAsync(client, backend, account, "Lose");
         await client.SendAsync("GameResult", account, Result(older, "Lose"));
-        string latest = await PlayedMatchAsync(client, backend.Clock, account);
+        string latest = await PlayedMatchAsync(client, backend, account, "Win");
         var result = await client.SendAsync("GameResult", account, Result(latest, "Win", kills: 1));
 
         var forOlder = await client.SendAsync("DoubleReward", account, ("match_id", older));
@@ -193,6 +294,7 @@ public abstract class MatchTests(BackendFixture backend)
         var owner = await client.NewAccountAsync();
         string match = (await client.SendAsync("CreateMatch", owner))["match_id"];
         var players = await Task.WhenAll(Enumerable.Range(0, 11).Select(_ => client.NewAccountAsync()));
+        Assert.Equal("ok", (await backend.RoomServer(client).RosterAsync(match, [owner, .. players])).Result);
         var joins = await Task.WhenAll(players.Select(p => client.SendAsync("JoinMatch", p, ("match_id", match), ("team", "1"))));
 
         Assert.Equal(10, joins.Count(j => j.Result == "ok"));

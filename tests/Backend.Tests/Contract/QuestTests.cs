@@ -41,7 +41,7 @@ public abstract class QuestTests(BackendFixture backend)
         Assert.All(quests, q => Assert.Contains(q.Key, TableIds));
         Assert.All(quests.Values, progress => Assert.Equal(0, progress));
 
-        await PlayAsync(client, backend.Clock, account, "Win", kills: 5);
+        await PlayAsync(client, backend, account, "Win", kills: 5);
         var expected = new Dictionary<int, long> { [1] = 1, [2] = 1, [3] = 0, [5] = 0, [6] = 3 };
         Assert.Equal(quests.Keys.ToDictionary(id => id, id => expected[id]), await QuestsAsync(client, account));
     }
@@ -52,7 +52,7 @@ public abstract class QuestTests(BackendFixture backend)
         var client = Client;
         var (account, quests) = await AccountWithQuestAsync(client, 1);
         Assert.Equal("ok", (await client.ProfileAsync(account)).Result);
-        await PlayAsync(client, backend.Clock, account, "Win");
+        await PlayAsync(client, backend, account, "Win");
         long soft = (await client.ProfileAsync(account)).Number("soft");
 
         // Claims sent at once pay once.
@@ -78,7 +78,7 @@ public abstract class QuestTests(BackendFixture backend)
     {
         var client = Client;
         var (account, _) = await AccountWithQuestAsync(client, 2);
-        await PlayAsync(client, backend.Clock, account, "Lose");
+        await PlayAsync(client, backend, account, "Lose");
         Assert.Equal(ProgressRefusals.QuestNotFinished, (await client.SendAsync("QuestReward", account, ("quest_id", "2"))).Result);
         Assert.Equal(1, (await QuestsAsync(client, account))[2]);
         var unknown = await client.SendAsync("QuestReward", account, ("quest_id", "4"));
@@ -104,12 +104,12 @@ public abstract class QuestTests(BackendFixture backend)
         var (host, _) = await AccountWithQuestAsync(client, 5);
         var (guest, _) = await AccountWithQuestAsync(client, 5);
         var (rival, _) = await AccountWithQuestAsync(client, 5);
-        string shared = await PlayedMatchAsync(client, backend.Clock, (host, 1), (guest, 1), (rival, 2));
+        string shared = await PlayedMatchAsync(client, backend, "Draw", (host, 1), (guest, 1), (rival, 2));
         foreach (var player in new[] { host, guest, rival })
             Assert.Equal("ok", (await client.SendAsync("GameResult", player, Result(shared, "Draw", extra: ("is_coop", "True")))).Result);
 
         Assert.Equal((1L, 1L, 0L), ((await QuestsAsync(client, host))[5], (await QuestsAsync(client, guest))[5], (await QuestsAsync(client, rival))[5]));
-        var bad = await client.SendAsync("GameResult", host, Result(await PlayedMatchAsync(client, backend.Clock, host), "Win", extra: ("is_coop", "yes")));
+        var bad = await client.SendAsync("GameResult", host, Result(await PlayedMatchAsync(client, backend, host, "Win"), "Win", extra: ("is_coop", "yes")));
         Assert.Equal((HttpStatusCode.BadRequest, "Bad field: is_coop"), (bad.Status, bad.Result));
     }
 }

@@ -1,4 +1,5 @@
 using Skirmish.Backend.Protocol;
+using Skirmish.Contract.RoomServers;
 using Skirmish.Backend.Tests.Support;
 using Skirmish.TestSupport;
 
@@ -23,6 +24,8 @@ public sealed class DurabilityTests
         var table = RequestTable.Load(Path.Combine(BackendFactory.TestDataDirectory, "requests.json"));
         var (server, address) = await ServerProcess.StartAsync(db, BackendFactory.TestDataDirectory);
         var client = new BackendClient(new HttpClient { BaseAddress = address }, table);
+        // The server made its room secret beside the database.
+        var rooms = new RoomServerStandIn(client, RoomSecret.LoadOrCreate(Path.Combine(Path.GetDirectoryName(db)!, "room-secret")), TimeProvider.System);
         var accounts = new List<TestAccount>();
         for (int i = 0; i < Workers; i++) accounts.Add(await client.NewAccountAsync());
         var ledgers = accounts.ToDictionary(a => a, _ => new Ledger());
@@ -36,11 +39,14 @@ public sealed class DurabilityTests
             {
                 while (true)
                 {
-                    var match = await client.SendAsync("CreateMatch", account);
-                    await client.SendAsync("JoinMatch", account, ("match_id", match["match_id"]), ("team", "1"));
-                    lock (ledger) ledger.Matches.Add(match["match_id"]);
-                    var result = await client.SendAsync("GameResult", account, Loss(match["match_id"]));
-                    if (result.Result == "ok") lock (ledger) ledger.AckedResults.Add(match["match_id"]);
+                    string match = (await client.SendAsync("CreateMatch", account))["match_id"];
+                    await rooms.RosterAsync(match, account);
+                    await client.SendAsync("JoinMatch", account, ("match_id", match), ("team", "1"));
+                    if ((await rooms.ReportAsync(match, 120, 0, 1, new ReportedPlayer(account.Id, 1, 0, 0, 0), new ReportedPlayer("opponent", 2, 1, 0, 0))).Result != "ok")
+                        continue;
+                    lock (ledger) ledger.Matches.Add(match);
+                    var result = await client.SendAsync("GameResult", account, Loss(match));
+                    if (result.Result == "ok") lock (ledger) ledger.AckedResults.Add(match);
                     var buy = await client.SendAsync("BuyItem", account, ("item_id", "70"), ("item_count", "10"));
                     if (buy.Result == "ok") lock (ledger) ledger.AckedPurchases++;
                     if (Interlocked.Add(ref acknowledged, 2) >= 300) enough.TrySetResult();

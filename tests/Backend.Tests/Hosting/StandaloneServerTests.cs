@@ -2,15 +2,44 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
+using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Tests.Support;
-using Skirmish.TestSupport;
+using Skirmish.Contract.RoomServers;
 using Skirmish.Server;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Backend.Tests.Hosting;
 
 /// <summary>The standalone program: its command line and the room server it hosts beside the backend.</summary>
 public class StandaloneServerTests
 {
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_backend_and_its_room_server_share_the_room_secret_given_or_made(bool given)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string secretFile = Path.Combine(folder, given ? "operator-secret" : "room-secret");
+        if (given) await File.WriteAllTextAsync(secretFile, RoomSecret.Generate().ToText());
+        var (server, address) = await ServerProcess.StartAsync(Path.Combine(folder, "backend.db"), BackendFactory.TestDataDirectory,
+            given ? ["--room-secret-file", secretFile] : []);
+        await using (server)
+        {
+            var client = new BackendClient(new HttpClient { BaseAddress = address }, RequestTable.Load(Path.Combine(BackendFactory.TestDataDirectory, "requests.json")));
+            var account = await client.NewAccountAsync();
+            var answer = await client.SendAsync("RoomTicket", account);
+            var port = Regex.Match(server.Output, @"region eu listening on 127\.0\.0\.1:(\d+)").Groups[1].Value;
+
+            Assert.Equal(TicketFault.None, RoomTicket.Check(RoomSecret.LoadOrCreate(secretFile), answer["ticket"], DateTimeOffset.UtcNow, out var named));
+            Assert.Equal(account.Id, named);
+            Assert.Equal("connected", RoomServerProbe.Answer("127.0.0.1:" + port, answer["ticket"]));
+            Assert.Equal("bad ticket", RoomServerProbe.Answer("127.0.0.1:" + port, RoomTicket.Issue(RoomSecret.Generate(), account.Id, DateTimeOffset.UtcNow)));
+        }
+        if (!given && !OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secretFile));
+    }
+
     [Fact]
     public async Task The_server_process_hosts_every_region_on_its_own_udp_port()
     {

@@ -6,6 +6,7 @@ using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Hosting;
 using Skirmish.Backend.Protocol;
 using Skirmish.Backend.Storage;
+using Skirmish.Contract.RoomServers;
 
 namespace Skirmish.Backend.Tests.Support;
 
@@ -14,8 +15,11 @@ public sealed class BackendFactory(BackendOptions options) : WebApplicationFacto
 {
     public static string TestDataDirectory => Path.Combine(AppContext.BaseDirectory, "testdata");
 
-    public static BackendOptions TestOptions(string db, TimeProvider clock) => new()
+    public static BackendOptions TestOptions(string db, TimeProvider clock, RoomSecret? roomSecret = null) => new()
     {
+        RoomSecret = roomSecret ?? RoomSecret.Generate(),
+        // Word the room server never sends is not waited for long.
+        RoomServerWait = TimeSpan.FromMilliseconds(100),
         Db = db,
         DataDirectory = TestDataDirectory,
         AddressRequestsPerSecond = 0,
@@ -35,6 +39,7 @@ public sealed class BackendFactory(BackendOptions options) : WebApplicationFacto
         // Host settings reach the program as "--key=value" arguments: its room server takes free
         // ports, so test hosts never hold the default ones a local client would use.
         builder.UseSetting("regions", "eu:0,us:0");
+        builder.UseSetting("room-secret-file", Path.Combine(Path.GetTempPath(), "skirmish-tests", "room-secret-" + Guid.NewGuid().ToString("N")));
         builder.ConfigureTestServices(services => services.AddSingleton(Options));
     }
 }
@@ -48,6 +53,12 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
 
     public FakeTimeProvider Clock { get; } = StartClock();
 
+    /// <summary>The secret this backend shares with its room server.</summary>
+    public RoomSecret RoomSecret { get; } = RoomSecret.Generate();
+
+    /// <summary>A room server of this backend, with a room of its own.</summary>
+    public RoomServerStandIn RoomServer(BackendClient client) => new(client, RoomSecret, Clock);
+
     public string Db { get; private set; } = "";
 
     public BackendClient Client()
@@ -56,7 +67,7 @@ public abstract class BackendFixture(StoreKind kind) : IAsyncDisposable
         if (_factory is null)
         {
             Db = TestStores.Create(Kind);
-            _factory = new BackendFactory(BackendFactory.TestOptions(Db, Clock));
+            _factory = new BackendFactory(BackendFactory.TestOptions(Db, Clock, RoomSecret));
         }
         return _factory.NewClient();
     }

@@ -1,3 +1,4 @@
+using Skirmish.Contract.RoomServers;
 using Microsoft.Extensions.Time.Testing;
 using Skirmish.Client;
 using Skirmish.Client.Servers;
@@ -23,6 +24,21 @@ internal sealed class ClientRun : IAsyncDisposable
     public GameEngine Engine => App.Engine;
 
     public IEnumerable<string> Lines => LogSink.Entries.Select(e => e.Message);
+
+    /// <summary>Gives a client's embedded room server the backend's secret, so the backend's tickets admit it there.</summary>
+    public static string SharingRoomSecret(string dataDir, RoomSecret secret)
+    {
+        ArgumentNullException.ThrowIfNull(secret);
+        Directory.CreateDirectory(dataDir);
+        string path = Path.Combine(dataDir, ClientServers.RoomSecretFile);
+        File.WriteAllText(path, secret.ToText());
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        return dataDir;
+    }
 
     /// <summary>Starts a client; its embedded servers, when it has any, take free ports.</summary>
     public static Task<ClientRun> StartAsync(string dataDir, params string[] args) => StartAsync(dataDir, _ => null, args);

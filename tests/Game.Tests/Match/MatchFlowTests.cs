@@ -125,6 +125,45 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public async Task A_two_client_match_rewards_both_players_once_with_the_numbers_the_room_server_reported()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 2);
+        var heard = match.Clients.Select(Listen).ToList();
+        var softBefore = match.Clients.Select(c => c.Setup.Assets.SoftCurrency.Value).ToList();
+        await PlayAsync(match, match.Clients[0]);
+        WaitForRoomList(match, match.Clients[1]);
+        await PlayAsync(match, match.Clients[1]);
+
+        match.StepUntil(() => match.Clients.All(c => GameOf(c)!.CurrentState == MatchGame.State.Finish), "the match finishes", gameSeconds: MatchSeconds + 5);
+        await match.StepUntilAsync(() => heard.All(h => h.SoftReward is not null), "both results are answered");
+
+        // Nobody fired: the room server saw a draw without kills, and both sides are paid alike for it.
+        foreach (var (client, i) in match.Clients.Select((c, i) => (c, i)))
+        {
+            var rewards = client.Setup.Match;
+            Assert.True(rewards.RewardMatch.Value > 0 && rewards.RewardWin.Value > 0, $"{client} is paid for the match and the draw");
+            Assert.Equal(rewards.RewardFirstWin.Value + rewards.RewardMatch.Value + rewards.RewardWin.Value, heard[i].SoftReward);
+            Assert.Equal(softBefore[i] + heard[i].SoftReward, client.Setup.Assets.SoftCurrency.Value);
+        }
+        var paid = match.Clients.Select(c => (c.Setup.Match.RewardMatch.Value, c.Setup.Match.RewardWin.Value)).ToList();
+        Assert.Equal(paid[0], paid[1]);
+
+        // The same result again, or one claiming more kills than the room server saw, earns nothing more.
+        var first = match.Clients[0];
+        var again = first.In(() => MatchGame.Instance!.ResultFields(Result.Draw));
+        var inflated = again.Select(f => f.Key == "kill" ? KeyValuePair.Create(f.Key, "5") : f).ToList();
+        foreach (var fields in new[] { again, inflated })
+        {
+            BackendAnswer? answer = null;
+            first.In(() => first.Backend.PostData(UrlType.GameResult, fields, a => answer = a, () => throw new InvalidOperationException("GameResult failed")));
+            await match.StepUntilAsync(() => answer is not null, "the repeated result is answered");
+            Assert.Equal(MatchRefusals.ResultAlreadySent, answer!.Result);
+        }
+        Assert.Equal(softBefore[0] + heard[0].SoftReward, first.Setup.Assets.SoftCurrency.Value);
+        Assert.Empty(match.Clients.SelectMany(c => c.Errors));
+    }
+
+    [Fact]
     public async Task A_late_joiner_takes_the_same_end_and_the_new_master_keeps_the_time_left_when_the_master_leaves_by_M()
     {
         await using var match = await GameFixture.StartAsync(clients: 3);

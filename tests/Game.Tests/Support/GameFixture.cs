@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Hosting;
+using Skirmish.Contract.RoomServers;
 using Skirmish.Engine;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
@@ -17,7 +18,9 @@ namespace Skirmish.Game.Tests.Support;
 /// <summary>
 /// N game clients in one process with their servers, all on one manual clock, stepped frame by frame:
 /// each client is an engine with platform services (own data folder), physics, the game's scenes and
-/// the network bridge, connected to an in-memory room server; the real backend runs in process.
+/// the network bridge, connected to an in-memory room server; the real backend runs in process. The two share a
+/// room secret: a signed-in client connects with the backend's ticket for its account, and the room server
+/// reports its rooms' matches to the backend.
 /// <code>
 /// await using var match = await GameFixture.StartAsync(clients: 2);  // signed in, lobby loaded, connected
 /// match.JoinRoom();                        // client 0 creates the room, the others join
@@ -44,10 +47,12 @@ internal sealed class GameFixture : IAsyncDisposable
 
     private GameFixture()
     {
-        Rooms = new RoomServer("eu", _network.CreateServer(), time: Clock);
+        Rooms = new RoomServer("eu", _network.CreateServer(), new RoomServerOptions { RoomSecret = RoomSecret }, Clock);
     }
 
     public FakeTimeProvider Clock { get; } = new();
+
+    public RoomSecret RoomSecret { get; } = RoomSecret.Generate();
 
     public RoomServer Rooms { get; }
 
@@ -74,16 +79,30 @@ internal sealed class GameFixture : IAsyncDisposable
                 Urls = "http://127.0.0.1:0",
                 Db = Path.Combine(fixture._folder, "backend.db"),
                 Clock = fixture.Clock,
+                RoomSecret = fixture.RoomSecret,
                 Settings = settings ?? new Dictionary<string, string>(),
                 Developers = developers ?? new HashSet<string>(),
                 // The request buckets refill on real time while the fixture runs minutes of game time in a second.
                 AddressRequestsPerSecond = 0,
                 AccountRequestsPerSecond = 0,
             });
+            fixture.Rooms.ReportTo(fixture.BackendAddress);
             for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
-            foreach (var client in fixture._clients) client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}");
-            fixture.StepUntil(() => fixture._clients.All(c => c.Realtime.State == ClientState.Connected), "every client connects");
-            if (signIn) await fixture.StepUntilAsync(() => fixture._clients.All(c => c.SignedIn()), "every client signs in");
+            if (signIn)
+            {
+                // Signed in, each client's game server asks the backend for a ticket, connects with it and joins the lobby.
+                await fixture.StepUntilAsync(() => fixture._clients.All(c => c.SignedIn()), "every client signs in");
+                await fixture.StepUntilAsync(() => fixture._clients.All(c => c.Realtime.State == ClientState.InLobby), "every client is in the lobby");
+            }
+            else
+            {
+                foreach (var client in fixture._clients)
+                {
+                    string ticket = RoomTicket.Issue(fixture.RoomSecret, $"unsigned-{client.Index}", fixture.Clock.GetUtcNow());
+                    client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}", ticket);
+                }
+                fixture.StepUntil(() => fixture._clients.All(c => c.Realtime.State >= ClientState.Connected), "every client connects");
+            }
             return fixture;
         }
         catch
