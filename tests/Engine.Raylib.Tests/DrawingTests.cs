@@ -80,7 +80,8 @@ public class DrawingTests
         bullet.AddComponent<Trail>(t => { t.Duration = 10f; t.Capacity = 256; t.Width = 0.2f; t.Color = new Color(255, 210, 90); });
         bullet.AddComponent<FrameScript>(s => s.OnFrame = frame =>
         {
-            float t = MathF.Min(1f, (float)engine.Time.GameTime / 0.15f);
+            // By frames, not seconds: a slow first frame (shaders compiling) must not squeeze the flight into one step.
+            float t = MathF.Min(1f, frame / 9f);
             bullet.Transform.Position = new Vector3(-3.5f + 5f * t, 1.3f + 0.3f * t, -1f + 5f * t);
             if (frame == 2) world.Flashes.Flash(new Vector3(-2.5f, 1.6f, 2.6f), new Color(255, 160, 60), 3f, 10f, 2f);
         });
