@@ -12,10 +12,10 @@ internal static class ScreenLook
     public static readonly Color Row = new(34, 39, 52);
     public static readonly Color RowAlternate = new(42, 48, 63);
     public static readonly Color RowDone = new(48, 62, 44);
-    public static readonly Color Frame = new(236, 170, 40);
+    public static readonly Color Frame = MenuLook.Accent;
     public static readonly Color Secondary = new(70, 80, 104);
     public static readonly Color Danger = new(176, 62, 58);
-    public static readonly Color Online = new(96, 200, 110);
+    public static readonly Color Online = MenuLook.Dollar;
 
     // Tints below white at rest, so hovering can lighten the button and pressing darken it.
     public static readonly ColorBlock ButtonTints = new(
