@@ -1,7 +1,11 @@
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
+using Skirmish.Engine.Physics;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Character;
+using Skirmish.Game.Combat;
+using Skirmish.Game.Player;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 
@@ -23,13 +27,25 @@ internal static class CharacterTemplates
         engine.Templates.Register(GameServer.CharacterTemplatePrefix + Team.Blue.Key(), root => Build(root, blue));
     }
 
-    // The root stands at the feet, as spawn points are on the floor.
+    // The root stands at the feet, as spawn points are on the floor; the body moves with the player.
     private static void Build(GameObject root, Material material)
     {
         root.AddComponent<NetworkObject>();
         var body = root.CreateChild("Body");
-        body.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
-        body.Transform.LocalScale = new Vector3(Radius * 2f, Height / 2f, Radius * 2f);
-        body.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Capsule, material));
+        body.Layer = CombatLayers.HitBox;
+        body.AddComponent<CharacterAnimations>();
+        body.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Height = Height;
+            c.Radius = Radius;
+            c.Center = new Vector3(0f, Height / 2f, 0f);
+        });
+        var figure = body.CreateChild("Figure");
+        figure.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
+        figure.Transform.LocalScale = new Vector3(Radius * 2f, Height / 2f, Radius * 2f);
+        figure.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Capsule, material));
+        root.AddComponent<CharacterAnimationsSync>();
+        root.AddComponent<DamageTracker>();
+        root.AddComponent<KillCharacterCamera>();
     }
 }
