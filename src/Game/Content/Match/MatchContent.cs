@@ -19,7 +19,7 @@ internal static class MatchContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
-        CharacterTemplates.Register(engine);
+        CharacterTemplates.Register(engine, setup.Animations.Controller("humanoid"));
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
         scenes.TeamPieceContent.Add(AddSwitcher);
