@@ -23,7 +23,7 @@ internal static class MatchContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
-        CharacterTemplates.Register(engine);
+        CharacterTemplates.Register(engine, setup.Animations.Controller("humanoid"));
         BulletTemplate.Register(engine);
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
