@@ -103,6 +103,7 @@ internal static class FirstPersonRig
         });
         view.AddComponent<WeaponSwitcher>(s => s.WeaponList = assets.Selected);
         view.AddComponent<WeaponTakeController>();
+        Audio.AudioContent.AddWeaponAudio(view, assets.Selected, aimData);
 
         root.AddComponent<FirstPersonController>(c =>
         {

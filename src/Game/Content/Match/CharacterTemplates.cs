@@ -27,6 +27,7 @@ internal static class CharacterTemplates
     private static void Build(GameObject root, Material material)
     {
         root.AddComponent<NetworkObject>();
+        Audio.AudioContent.AddCharacterAudio(root);
         var body = root.CreateChild("Body");
         body.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
         body.Transform.LocalScale = new Vector3(Radius * 2f, Height / 2f, Radius * 2f);

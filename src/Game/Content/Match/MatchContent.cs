@@ -38,6 +38,7 @@ internal static class MatchContent
             g.Match = setup.Match;
             g.Player = setup.Assets;
         });
+        root.AddComponent<Audio.MatchSounds>();
         // Last, so it binds the remote calls of the components above.
         root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
 
@@ -45,6 +46,7 @@ internal static class MatchContent
         var overview = controller.Map.Overview;
         view.Transform.SetPositionAndRotation(overview.Position, Engine.Mathematics.Rotations.LookRotation(overview.Target - overview.Position));
         view.AddComponent<Camera>(c => c.FarClip = CameraFarClip);
+        view.AddComponent<Engine.Audio.AudioListener>();
         view.AddComponent<FollowCamera>();
     }
 
