@@ -111,6 +111,11 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
         Loop = Channel("Loop");
         Loop.Loop = true;
         Consumables = Channel("Consumables");
+    }
+
+    // The weapon components may be added after this one; the placer's first draw comes with the first frame.
+    protected override void Start()
+    {
         _placer = GetComponent<WeaponPlacer>();
         _clip = GetComponent<WeaponClip>();
         if (_placer is not null)
@@ -119,10 +124,6 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
             _placer.OnSwitch += PlayRemove;
         }
         if (_clip is not null) _clip.OnStartReloading += PlayReload;
-    }
-
-    protected override void Start()
-    {
         _controller = GetComponentInParent<FirstPersonController>();
         _hands = GetComponentInChildren<Animator>();
         if (_hands is not null) _hands.EventRaised += OnHandsEvent;
