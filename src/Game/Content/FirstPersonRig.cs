@@ -106,6 +106,7 @@ internal static class FirstPersonRig
         view.AddComponent<WeaponTakeController>();
         view.AddComponent<WeaponClip>();
         view.AddComponent<WeaponShooter>(s => s.AimData = aimData);
+        Audio.AudioContent.AddWeaponAudio(view, assets.Selected, aimData);
 
         root.AddComponent<FirstPersonController>(c =>
         {
