@@ -38,6 +38,7 @@ public static class GameScenes
         {
             BuildServices(scene, setup);
             BuildMenus(scene);
+            Showcase.ShowcaseStageBuilder.Build(scene, setup.Assets, setup.Animations.Controller("humanoid"));
         });
         MapScenes.Register(engine, setup.Maps);
         MatchContent.Register(engine, setup);
