@@ -7,6 +7,7 @@ using Skirmish.Game.Content;
 using Skirmish.Game.Player;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Weapons;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Player;
 
@@ -95,11 +96,7 @@ internal sealed class PlayerRange : IDisposable
         Frames();
     }
 
-    public void In(Action act)
-    {
-        using var scope = Engine.Enter();
-        act();
-    }
+    public void In(Action act) => Engine.In(act);
 
     public GameObject Block(string name, Vector3 centre, Vector3 size)
     {
