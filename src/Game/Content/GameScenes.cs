@@ -42,6 +42,7 @@ public static class GameScenes
         });
         MapScenes.Register(engine, setup.Maps);
         MatchContent.Register(engine, setup);
+        Economy.UpgradeOfferTemplate.Register(engine, setup.Assets, setup.Catalogue.Upgrades);
     }
 
     /// <summary>The realtime connection of a program's client: over UDP, on the engine's clock.</summary>
