@@ -39,9 +39,11 @@ public static class GameScenes
         {
             BuildServices(scene, setup);
             BuildMenus(scene);
+            Showcase.ShowcaseStageBuilder.Build(scene, setup.Assets, setup.Animations.Controller("humanoid"));
         });
         MapScenes.Register(engine, setup.Maps);
         MatchContent.Register(engine, setup);
+        Economy.UpgradeOfferTemplate.Register(engine, setup.Assets, setup.Catalogue.Upgrades);
     }
 
     /// <summary>The realtime connection of a program's client: over UDP, on the engine's clock.</summary>
