@@ -38,6 +38,7 @@ internal static class MatchContent
             g.Match = setup.Match;
             g.Player = setup.Assets;
         });
+        root.AddComponent<Skirmish.Game.Hud.MatchScreens>();
         // Last, so it binds the remote calls of the components above.
         root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
 
