@@ -2,7 +2,6 @@ using System.Collections;
 using Skirmish.Engine;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.UI;
-using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Economy;
 using Skirmish.Game.Match;
@@ -109,9 +108,9 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu
         KeyboardNavigation = false;
         if (Engine.TryGetSystem<CombatContext>(out var combat)) BindCombat(combat);
         KillNotification.RoutineOwner = MenuManager.Instance;
-        KillNotification.PlayerName = actor => RoomPlayer(actor)?.Nickname.TrimEnd() ?? "";
-        KillFeed.PlayerName = actor => RoomPlayer(actor) is { } player
-            ? new KillFeedName(player.Nickname.TrimEnd(), GameServer.Instance!.Client!.IsMineTeam(player))
+        KillNotification.PlayerName = actor => HudRoom.Player(Engine, actor)?.Nickname.TrimEnd() ?? "";
+        KillFeed.PlayerName = actor => HudRoom.Player(Engine, actor) is { } player
+            ? new KillFeedName(player.Nickname.TrimEnd(), HudRoom.Client(Engine)!.IsMineTeam(player))
             : new KillFeedName("", false);
         KillFeed.WeaponIcon = id => _history?.GetItem(id) is { } item ? ItemIcons.For(item) : null;
         PlayersButton.OnClick.AddListener(ShowPlayers);
@@ -177,9 +176,6 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu
             if (switcher is not null) switcher.OnMainWeaponChanged += OnMainWeaponChanged;
         }
     }
-
-    private static Skirmish.Realtime.RoomPlayer? RoomPlayer(int actor) =>
-        GameServer.IsExist() ? GameServer.Instance!.Client?.CurrentRoom?.GetPlayer(actor) : null;
 
     private void OnAbleReload(bool able) => Reload.SetActive(able || Edit);
 

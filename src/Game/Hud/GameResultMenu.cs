@@ -1,11 +1,9 @@
 using Skirmish.Engine;
 using Skirmish.Engine.UI;
-using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
 using Skirmish.Game.Match;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
-using Skirmish.Realtime;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Hud;
@@ -75,11 +73,9 @@ internal sealed class GameResultMenu : Menu<GameResultMenu>
 
     private void FillPlayers()
     {
-        var client = GameServer.IsExist() ? GameServer.Instance!.Client : null;
-        IReadOnlyList<RoomPlayer> players = MatchGame.IsExist() && MatchGame.Instance!.Players.Count > 0
-            ? MatchGame.Instance.Players
-            : client?.CurrentRoom?.Players.ToList() ?? [];
-        PlayerTable.Fill(players, client?.LocalPlayer?.GetSide() ?? Team.None, PlayerViewsFirst, PlayerViewsSecond, Log);
+        // The match keeps its players from near the start; a match too short for that shows the room as it is.
+        var players = MatchGame.IsExist() && MatchGame.Instance!.Players.Count > 0 ? MatchGame.Instance.Players : HudRoom.Players(Engine);
+        PlayerTable.Fill(players, HudRoom.Client(Engine)?.LocalPlayer?.GetSide() ?? Team.None, PlayerViewsFirst, PlayerViewsSecond, Log);
     }
 
     private void WaitTimeoutCheck()

@@ -1,5 +1,4 @@
 using Skirmish.Engine.Input;
-using Skirmish.Game.Backend;
 using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
@@ -21,10 +20,8 @@ internal sealed class PlayerListMenu : Menu<PlayerListMenu>, IFreeViewMenu
     /// <summary>Fills the rows from the room's players as they are now.</summary>
     public void Fill()
     {
-        var client = GameServer.IsExist() ? GameServer.Instance!.Client : null;
-        var players = client?.CurrentRoom?.Players.ToList() ?? [];
-        var team = client?.LocalPlayer?.GetSide() ?? Team.None;
-        PlayerTable.Fill(players, team, PlayerViewsFirst, PlayerViewsSecond, Log);
+        var team = HudRoom.Client(Engine)?.LocalPlayer?.GetSide() ?? Team.None;
+        PlayerTable.Fill(HudRoom.Players(Engine), team, PlayerViewsFirst, PlayerViewsSecond, Log);
     }
 
     public override void UpdateState()
