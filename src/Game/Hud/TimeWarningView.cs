@@ -27,6 +27,8 @@ internal sealed class TimeWarningView : IntVariableView
         }
         else if (_warn)
         {
+            // Cleared, so the next warning starts in the warning colour (a clock reset from 0 must not shift the blink).
+            _warn = false;
             Label.CrossFadeColor(Color.White, FadeSeconds);
         }
     }
