@@ -32,8 +32,9 @@ public static class GameScenes
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
         Audio.GameAudio.Install(engine, setup.Sounds);
-        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version);
-        FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
+        var aimData = new CharacterAimData { Name = "aimData" };
+        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version, setup.Match, aimData);
+        FirstPersonRig.Register(engine, setup, aimData);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {

@@ -54,6 +54,7 @@ internal static class MatchContent
         root.AddComponent<KillAwards>();
         root.AddComponent<MatchCombat>();
         root.AddComponent<Audio.MatchSounds>();
+        root.AddComponent<Skirmish.Game.Hud.MatchScreens>();
         // Last, so it binds the remote calls of the components above.
         root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
 
