@@ -39,6 +39,7 @@ internal static class FirstPersonRig
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(aimData);
         WeaponModels.Register(engine);
+        GrenadeModels.Register(engine, setup.Catalogue);
         PlayerHud.Register(engine, aimData);
         engine.Templates.Register(TemplateName, root => Build(root, setup, aimData));
     }
@@ -103,6 +104,7 @@ internal static class FirstPersonRig
         });
         view.AddComponent<WeaponSwitcher>(s => s.WeaponList = assets.Selected);
         view.AddComponent<WeaponTakeController>();
+        HandItemsRig.Add(view, setup);
 
         root.AddComponent<FirstPersonController>(c =>
         {
