@@ -78,8 +78,8 @@ internal static class GrenadeModels
         piece.AddComponent<Rigidbody>(b =>
         {
             b.Mass = 1f;
-            b.AngularDrag = 1.5f;
-            b.Drag = 0.05f;
+            b.AngularDrag = 5f;
+            b.Drag = 0.4f;
             b.IsKinematic = true;
         });
         piece.AddComponent<GrenadeFly>(f => f.FuseSparks = sparks);
