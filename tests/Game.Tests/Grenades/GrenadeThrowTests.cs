@@ -3,8 +3,10 @@ using Skirmish.Engine.Input;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Grenades;
+using Skirmish.Game.Items;
 using Skirmish.Game.Tests.Player;
 using Skirmish.Game.Tests.Support;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Grenades;
 
@@ -48,6 +50,7 @@ public sealed class GrenadeThrowTests
         Press(range);
         Assert.Equal(1, Stock(range));
         Assert.True(shooter.IsThrowing);
+        Assert.False(range.Engine.In(() => range.Rig.GetComponentInChildren<KnifeAttack>()!.TryKnife()), "no stab during a throw");
         range.RunFor(1.0);
         Assert.False(shooter.IsThrowing);
         Assert.NotNull(shooter.Live);
