@@ -4,9 +4,8 @@ using Skirmish.Game.Lobby;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
-using Skirmish.Game.Social;
 using Skirmish.Game.Tests.Support;
-using Skirmish.Game.Ui;
+using static Skirmish.Game.Tests.Support.MatchPlay;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -46,42 +45,6 @@ public sealed class MatchFlowTests
         return heard;
     }
 
-    private static MatchGame? GameOf(GameClient client) => client.In(() => MatchGame.IsExist() ? MatchGame.Instance : null);
-
-    private static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
-
-    private static async Task PlayAsync(GameFixture match, GameClient client)
-    {
-        await CreateNicknameAsync(match, client);
-        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop()), $"{client} shows the lobby");
-        client.In(() => LobbyMenu.Instance!.OnPlayPressed());
-        match.StepUntil(() => GameOf(client) is { CurrentState: MatchGame.State.Game } && client.Backend.LocalCharacter is not null,
-            $"{client} plays with its character");
-    }
-
-    // A new account is asked for its nickname before it sees the lobby.
-    private static async Task CreateNicknameAsync(GameFixture match, GameClient client)
-    {
-        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop() || ChangeNickMenu.IsOnTop()), $"{client} finishes signing in");
-        if (client.In(() => LobbyMenu.IsOnTop())) return;
-        client.In(() =>
-        {
-            var menu = ChangeNickMenu.Instance!;
-            menu.NameInput.Text = "Player" + client.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            menu.Submit();
-        });
-        await match.StepUntilAsync(() => client.In(() => !ChangeNickMenu.IsOnTop()), $"{client} has its nickname");
-        // The first sign-in's daily bonus opens over the lobby.
-        while (!client.In(() => LobbyMenu.IsOnTop()))
-        {
-            client.In(() => MenuManager.Instance!.CloseTopMenu());
-            match.Step();
-        }
-    }
-
-    private static void WaitForRoomList(GameFixture match, GameClient client) =>
-        match.StepUntil(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
-
     [Fact]
     public async Task Two_clients_meet_through_play_and_finish_a_180_second_match_with_the_backend_result()
     {
@@ -91,7 +54,7 @@ public sealed class MatchFlowTests
         int softBefore = first.Setup.Assets.SoftCurrency.Value;
 
         await PlayAsync(match, first);
-        WaitForRoomList(match, second);
+        await WaitForRoomListAsync(match, second);
         await PlayAsync(match, second);
 
         Assert.Equal(first.Realtime.CurrentRoom!.Name, second.Realtime.CurrentRoom!.Name);
@@ -131,7 +94,7 @@ public sealed class MatchFlowTests
         var heard = match.Clients.Select(Listen).ToList();
         var softBefore = match.Clients.Select(c => c.Setup.Assets.SoftCurrency.Value).ToList();
         await PlayAsync(match, match.Clients[0]);
-        WaitForRoomList(match, match.Clients[1]);
+        await WaitForRoomListAsync(match, match.Clients[1]);
         await PlayAsync(match, match.Clients[1]);
 
         match.StepUntil(() => match.Clients.All(c => GameOf(c)!.CurrentState == MatchGame.State.Finish), "the match finishes", gameSeconds: MatchSeconds + 5);
@@ -170,10 +133,10 @@ public sealed class MatchFlowTests
         var (master, second, late) = (match.Clients[0], match.Clients[1], match.Clients[2]);
         var heard = match.Clients.Select(Listen).ToList();
         await PlayAsync(match, master);
-        WaitForRoomList(match, second);
+        await WaitForRoomListAsync(match, second);
         await PlayAsync(match, second);
         match.RunFor(40.5);
-        WaitForRoomList(match, late);
+        await WaitForRoomListAsync(match, late);
         await PlayAsync(match, late);
 
         Assert.Equal(Team.Blue, TeamOf(late));
