@@ -13,7 +13,7 @@ using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Weapons;
 using Skirmish.Realtime;
 using Skirmish.TestSupport;
-using static Skirmish.Game.Tests.Support.MatchPlay;
+using static Skirmish.Game.Tests.Support.MatchSteps;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -54,7 +54,7 @@ public sealed class KillMatchTests
         await PlayAsync(match, killer);
         await WaitForRoomListAsync(match, victim);
         await PlayAsync(match, victim);
-        Assert.Equal((Team.Blue, Team.Red), (TeamOf(killer), TeamOf(victim)));
+        Assert.Equal((Team.Blue, Team.Red), (killer.Realtime.LocalPlayer!.GetSide(), victim.Realtime.LocalPlayer!.GetSide()));
         await match.StepUntilAsync(() => match.Clients.All(c => Characters(c).Count == 2 && RigOf(c).GetComponentInChildren<CharacterAim>()!.CurrentWeapon is not null),
             "both characters are on both clients and both hands hold a weapon");
         // Past the spawn protection of a character that came in after the match started.
@@ -70,7 +70,9 @@ public sealed class KillMatchTests
             sentAtHealth.Add(target.Health);
         };
         var weapon = RigOf(killer).GetComponentInChildren<CharacterAim>()!.CurrentWeapon!;
-        float perHit = killer.In(() => HitDamage.Compute(weapon, CombatContext.Of(killer.Engine), null).Amount);
+        // Each hit's amount depends on the body part the bullet found.
+        var dealt = new List<float>();
+        CombatContext.Of(killer.Engine).OnDealDamage += dealt.Add;
         var victimFeet = RigOf(victim).Transform.Position;
         await match.StepUntilAsync(() => Vector3.Distance(BodyOf(target), victimFeet) < 0.05f, "the killer sees the victim where it stands");
         var victimFacing = killer.In(() => ClearSide(killer, target));
@@ -99,10 +101,11 @@ public sealed class KillMatchTests
         Assert.False(RigOf(victim).ActiveSelf);
         await match.StepUntilAsync(() => target.IsDead(), "the death is confirmed on the killer's client");
         Assert.Single(deaths);
-        int hits = sentAtHealth.Count;
-        // Just enough hits for the health, and for what the victim regenerated while under fire.
+        Assert.Equal(sentAtHealth.Count, dealt.Count);
+        // Just enough hits for the health, and for what the victim regenerated while under fire: all but the last fell short.
         float regenerated = (float)Math.Ceiling(underFire) * victim.In(victimOwn.GetRestoreHealthAmount);
-        Assert.InRange(hits, (int)Math.Ceiling(DamageTracker.MaxHealthPoints / perHit), (int)Math.Ceiling((DamageTracker.MaxHealthPoints + regenerated) / perHit));
+        Assert.InRange(dealt.Sum(), DamageTracker.MaxHealthPoints, float.MaxValue);
+        Assert.InRange(dealt.Sum() - dealt[^1], 0f, DamageTracker.MaxHealthPoints + regenerated);
         // The attacker only reports a hit: the health it sees falls when the victim's client confirms it.
         Assert.Equal(DamageTracker.MaxHealthPoints, sentAtHealth[0]);
         Assert.All(match.Clients, c => Assert.Equal(DamageTracker.MaxHealthPoints, CharacterOn(c, killerActor).Health));
@@ -116,10 +119,10 @@ public sealed class KillMatchTests
         foreach (var view in match.Clients)
         {
             var room = view.Realtime.CurrentRoom!;
-            Assert.Equal((1, 0, hits * (int)perHit), (room.GetPlayer(killerActor)!.GetScore(), room.GetPlayer(killerActor)!.GetDeath(), room.GetPlayer(killerActor)!.GetDamage()));
+            Assert.Equal((1, 0, dealt.Sum(a => (int)a)), (room.GetPlayer(killerActor)!.GetScore(), room.GetPlayer(killerActor)!.GetDeath(), room.GetPlayer(killerActor)!.GetDamage()));
             Assert.Equal((0, 1, 0), (room.GetPlayer(victimActor)!.GetScore(), room.GetPlayer(victimActor)!.GetDeath(), room.GetPlayer(victimActor)!.GetDamage()));
         }
-        Assert.Equal(hits * perHit, GameOf(killer)!.Damage, 3);
+        Assert.Equal(dealt.Sum(), GameOf(killer)!.Damage, 3);
 
         await match.StepUntilAsync(() => RigOf(victim).ActiveSelf && !killCamera.ActiveSelf, "the victim respawns and the kill camera goes");
 

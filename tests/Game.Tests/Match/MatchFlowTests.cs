@@ -5,7 +5,7 @@ using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
-using static Skirmish.Game.Tests.Support.MatchPlay;
+using static Skirmish.Game.Tests.Support.MatchSteps;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -45,6 +45,8 @@ public sealed class MatchFlowTests
         return heard;
     }
 
+    private static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
+
     [Fact]
     public async Task Two_clients_meet_through_play_and_finish_a_180_second_match_with_the_backend_result()
     {
@@ -54,7 +56,7 @@ public sealed class MatchFlowTests
         int softBefore = first.Setup.Assets.SoftCurrency.Value;
 
         await PlayAsync(match, first);
-        await WaitForRoomListAsync(match, second);
+        WaitForRoomList(match, second);
         await PlayAsync(match, second);
 
         Assert.Equal(first.Realtime.CurrentRoom!.Name, second.Realtime.CurrentRoom!.Name);
@@ -94,7 +96,7 @@ public sealed class MatchFlowTests
         var heard = match.Clients.Select(Listen).ToList();
         var softBefore = match.Clients.Select(c => c.Setup.Assets.SoftCurrency.Value).ToList();
         await PlayAsync(match, match.Clients[0]);
-        await WaitForRoomListAsync(match, match.Clients[1]);
+        WaitForRoomList(match, match.Clients[1]);
         await PlayAsync(match, match.Clients[1]);
 
         match.StepUntil(() => match.Clients.All(c => GameOf(c)!.CurrentState == MatchGame.State.Finish), "the match finishes", gameSeconds: MatchSeconds + 5);
@@ -133,10 +135,10 @@ public sealed class MatchFlowTests
         var (master, second, late) = (match.Clients[0], match.Clients[1], match.Clients[2]);
         var heard = match.Clients.Select(Listen).ToList();
         await PlayAsync(match, master);
-        await WaitForRoomListAsync(match, second);
+        WaitForRoomList(match, second);
         await PlayAsync(match, second);
         match.RunFor(40.5);
-        await WaitForRoomListAsync(match, late);
+        WaitForRoomList(match, late);
         await PlayAsync(match, late);
 
         Assert.Equal(Team.Blue, TeamOf(late));

@@ -7,6 +7,7 @@ using Skirmish.Game.Content;
 using Skirmish.Game.Player;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Weapons;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Player;
 
@@ -31,6 +32,7 @@ internal sealed class PlayerRange : IDisposable
         selected.AddItem(shield is { } helmet ? Setup.Catalogue.Get(helmet) : null);
         Engine.AddSystem(new PhysicsWorld(Engine));
         Engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
+        Game.Audio.GameAudio.Install(Engine, Setup.Sounds);
         using (Engine.Enter())
         {
             FirstPersonRig.Register(Engine, Setup, Aim);
@@ -96,11 +98,7 @@ internal sealed class PlayerRange : IDisposable
         Frames();
     }
 
-    public void In(Action act)
-    {
-        using var scope = Engine.Enter();
-        act();
-    }
+    public void In(Action act) => Engine.In(act);
 
     public GameObject Block(string name, Vector3 centre, Vector3 size)
     {

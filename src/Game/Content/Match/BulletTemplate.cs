@@ -28,7 +28,7 @@ internal static class BulletTemplate
             {
                 b.Speed = Speed;
                 b.Mask = CombatLayers.ShotMask;
-                b.MaskForeign = CombatLayers.ShotMask | (1 << CombatLayers.LocalPlayer);
+                b.MaskForeign = CombatLayers.ForeignShotMask;
                 b.ImpactObjects = [new ImpactObject(BulletFly.Untagged, DefaultImpact)];
             });
         });

@@ -23,7 +23,7 @@ internal static class MatchContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
-        CharacterTemplates.Register(engine);
+        CharacterTemplates.Register(engine, setup.Animations.Controller("humanoid"));
         BulletTemplate.Register(engine);
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
@@ -53,6 +53,8 @@ internal static class MatchContent
         });
         root.AddComponent<KillAwards>();
         root.AddComponent<MatchCombat>();
+        root.AddComponent<Audio.MatchSounds>();
+        root.AddComponent<Skirmish.Game.Hud.MatchScreens>();
         // Last, so it binds the remote calls of the components above.
         root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
 
@@ -60,6 +62,7 @@ internal static class MatchContent
         var overview = controller.Map.Overview;
         view.Transform.SetPositionAndRotation(overview.Position, Engine.Mathematics.Rotations.LookRotation(overview.Target - overview.Position));
         view.AddComponent<Camera>(c => c.FarClip = CameraFarClip);
+        view.AddComponent<Engine.Audio.AudioListener>();
         view.AddComponent<FollowCamera>();
     }
 

@@ -1,19 +1,16 @@
 using Skirmish.Game.Lobby;
-using Skirmish.Game.Rooms;
 using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Support;
 
-/// <summary>A signed-in fixture client's way into a match: its nickname, the lobby's play, and what the match then holds.</summary>
-internal static class MatchPlay
+/// <summary>A signed-in fixture client's way into a match: its nickname, the lobby's play, and the match under way.</summary>
+internal static class MatchSteps
 {
     public static MatchGame? GameOf(GameClient client) => client.In(() => MatchGame.IsExist() ? MatchGame.Instance : null);
 
-    public static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
-
-    /// <summary>Presses play in the lobby and waits until the client plays with its character.</summary>
+    /// <summary>Steps with real time between frames, so it also works over UDP.</summary>
     public static async Task PlayAsync(GameFixture match, GameClient client)
     {
         await CreateNicknameAsync(match, client);
@@ -22,9 +19,6 @@ internal static class MatchPlay
         await match.StepUntilAsync(() => GameOf(client) is { CurrentState: MatchGame.State.Game } && client.Backend.LocalCharacter is not null,
             $"{client} plays with its character");
     }
-
-    public static Task WaitForRoomListAsync(GameFixture match, GameClient client) =>
-        match.StepUntilAsync(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
 
     // A new account is asked for its nickname before it sees the lobby.
     public static async Task CreateNicknameAsync(GameFixture match, GameClient client)
@@ -45,4 +39,10 @@ internal static class MatchPlay
             match.Step();
         }
     }
+
+    public static void WaitForRoomList(GameFixture match, GameClient client) =>
+        match.StepUntil(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
+
+    public static Task WaitForRoomListAsync(GameFixture match, GameClient client) =>
+        match.StepUntilAsync(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
 }
