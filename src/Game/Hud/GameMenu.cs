@@ -18,7 +18,7 @@ namespace Skirmish.Game.Hud;
 /// scores, the kill feed and notices, damage markers, hit marker, blood overlay and crosshair tint. In edit mode it
 /// shows only the on-screen controls and their layout editor, and closes when the layout is saved or cancelled.
 /// </summary>
-internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu
+internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
 {
     private DamageHistoryData? _history;
     private WeaponClip? _clip;
