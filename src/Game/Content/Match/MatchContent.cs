@@ -1,6 +1,7 @@
 using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Effects;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
@@ -19,6 +20,7 @@ internal static class MatchContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
+        CombatEffects.Install(engine);
         CharacterTemplates.Register(engine, setup.Animations.Controller("humanoid"));
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
@@ -38,6 +40,7 @@ internal static class MatchContent
             g.Match = setup.Match;
             g.Player = setup.Assets;
         });
+        root.AddComponent<MatchEffects>();
         // Last, so it binds the remote calls of the components above.
         root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
 
