@@ -150,7 +150,7 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
         // The owner sees the world through the first-person rig: its own body only casts the shadow.
         if (_animations is { } own)
         {
-            own.GameObject.SetLayerRec(CharacterLayers.OwnBody);
+            own.GameObject.SetLayerRec(CombatLayers.LocalPlayer);
             foreach (var renderer in own.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.Shadows = ShadowMode.ShadowsOnly;
         }
         _rig = OwnerRig;

@@ -90,7 +90,7 @@ internal sealed class CharacterBody : Component
 
     private void AddHitboxes(GameObject figure, BodyPartFactors parts)
     {
-        CharacterLayers.Configure(PhysicsWorld.For(Engine).Layers);
+        CombatLayers.Configure(PhysicsWorld.For(Engine).Layers);
         Box(figure, Head, BodyPart.Head, parts, new Vector3(0f, 0.13f, 0.01f), new Vector3(0.24f, 0.28f, 0.26f));
         Box(figure, Chest, BodyPart.Torso, parts, new Vector3(0f, 0.13f, 0f), new Vector3(0.44f, 0.3f, 0.28f));
         Box(figure, Spine, BodyPart.Torso, parts, new Vector3(0f, 0.09f, 0f), new Vector3(0.36f, 0.22f, 0.24f));
@@ -116,7 +116,7 @@ internal sealed class CharacterBody : Component
     private static GameObject Zone(GameObject figure, string joint, BodyPart part, BodyPartFactors parts)
     {
         var zone = Joint(figure, joint).CreateChild(joint + ".hit");
-        zone.Layer = CharacterLayers.Hitbox;
+        zone.Layer = CombatLayers.HitBox;
         zone.AddComponent<DamageZoneMultiplier>(m => m.Multiplier = part switch
         {
             BodyPart.Head => parts.Head,

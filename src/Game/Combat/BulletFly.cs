@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Core;
 using Skirmish.Game.Pooling;
 
@@ -17,6 +18,7 @@ public sealed class BulletFly : Component
     public const float LifeSeconds = 2f;
     public const string Untagged = "Untagged";
 
+    private Trail? _trail;
     private int _flightMask;
     private Vector3 _velocity;
     private Vector3 _newPos;
@@ -56,6 +58,7 @@ public sealed class BulletFly : Component
         _velocity = Speed * Transform.Forward;
         (IsMine, PlayerId, WeaponId) = (isMine, playerId, weaponId);
         _flightMask = isMine ? Mask : MaskForeign;
+        Audio.GameAudio.Of(Engine).PlayShot(Weapon, playerId, StartPos);
     }
 
     /// <summary>A node's tag; an untagged node takes its parent's (one level up only).</summary>
@@ -64,6 +67,8 @@ public sealed class BulletFly : Component
         ArgumentNullException.ThrowIfNull(node);
         return node.GameObject.Tag == Untagged && node.Parent is { } parent ? parent.GameObject.Tag : node.GameObject.Tag;
     }
+
+    protected override void Awake() => _trail = GetComponent<Trail>();
 
     protected override void Update()
     {

@@ -1,26 +1,19 @@
-using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
-using Skirmish.Game.Combat;
 using Skirmish.Game.Pooling;
 
 namespace Skirmish.Game.Effects;
 
 /// <summary>
-/// One engine's pooled combat effects: the bullet with its trail, the impact of each surface, the wounds and
-/// the spent cases, registered as templates once; a match scene makes their pools (<see cref="MatchEffects"/>).
-/// Bullets are taken from the pool here for the shooter and for the mirror of other players' shots.
+/// One engine's pooled combat effects: the impact of each surface, the wounds and the spent cases, registered
+/// as templates once; a match's controller scene makes their pools from <see cref="Parts"/>.
 /// </summary>
-internal sealed class CombatEffects : IEngineSystem, IBulletSpawner
+internal sealed class CombatEffects : IEngineSystem
 {
-    public const string BulletTemplate = "Bullet";
     public const string WoundTemplate = "Wound";
     public const string KillingWoundTemplate = "KillingWound";
     public const string CasingTemplate = "Casing";
     public const string ImpactTemplatePrefix = "Impact";
-
-    /// <summary>Metres a second; a bullet flies two seconds, so this is also half its range.</summary>
-    public const float BulletSpeed = 220f;
 
     private readonly GameEngine _engine;
 
@@ -49,20 +42,10 @@ internal sealed class CombatEffects : IEngineSystem, IBulletSpawner
         return effects;
     }
 
-    public void Fire(Vector3 position, Quaternion rotation, bool isMine, int playerId, int weaponId)
-    {
-        if (PoolManager.Of(_engine).GetObject(Kinds.Bullet, position, rotation) is not { } bullet) return;
-        // Own bullets leave the muzzle of the hands' own camera, where a trail would not line up with the world.
-        if (bullet.GetComponent<Trail>() is { } trail) trail.Enabled = !isMine;
-        bullet.GetComponent<BulletFly>()!.Init(isMine, playerId, weaponId);
-    }
-
     private void Register()
     {
         var templates = _engine.Templates;
         var parts = new List<PoolPart>();
-        templates.Register(BulletTemplate, root => EffectTemplates.Bullet(root, Kinds, BulletSpeed));
-        parts.Add(new PoolPart(Kinds.Bullet, BulletTemplate, 48));
         for (int i = 0; i < SurfaceLook.All.Count; i++)
         {
             var look = SurfaceLook.All[i];

@@ -6,7 +6,6 @@ namespace Skirmish.Game.Effects;
 /// <summary>The pooled kinds of combat effects of one engine, by which bullets and shooters ask the pools.</summary>
 internal sealed class EffectKinds
 {
-    public EmptyVariable Bullet { get; } = new() { Name = "bullet" };
     public EmptyVariable Wound { get; } = new() { Name = "impactBodyHit" };
     public EmptyVariable KillingWound { get; } = new() { Name = "impactBodyKill" };
     public EmptyVariable Casing { get; } = new() { Name = "casing" };

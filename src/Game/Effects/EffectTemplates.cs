@@ -1,8 +1,6 @@
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
-using Skirmish.Game.Character;
-using Skirmish.Game.Combat;
 using Skirmish.Game.Pooling;
 
 namespace Skirmish.Game.Effects;
@@ -15,27 +13,6 @@ internal static class EffectTemplates
 {
     private const float ImpactSeconds = 1.2f;
     private static readonly Color Blood = new(120, 12, 14);
-
-    public static void Bullet(GameObject root, EffectKinds kinds, float speed)
-    {
-        root.AddComponent<PoolObject>();
-        root.AddComponent<BulletFly>(b =>
-        {
-            b.Speed = speed;
-            b.Mask = CharacterLayers.OwnBulletMask;
-            b.MaskForeign = CharacterLayers.ForeignBulletMask;
-            b.ImpactObjects = kinds.Impacts;
-            b.ImpactBodyHit = kinds.Wound;
-            b.ImpactBodyKill = kinds.KillingWound;
-        });
-        root.AddComponent<Trail>(t =>
-        {
-            t.Duration = 0.045f;
-            t.Width = 0.03f;
-            t.Color = new Color(255, 232, 168, 210);
-        });
-        root.SetActive(false);
-    }
 
     public static void Impact(GameObject root, SurfaceLook look)
     {

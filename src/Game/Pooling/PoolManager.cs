@@ -26,13 +26,13 @@ public sealed class PoolManager(GameEngine engine) : IAfterUpdateSystem
         return pools;
     }
 
-    /// <summary>Makes every part's objects, in <paramref name="scene"/> (the active one by default); a later call replaces the pool table.</summary>
-    public void Initialize(IReadOnlyList<PoolPart> parts, Scene? scene = null)
+    /// <summary>Makes every part's objects; a later call replaces the pool table.</summary>
+    public void Initialize(IReadOnlyList<PoolPart> parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
         _pools.Clear();
         _returns.Clear();
-        var parent = (scene is null ? engine.CreateObject(ParentName) : scene.CreateObject(ParentName)).Transform;
+        var parent = engine.CreateObject(ParentName).Transform;
         foreach (var part in parts) _pools.Add((part, new ObjectPooling(part.Template, part.Count, parent)));
         IsInitialized = true;
     }

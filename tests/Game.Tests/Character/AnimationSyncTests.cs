@@ -162,8 +162,8 @@ public sealed class AnimationSyncTests
         var copy = other.Engine.FindObjectsByType<CharacterBody>().Single();
 
         Assert.All(own.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.Equal(ShadowMode.ShadowsOnly, r.Shadows));
-        Assert.All(own.Hitboxes, h => Assert.Equal(CharacterLayers.OwnBody, h.Collider.Layer));
-        Assert.All(copy.Hitboxes, h => Assert.Equal(CharacterLayers.Hitbox, h.Collider.Layer));
+        Assert.All(own.Hitboxes, h => Assert.Equal(CombatLayers.LocalPlayer, h.Collider.Layer));
+        Assert.All(copy.Hitboxes, h => Assert.Equal(CombatLayers.HitBox, h.Collider.Layer));
         Assert.Equal([BodyPart.Head, BodyPart.Torso, BodyPart.Arm, BodyPart.Leg], copy.Hitboxes.Select(h => h.Part).Distinct().Order());
 
         owner.In(() => rig.ChangeWeapon(22));

@@ -6,6 +6,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Content.Match;
 using Skirmish.Game.Core;
 using Skirmish.Game.Effects;
 using Skirmish.Game.Pooling;
@@ -21,6 +22,7 @@ public sealed class CombatEffectsTests : IDisposable
     private static readonly Lazy<AnimationLibrary> Animations = new(() => AnimationLibrary.Load(DataFiles.PathOf("animations")));
     private readonly GameWorld _world = new();
     private readonly CombatEffects _effects;
+    private readonly PooledBullets _bullets;
 
     public CombatEffectsTests()
     {
@@ -28,7 +30,9 @@ public sealed class CombatEffectsTests : IDisposable
         engine.AddSystem(new PhysicsWorld(engine));
         CombatContext.Install(engine, CombatWorld.Context(new FakeCombatMatch()));
         _effects = CombatEffects.Install(engine);
-        _world.Engine.In(() => PoolManager.Of(engine).Initialize(_effects.Parts));
+        BulletTemplate.Register(engine, _effects.Kinds);
+        _bullets = new PooledBullets(engine, BulletTemplate.Kind);
+        _world.Engine.In(() => PoolManager.Of(engine).Initialize([new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, 4), .. _effects.Parts]));
     }
 
     public void Dispose() => _world.Dispose();
@@ -77,7 +81,7 @@ public sealed class CombatEffectsTests : IDisposable
         var receiver = _world.Engine.In(() =>
         {
             var soldier = Soldier(new Vector3(0f, 0f, 10f));
-            soldier.GameObject.GetComponentInChildren<CharacterBody>()!.GameObject.SetLayerRec(CharacterLayers.OwnBody);
+            soldier.GameObject.GetComponentInChildren<CharacterBody>()!.GameObject.SetLayerRec(CombatLayers.LocalPlayer);
             return soldier;
         });
         _world.Frame();
@@ -122,8 +126,8 @@ public sealed class CombatEffectsTests : IDisposable
         BulletFly? fired = null;
         _world.Engine.In(() =>
         {
-            _effects.Fire(from, Rotations.LookRotation(Vector3.UnitZ), isMine, playerId: 2, RifleId);
-            fired = PoolManager.Of(_world.Engine).PoolOf(_effects.Kinds.Bullet)!.Objects.Last(o => o.GameObject.ActiveInHierarchy).GetComponent<BulletFly>();
+            _bullets.Fire(from, Rotations.LookRotation(Vector3.UnitZ), isMine, playerId: 2, RifleId);
+            fired = PoolManager.Of(_world.Engine).PoolOf(BulletTemplate.Kind)!.Objects.Last(o => o.GameObject.ActiveInHierarchy).GetComponent<BulletFly>();
         });
         return fired!;
     }

@@ -5,6 +5,7 @@ using Skirmish.Game.Backend;
 using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Effects;
+using Skirmish.Game.Player;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 
@@ -35,6 +36,8 @@ internal static class CharacterTemplates
         var body = CharacterBody.Build(root, look, controller, parts);
         var flash = root.Engine.TryGetSystem<CombatEffects>(out var effects) ? MuzzleFlash.Build(body.Muzzle, effects.Kinds.Casing) : null;
         root.AddComponent<CharacterAnimationsSync>(s => s.Flash = flash);
+        root.AddComponent<KillCharacterCamera>();
+        Audio.AudioContent.AddCharacterAudio(root);
         if (parts is null) return;
         root.AddComponent<CharacterShield>();
         root.AddComponent<DamageTracker>();
