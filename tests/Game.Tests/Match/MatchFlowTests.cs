@@ -69,7 +69,7 @@ public sealed class MatchFlowTests
             "both characters are on both clients");
         Assert.Equal("Char_01_blue", first.Backend.LocalCharacter!.Name);
         Assert.Equal("Char_01_red", second.Backend.LocalCharacter!.Name);
-        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.Transform.Position);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.GetComponentInChildren<Game.Character.CharacterAnimations>()!.Transform.Position);
 
         match.RunFor(30);
         var clocks = match.Clients.Select(c => c.Setup.Match.GameTime.Value).ToList();

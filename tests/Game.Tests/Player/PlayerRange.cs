@@ -38,7 +38,8 @@ internal sealed class PlayerRange : IDisposable
             Block("floor", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f));
             Block("platform", PlatformTop - new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f));
             Rig = Engine.Templates.Instantiate(FirstPersonRig.TemplateName, start ?? Vector3.Zero, Quaternion.Identity);
-            Activity = Rig.GetComponentInChildren<WeaponPlacer>()!.GameObject.AddComponent<FakeActivity>();
+            // On the root, so the rig finds it before the real shooter.
+            Activity = Rig.AddComponent<FakeActivity>();
             onSpawn?.Invoke(this);
         }
         Frames(5);
