@@ -39,6 +39,7 @@ internal static class FirstPersonRig
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(aimData);
         WeaponModels.Register(engine);
+        GrenadeModels.Register(engine, setup.Catalogue);
         PlayerHud.Register(engine, aimData);
         engine.Templates.Register(TemplateName, root => Build(root, setup, aimData));
     }
@@ -106,6 +107,8 @@ internal static class FirstPersonRig
         view.AddComponent<WeaponTakeController>();
         view.AddComponent<WeaponClip>();
         view.AddComponent<WeaponShooter>(s => s.AimData = aimData);
+        Audio.AudioContent.AddWeaponAudio(view, assets.Selected, aimData);
+        HandItemsRig.Add(view, setup);
 
         root.AddComponent<FirstPersonController>(c =>
         {

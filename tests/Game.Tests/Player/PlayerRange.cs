@@ -32,6 +32,7 @@ internal sealed class PlayerRange : IDisposable
         selected.AddItem(shield is { } helmet ? Setup.Catalogue.Get(helmet) : null);
         Engine.AddSystem(new PhysicsWorld(Engine));
         Engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
+        Game.Audio.GameAudio.Install(Engine, Setup.Sounds);
         using (Engine.Enter())
         {
             FirstPersonRig.Register(Engine, Setup, Aim);

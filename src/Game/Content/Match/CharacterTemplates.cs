@@ -35,6 +35,7 @@ internal static class CharacterTemplates
         CharacterBody.Build(root, look, controller, parts);
         root.AddComponent<CharacterAnimationsSync>();
         root.AddComponent<KillCharacterCamera>();
+        Audio.AudioContent.AddCharacterAudio(root);
         if (parts is null) return;
         root.AddComponent<CharacterShield>();
         root.AddComponent<DamageTracker>();

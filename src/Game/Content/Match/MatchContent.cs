@@ -53,6 +53,7 @@ internal static class MatchContent
         });
         root.AddComponent<KillAwards>();
         root.AddComponent<MatchCombat>();
+        root.AddComponent<Audio.MatchSounds>();
         root.AddComponent<Skirmish.Game.Hud.MatchScreens>();
         // Last, so it binds the remote calls of the components above.
         root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
@@ -61,6 +62,7 @@ internal static class MatchContent
         var overview = controller.Map.Overview;
         view.Transform.SetPositionAndRotation(overview.Position, Engine.Mathematics.Rotations.LookRotation(overview.Target - overview.Position));
         view.AddComponent<Camera>(c => c.FarClip = CameraFarClip);
+        view.AddComponent<Engine.Audio.AudioListener>();
         view.AddComponent<FollowCamera>();
     }
 
