@@ -32,16 +32,19 @@ public static class GameScenes
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
         Audio.GameAudio.Install(engine, setup.Sounds);
-        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version);
-        FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
+        var aimData = new CharacterAimData { Name = "aimData" };
+        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version, setup.Match, aimData);
+        FirstPersonRig.Register(engine, setup, aimData);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
             BuildServices(scene, setup);
             BuildMenus(scene);
+            Showcase.ShowcaseStageBuilder.Build(scene, setup.Assets, setup.Animations.Controller("humanoid"));
         });
         MapScenes.Register(engine, setup.Maps);
         MatchContent.Register(engine, setup);
+        Economy.UpgradeOfferTemplate.Register(engine, setup.Assets, setup.Catalogue.Upgrades);
     }
 
     /// <summary>The realtime connection of a program's client: over UDP, on the engine's clock.</summary>

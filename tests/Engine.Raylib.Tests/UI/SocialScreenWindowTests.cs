@@ -15,16 +15,7 @@ public class SocialScreenWindowTests
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "social-screens");
 
-    public static TheoryData<string, Language> Screens()
-    {
-        var data = new TheoryData<string, Language>();
-        foreach (string screen in (string[])["achievements", "quests", "friends", "profile", "leaderboard", "lobby"])
-        {
-            data.Add(screen, Language.English);
-            data.Add(screen, Language.Russian);
-        }
-        return data;
-    }
+    public static TheoryData<string, Language> Screens() => MenuWindowEngine.InBothLanguages("achievements", "quests", "friends", "profile", "leaderboard", "lobby");
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
@@ -32,11 +23,8 @@ public class SocialScreenWindowTests
     {
         Display.SkipIfMissing();
         string shot = Path.Combine(Folder, $"{screen}-{LanguageCodes.Of(language)}.png");
-        var log = new Log();
         var sink = new MemoryLogSink();
-        log.AddSink(sink);
-        var engine = new GameEngine(TimeProvider.System, log);
-        engine.AddSystem(new LocalizationService(LocalizationContent.LoadFolder(Path.Combine(AppContext.BaseDirectory, "data", "localization")), engine.Log) { Current = language });
+        var engine = MenuWindowEngine.Create(language, sink);
         var assets = PlayerAssets.Create(ItemCatalogueFile.Load());
         assets.SocialId.Value = "77";
         (assets.NickName.Value, assets.Level.Value, assets.ExpCurrent.Value, assets.ExpMax.Value, assets.SoftCurrency.Value, assets.HardCurrency.Value) = ("Ann", 7, 120, 300, 1520, 35);
