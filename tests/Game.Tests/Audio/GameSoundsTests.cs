@@ -72,18 +72,16 @@ public sealed class GameSoundsTests : IDisposable
     }
 
     [Fact]
-    public void Hits_tick_and_kills_chime_but_assists_do_not()
+    public void Kills_chime_but_assists_do_not()
     {
         var context = CombatContext.Install(_world.Engine, CombatWorld.Context(new FakeCombatMatch()));
         In(() => _world.Engine.CreateObject("match").AddComponent<MatchSounds>());
         _world.Frame();
 
-        In(() => { context.History.AddHit(); return 0; });
-        Assert.Equal(["hit_marker"], Heard());
         In(() => { context.History.AddMineKill(MineKillType.Assist, 2, 22, head: false); return 0; });
-        Assert.Equal(["hit_marker"], Heard());
+        Assert.Empty(Heard());
         In(() => { context.History.AddMineKill(MineKillType.Kill, 2, 22, head: true); return 0; });
-        Assert.Equal(["hit_marker", "kill_confirm"], Heard().Order());
+        Assert.Equal(["kill_confirm"], Heard());
     }
 
     [Fact]
