@@ -12,7 +12,7 @@ namespace Skirmish.Game.Audio;
 
 /// <summary>
 /// The local player's own weapon and body sounds, on flat channels beside the weapon placer: drawing and
-/// putting away, aiming, reloading, an empty trigger, sprinting, the hands' animation sounds, the grenade pin
+/// putting away, aiming, reloading, the dry click of an empty gun, sprinting, the hands' animation sounds, the grenade pin
 /// and the medkit. Death silences all of them.
 /// </summary>
 internal sealed class WeaponAudio : Component, IDeathReceiver
@@ -27,6 +27,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
 
     private WeaponPlacer? _placer;
     private WeaponClip? _clip;
+    private WeaponShooter? _shooter;
     private GrenadeShooter? _grenades;
     private MedkitController? _medkit;
     private FirstPersonController? _controller;
@@ -119,6 +120,8 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
             _placer.OnSwitch += PlayRemove;
         }
         if (_clip is not null) _clip.OnStartReloading += PlayReload;
+        _shooter = GetComponent<WeaponShooter>();
+        if (_shooter is not null) _shooter.OnEmpty += PlayEmpty;
         _grenades = GetComponent<GrenadeShooter>();
         if (_grenades is not null) _grenades.OnPinOut += PlayPinOut;
         _medkit = GetComponent<MedkitController>();
@@ -136,6 +139,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
             _placer.OnSwitch -= PlayRemove;
         }
         if (_clip is not null) _clip.OnStartReloading -= PlayReload;
+        if (_shooter is not null) _shooter.OnEmpty -= PlayEmpty;
         if (_grenades is not null) _grenades.OnPinOut -= PlayPinOut;
         if (_medkit is not null) _medkit.OnWait -= PlayMedkit;
         if (_hands is not null) _hands.EventRaised -= OnHandsEvent;
@@ -165,13 +169,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
             _lastAim = AimData.Aim;
             PlayEffect(_lastAim ? AimIn : AimOut);
         }
-        if (GameInput.GetButtonDown(GameInput.Fire1) && IsOutOfAmmunition()) PlayEffect(Empty);
     }
-
-    // A weapon is held and drawn, its magazine is empty and no reload is coming.
-    private bool IsOutOfAmmunition() =>
-        _clip is { IsReloading: false } clip && clip.MaxBulletsInClip.Value > 0 && clip.BulletsInClip.Value == 0
-        && _placer is { IsSwitching: false, CurrentWeapon: { } weapon } && !weapon.IsKnife();
 
     private void OnHandsEvent(AnimationEvent animationEvent)
     {
@@ -181,6 +179,8 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     private void PlayTake() => PlayEffect(TakeWeapon);
 
     private void PlayPinOut() => PlayEffect(GrenadePinOut);
+
+    private void PlayEmpty() => PlayEffect(Empty);
 
     private void PlayMedkit(float seconds) => PlayMedkit();
 

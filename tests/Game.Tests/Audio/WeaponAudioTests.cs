@@ -10,16 +10,12 @@ using Skirmish.Game.Weapons;
 
 namespace Skirmish.Game.Tests.Audio;
 
-/// <summary>The real first-person rig with the shipped sounds, a magazine beside its placer, holding the rifle.</summary>
+/// <summary>The real first-person rig with the shipped sounds, holding the rifle.</summary>
 public sealed class WeaponAudioTests : IDisposable
 {
     private const int MedkitId = 80, GrenadeId = 70;
 
-    private readonly PlayerRange _range = new(onSpawn: r =>
-    {
-        r.Placer.GameObject.AddComponent<WeaponClip>();
-        CombatContext.Install(r.Engine, CombatWorld.Context(new FakeCombatMatch()));
-    });
+    private readonly PlayerRange _range = new(onSpawn: r => CombatContext.Install(r.Engine, CombatWorld.Context(new FakeCombatMatch())));
 
     public WeaponAudioTests() => _range.RunFor(1);
 
