@@ -2,6 +2,8 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Character.ThirdPerson;
+using Skirmish.Game.Grenades;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 
@@ -27,6 +29,8 @@ internal static class CharacterTemplates
     private static void Build(GameObject root, Material material)
     {
         root.AddComponent<NetworkObject>();
+        root.AddComponent<GrenadeSync>();
+        root.AddComponent<CharacterNickView>();
         var body = root.CreateChild("Body");
         body.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
         body.Transform.LocalScale = new Vector3(Radius * 2f, Height / 2f, Radius * 2f);
