@@ -40,6 +40,8 @@ internal static class CharacterTemplates
         Audio.AudioContent.AddCharacterAudio(root);
         root.AddComponent<GrenadeSync>();
         root.AddComponent<CharacterNickView>();
+        root.AddComponent<ThirdPersonWeaponPlacer>();
+        root.AddComponent<CharacterHelmPlacer>();
         if (parts is null) return;
         root.AddComponent<CharacterShield>();
         root.AddComponent<DamageTracker>();
