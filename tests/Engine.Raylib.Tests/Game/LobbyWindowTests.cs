@@ -21,6 +21,7 @@ public class LobbyWindowTests
         { "lobby", "en" }, { "lobby", "ru" },
         { "arsenal", "en" }, { "arsenal", "ru" },
         { "equipment", "en" }, { "equipment", "ru" },
+        { "grenades", "en" }, { "grenades", "ru" },
         { "settings", "en" }, { "settings", "ru" },
         { "controls", "en" }, { "controls", "ru" },
     };
@@ -144,13 +145,14 @@ public class LobbyWindowTests
 
     private static void Open(string screen)
     {
-        if (screen is "arsenal" or "equipment") ArsenalMenu.Show();
+        if (screen is "arsenal" or "equipment" or "grenades") ArsenalMenu.Show();
         if (screen is "settings" or "controls") SettingsMenu.Show();
     }
 
     private static void Turn(string screen)
     {
-        if (screen == "equipment") ArsenalMenu.Instance!.CategoryTabs[1].Button.OnClick.Invoke();
+        if (screen is "equipment" or "grenades") ArsenalMenu.Instance!.CategoryTabs[1].Button.OnClick.Invoke();
+        if (screen == "grenades") ArsenalMenu.Instance!.TypeTabs[1].Button.OnClick.Invoke();
         if (screen == "controls") SettingsMenu.Instance!.ControlTabButton.Button.OnClick.Invoke();
     }
 
