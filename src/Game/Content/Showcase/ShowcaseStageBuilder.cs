@@ -131,6 +131,7 @@ internal static class ShowcaseStageBuilder
             l.Selected = assets.Selected;
             l.Animator = animator;
             l.RightHand = Find(figure, HumanoidJoints.RightHand);
+            l.LeftHand = Find(figure, HumanoidJoints.LeftHand);
             l.Head = Find(figure, HumanoidJoints.Head);
             l.BuildHelmet = HelmetModels.Build;
         });

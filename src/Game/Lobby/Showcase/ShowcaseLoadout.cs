@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Game.Ui;
 using Skirmish.Engine.Animation;
+using Skirmish.Engine.Mathematics;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 
@@ -13,14 +14,19 @@ namespace Skirmish.Game.Lobby.Showcase;
 /// </summary>
 internal sealed class ShowcaseLoadout : Component
 {
-    // Where the grip sits from the hand joint, in the body's frame: a little below and ahead of the wrist.
-    private static readonly Vector3 GripOffset = new(0f, -0.07f, 0.03f);
+    // Where the grip sits from the hand joint, in the body's frame: a little below the wrist.
+    private static readonly Vector3 GripOffset = new(0f, -0.06f, 0f);
+
+    /// <summary>Weapons of this animation type and above are held in both hands.</summary>
+    public const float TwoHandedGunType = 0.5f;
 
     public SelectedListData Selected { get; set; } = null!;
 
     public Animator Animator { get; set; } = null!;
 
     public Transform RightHand { get; set; } = null!;
+
+    public Transform LeftHand { get; set; } = null!;
 
     public Transform Head { get; set; } = null!;
 
@@ -34,8 +40,8 @@ internal sealed class ShowcaseLoadout : Component
 
     protected override void Awake()
     {
-        if (Selected is null || Animator is null || RightHand is null || Head is null)
-            throw new MissingReferenceException($"{this} needs the selection, the animator, the right hand and the head.");
+        if (Selected is null || Animator is null || RightHand is null || LeftHand is null || Head is null)
+            throw new MissingReferenceException($"{this} needs the selection, the animator, both hands and the head.");
     }
 
     protected override void OnEnable() => Animator.PoseWritten += HoldWeapon;
@@ -73,11 +79,13 @@ internal sealed class ShowcaseLoadout : Component
         BuildHelmet(helmet, HelmetModel);
     }
 
-    // After each pose: the weapon follows the hand, pointing where the body faces.
+    // After each pose: the weapon follows the right hand; a long gun points on through the left hand, a short one where the body faces.
     private void HoldWeapon(Animator animator)
     {
-        if (WeaponModel is null) return;
+        if (WeaponModel is null || Weapon is null) return;
         var body = Transform.Rotation;
-        WeaponModel.Transform.SetPositionAndRotation(RightHand.Position + Vector3.Transform(GripOffset, body), body);
+        var along = LeftHand.Position - RightHand.Position;
+        var forward = Weapon.Type.GunType >= TwoHandedGunType && along.LengthSquared() > 0.01f ? Vector3.Normalize(along) : Transform.Forward;
+        WeaponModel.Transform.SetPositionAndRotation(RightHand.Position + Vector3.Transform(GripOffset, body), Rotations.LookRotation(forward, Transform.Up));
     }
 }
