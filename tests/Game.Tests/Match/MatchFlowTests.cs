@@ -4,9 +4,8 @@ using Skirmish.Game.Lobby;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
-using Skirmish.Game.Social;
 using Skirmish.Game.Tests.Support;
-using Skirmish.Game.Ui;
+using static Skirmish.Game.Tests.Support.MatchSteps;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -46,41 +45,7 @@ public sealed class MatchFlowTests
         return heard;
     }
 
-    private static MatchGame? GameOf(GameClient client) => client.In(() => MatchGame.IsExist() ? MatchGame.Instance : null);
-
     private static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
-
-    private static async Task PlayAsync(GameFixture match, GameClient client)
-    {
-        await CreateNicknameAsync(match, client);
-        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop()), $"{client} shows the lobby");
-        client.In(() => LobbyMenu.Instance!.OnPlayPressed());
-        match.StepUntil(() => GameOf(client) is { CurrentState: MatchGame.State.Game } && client.Backend.LocalCharacter is not null,
-            $"{client} plays with its character");
-    }
-
-    // A new account is asked for its nickname before it sees the lobby.
-    private static async Task CreateNicknameAsync(GameFixture match, GameClient client)
-    {
-        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop() || ChangeNickMenu.IsOnTop()), $"{client} finishes signing in");
-        if (client.In(() => LobbyMenu.IsOnTop())) return;
-        client.In(() =>
-        {
-            var menu = ChangeNickMenu.Instance!;
-            menu.NameInput.Text = "Player" + client.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            menu.Submit();
-        });
-        await match.StepUntilAsync(() => client.In(() => !ChangeNickMenu.IsOnTop()), $"{client} has its nickname");
-        // The first sign-in's daily bonus opens over the lobby.
-        while (!client.In(() => LobbyMenu.IsOnTop()))
-        {
-            client.In(() => MenuManager.Instance!.CloseTopMenu());
-            match.Step();
-        }
-    }
-
-    private static void WaitForRoomList(GameFixture match, GameClient client) =>
-        match.StepUntil(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
 
     [Fact]
     public async Task Two_clients_meet_through_play_and_finish_a_180_second_match_with_the_backend_result()
@@ -104,7 +69,7 @@ public sealed class MatchFlowTests
             "both characters are on both clients");
         Assert.Equal("Char_01_blue", first.Backend.LocalCharacter!.Name);
         Assert.Equal("Char_01_red", second.Backend.LocalCharacter!.Name);
-        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.Transform.Position);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.GetComponentInChildren<Game.Character.CharacterAnimations>()!.Transform.Position);
 
         match.RunFor(30);
         var clocks = match.Clients.Select(c => c.Setup.Match.GameTime.Value).ToList();
