@@ -6,6 +6,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
+using Skirmish.Game.Core;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Realtime;
@@ -38,7 +39,11 @@ internal sealed class GameFixture : IAsyncDisposable
     public const string VersionKey = "skirmish-tests";
     public const string Room = "match";
 
-    private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// The most game time an HTTP answer takes: two seconds, long enough for the room server's report, sent a
+    /// second after a match ends, to reach the backend while a result waits for it.
+    /// </summary>
+    public const int AnswerFrames = 120;
 
     private readonly List<GameClient> _clients = [];
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "skirmish-game-fixture", Guid.NewGuid().ToString("N"));
@@ -63,9 +68,12 @@ internal sealed class GameFixture : IAsyncDisposable
     /// <summary>Frames run since the start.</summary>
     public int Frame { get; private set; }
 
-    /// <summary><paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts.</summary>
+    /// <summary>
+    /// <paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts;
+    /// <paramref name="editBackendData"/> changes the backend's copy of the data files, in the folder it is given.
+    /// </summary>
     public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null,
-        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null)
+        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null, Action<string>? editBackendData = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
@@ -74,8 +82,17 @@ internal sealed class GameFixture : IAsyncDisposable
         {
             Directory.CreateDirectory(fixture._folder);
             fixture.Rooms.Start();
+            string backendData = DataFiles.Folder;
+            if (editBackendData is not null)
+            {
+                backendData = Path.Combine(fixture._folder, "backend-data");
+                Directory.CreateDirectory(backendData);
+                foreach (string file in Directory.EnumerateFiles(DataFiles.Folder, "*.json")) File.Copy(file, Path.Combine(backendData, Path.GetFileName(file)));
+                editBackendData(backendData);
+            }
             fixture._backend = await BackendHost.StartAsync(new BackendOptions
             {
+                DataDirectory = backendData,
                 Urls = "http://127.0.0.1:0",
                 Db = Path.Combine(fixture._folder, "backend.db"),
                 Clock = fixture.Clock,
@@ -143,14 +160,26 @@ internal sealed class GameFixture : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs frames until the condition holds, letting real time pass between them for HTTP answers.</summary>
-    public async Task StepUntilAsync(Func<bool> condition, string what)
+    /// <summary>
+    /// Runs frames until the condition holds, letting real time pass between them for HTTP answers. An answer takes
+    /// at most <see cref="AnswerFrames"/> frames: then the clock stands still until every request is answered, so a
+    /// loaded machine cannot make answers late in game time, while the room server, ticking within those frames,
+    /// still sends the word a request may wait for. Fails after <paramref name="gameSeconds"/> of game time.
+    /// </summary>
+    public async Task StepUntilAsync(Func<bool> condition, string what, double gameSeconds = 30)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        var deadline = DateTime.UtcNow + RealTimeLimit;
+        int limit = Frame + (int)Math.Round(gameSeconds / FrameSeconds);
+        int waited = 0;
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Still waiting until {what}.{Problems()}");
+            if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
+            if (!_clients.Any(c => c.Http.Transferring > 0)) waited = 0;
+            else if (++waited > AnswerFrames)
+            {
+                while (_clients.Any(c => c.Http.Transferring > 0)) await Task.Delay(1);
+                waited = 0;
+            }
             Step();
             await Task.Delay(1);
         }
@@ -184,7 +213,13 @@ internal sealed class GameFixture : IAsyncDisposable
         log.AddSink(sink);
         var engine = new GameEngine(Clock, log);
         string dataPath = Path.Combine(_folder, $"client{index}");
-        PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
+        var opened = new List<string>();
+        // Addresses the game opens are kept instead of starting a browser; the address is the start's last argument.
+        PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null), new UrlOpener(log, start =>
+        {
+            opened.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName);
+            return true;
+        }));
         engine.AddSystem(new PhysicsWorld(engine));
         var setup = GameSetup.Load(BackendAddress.ToString());
         // The one region is the in-memory room server; the clients connect to it before signing in.
@@ -193,7 +228,7 @@ internal sealed class GameFixture : IAsyncDisposable
         var network = NetworkBridge.Install(engine, new RealtimeClient(_network.CreateClient(), Clock));
         using (engine.Enter()) setUp?.Invoke(engine);
         if (signIn) engine.Scenes.LoadScene(GameScenes.Lobby);
-        return new GameClient(index, engine, setup, network, sink);
+        return new GameClient(index, engine, setup, network, sink, opened);
     }
 
     private string Problems()
