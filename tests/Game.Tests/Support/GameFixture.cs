@@ -61,6 +61,9 @@ internal sealed class GameFixture : IAsyncDisposable
 
     public RoomServer Rooms { get; }
 
+    /// <summary>The backend's SQLite file, for tests that arrange what an account has already earned.</summary>
+    public string BackendDatabase => Path.Combine(_folder, "backend.db");
+
     public Uri BackendAddress => (_backend ?? throw new InvalidOperationException("The backend has not started.")).Address;
 
     public IReadOnlyList<GameClient> Clients => _clients;
@@ -94,7 +97,7 @@ internal sealed class GameFixture : IAsyncDisposable
             {
                 DataDirectory = backendData,
                 Urls = "http://127.0.0.1:0",
-                Db = Path.Combine(fixture._folder, "backend.db"),
+                Db = fixture.BackendDatabase,
                 Clock = fixture.Clock,
                 RoomSecret = fixture.RoomSecret,
                 Settings = settings ?? new Dictionary<string, string>(),
