@@ -189,9 +189,10 @@ internal static class MatchHudTemplate
 
     private static KillNotificationView KillNotice(GameObject root)
     {
-        var notice = MenuLook.Centred(root, "KillNotification", 420f, 70f, dy: 150f);
-        var title = HudLook.Text(notice, "Title", 0f, 0f, 420f, 34f, "", 26f, TextAnchor.MiddleCenter, MenuLook.Accent, bold: true);
-        var target = HudLook.Text(notice, "Target", 0f, 34f, 420f, 32f, "", 22f, TextAnchor.MiddleCenter);
+        var notice = MenuLook.Centred(root, "KillNotification", 360f, 74f, dy: 150f);
+        MenuLook.Panel(notice, HudLook.Plate, 12f);
+        var title = HudLook.Text(notice, "Title", 0f, 4f, 360f, 34f, "", 26f, TextAnchor.MiddleCenter, MenuLook.Accent, bold: true);
+        var target = HudLook.Text(notice, "Target", 0f, 38f, 360f, 30f, "", 22f, TextAnchor.MiddleCenter);
         return notice.GameObject.AddComponent<KillNotificationView>(k => (k.NotificationTitle, k.NotificationTarget) = (title, target));
     }
 
