@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Skirmish.Backend.Hosting;
@@ -62,34 +61,37 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
         {
             string option = args[i];
             if (option is "--help" or "-h") return new ServerArguments(defaults, new RoomServerOptions(), true, [], "");
-            if (!IsKnown(option)) throw new ArgumentException($"Unknown option '{option}'");
-            string value = i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{option} needs a value");
+            // Every case reads its value through Value(), so an unknown option is refused before a missing value.
+            string? next = i + 1 < args.Count ? args[i + 1] : null;
+            i++;
+            string Value() => next ?? throw new ArgumentException($"{option} needs a value");
             switch (option)
             {
-                case "--urls": urls = HttpUrls(option, value); break;
-                case "--db": db = value; break;
-                case "--data-dir": dataDir = value; break;
-                case "--rate-limit-address": perAddress = Count(option, value); break;
-                case "--rate-limit-account": perAccount = Count(option, value); break;
-                case "--trusted-proxy": trustedProxies = Addresses(option, value); break;
-                case "--new-accounts-per-hour": newAccounts = Count(option, value); break;
-                case "--max-event-bytes": eventBytes = Count(option, value, least: 1); break;
-                case "--events-per-day": eventsPerDay = Count(option, value); break;
-                case "--room-secret-file": secretFile = value; break;
+                case "--urls": urls = HttpUrls(option, Value()); break;
+                case "--db": db = Value(); break;
+                case "--data-dir": dataDir = Value(); break;
+                case "--rate-limit-address": perAddress = Count(option, Value()); break;
+                case "--rate-limit-account": perAccount = Count(option, Value()); break;
+                case "--trusted-proxy": trustedProxies = Addresses(option, Value()); break;
+                case "--new-accounts-per-hour": newAccounts = Count(option, Value()); break;
+                case "--max-event-bytes": eventBytes = Count(option, Value(), least: 1); break;
+                case "--events-per-day": eventsPerDay = Count(option, Value()); break;
+                case "--room-secret-file": secretFile = Value(); break;
                 case "--setting":
-                    int eq = value.IndexOf('=');
+                    string setting = Value();
+                    int eq = setting.IndexOf('=');
                     if (eq <= 0) throw new ArgumentException("--setting takes KEY=VALUE");
-                    settings[value[..eq]] = value[(eq + 1)..];
+                    settings[setting[..eq]] = setting[(eq + 1)..];
                     break;
-                case "--developer": developers.Add(value); break;
+                case "--developer": developers.Add(Value()); break;
                 case var rooms when RoomServerSwitches.Contains(rooms):
                     roomArgs.Add(rooms);
-                    roomArgs.Add(value);
+                    roomArgs.Add(Value());
                     break;
                 case var host when HostSwitches.Contains(host, StringComparer.OrdinalIgnoreCase):
-                    hostArgs.Add($"{host}={value}");
+                    hostArgs.Add($"{host}={Value()}");
                     break;
-                default: throw new UnreachableException(option);
+                default: throw new ArgumentException($"Unknown option '{option}'");
             }
         }
         return new ServerArguments(new BackendOptions
@@ -107,15 +109,6 @@ public sealed record ServerArguments(BackendOptions Backend, RoomServerOptions R
             Developers = developers,
         }, ParseRooms(roomArgs), false, hostArgs.ToArray(), secretFile ?? BackendOptions.DefaultRoomSecretPath(db));
     }
-
-    // Every backend option the switch below reads: an option missing here is refused as unknown.
-    private static readonly string[] BackendSwitches =
-        ["--urls", "--db", "--data-dir", "--rate-limit-address", "--rate-limit-account", "--setting",
-         "--trusted-proxy", "--new-accounts-per-hour", "--max-event-bytes", "--events-per-day", "--room-secret-file",
-         "--developer"];
-
-    private static bool IsKnown(string option) =>
-        BackendSwitches.Contains(option) || RoomServerSwitches.Contains(option) || HostSwitches.Contains(option, StringComparer.OrdinalIgnoreCase);
 
     private static RoomServerOptions ParseRooms(List<string> args)
     {

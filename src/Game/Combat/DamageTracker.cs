@@ -29,6 +29,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     private CharacterAnimations? _animations;
     private CharacterAnimationsSync? _sync;
     private MeshRenderer? _bubbleRenderer;
+    private Items.MedkitController? _medkit;
     private int _lastRestoreTime = int.MinValue;
     private bool _deathShown;
 
@@ -170,6 +171,12 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
         if (IsMine)
         {
             context.PlayerHealth.Value = (int)Health;
+            _medkit = context.LocalController?.GetComponentInChildren<Items.MedkitController>(includeInactive: true);
+            if (_medkit is not null)
+            {
+                _medkit.OnHeal += HealFromMedkit;
+                _medkit.MaxHealth = MaxHealth;
+            }
             return;
         }
         if (NetworkState.Of(Engine).OfflineMode || context.Match.EnterGameTime is not { } entered) return;
@@ -206,7 +213,10 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     protected override void OnDestroy()
     {
         if (_sync is not null) _sync.OnShot -= EndProtection;
+        if (_medkit is not null) _medkit.OnHeal -= HealFromMedkit;
     }
+
+    private void HealFromMedkit(int amount) => Heal(amount);
 
     private void SetHealth(float health)
     {

@@ -5,6 +5,7 @@ using Skirmish.Client.Servers;
 using Skirmish.Engine;
 using Skirmish.Game.Net;
 using Skirmish.Realtime;
+using Skirmish.TestSupport;
 
 namespace Skirmish.EndToEnd.Tests.Support;
 
@@ -77,20 +78,10 @@ internal sealed class ClientRun : IAsyncDisposable
     public ValueTask DisposeAsync() => App.DisposeAsync();
 
     /// <summary>Asks this client's engine: static look-ups (singletons, menus) inside answer for it.</summary>
-    public T In<T>(Func<T> ask)
-    {
-        ArgumentNullException.ThrowIfNull(ask);
-        using var scope = Engine.Enter();
-        return ask();
-    }
+    public T In<T>(Func<T> ask) => Engine.In(ask);
 
     /// <summary>Acts in this client's engine, as a click or a call from its own frame would.</summary>
-    public void In(Action act)
-    {
-        ArgumentNullException.ThrowIfNull(act);
-        using var scope = Engine.Enter();
-        act();
-    }
+    public void In(Action act) => Engine.In(act);
 }
 
 /// <summary>A folder for one test's data, removed afterwards.</summary>

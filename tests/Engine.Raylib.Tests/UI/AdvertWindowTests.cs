@@ -13,16 +13,7 @@ public class AdvertWindowTests
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "adverts");
 
-    public static TheoryData<string, Language> Screens()
-    {
-        var data = new TheoryData<string, Language>();
-        foreach (string screen in (string[])["plain", "rewarded", "item", "aimhelp"])
-        {
-            data.Add(screen, Language.English);
-            data.Add(screen, Language.Russian);
-        }
-        return data;
-    }
+    public static TheoryData<string, Language> Screens() => MenuWindowEngine.InBothLanguages("plain", "rewarded", "item", "aimhelp");
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
@@ -30,11 +21,8 @@ public class AdvertWindowTests
     {
         Display.SkipIfMissing();
         string shot = Path.Combine(Folder, $"{screen}-{LanguageCodes.Of(language)}.png");
-        var log = new Log();
         var sink = new MemoryLogSink();
-        log.AddSink(sink);
-        var engine = new GameEngine(TimeProvider.System, log);
-        engine.AddSystem(new LocalizationService(LocalizationContent.LoadFolder(Path.Combine(AppContext.BaseDirectory, "data", "localization")), engine.Log) { Current = language });
+        var engine = MenuWindowEngine.Create(language, sink);
         var assets = PlayerAssets.Create(ItemCatalogueFile.Load());
         MenuTemplates.Register(engine, assets);
         engine.CreateObject("MenuManager").AddComponent<MenuManager>(m => m.MenuTemplates = MenuTemplates.All);

@@ -5,6 +5,7 @@ using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
+using static Skirmish.Game.Tests.Support.MatchSteps;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -44,20 +45,7 @@ public sealed class MatchFlowTests
         return heard;
     }
 
-    private static MatchGame? GameOf(GameClient client) => client.In(() => MatchGame.IsExist() ? MatchGame.Instance : null);
-
     private static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
-
-    private static async Task PlayAsync(GameFixture match, GameClient client)
-    {
-        await match.ReachLobbyAsync(client, "Player" + client.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        client.In(() => LobbyMenu.Instance!.OnPlayPressed());
-        match.StepUntil(() => GameOf(client) is { CurrentState: MatchGame.State.Game } && client.Backend.LocalCharacter is not null,
-            $"{client} plays with its character");
-    }
-
-    private static void WaitForRoomList(GameFixture match, GameClient client) =>
-        match.StepUntil(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
 
     [Fact]
     public async Task Two_clients_meet_through_play_and_finish_a_180_second_match_with_the_backend_result()
@@ -81,7 +69,7 @@ public sealed class MatchFlowTests
             "both characters are on both clients");
         Assert.Equal("Char_01_blue", first.Backend.LocalCharacter!.Name);
         Assert.Equal("Char_01_red", second.Backend.LocalCharacter!.Name);
-        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.Transform.Position);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.GetComponentInChildren<Game.Character.CharacterAnimations>()!.Transform.Position);
 
         match.RunFor(30);
         var clocks = match.Clients.Select(c => c.Setup.Match.GameTime.Value).ToList();
@@ -207,7 +195,7 @@ public sealed class MatchFlowTests
     {
         await using var match = await GameFixture.StartAsync(clients: 1);
         var client = match.Clients[0];
-        await match.ReachLobbyAsync(client, "Player" + client.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await CreateNicknameAsync(match, client);
         client.In(() => LobbyMenu.Instance!.OnPlayPressed());
         Assert.True(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
 

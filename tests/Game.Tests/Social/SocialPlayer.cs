@@ -5,6 +5,7 @@ using Skirmish.Game.Core;
 using Skirmish.Game.Social;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Ui;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Social;
 
@@ -48,17 +49,9 @@ internal sealed class SocialPlayer : IDisposable
     public void Until(Func<bool> condition, string what) => World.TickUntil(condition, what);
 
     /// <summary>Runs the action inside this client's engine, as its frames do.</summary>
-    public T In<T>(Func<T> action)
-    {
-        using var scope = World.Engine.Enter();
-        return action();
-    }
+    public T In<T>(Func<T> action) => World.Engine.In(action);
 
-    public void In(Action action)
-    {
-        using var scope = World.Engine.Enter();
-        action();
-    }
+    public void In(Action action) => World.Engine.In(action);
 
     public void CreateNickname(string nickname)
     {

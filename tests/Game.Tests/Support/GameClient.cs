@@ -6,6 +6,7 @@ using Skirmish.Game.Backend;
 using Skirmish.Game.Content;
 using Skirmish.Game.Net;
 using Skirmish.Realtime;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Support;
 
@@ -53,20 +54,10 @@ internal sealed class GameClient
     public IEnumerable<string> Warnings => LogSink.Messages(LogLevel.Warning);
 
     /// <summary>Asks this engine outside its frame: static look-ups (singletons, menus) answer for it.</summary>
-    public T In<T>(Func<T> ask)
-    {
-        ArgumentNullException.ThrowIfNull(ask);
-        using var scope = Engine.Enter();
-        return ask();
-    }
+    public T In<T>(Func<T> ask) => Engine.In(ask);
 
     /// <summary>Acts in this engine, as this client's own frame would.</summary>
-    public void In(Action act)
-    {
-        ArgumentNullException.ThrowIfNull(act);
-        using var scope = Engine.Enter();
-        act();
-    }
+    public void In(Action act) => Engine.In(act);
 
     internal bool SignedIn()
     {

@@ -2,6 +2,7 @@ using Skirmish.Engine.Input;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Weapons;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Weapons;
 
@@ -89,11 +90,7 @@ public sealed class MagazineTests
 
         public WeaponClip Clip { get; }
 
-        public void In(Action act)
-        {
-            using var scope = World.Engine.Enter();
-            act();
-        }
+        public void In(Action act) => World.Engine.In(act);
 
         public void RunFor(double seconds) => World.Frames((int)Math.Round(seconds * 60));
 

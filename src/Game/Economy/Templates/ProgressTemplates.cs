@@ -93,7 +93,7 @@ internal static class ProgressTemplates
     {
         var rect = UiBuild.Rect(group, "Claim", 60f, 4f, 280f, 64f);
         MenuLook.Panel(rect, MenuLook.Play, cornerRadius: 10f);
-        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = ScreenLook.ButtonTints);
+        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = MenuLook.ButtonColors);
         ScreenLook.Localized(UiBuild.Rect(rect, "Caption", 14f, 0f, 130f, 64f), "claim", 26f, TextAnchor.MiddleLeft, bold: true);
         MenuLook.Icon(UiBuild.Rect(rect, "Dollar", 150f, 16f, 32f, 32f), UiIcon.Dollar, MenuLook.TextColor);
         var reward = MenuLook.Label(UiBuild.Rect(rect, "Reward", 186f, 0f, 84f, 64f), "", 28f, TextAnchor.MiddleLeft, bold: true);

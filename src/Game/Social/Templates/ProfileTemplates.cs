@@ -115,7 +115,7 @@ internal static class ProfileTemplates
         {
             var page = UiBuild.Rect(pages, "Page" + i, i * 68f, 0f, 60f, 60f);
             MenuLook.Panel(page, ScreenLook.Secondary, cornerRadius: 10f);
-            page.GameObject.AddComponent<Button>(b => b.Colors = ScreenLook.ButtonTints);
+            page.GameObject.AddComponent<Button>(b => b.Colors = MenuLook.ButtonColors);
             labels[i] = MenuLook.Caption(page.GameObject, "Label", "", 26f, bold: true);
             var label = labels[i];
             tabs[i] = page.GameObject.AddComponent<ButtonTabColorView>(t =>
@@ -135,7 +135,7 @@ internal static class ProfileTemplates
     private static RatePlayerView BuildRateRow(RectTransform rect)
     {
         var image = MenuLook.Panel(rect, ScreenLook.Row, cornerRadius: 8f);
-        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = ScreenLook.ButtonTints);
+        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = MenuLook.ButtonColors);
         var stage = SocialLook.Cell(rect, "Stage", 10f, 80f, 26f, TextAnchor.MiddleCenter, MenuLook.Accent, bold: true);
         var badge = UiBuild.Rect(rect, "LevelBadge", 112f, 2f, 40f, 40f);
         var level = ScreenLook.LevelBadge(badge);

@@ -17,10 +17,6 @@ internal static class ScreenLook
     public static readonly Color Danger = new(176, 62, 58);
     public static readonly Color Online = MenuLook.Dollar;
 
-    // Tints below white at rest, so hovering can lighten the button and pressing darken it.
-    public static readonly ColorBlock ButtonTints = new(
-        new Color(218, 218, 218), Color.White, new Color(160, 160, 160), new Color(236, 236, 236), new Color(110, 110, 110, 150), 1f, 0.08f);
-
     /// <summary>
     /// A full screen with its title bar: a back button at the left and the localized title.
     /// The returned body is the area under the bar, inset at the sides.
@@ -56,7 +52,7 @@ internal static class ScreenLook
     public static Button Button(RectTransform rect, Color color, string captionKey, float size)
     {
         MenuLook.Panel(rect, color, cornerRadius: 10f);
-        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = ButtonTints);
+        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = MenuLook.ButtonColors);
         var caption = rect.GameObject.CreateChild("Caption").AddComponent<RectTransform>();
         caption.Stretch(8f, 0f, 8f, 0f);
         Localized(caption, captionKey, size, bold: true);
@@ -66,7 +62,7 @@ internal static class ScreenLook
     public static Button IconButton(RectTransform rect, UiIcon icon, Color color)
     {
         MenuLook.Panel(rect, color, cornerRadius: 10f);
-        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = ButtonTints);
+        var button = rect.GameObject.AddComponent<Button>(b => b.Colors = MenuLook.ButtonColors);
         var picture = rect.GameObject.CreateChild("Icon").AddComponent<RectTransform>();
         picture.Stretch(12f, 12f, 12f, 12f);
         MenuLook.Icon(picture, icon, MenuLook.TextColor);
