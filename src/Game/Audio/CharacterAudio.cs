@@ -36,8 +36,8 @@ internal sealed class CharacterAudio : Component
 
     public float NextStep { get; private set; } = 1.5f;
 
-    /// <summary>Step progress per metre moved per second.</summary>
-    public float Speed { get; set; } = 4f;
+    /// <summary>Step progress per metre moved: with a step interval of 1, a step every 1 ÷ this metres.</summary>
+    public float Speed { get; set; } = 0.55f;
 
     public float StepInterval { get; set; } = 1f;
 
@@ -72,7 +72,8 @@ internal sealed class CharacterAudio : Component
         {
             float d = MathF.Max(MathF.Abs(position.Z - _lastPos.Z), MathF.Abs(position.X - _lastPos.X));
             _lastPos = position;
-            if (d > 0f) StepCycle += d * Speed * Time.DeltaTime;
+            // By distance, not by distance times frame time, so the pace does not change with the frame rate.
+            if (d > 0f) StepCycle += d * Speed;
         }
         IsGrounded = TestGround(position);
         if (!IsGrounded) StepCycle = NextStep + 0.01f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Core;
 using Skirmish.Game.Pooling;
 
@@ -17,6 +18,7 @@ public sealed class BulletFly : Component
     public const float LifeSeconds = 2f;
     public const string Untagged = "Untagged";
 
+    private Trail? _trail;
     private int _flightMask;
     private Vector3 _velocity;
     private Vector3 _newPos;
@@ -65,6 +67,8 @@ public sealed class BulletFly : Component
         ArgumentNullException.ThrowIfNull(node);
         return node.GameObject.Tag == Untagged && node.Parent is { } parent ? parent.GameObject.Tag : node.GameObject.Tag;
     }
+
+    protected override void Awake() => _trail = GetComponent<Trail>();
 
     protected override void Update()
     {

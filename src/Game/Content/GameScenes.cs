@@ -35,6 +35,7 @@ public static class GameScenes
         var aimData = new CharacterAimData { Name = "aimData" };
         MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version, setup.Match, aimData);
         FirstPersonRig.Register(engine, setup, aimData);
+        HelmetModels.Register(engine, setup.Catalogue);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {

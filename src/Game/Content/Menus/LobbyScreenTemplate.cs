@@ -110,10 +110,12 @@ internal static class LobbyScreenTemplate
 
     private static void Player(RectTransform bar, PlayerAssets assets)
     {
-        var badge = UiBuild.Rect(bar, "LevelBadge", 24f, 14f, 68f, 68f);
-        MenuLook.Panel(badge, MenuLook.Accent, cornerRadius: 34f);
+        var badge = UiBuild.Rect(bar, "LevelBadge", 24f, 10f, 68f, 68f);
+        var disc = MenuLook.Panel(badge, MenuLook.Accent, cornerRadius: 34f);
         var level = MenuLook.Caption(badge.GameObject, "Level", "", 30f, color: new Engine.Rendering.Color(24, 20, 12), bold: true);
-        level.GameObject.AddComponent<IntVariableView>(v => v.Variable = assets.Level);
+        // The band's emblem hangs on the badge's lower rim.
+        var emblem = MenuLook.Icon(UiBuild.Rect(badge, "Emblem", 22f, 56f, 24f, 24f), UiIcon.Star, MenuLook.TextColor);
+        badge.GameObject.AddComponent<LevelView>(v => (v.Image, v.Emblem, v.Label, v.Variable) = (disc, emblem, level, assets.Level));
         // Sixteen wide characters fit at this size without wrapping.
         var nick = MenuLook.Label(UiBuild.Rect(bar, "Nickname", 108f, 10f, 400f, 40f), "", 30f, TextAnchor.MiddleLeft, bold: true);
         nick.Wrap = false;
