@@ -46,10 +46,11 @@ internal sealed class GameFixture : IAsyncDisposable
     private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>
-    /// The most game time an HTTP answer takes: two seconds, long enough for the room server's report, sent a
-    /// second after a match ends, to reach the backend while a result waits for it.
+    /// The most game time an HTTP answer takes: eight seconds, longer than the room server takes to report a match a
+    /// result waits for (a second after the end by its own clock), and short enough that a player polling every five
+    /// seconds never looks offline to the backend (fifteen seconds without a report).
     /// </summary>
-    public const int AnswerFrames = 120;
+    public const int AnswerFrames = 480;
 
     /// <summary>Over UDP, game time runs at most this many times as fast as real time, so the relay's delay stays a fraction of a second of play.</summary>
     public const double UdpPace = 4;
