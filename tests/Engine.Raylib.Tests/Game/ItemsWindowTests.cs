@@ -1,11 +1,9 @@
 using System.Numerics;
 using Skirmish.Contract.RoomServers;
-using Skirmish.EndToEnd.Tests.Support;
-using Skirmish.Engine;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
-using Skirmish.Engine.Raylib;
+using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Character.ThirdPerson;
@@ -20,12 +18,13 @@ using Skirmish.Realtime;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Memory;
 
-namespace Skirmish.EndToEnd.Tests;
+namespace Skirmish.Engine.Raylib.Tests.Game;
 
 /// <summary>
 /// The match seen from the first-person view: a teammate of another client, hurt, with its helmet, weapon,
 /// nickname and health bar, and a grenade that rolls out beside it and explodes.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ItemsWindowTests : IDisposable
 {
     private const int Width = 1280;
@@ -128,9 +127,19 @@ public sealed class ItemsWindowTests : IDisposable
             Assert.Equal(0, host.Run());
         mate.Shutdown();
 
-        Assert.True(Screenshot.Count(shot, 0, 0, Width, Height, c => c.R > 200 && c.G > 100 && c.B < 70) > 300, "the explosion's fire shows");
+        var picture = Picture.Load(shot);
+        Assert.True(picture.Count(c => c.R > 200 && c.G > 100 && c.B < 70) > 300, "the explosion's fire shows");
         // The plate floats over the head, above the helmet, in the upper middle of the view.
-        Assert.True(Screenshot.Count(shot, Width / 2 - 200, 200, 400, 100, c => c.R < 70 && c.G > 110 && c.G < 165 && c.B > 150) > 20, "the teammate's bar shows in its side's colour");
+        int bar = 0;
+        for (int x = Width / 2 - 200; x < Width / 2 + 200; x++)
+        {
+            for (int y = 200; y < 300; y++)
+            {
+                var c = picture[x, y];
+                if (c.R < 70 && c.G > 110 && c.G < 165 && c.B > 150) bar++;
+            }
+        }
+        Assert.True(bar > 20, "the teammate's bar shows in its side's colour");
     }
 
     private static DamageTracker? TrackerOf(GameEngine engine) =>
