@@ -8,6 +8,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
+using Skirmish.Game.Core;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Realtime;
@@ -42,7 +43,11 @@ internal sealed class GameFixture : IAsyncDisposable
     public const string VersionKey = "skirmish-tests";
     public const string Room = "match";
 
-    private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// The most game time an HTTP answer takes: two seconds, long enough for the room server's report, sent a
+    /// second after a match ends, to reach the backend while a result waits for it.
+    /// </summary>
+    public const int AnswerFrames = 120;
 
     /// <summary>Over UDP, game time runs at most this many times as fast as real time, so the relay's delay stays a fraction of a second of play.</summary>
     public const double UdpPace = 4;
@@ -75,6 +80,9 @@ internal sealed class GameFixture : IAsyncDisposable
 
     public RoomServer Rooms { get; }
 
+    /// <summary>The backend's SQLite file, for tests that arrange what an account has already earned.</summary>
+    public string BackendDatabase => Path.Combine(_folder, "backend.db");
+
     public Uri BackendAddress => (_backend ?? throw new InvalidOperationException("The backend has not started.")).Address;
 
     public IReadOnlyList<GameClient> Clients => _clients;
@@ -82,10 +90,14 @@ internal sealed class GameFixture : IAsyncDisposable
     /// <summary>Frames run since the start.</summary>
     public int Frame { get; private set; }
 
-    /// <summary><paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts.
-    /// With <paramref name="udp"/> the clients talk to the room server over UDP loopback through a relay that impairs every datagram.</summary>
+    /// <summary>
+    /// <paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts;
+    /// <paramref name="editBackendData"/> changes the backend's copy of the data files, in the folder it is given. With
+    /// <paramref name="udp"/> the clients talk to the room server over UDP loopback through a relay that impairs every datagram.
+    /// </summary>
     public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null,
-        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null, NetworkImpairment? udp = null)
+        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null, Action<string>? editBackendData = null,
+        NetworkImpairment? udp = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
@@ -95,10 +107,19 @@ internal sealed class GameFixture : IAsyncDisposable
             Directory.CreateDirectory(fixture._folder);
             fixture.Rooms.Start();
             if (fixture._impairment is { } impairment) fixture._relay = new BadNetworkRelay(IPEndPoint.Parse(fixture.Rooms.Address), impairment);
+            string backendData = DataFiles.Folder;
+            if (editBackendData is not null)
+            {
+                backendData = Path.Combine(fixture._folder, "backend-data");
+                Directory.CreateDirectory(backendData);
+                foreach (string file in Directory.EnumerateFiles(DataFiles.Folder, "*.json")) File.Copy(file, Path.Combine(backendData, Path.GetFileName(file)));
+                editBackendData(backendData);
+            }
             fixture._backend = await BackendHost.StartAsync(new BackendOptions
             {
+                DataDirectory = backendData,
                 Urls = "http://127.0.0.1:0",
-                Db = Path.Combine(fixture._folder, "backend.db"),
+                Db = fixture.BackendDatabase,
                 Clock = fixture.Clock,
                 RoomSecret = fixture.RoomSecret,
                 Settings = settings ?? new Dictionary<string, string>(),
@@ -164,14 +185,26 @@ internal sealed class GameFixture : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs frames until the condition holds, letting real time pass between them for HTTP answers.</summary>
-    public async Task StepUntilAsync(Func<bool> condition, string what)
+    /// <summary>
+    /// Runs frames until the condition holds, letting real time pass between them for HTTP answers. An answer takes
+    /// at most <see cref="AnswerFrames"/> frames: then the clock stands still until every request is answered, so a
+    /// loaded machine cannot make answers late in game time, while the room server, ticking within those frames,
+    /// still sends the word a request may wait for. Fails after <paramref name="gameSeconds"/> of game time.
+    /// </summary>
+    public async Task StepUntilAsync(Func<bool> condition, string what, double gameSeconds = 30)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        var deadline = DateTime.UtcNow + RealTimeLimit;
+        int limit = Frame + (int)Math.Round(gameSeconds / FrameSeconds);
+        int waited = 0;
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Still waiting until {what}.{Problems()}");
+            if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
+            if (!_clients.Any(c => c.Http.Transferring > 0)) waited = 0;
+            else if (++waited > AnswerFrames)
+            {
+                while (_clients.Any(c => c.Http.Transferring > 0)) await Task.Delay(1);
+                waited = 0;
+            }
             Step();
             await Task.Delay(PaceDelay());
         }
@@ -214,7 +247,13 @@ internal sealed class GameFixture : IAsyncDisposable
         log.AddSink(sink);
         var engine = new GameEngine(Clock, log);
         string dataPath = Path.Combine(_folder, $"client{index}");
-        PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
+        var opened = new List<string>();
+        // Addresses the game opens are kept instead of starting a browser; the address is the start's last argument.
+        PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null), new UrlOpener(log, start =>
+        {
+            opened.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName);
+            return true;
+        }));
         engine.AddSystem(new PhysicsWorld(engine));
         engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
         var setup = GameSetup.Load(BackendAddress.ToString());
@@ -225,7 +264,7 @@ internal sealed class GameFixture : IAsyncDisposable
         var network = NetworkBridge.Install(engine, new RealtimeClient(transport, Clock));
         using (engine.Enter()) setUp?.Invoke(engine);
         if (signIn) engine.Scenes.LoadScene(GameScenes.Lobby);
-        return new GameClient(index, engine, setup, network, sink);
+        return new GameClient(index, engine, setup, network, sink, opened);
     }
 
     private string Problems()
