@@ -91,7 +91,9 @@ public class LobbyWindowTests
     {
         Display.SkipIfMissing();
         await using var servers = await TestServers.StartAsync();
-        string shot = Path.Combine(Path.GetTempPath(), "skirmish-tests", "showcase", $"lobby-{width}x{height}-{language}.png");
+        // Beside the test build, so that another checkout's run cannot write over it; never an old one.
+        string shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "showcase", $"lobby-{width}x{height}-{language}.png");
+        if (File.Exists(shot)) File.Delete(shot);
         string data = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
         var options = ClientOptions.Parse(["--data-dir", data, .. servers.Arguments]);
         await using var app = await ClientApp.StartAsync(options, new Log());

@@ -186,7 +186,7 @@ public sealed class KillMatchTests
     private static Task RunForAsync(GameFixture match, double seconds)
     {
         int until = match.Frame + (int)Math.Round(seconds / GameFixture.FrameSeconds);
-        return match.StepUntilAsync(() => match.Frame >= until, $"{seconds} s have passed");
+        return match.StepUntilAsync(() => match.Frame >= until, $"{seconds} s have passed", gameSeconds: seconds + 1);
     }
 
     private static async Task<(string, string, string)> ProfileStatAsync(GameFixture match, GameClient client)

@@ -75,6 +75,7 @@ internal static class LobbyScreenTemplate
         var cancel = MenuLook.LocalizedButton(UiBuild.Rect(searching, "Cancel", 226f, 12f, 100f, 40f), MenuLook.Track, "lobby.cancel", 18f);
         searching.GameObject.SetActive(false);
 
+        ShowcaseCaption(canvas, assets);
         var connectionLost = ConnectionLostBanner(root);
 
         root.AddComponent<LobbyMenu>(m =>
@@ -94,6 +95,17 @@ internal static class LobbyScreenTemplate
             m.QuitButton = quit;
             m.ConnectionLost = connectionLost;
         });
+    }
+
+    /// <summary>The held weapon's name and power, over the showcase figure's head, where even the longest name is clear of every button.</summary>
+    private static void ShowcaseCaption(Canvas canvas, PlayerAssets assets)
+    {
+        var plate = Anchored(canvas, "ShowcaseCaption", new Vector2(0.6f, 0f), new Vector2(0.6f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(440f, 64f));
+        var title = MenuLook.Label(UiBuild.Rect(plate, "Weapon", 0f, 0f, 440f, 34f), "", 24f, bold: true);
+        title.Wrap = false;
+        var power = MenuLook.Label(UiBuild.Rect(plate, "Power", 0f, 34f, 440f, 26f), "", 19f, color: MenuLook.Accent, bold: true);
+        power.Wrap = false;
+        plate.GameObject.AddComponent<ShowcaseCaption>(c => (c.Selected, c.Title, c.Power) = (assets.Selected, title, power));
     }
 
     /// <summary>Under the top bar, centred, hidden until the backend stops answering.</summary>
