@@ -49,6 +49,12 @@ internal sealed class GameFixture : IAsyncDisposable
     /// </summary>
     public const int AnswerFrames = 120;
 
+    /// <summary>
+    /// Over the impaired UDP relay the match's last clock update can need resends, each a relay delay or more of real
+    /// time, which the pace turns into game seconds: the report comes that much later.
+    /// </summary>
+    public const int UdpAnswerFrames = 480;
+
     /// <summary>Over UDP, game time runs at most this many times as fast as real time, so the relay's delay stays a fraction of a second of play.</summary>
     public const double UdpPace = 4;
 
@@ -200,7 +206,7 @@ internal sealed class GameFixture : IAsyncDisposable
         {
             if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
             if (!_clients.Any(c => c.Http.Transferring > 0)) waited = 0;
-            else if (++waited > AnswerFrames)
+            else if (++waited > (_relay is null ? AnswerFrames : UdpAnswerFrames))
             {
                 while (_clients.Any(c => c.Http.Transferring > 0)) await Task.Delay(1);
                 waited = 0;
