@@ -3,6 +3,8 @@ using Skirmish.Engine;
 using Skirmish.Engine.Input.OnScreen;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
+using Skirmish.Game.Backend;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Hud;
 using Skirmish.Game.Player;
 
@@ -78,6 +80,7 @@ internal static class PlayerHud
         Round(fire, "FIRE", 65f);
         fire.GameObject.AddComponent<OnScreenButton>(b => { b.ButtonName = GameInput.Fire1; b.DragsView = true; b.LookSensitivity = 0.12f; });
 
+        var buttons = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var (name, button, at, size) in new (string, string, Vector2, float)[]
         {
             ("Jump", GameInput.Jump, new(-300f, -110f), 96f),
@@ -85,6 +88,7 @@ internal static class PlayerHud
             ("Aim", GameInput.Fire2, new(-150f, -360f), 84f),
             ("Reload", GameInput.Reload, new(-420f, -170f), 76f),
             ("Grenade", GameInput.Grenade, new(-70f, -420f), 70f),
+            ("Medkit", GameInput.Medkit, new(-270f, -400f), 70f),
             ("Knife", GameInput.Knife, new(-70f, -520f), 70f),
             ("Switch", GameInput.Switch, new(-170f, -480f), 70f),
         })
@@ -92,7 +96,12 @@ internal static class PlayerHud
             var rect = Corner(controls.GameObject, name, Vector2.One, at, size);
             Round(rect, name.ToUpperInvariant(), size / 2f);
             rect.GameObject.AddComponent<InputButton>(b => b.ButtonName = button);
+            buttons[name] = rect.GameObject;
         }
+        // The consumable buttons show while there is one to use; the aim button while the weapon can aim.
+        controls.GameObject.AddComponent<ButtonConsumable>(b => { b.Button = buttons["Grenade"]; b.Count = () => Carried<GrenadeData>(); });
+        controls.GameObject.AddComponent<ButtonConsumable>(b => { b.Button = buttons["Medkit"]; b.Count = () => Carried<MedkitData>(); });
+        controls.GameObject.AddComponent<ButtonAim>(b => b.Button = buttons["Aim"]);
 
         var editor = Editor(layout.GameObject);
         layout.GameObject.AddComponent<OnScreenLayout>(l => { l.Controls = controls.GameObject; l.Editor = editor; });
@@ -116,6 +125,19 @@ internal static class PlayerHud
         panel.GameObject.AddComponent<LayoutEditorPanel>();
         panel.GameObject.SetActive(false);
         return panel.GameObject;
+    }
+
+    // What the local player carries of a kind of consumable.
+    private static int Carried<T>() where T : Item
+    {
+        if (!GameServer.IsExist()) return 0;
+        var consumables = GameServer.Instance!.Assets.Purchases.Consumables;
+        int count = 0;
+        for (int i = 0; i < consumables.Count; i++)
+        {
+            if (consumables[i].Item is T) count += consumables[i].CountVariable?.Value ?? 0;
+        }
+        return count;
     }
 
     private static RectTransform Corner(GameObject parent, string name, Vector2 anchor, Vector2 offset, float size)
