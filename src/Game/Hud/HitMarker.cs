@@ -14,15 +14,11 @@ internal sealed class HitMarker : Component
 
     public Image Image { get; set; } = null!;
 
-    /// <summary>Plays the hit sound; nothing until the game has sounds.</summary>
-    public Action HitSound { get; set; } = static () => { };
-
     public void OnHit()
     {
         if (!IsActiveAndEnabled) return;
         StopRoutine(_animation);
         _animation = StartRoutine(Animation());
-        HitSound();
     }
 
     protected override void OnEnable() => Image.CrossFadeAlpha(0f, 0f);
