@@ -50,7 +50,11 @@ internal static class MatchHudTemplate
         root.AddComponent<GameMenu>(m =>
         {
             m.Markers = markers;
-            m.HitMarker = root.Transform.Find("HitMarker")!.GameObject.AddComponent<HitMarker>(h => h.Image = hit);
+            m.HitMarker = root.Transform.Find("HitMarker")!.GameObject.AddComponent<HitMarker>(h =>
+            {
+                h.Image = hit;
+                h.HitSound = () => Audio.GameAudio.Of(root.Engine).Play(Audio.MatchSounds.HitSound);
+            });
             m.Blood = blood;
             m.Crosshair = root.AddComponent<CrosshairTint>(c => c.CursorImages = crosshair);
             m.KillNotification = kill;
