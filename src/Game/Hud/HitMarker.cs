@@ -14,11 +14,15 @@ internal sealed class HitMarker : Component
 
     public Image Image { get; set; } = null!;
 
+    /// <summary>Plays the hit sound.</summary>
+    public Action HitSound { get; set; } = static () => { };
+
     public void OnHit()
     {
         if (!IsActiveAndEnabled) return;
         StopRoutine(_animation);
         _animation = StartRoutine(Animation());
+        HitSound();
     }
 
     protected override void OnEnable() => Image.CrossFadeAlpha(0f, 0f);
