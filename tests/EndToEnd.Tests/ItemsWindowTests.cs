@@ -26,6 +26,7 @@ namespace Skirmish.EndToEnd.Tests;
 /// The match seen from the first-person view: a teammate of another client, hurt, with its helmet, weapon,
 /// nickname and health bar, and a grenade that rolls out beside it and explodes.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ItemsWindowTests : IDisposable
 {
     private const int Width = 1280;
