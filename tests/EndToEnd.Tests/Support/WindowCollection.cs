@@ -1,6 +1,6 @@
 namespace Skirmish.EndToEnd.Tests.Support;
 
-/// <summary>raylib has one window per process: the window tests take turns, or two windows at once crash the test host.</summary>
+/// <summary>raylib has one window per process, so the window tests of this project take turns.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {
