@@ -203,6 +203,24 @@ public sealed class MatchDisplayTests
     }
 
     [Fact]
+    public async Task The_end_soon_notice_shows_for_seven_seconds_also_when_it_comes_while_the_death_screen_covers_the_display()
+    {
+        var (match, client, menu) = await OpenAsync();
+        await using var _ = match;
+        var notice = menu.GameObject.GetComponentInChildren<GameTimeNotification>()!.Notice;
+        client.In(() => DeadMenu.Show(null, null));
+        match.Step();
+        Assert.False(menu.GameObject.ActiveSelf);
+        client.In(() => MatchEvents.Of(client.Engine).OnEndSoon!.Invoke());
+        client.In(() => DeadMenu.Hide());
+        match.RunFor(GameTimeNotification.ShowSeconds - 0.2);
+        Assert.True(notice.ActiveSelf);
+        match.RunFor(0.4);
+        Assert.False(notice.ActiveSelf);
+        Assert.Empty(client.Errors);
+    }
+
+    [Fact]
     public async Task The_medkit_progress_empties_over_the_wait_and_goes_when_it_is_over()
     {
         var (match, client, menu) = await OpenAsync();
