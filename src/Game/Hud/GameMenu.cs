@@ -4,6 +4,7 @@ using Skirmish.Engine.Input;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Economy;
+using Skirmish.Game.Items;
 using Skirmish.Game.Match;
 using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
@@ -23,6 +24,9 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
     private DamageHistoryData? _history;
     private WeaponClip? _clip;
     private WeaponSwitcher? _switcher;
+    private WeaponTakeController? _take;
+    private MedkitController? _medkit;
+    private bool? _lastCanTake;
     private Routine? _heal;
 
     public DamageMarkers Markers { get; set; } = null!;
@@ -35,6 +39,9 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
     public AmmoView Ammo { get; set; } = null!;
     public Image CurrentWeaponIcon { get; set; } = null!;
     public GameObject Reload { get; set; } = null!;
+
+    /// <summary>The hint that a weapon on the ground can be taken.</summary>
+    public GameObject CanTakeGun { get; set; } = null!;
     public GameObject HealProcess { get; set; } = null!;
     public Image HealProgress { get; set; } = null!;
     public Button PlayersButton { get; set; } = null!;
@@ -62,6 +69,7 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         foreach (var part in HiddenWhileEditing) part.SetActive(!edit);
         BindWeapons();
         Reload.SetActive(edit || (_clip?.CanReload ?? false));
+        _lastCanTake = null;
         if (edit) Layout.BeginEditing();
     }
 
@@ -117,11 +125,19 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         HealProcess.SetActive(false);
     }
 
+    protected override void Update()
+    {
+        bool canTake = _take?.TakeAvailable.Value ?? false;
+        if (canTake == _lastCanTake) return;
+        _lastCanTake = canTake;
+        CanTakeGun.SetActive(canTake || Edit);
+    }
+
     protected override void OnDisable() => HealProcess.SetActive(false);
 
     protected override void OnDestroy()
     {
-        BindWeapons(null, null);
+        BindWeapons(null, null, null);
         if (_history is { } history)
         {
             history.OnDamage -= Markers.OnDamage;
@@ -150,11 +166,19 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
     private void BindWeapons()
     {
         var rig = MatchGame.IsExist() ? MatchGame.Instance!.Controller : null;
-        BindWeapons(rig?.GetComponentInChildren<WeaponClip>(includeInactive: true), rig?.GetComponentInChildren<WeaponSwitcher>(includeInactive: true));
+        BindWeapons(rig?.GetComponentInChildren<WeaponClip>(includeInactive: true), rig?.GetComponentInChildren<WeaponSwitcher>(includeInactive: true),
+            rig?.GetComponentInChildren<MedkitController>(includeInactive: true));
+        _take = rig?.GetComponentInChildren<WeaponTakeController>(includeInactive: true);
     }
 
-    private void BindWeapons(WeaponClip? clip, WeaponSwitcher? switcher)
+    private void BindWeapons(WeaponClip? clip, WeaponSwitcher? switcher, MedkitController? medkit)
     {
+        if (!ReferenceEquals(medkit, _medkit))
+        {
+            if (_medkit is { IsAlive: true } old) old.OnWait -= OnWait;
+            _medkit = medkit;
+            if (medkit is not null) medkit.OnWait += OnWait;
+        }
         if (!ReferenceEquals(clip, _clip))
         {
             if (_clip is { IsAlive: true } old) old.OnAbleReload -= OnAbleReload;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Skirmish.Engine;
 using Skirmish.Game.Match;
+using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Hud;
 
@@ -30,13 +31,15 @@ internal sealed class GameTimeNotification : Component
     public void Show()
     {
         Notice.SetActive(true);
-        StopRoutine(_hide);
-        _hide = StartRoutine(Hide());
+        // On the manager: the display may be covered (the death screen) when the match says so.
+        var owner = (Component?)MenuManager.Instance ?? this;
+        owner.StopRoutine(_hide);
+        _hide = owner.StartRoutine(Hide());
     }
 
     private IEnumerator Hide()
     {
         yield return new WaitForSeconds(ShowSeconds);
-        Notice.SetActive(false);
+        if (Notice.IsAlive) Notice.SetActive(false);
     }
 }

@@ -14,7 +14,7 @@ internal sealed class HitMarker : Component
 
     public Image Image { get; set; } = null!;
 
-    /// <summary>Plays the hit sound; nothing until the game has sounds.</summary>
+    /// <summary>Plays the hit sound.</summary>
     public Action HitSound { get; set; } = static () => { };
 
     public void OnHit()

@@ -39,7 +39,7 @@ public sealed class MatchScreenWindowTests : IDisposable
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (string screen in (string[])["display", "board", "dead", "result"])
+        foreach (string screen in (string[])["display", "board", "dead", "result", "reward"])
         {
             data.Add(screen, 1280, 720);
             data.Add(screen, 1920, 1080);
@@ -110,6 +110,10 @@ public sealed class MatchScreenWindowTests : IDisposable
             case "dead":
                 Assert.True(picture.Count(0, height - Px(170), width, Px(170), c => c.R > 200 && c.G < 110) > 150, "the killer's name in red");
                 Assert.True(picture.Count(width / 2 - Px(180), Px(90), Px(360), Px(110), White) > 150, "the respawn count-down");
+                break;
+            case "reward":
+                Assert.True(picture.Count(Px(330), Px(130), Px(620), Px(140), c => c.G > 150 && c.R < 140) > 150, "the dollars won in green");
+                Assert.True(picture.Count(Px(300), Px(300), Px(680), Px(150), White) > 100, "the items won");
                 break;
             default:
                 Assert.True(picture.Count(0, Px(24), width, Px(80), c => c.R > 220 && c.G > 170 && c.B < 110) > 300, "the victory title in gold");
@@ -184,6 +188,12 @@ public sealed class MatchScreenWindowTests : IDisposable
                 break;
             case "result":
                 GameResultMenu.Show(Result.Win);
+                break;
+            case "reward":
+                (match.RewardMatch.Value, match.RewardWin.Value, match.RewardFirstWin.Value, match.RewardExp.Value) = (120, 60, 0, 85);
+                foreach (int id in new[] { 22, 70, 70, 80 }) match.RewardItems.AddItem(setup.Catalogue.Get(id));
+                GameResultMenu.Show(Result.Win);
+                GameRewardMenu.Show();
                 break;
         }
     }

@@ -165,7 +165,8 @@ public sealed class MatchDisplayTests
         var jump = layout.Buttons.Single(b => b.ButtonName == GameInput.Jump);
         Assert.True(layout.Editing);
         Assert.All(menu.HiddenWhileEditing, part => Assert.False(part.ActiveSelf));
-        Assert.True(menu.Reload.ActiveSelf, "the reload button can be placed while editing");
+        match.Step();
+        Assert.True(menu.Reload.ActiveSelf && menu.CanTakeGun.ActiveSelf, "the reload and take buttons can be placed while editing");
         var home = jump.DefaultPosition;
         client.In(() =>
         {
@@ -199,6 +200,39 @@ public sealed class MatchDisplayTests
         Assert.Equal((home, 1f), (jump.AnchoredPosition, jump.Size));
         match.Step();
         Assert.True(client.In(() => GameMenu.IsOnTop()), "reset keeps editing");
+    }
+
+    [Fact]
+    public async Task The_end_soon_notice_shows_for_seven_seconds_also_when_it_comes_while_the_death_screen_covers_the_display()
+    {
+        var (match, client, menu) = await OpenAsync();
+        await using var _ = match;
+        var notice = menu.GameObject.GetComponentInChildren<GameTimeNotification>()!.Notice;
+        client.In(() => DeadMenu.Show(null, null));
+        match.Step();
+        Assert.False(menu.GameObject.ActiveSelf);
+        client.In(() => MatchEvents.Of(client.Engine).OnEndSoon!.Invoke());
+        client.In(() => DeadMenu.Hide());
+        match.RunFor(GameTimeNotification.ShowSeconds - 0.2);
+        Assert.True(notice.ActiveSelf);
+        match.RunFor(0.4);
+        Assert.False(notice.ActiveSelf);
+        Assert.Empty(client.Errors);
+    }
+
+    [Fact]
+    public async Task The_medkit_progress_empties_over_the_wait_and_goes_when_it_is_over()
+    {
+        var (match, client, menu) = await OpenAsync();
+        await using var _ = match;
+        Assert.False(menu.HealProcess.ActiveSelf);
+        client.In(() => menu.OnWait(2f));
+        match.RunFor(1);
+        Assert.True(menu.HealProcess.ActiveSelf);
+        Assert.InRange(menu.HealProgress.FillAmount, 0.45f, 0.55f);
+        match.RunFor(1.1);
+        Assert.False(menu.HealProcess.ActiveSelf);
+        Assert.False(menu.CanTakeGun.ActiveSelf, "nothing to take without a weapon on the ground");
     }
 
     [Fact]

@@ -61,15 +61,15 @@ internal static class HudLook
     }
 
     /// <summary>A small key cap with its caption, for the keyboard hints.</summary>
-    public static Button KeyHint(RectTransform parent, string name, float x, float y, string key, string captionKey)
+    public static Button KeyHint(RectTransform parent, string name, float x, float y, string key, string captionKey, float width = 150f)
     {
-        var hint = UiBuild.Rect(parent, name, x, y, 150f, 34f);
+        var hint = UiBuild.Rect(parent, name, x, y, width, 34f);
         MenuLook.Panel(hint, Plate, 8f);
         var button = hint.GameObject.AddComponent<Button>(b => b.Colors = MenuLook.ButtonColors);
         var cap = UiBuild.Rect(hint, "Key", 5f, 5f, 44f, 24f);
         MenuLook.Panel(cap, new Color(236, 238, 242, 230), 5f);
         MenuLook.Caption(cap.GameObject, "Caption", key, 14f, color: new Color(20, 22, 28), bold: true);
-        Localized(hint, "Caption", 56f, 0f, 92f, 34f, captionKey, 16f, color: MenuLook.TextColor);
+        Localized(hint, "Caption", 56f, 0f, width - 58f, 34f, captionKey, 16f, color: MenuLook.TextColor);
         return button;
     }
 

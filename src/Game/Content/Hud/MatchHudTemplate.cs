@@ -37,6 +37,9 @@ internal static class MatchHudTemplate
         var (players, pause, hints) = Hints(root);
         var kill = KillNotice(root);
         var endSoon = EndSoonNotice(root);
+        var take = MenuLook.Centred(root, "CanTakeGun", 230f, 34f, dy: 84f);
+        HudLook.KeyHint(take, "Hint", 0f, 0f, "F", "hud_take", 230f);
+        take.GameObject.SetActive(false);
         var heal = MenuLook.Centred(root, "HealProgress", 64f, 64f, dy: 120f);
         MenuLook.Panel(heal, HudLook.Plate, 32f);
         var healFill = MenuLook.Panel(MenuLook.Centred(heal.GameObject, "Fill", 56f, 56f), HudLook.Health, 28f);
@@ -60,6 +63,7 @@ internal static class MatchHudTemplate
             m.Ammo = ammo;
             m.CurrentWeaponIcon = weaponIcon;
             m.Reload = reload;
+            m.CanTakeGun = take.GameObject;
             m.HealProcess = heal.GameObject;
             m.HealProgress = healFill;
             m.PlayersButton = players;
