@@ -65,6 +65,7 @@ public sealed class ClientApp : IAsyncDisposable
                 ? throw new ArgumentException($"--region {region.Code()}: the room server offers {string.Join(", ", setup.Regions.Select(r => r.Region.Code()))}.")
                 : options.Region;
             setup.AutoPlay = options.AutoPlay;
+            if (options.AutoPlay) setup.AutoPlayMap = options.MapName;
             var engine = new GameEngine(clock, log);
             var platform = PlatformServices.Install(engine, folder);
             engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
@@ -72,7 +73,7 @@ public sealed class ClientApp : IAsyncDisposable
             engine.AddSystem(new PhysicsWorld(engine));
             GameScenes.InstallNetwork(engine, clock);
             GameScenes.Register(engine, setup);
-            if (options.MapName is { } map) MapView.Open(engine, map);
+            if (options.MapName is { } map && !options.AutoPlay) MapView.Open(engine, map);
             else engine.Scenes.LoadScene(GameScenes.Splash);
             return new ClientApp(engine, servers, setup, profileLock);
         }

@@ -3,6 +3,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Audio;
 using Skirmish.Engine.Physics;
 using Skirmish.Game.Character;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Player;
 
 namespace Skirmish.Game.Audio;
@@ -43,7 +44,8 @@ internal sealed class CharacterAudio : Component
 
     public float RaycastDistance { get; set; } = 0.1f;
 
-    public int LayerMask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
+    /// <summary>What counts as ground: not the local rig's capsule nor anyone's hit boxes.</summary>
+    public int LayerMask { get; set; } = PhysicsLayers.DefaultRaycastLayers & ~(1 << CombatLayers.LocalPlayer) & ~(1 << CombatLayers.HitBox);
 
     /// <summary>How far a step is heard: full within the low end, gone past the high end (metres).</summary>
     public RangedFloat HearingRange { get; set; } = new(2f, 30f);
@@ -102,7 +104,7 @@ internal sealed class CharacterAudio : Component
             ground = hit.Collider.GameObject;
         }
         if (ground is null) return false;
-        string groundTag = Combat.BulletFly.GetTag(ground.Transform);
+        string groundTag = BulletFly.GetTag(ground.Transform);
         StepSound = DefaultStep;
         foreach (var tag in Tags)
         {

@@ -30,6 +30,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     private WeaponShooter? _shooter;
     private GrenadeShooter? _grenades;
     private MedkitController? _medkit;
+    private KnifeAttack? _knife;
     private FirstPersonController? _controller;
     private Animator? _hands;
     private GameAudio _audio = null!;
@@ -56,7 +57,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     /// <summary>The shared aim state whose flag starts the aim sounds.</summary>
     public CharacterAimData? AimData { get; set; }
 
-    /// <summary>The loadout: its knife slot gives the knife's sounds.</summary>
+    /// <summary>The loadout: its knife slot gives the knife's sounds when the rig has no knife attack to ask.</summary>
     public SelectedListData? Loadout { get; set; }
 
     /// <summary>The placer's current weapon.</summary>
@@ -89,7 +90,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     public void OnAudioEvent(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var weapon = name == KnifeSoundName ? Loadout?.GetWeaponByIndex(KnifeSlot) : Weapon;
+        var weapon = name == KnifeSoundName ? _knife?.Knife ?? Loadout?.GetWeaponByIndex(KnifeSlot) : Weapon;
         if (weapon is null) return;
         foreach (string eventName in weapon.AudioEvents)
         {
@@ -126,6 +127,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
         if (_grenades is not null) _grenades.OnPinOut += PlayPinOut;
         _medkit = GetComponent<MedkitController>();
         if (_medkit is not null) _medkit.OnWait += PlayMedkit;
+        _knife = GetComponent<KnifeAttack>();
         _controller = GetComponentInParent<FirstPersonController>();
         _hands = GetComponentInChildren<Animator>();
         if (_hands is not null) _hands.EventRaised += OnHandsEvent;

@@ -96,8 +96,9 @@ public sealed class BulletFly : Component
             effect = receiver.IsDead() || receiver.IsTeammate() || !receiver.BloodEffect() ? null : ImpactBodyHit;
             if (IsMine && DealDamage(receiver, node) && receiver.BloodEffect()) effect = ImpactBodyKill;
         }
-        foreach (var impact in ImpactObjects)
-            if (impact.Tag == tag) effect = impact.PoolType;
+        // Indexed: enumerating the read-only table would box an enumerator on every hit.
+        for (int i = 0; i < ImpactObjects.Count; i++)
+            if (ImpactObjects[i].Tag == tag) effect = ImpactObjects[i].PoolType;
         if (effect is not null) PoolManager.Of(Engine).GetObject(effect, hit.Point, effectRotation);
     }
 

@@ -96,7 +96,11 @@ public static class GameScenes
         });
         // The services that survive keep the party's rooms; a second, sleeping copy of them does not take them over.
         setup.Social.Matchmaking ??= new PartyRooms(backend);
-        server.AddComponent<LobbyPlay>(p => p.AutoPlay = setup.AutoPlay);
+        server.AddComponent<LobbyPlay>(p =>
+        {
+            p.AutoPlay = setup.AutoPlay;
+            p.AutoPlayMap = setup.AutoPlayMap;
+        });
         var regions = scene.CreateObject("ServerRegions");
         regions.AddComponent<ServerRegions>(r =>
         {

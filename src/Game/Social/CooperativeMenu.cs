@@ -141,7 +141,8 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
         UpdateList();
     }
 
-    private void UserListResponse(BackendAnswer answer)
+    /// <summary>Rebuilds the rows from a list answer, unless the screen was hidden or the party left meanwhile.</summary>
+    internal void UserListResponse(BackendAnswer answer)
     {
         _gate.Answered();
         if (Disabled || Id is null || !IsAlive) return;

@@ -142,6 +142,16 @@ public sealed class WeaponAudioTests : IDisposable
     }
 
     [Fact]
+    public void A_stab_with_the_rifle_in_hand_swishes_with_the_knifes_sound_from_the_hands_animation()
+    {
+        var knife = _range.Rig.GetComponentInChildren<KnifeAttack>()!;
+
+        var started = Starts(Audio.Effects, 0.6, () => _range.In(() => Assert.True(knife.TryKnife())));
+
+        Assert.Contains(started, clip => clip.StartsWith("knife_slash", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Death_silences_the_sprint_loop_and_both_effect_channels_until_the_next_sound()
     {
         _range.In(() =>

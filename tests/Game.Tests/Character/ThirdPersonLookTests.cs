@@ -58,7 +58,7 @@ public sealed class ThirdPersonLookTests
     }
 
     [Fact]
-    public async Task The_hand_weapon_is_rebuilt_once_per_change_hides_its_mount_and_drops_at_death()
+    public async Task The_hand_weapon_is_rebuilt_once_per_change_hides_its_mount_and_leaves_the_hand_at_death()
     {
         await using var match = await GameFixture.StartAsync(clients: 1, signIn: false, setUp: SetUp);
         match.JoinRoom();
@@ -87,14 +87,12 @@ public sealed class ThirdPersonLookTests
         var held = placer.HandItem!;
 
         client.In(() => placer.GameObject.Broadcast<IDeathReceiver>(static r => r.OnDead()));
-        match.RunFor(ThirdPersonWeaponPlacer.DropAfter - 0.2);
-        Assert.Same(body.WeaponHolder, held.Transform.Parent);
-        match.RunFor(0.4);
-        Assert.Null(held.Transform.Parent);
-        Assert.Equal(ThirdPersonWeaponPlacer.DroppedLayer, held.Layer);
-        Assert.Same(pistol, held.GetComponent<TakeWeaponComponent>()!.Weapon);
-        match.RunFor(ThirdPersonWeaponPlacer.DroppedFor + 0.2);
+        match.Step(2);
         Assert.False(held.IsAlive);
+        Assert.Null(placer.HandItem);
+        placer.CurrentWeapon = gun;
+        match.Step(2);
+        Assert.Equal(2, placer.Builds);
         Assert.Empty(client.Errors);
     }
 }

@@ -126,7 +126,7 @@ public sealed class KillMatchTests
 
         await match.StepUntilAsync(() => RigOf(victim).ActiveSelf && !killCamera.ActiveSelf, "the victim respawns and the kill camera goes");
 
-        await match.StepUntilAsync(() => finished.All(f => f.Count == 1) && soft.All(s => s is not null), "both results are answered");
+        await match.StepUntilAsync(() => finished.All(f => f.Count == 1) && soft.All(s => s is not null), "both results are answered", gameSeconds: MatchSeconds);
         Assert.Equal([[Result.Win], [Result.Lose]], finished);
         Assert.True(killer.Setup.Match.RewardWin.Value > victim.Setup.Match.RewardWin.Value, "the winner is paid more for the result");
         var stats = new List<(string Kills, string Deaths, string Wins)>();
@@ -186,7 +186,7 @@ public sealed class KillMatchTests
     private static Task RunForAsync(GameFixture match, double seconds)
     {
         int until = match.Frame + (int)Math.Round(seconds / GameFixture.FrameSeconds);
-        return match.StepUntilAsync(() => match.Frame >= until, $"{seconds} s have passed");
+        return match.StepUntilAsync(() => match.Frame >= until, $"{seconds} s have passed", gameSeconds: seconds + 1);
     }
 
     private static async Task<(string, string, string)> ProfileStatAsync(GameFixture match, GameClient client)

@@ -195,7 +195,7 @@ public sealed class MatchFlowTests
     {
         await using var match = await GameFixture.StartAsync(clients: 1);
         var client = match.Clients[0];
-        await match.ReachLobbyAsync(client, "Player" + client.Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await CreateNicknameAsync(match, client);
         client.In(() => LobbyMenu.Instance!.OnPlayPressed());
         Assert.True(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
 

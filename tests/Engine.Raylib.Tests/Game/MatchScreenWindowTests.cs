@@ -1,10 +1,8 @@
 using System.Numerics;
-using Skirmish.EndToEnd.Tests.Support;
-using Skirmish.Engine;
+using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
-using Skirmish.Engine.Raylib;
 using Skirmish.Engine.Storage;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Content;
@@ -20,12 +18,13 @@ using Skirmish.Realtime;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Memory;
 
-namespace Skirmish.EndToEnd.Tests;
+namespace Skirmish.Engine.Raylib.Tests.Game;
 
 /// <summary>
 /// The match's screens drawn by the window host over a map, with a room of six: the match display, the score board,
 /// the death screen and the result screen, at the reference size in English and at full HD in Russian.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class MatchScreenWindowTests : IDisposable
 {
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "match-screens");
@@ -52,7 +51,7 @@ public sealed class MatchScreenWindowTests : IDisposable
     [MemberData(nameof(Screens))]
     public void Each_match_screen_draws_its_numbers_over_the_map(string screen, int width, int height)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Display.SkipIfMissing();
         var network = new MemoryNetwork();
         using var rooms = new RoomServer("eu", network.CreateServer(), new RoomServerOptions());
         rooms.Start();
@@ -94,26 +93,27 @@ public sealed class MatchScreenWindowTests : IDisposable
         foreach (var other in others) other.Dispose();
 
         Assert.True(!sink.Messages(LogLevel.Error).Any(), string.Join("\n", sink.Messages(LogLevel.Error)));
+        var picture = Picture.Load(shot);
         float scale = width / 1280f;
         int Px(float units) => (int)(units * scale);
         bool White(Raylib_cs.Color c) => c.R > 215 && c.G > 215 && c.B > 215;
         switch (screen)
         {
             case "display":
-                Assert.True(Screenshot.Count(shot, Px(20), height - Px(112), Px(330), Px(92), White) > 80, "health and armour numbers at the bottom left");
-                Assert.True(Screenshot.Count(shot, width / 2 - Px(172), Px(12), Px(344), Px(56), White) > 80, "the clock and scores at the top");
-                Assert.True(Screenshot.Count(shot, width - Px(416), Px(14), Px(400), Px(108), c => c.R > 200 && c.B < 120 && c.G < 140) > 40, "the kill feed's enemy names");
+                Assert.True(picture.Count(Px(20), height - Px(112), Px(330), Px(92), White) > 80, "health and armour numbers at the bottom left");
+                Assert.True(picture.Count(width / 2 - Px(172), Px(12), Px(344), Px(56), White) > 80, "the clock and scores at the top");
+                Assert.True(picture.Count(width - Px(416), Px(14), Px(400), Px(108), c => c.R > 200 && c.B < 120 && c.G < 140) > 40, "the kill feed's enemy names");
                 break;
             case "board":
-                Assert.True(Screenshot.Count(shot, width / 2 - Px(570), height / 2 - Px(200), Px(560), Px(300), White) > 400, "the local team's names and numbers");
+                Assert.True(picture.Count(width / 2 - Px(570), height / 2 - Px(200), Px(560), Px(300), White) > 400, "the local team's names and numbers");
                 break;
             case "dead":
-                Assert.True(Screenshot.Count(shot, 0, height - Px(170), width, Px(170), c => c.R > 200 && c.G < 110) > 150, "the killer's name in red");
-                Assert.True(Screenshot.Count(shot, width / 2 - Px(180), Px(90), Px(360), Px(110), White) > 150, "the respawn count-down");
+                Assert.True(picture.Count(0, height - Px(170), width, Px(170), c => c.R > 200 && c.G < 110) > 150, "the killer's name in red");
+                Assert.True(picture.Count(width / 2 - Px(180), Px(90), Px(360), Px(110), White) > 150, "the respawn count-down");
                 break;
             default:
-                Assert.True(Screenshot.Count(shot, 0, Px(24), width, Px(80), c => c.R > 220 && c.G > 170 && c.B < 110) > 300, "the victory title in gold");
-                Assert.True(Screenshot.Count(shot, Px(30), Px(230), Px(590), Px(220), White) > 150, "the rows of the local team");
+                Assert.True(picture.Count(0, Px(24), width, Px(80), c => c.R > 220 && c.G > 170 && c.B < 110) > 300, "the victory title in gold");
+                Assert.True(picture.Count(Px(30), Px(230), Px(590), Px(220), White) > 150, "the rows of the local team");
                 break;
         }
     }
