@@ -43,11 +43,14 @@ internal sealed class GameFixture : IAsyncDisposable
     public const string VersionKey = "skirmish-tests";
     public const string Room = "match";
 
+    private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>
-    /// The most game time an HTTP answer takes: two seconds, long enough for the room server's report, sent a
-    /// second after a match ends, to reach the backend while a result waits for it.
+    /// The most game time an HTTP answer takes: eight seconds, longer than the room server takes to report a match a
+    /// result waits for (a second after the end by its own clock), and short enough that a player polling every five
+    /// seconds never looks offline to the backend (fifteen seconds without a report).
     /// </summary>
-    public const int AnswerFrames = 120;
+    public const int AnswerFrames = 480;
 
     /// <summary>Over UDP, game time runs at most this many times as fast as real time, so the relay's delay stays a fraction of a second of play.</summary>
     public const double UdpPace = 4;
@@ -189,16 +192,19 @@ internal sealed class GameFixture : IAsyncDisposable
     /// Runs frames until the condition holds, letting real time pass between them for HTTP answers. An answer takes
     /// at most <see cref="AnswerFrames"/> frames: then the clock stands still until every request is answered, so a
     /// loaded machine cannot make answers late in game time, while the room server, ticking within those frames,
-    /// still sends the word a request may wait for. Fails after <paramref name="gameSeconds"/> of game time.
+    /// still sends the word a request may wait for. Fails once both <paramref name="gameSeconds"/> of game time and
+    /// <see cref="RealTimeLimit"/> have passed: on a loaded machine frames are slow, on an idle one they fly.
     /// </summary>
     public async Task StepUntilAsync(Func<bool> condition, string what, double gameSeconds = 30)
     {
         ArgumentNullException.ThrowIfNull(condition);
         int limit = Frame + (int)Math.Round(gameSeconds / FrameSeconds);
+        var deadline = DateTime.UtcNow + RealTimeLimit;
         int waited = 0;
         while (!condition())
         {
-            if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
+            if (Frame >= limit && DateTime.UtcNow > deadline)
+                throw new TimeoutException($"After {gameSeconds} game seconds and {RealTimeLimit.TotalSeconds} s, still waiting until {what}.{Problems()}");
             if (!_clients.Any(c => c.Http.Transferring > 0)) waited = 0;
             else if (++waited > AnswerFrames)
             {

@@ -47,7 +47,10 @@ internal static class AccountTemplates
         var rate = Page(window, "RateUs", "rate_store", out var rateContinue, out var rateLater, "rate_open_store", "rate_later");
         var contact = UiBuild.Rect(window, "ContactUs", 0f, 70f, 680f, 390f);
         var email = SocialLook.Field(UiBuild.Rect(contact, "Email", 40f, 10f, 600f, 60f), "rate_email_hint", 120);
-        var message = SocialLook.Field(UiBuild.Rect(contact, "Message", 40f, 84f, 600f, 170f), "rate_message_hint", 2000);
+        // A field holds one line, so the message gets one line's height and the room under it says who reads it.
+        var message = SocialLook.Field(UiBuild.Rect(contact, "Message", 40f, 84f, 600f, 60f), "rate_message_hint", 2000);
+        var note = ScreenLook.Localized(UiBuild.Rect(contact, "Note", 40f, 160f, 600f, 110f), "rate_contact_note", 24f, color: MenuLook.Muted);
+        note.Wrap = true;
         var later = ScreenLook.Button(UiBuild.Rect(contact, "Later", 90f, 290f, 230f, 64f), ScreenLook.Secondary, "rate_later", 26f);
         var send = ScreenLook.Button(UiBuild.Rect(contact, "Send", 360f, 290f, 230f, 64f), MenuLook.Play, "rate_send", 26f);
         root.AddComponent<RateUsMenu>(m =>

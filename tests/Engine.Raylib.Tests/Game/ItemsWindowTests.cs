@@ -1,11 +1,9 @@
 using System.Numerics;
 using Skirmish.Contract.RoomServers;
-using Skirmish.EndToEnd.Tests.Support;
-using Skirmish.Engine;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
-using Skirmish.Engine.Raylib;
+using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Character.ThirdPerson;
@@ -20,12 +18,13 @@ using Skirmish.Realtime;
 using Skirmish.Realtime.Server;
 using Skirmish.Realtime.Transport.Memory;
 
-namespace Skirmish.EndToEnd.Tests;
+namespace Skirmish.Engine.Raylib.Tests.Game;
 
 /// <summary>
 /// The match seen from the first-person view: a teammate of another client, hurt, with its helmet, weapon,
 /// nickname and health bar, and a grenade that rolls out beside it and explodes.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class ItemsWindowTests : IDisposable
 {
     private const int Width = 1280;
@@ -63,7 +62,7 @@ public sealed class ItemsWindowTests : IDisposable
     [SkippableFact]
     public void A_teammate_shows_its_helmet_weapon_nickname_and_bar_beside_a_grenade_explosion()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Display.SkipIfMissing();
         var secret = RoomSecret.Generate();
         using var rooms = new RoomServer("eu", _network.CreateServer(), new RoomServerOptions { RoomSecret = secret }, TimeProvider.System);
         rooms.Start();
@@ -128,9 +127,9 @@ public sealed class ItemsWindowTests : IDisposable
             Assert.Equal(0, host.Run());
         mate.Shutdown();
 
-        Assert.True(Screenshot.Count(shot, 0, 0, Width, Height, c => c.R > 200 && c.G > 100 && c.B < 70) > 300, "the explosion's fire shows");
+        Assert.True(Picture.Load(shot).Count(0, 0, Width, Height, c => c.R > 200 && c.G > 100 && c.B < 70) > 300, "the explosion's fire shows");
         // The plate floats over the head, above the helmet, in the upper middle of the view.
-        Assert.True(Screenshot.Count(shot, Width / 2 - 200, 200, 400, 100, c => c.R < 70 && c.G > 110 && c.G < 165 && c.B > 150) > 20, "the teammate's bar shows in its side's colour");
+        Assert.True(Picture.Load(shot).Count(Width / 2 - 200, 200, 400, 100, c => c.R < 70 && c.G > 110 && c.G < 165 && c.B > 150) > 20, "the teammate's bar shows in its side's colour");
     }
 
     private static DamageTracker? TrackerOf(GameEngine engine) =>

@@ -1,18 +1,17 @@
 using System.Numerics;
-using Skirmish.EndToEnd.Tests.Support;
-using Skirmish.Engine;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
-using Skirmish.Engine.Raylib;
+using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Player;
 
-namespace Skirmish.EndToEnd.Tests;
+namespace Skirmish.Engine.Raylib.Tests.Game;
 
 /// <summary>The first-person view in the window: a weapon in the hands on a map, the crosshair and, when turned on, the on-screen controls.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PlayerViewWindowTests : IDisposable
 {
     private const int Width = 1280;
@@ -32,7 +31,7 @@ public sealed class PlayerViewWindowTests : IDisposable
     [InlineData("pistol", 10, "plaza", false)]
     public void The_first_person_view_shows_the_weapon_in_the_hands_and_the_crosshair(string name, int weaponId, string map, bool onScreenControls)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        Display.SkipIfMissing();
         var engine = new GameEngine(TimeProvider.System, new Log());
         var platform = PlatformServices.Install(engine, DataFolder.Resolve(_data, null));
         platform.Settings.SetInt(OnScreenLayout.ShowKey, onScreenControls ? 1 : 0);
@@ -54,7 +53,7 @@ public sealed class PlayerViewWindowTests : IDisposable
         using (var host = new RaylibHost(engine, new RaylibHostOptions { Width = Width, Height = Height, QuitAfterSeconds = 1.6, ScreenshotPath = shot, ScreenshotAfterSeconds = 1.4, Audio = false }))
             Assert.Equal(0, host.Run());
 
-        Assert.True(Screenshot.Count(shot, Width / 2 - 60, Height / 2 - 60, 120, 120, c => c.R > 200 && c.G > 200 && c.B > 200) >= 40, "the crosshair shows at the centre");
-        Assert.True(Screenshot.Count(shot, Width / 2, Height / 2, Width / 2, Height / 2, c => c.R < 90 && c.G < 90 && c.B < 90) > 4000, "the weapon shows in the lower right");
+        Assert.True(Picture.Load(shot).Count(Width / 2 - 60, Height / 2 - 60, 120, 120, c => c.R > 200 && c.G > 200 && c.B > 200) >= 40, "the crosshair shows at the centre");
+        Assert.True(Picture.Load(shot).Count(Width / 2, Height / 2, Width / 2, Height / 2, c => c.R < 90 && c.G < 90 && c.B < 90) > 4000, "the weapon shows in the lower right");
     }
 }
