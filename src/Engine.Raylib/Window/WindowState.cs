@@ -32,6 +32,14 @@ internal sealed class WindowState
         _vsyncAllowed = vsync;
         _settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         if (_settings is not null) _engine.Screen.Fullscreen = _settings.GetInt(FullscreenKey) == 1;
+        SeeMonitor();
+    }
+
+    // Asked only at start and when the window changes: finding the monitor asks the window system where the window is.
+    private void SeeMonitor()
+    {
+        int monitor = GetCurrentMonitor();
+        _engine.Screen.SetMonitor(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
     }
 
     /// <summary>The windowed size to open with: the stored one when it reads and fits the monitor, else the default.</summary>
@@ -56,8 +64,6 @@ internal sealed class WindowState
             _settings?.SetInt(FullscreenKey, screen.Fullscreen ? 1 : 0);
         }
 
-        int monitor = GetCurrentMonitor();
-        screen.SetMonitor(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (screen.TakeRequestedSize() is var (wantedWidth, wantedHeight) && !screen.Fullscreen) SetWindowSize(wantedWidth, wantedHeight);
 
         int width = GetScreenWidth(), height = GetScreenHeight();
@@ -65,6 +71,7 @@ internal sealed class WindowState
         if (width > 0 && height > 0 && (width != screen.Width || height != screen.Height))
         {
             screen.SetSize(width, height);
+            SeeMonitor();
             // The windowed size is what comes back after fullscreen and at the next start.
             if (!screen.Fullscreen && !IsWindowState(ConfigFlags.BorderlessWindowMode))
             {

@@ -80,6 +80,26 @@ public sealed class UpgradeOfferTests : IDisposable
     }
 
     [Fact]
+    public void A_menu_in_front_hides_the_offer_and_its_keys_until_it_closes()
+    {
+        _damage = 120;
+        _world.Frames(70);
+        var offer = _upgrades.AvailableUpgrades!;
+        using (_world.Engine.Enter()) Skirmish.Game.Lobby.SettingsMenu.Show();
+        _world.Frame();
+        var canvas = _panel.GetComponent<Skirmish.Engine.UI.Canvas>()!;
+        Assert.False(canvas.Enabled);
+        Press(Key.F1);
+        Assert.All(offer, u => Assert.Equal(0, u.Level));
+
+        using (_world.Engine.Enter()) Skirmish.Game.Ui.MenuManager.Instance!.CloseTopMenu();
+        _world.Frame();
+        Assert.True(canvas.Enabled);
+        Press(Key.F1);
+        Assert.Equal(1, offer[0].Level);
+    }
+
+    [Fact]
     public void Levels_gained_while_an_offer_waits_draw_a_fresh_one_and_a_fall_changes_nothing()
     {
         _damage = 260;

@@ -1,16 +1,21 @@
 using Skirmish.Engine;
 using Skirmish.Engine.Input;
+using Skirmish.Engine.UI;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Player;
+using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Economy.Upgrades;
 
 /// <summary>
 /// The popup of the upgrade offer over the match: shown while an offer waits, one card per offered upgrade;
-/// a card is taken with a click or with its key (F1, F2, F3), so the choice needs no free cursor.
+/// a card is taken with a click or with its key (F1, F2, F3), so the choice needs no free cursor. A menu over the
+/// match display (pause, score board, death) hides the offer until it goes; the offer keeps waiting meanwhile.
 /// </summary>
 internal sealed class UpgradePanel : Component
 {
     private UpgradeData[]? _shown;
+    private Canvas? _canvas;
 
     public GameObject Window { get; set; } = null!;
     public UpgradeItemView[] Cards { get; set; } = [];
@@ -21,10 +26,14 @@ internal sealed class UpgradePanel : Component
 
     public bool Showing => Window.ActiveSelf;
 
+    /// <summary>Another menu is in front of the match display.</summary>
+    public static bool Covered => MenuManager.Instance?.Top is not (null or IMatchDisplay);
+
     protected override void Awake()
     {
         if (Window is null) throw new InvalidOperationException($"{this} has no window.");
         Window.SetActive(false);
+        _canvas = GetComponent<Canvas>();
     }
 
     protected override void Update()
@@ -32,7 +41,9 @@ internal sealed class UpgradePanel : Component
         var upgrades = Offer();
         var offer = upgrades?.AvailableUpgrades;
         if (!ReferenceEquals(offer, _shown)) Show(upgrades, offer);
-        if (!Showing) return;
+        bool covered = Covered;
+        if (_canvas is not null) _canvas.Enabled = !covered;
+        if (!Showing || covered) return;
         for (int i = 0; i < Cards.Length && i < ChoiceKeys.Length; i++)
         {
             if (Cards[i].GameObject.ActiveSelf && Input.GetKeyDown(ChoiceKeys[i])) Cards[i].Take();
