@@ -23,6 +23,7 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
     public static readonly Vector3 DefaultModelOffset = new(0f, -0.9f, 0f);
 
     private CharacterAnimations? _animations;
+    private ThirdPerson.ThirdPersonWeaponPlacer? _placer;
     private IOwnerRig? _rig;
     private bool _isGrounded;
 
@@ -131,7 +132,12 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
             return;
         }
         CombatContext.Of(Engine).Bullets?.Fire(position, Rotations.Euler(euler), isMine: false, shooter, weaponId);
-        Flash?.Flash();
+        if (Flash is { } flash)
+        {
+            // At the muzzle of the weapon model in the hand, when it has one.
+            if (_placer?.ShootPoint is { } muzzle) flash.Transform.SetPositionAndRotation(muzzle.Position, muzzle.Rotation);
+            flash.Flash();
+        }
         LastShotTime = Time.GameTime;
         OnShot();
     }
@@ -142,7 +148,11 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
         _animations = null;
     }
 
-    protected override void Awake() => _animations = GetComponentInChildren<CharacterAnimations>();
+    protected override void Awake()
+    {
+        _animations = GetComponentInChildren<CharacterAnimations>();
+        _placer = GetComponent<ThirdPerson.ThirdPersonWeaponPlacer>();
+    }
 
     protected override void Start()
     {
