@@ -1,5 +1,6 @@
 using Skirmish.Engine;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
@@ -12,7 +13,7 @@ namespace Skirmish.Game.Match;
 /// places the local character at a random spawn point of that side, and keeps both team scores.
 /// It sits beside the scene's network view, which carries "AddTeamScore".
 /// </summary>
-internal sealed class TeamManager : Singleton<TeamManager>
+internal sealed class TeamManager : Singleton<TeamManager>, ITeamScoring
 {
     public const string AddTeamScoreCall = "AddTeamScore";
 
@@ -50,8 +51,12 @@ internal sealed class TeamManager : Singleton<TeamManager>
     {
         ArgumentNullException.ThrowIfNull(killer);
         Client.AddScore(killer, 1);
-        GetComponent<NetworkObject>()!.Rpc(AddTeamScoreCall, RpcTarget.AllBufferedViaServer, (byte)killer.GetSide());
+        AddTeamPoint(killer.GetSide());
     }
+
+    /// <summary>A point for the side, told to every client and kept for later joiners.</summary>
+    public void AddTeamPoint(Team side) =>
+        GetComponent<NetworkObject>()!.Rpc(AddTeamScoreCall, RpcTarget.AllBufferedViaServer, (byte)side);
 
     [RemoteCall]
     public void AddTeamScore(byte team)

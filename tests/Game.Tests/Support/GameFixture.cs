@@ -5,6 +5,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
+using Skirmish.Game.Bots;
 using Skirmish.Game.Content;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
@@ -63,9 +64,10 @@ internal sealed class GameFixture : IAsyncDisposable
     /// <summary>Frames run since the start.</summary>
     public int Frame { get; private set; }
 
-    /// <summary><paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts.</summary>
+    /// <summary><paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts;
+    /// <paramref name="bots"/> the bots of the rooms the clients make (none unless given).</summary>
     public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null,
-        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null)
+        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null, BotOptions? bots = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
@@ -87,7 +89,7 @@ internal sealed class GameFixture : IAsyncDisposable
                 AccountRequestsPerSecond = 0,
             });
             fixture.Rooms.ReportTo(fixture.BackendAddress);
-            for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
+            for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp, bots ?? BotOptions.Off));
             if (signIn)
             {
                 // Signed in, each client's game server asks the backend for a ticket, connects with it and joins the lobby.
@@ -177,7 +179,7 @@ internal sealed class GameFixture : IAsyncDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private GameClient CreateClient(int index, bool signIn, Action<GameEngine>? setUp)
+    private GameClient CreateClient(int index, bool signIn, Action<GameEngine>? setUp, BotOptions bots)
     {
         var log = new Log();
         var sink = new MemoryLogSink();
@@ -187,6 +189,7 @@ internal sealed class GameFixture : IAsyncDisposable
         PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
         engine.AddSystem(new PhysicsWorld(engine));
         var setup = GameSetup.Load(BackendAddress.ToString());
+        setup.Bots = bots;
         // The one region is the in-memory room server; the clients connect to it before signing in.
         setup.Regions = [new RegionSettings(RegionCode.Eu, RegionHostType.SelfHosted, Rooms.Address)];
         GameScenes.Register(engine, setup);

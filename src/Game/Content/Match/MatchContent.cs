@@ -23,16 +23,19 @@ internal static class MatchContent
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
         scenes.TeamPieceContent.Add(AddSwitcher);
+        Bots.BotContent.Register(engine, setup);
     }
 
     private static void BuildController(MapControllerScene controller, GameSetup setup)
     {
         var root = controller.Root;
-        root.AddComponent<TeamManager>(t =>
+        var combat = MatchCombat.Ensure(root.Engine, setup);
+        var teams = root.AddComponent<TeamManager>(t =>
         {
             t.Match = setup.Match;
             t.SpawnerParents = controller.SpawnParents;
         });
+        MatchCombat.UseTeams(combat, teams);
         root.AddComponent<Game.Match.Game>(g =>
         {
             g.Match = setup.Match;
