@@ -66,7 +66,7 @@ internal sealed class BotBrain : Component
 
     protected override void Update()
     {
-        if (_tracker.IsDead() || !BotDirector.IsPlaying)
+        if (_tracker.IsDead() || !Director.IsPlaying)
         {
             _gun.Frame(Time.GameTime, false);
             return;
@@ -87,7 +87,7 @@ internal sealed class BotBrain : Component
     {
         if (_tracker.IsDead()) return;
         float speed = _crouching ? Tuning.CrouchSpeed : _visible ? Tuning.RunSpeed * 0.5f : Tuning.RunSpeed;
-        _legs.Step(Time.DeltaTime, BotDirector.IsPlaying ? speed : 0f);
+        _legs.Step(Time.DeltaTime, Director.IsPlaying ? speed : 0f);
     }
 
     private void Think(double now)
@@ -245,7 +245,7 @@ internal sealed class BotBrain : Component
         if (_gun.Frame(now, ready && _gun.HasAmmo))
         {
             var from = eye + BotAim.Direction(yaw, pitch) * 0.4f;
-            _player.TellShot(from, BotAim.Direction(yaw, pitch));
+            _player.CountShot();
             Director.HearShot(from, _player.PlayerId);
             _gun.Fire(eye, _aim, yaw, pitch, cone, _player.PlayerId, _self);
             Reacted(now);

@@ -52,8 +52,9 @@ internal sealed class BotDirector : Singleton<BotDirector>
 
     public IReadOnlyList<Combatant> Combatants => _combatants;
 
-    /// <summary>Bots move and shoot only while the match is being played.</summary>
-    public static bool IsPlaying => !Game.Match.Game.IsExist() || Game.Match.Game.Instance!.CurrentState == Game.Match.Game.State.Game;
+    /// <summary>Bots move and shoot only while the match is being played in the room (not as its client leaves).</summary>
+    public bool IsPlaying => Client.State == ClientState.InRoom
+        && (!Game.Match.Game.IsExist() || Game.Match.Game.Instance!.CurrentState == Game.Match.Game.State.Game);
 
     private NetworkBridge Network => NetworkBridge.Of(Engine);
 
@@ -64,10 +65,14 @@ internal sealed class BotDirector : Singleton<BotDirector>
     {
         foreach (var combatant in _combatants)
         {
-            if (combatant.Lives && combatant.GetComponent<BotPlayer>() is { } bot && bot.Slot == slot) return bot;
+            if (combatant.Lives && combatant.GetComponent<BotPlayer>() is { } bot && bot.Slot == slot && InRoom(combatant)) return bot;
         }
         return null;
     }
+
+    // The owner of a character still plays; the characters of a client that left go with it.
+    private bool InRoom(Combatant combatant) =>
+        combatant.GetComponent<NetworkObject>() is { } network && Client.CurrentRoom?.GetPlayer(network.OwnerActorNumber) is not null;
 
     public void Forget(Combatant combatant)
     {
@@ -202,6 +207,7 @@ internal sealed class BotDirector : Singleton<BotDirector>
         var bot = created.GameObject.AddComponent<BotPlayer>(b =>
         {
             b.Slot = slot;
+            b.WeaponId = Roster.TryGet(slot, out var entry) ? entry.WeaponId : 0;
             b.Director = this;
             b.Yaw = BotAim.AnglesOf(Vector3.Transform(Vector3.UnitZ, created.Transform.Rotation)).Yaw;
         });

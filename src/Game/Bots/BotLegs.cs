@@ -7,13 +7,15 @@ namespace Skirmish.Game.Bots;
 /// <summary>
 /// Walks a bot's capsule along a route of the walk graph with the player's movement tuning: ground speed,
 /// gravity and jump, a jump at the start of each jump link, a new route when it stops making headway.
-/// A strafe or a stop replaces the route for a while, always toward a standing point of the graph.
+/// A strafe or a stop replaces the route for a while, always toward a standing point of the graph. A step that
+/// would leave the body inside the level (the controller can sink into a wall corner in a jump) is taken back.
 /// </summary>
 internal sealed class BotLegs(CharacterController capsule, NavGraph graph, MovementTuning tuning, PhysicsWorld world)
 {
     public const int MaxRoute = 96;
     private const float Reached = 0.45f;
     private const float StuckSeconds = 1.2f;
+    private const int LevelMask = 1 << PhysicsLayers.Default;
 
     private readonly int[] _route = new int[MaxRoute];
     private int _routeLength, _step;
@@ -23,6 +25,7 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
     private bool _jump;
     private float _stuckFor;
     private Vector3 _lastPosition;
+    private readonly Collider[] _overlaps = new Collider[4];
 
     public bool HasRoute => _step < _routeLength;
 
@@ -89,9 +92,28 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
             _velocity += world.Gravity * tuning.GravityMultiplier * deltaTime;
         }
         capsule.Move(_velocity * deltaTime);
+        if (InsideLevel())
+        {
+            capsule.Teleport(position);
+            _velocity = Vector3.Zero;
+        }
         var moved = capsule.Transform.Position - position;
         Speed = new Vector2(moved.X, moved.Z).Length() / deltaTime;
         WatchHeadway(wish, deltaTime);
+    }
+
+    public bool InsideLevel()
+    {
+        var feet = capsule.Transform.Position;
+        for (float y = 0.5f; y <= 1.3f; y += 0.8f)
+        {
+            int count = world.OverlapSphereNonAlloc(feet + new Vector3(0f, y, 0f), 0.3f, _overlaps, LevelMask, TriggerQuery.Ignore);
+            for (int i = 0; i < count; i++)
+            {
+                if (_overlaps[i].GetComponent<CharacterController>() is null) return true;
+            }
+        }
+        return false;
     }
 
     private void Advance()

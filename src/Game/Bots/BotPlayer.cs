@@ -3,25 +3,23 @@ using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Net;
-using Skirmish.Realtime;
 
 namespace Skirmish.Game.Bots;
 
 /// <summary>
 /// Marks a character as a bot's: its slot in the room's roster comes with the creation data. The owner (the
-/// master client) streams where the bot stands and looks; every other client follows it smoothly and shows
-/// its shots.
+/// master client) streams where the bot stands and looks and how many shots it fired, at half the stream rate
+/// (a master streams every bot); every other client follows it smoothly and shows and hears its shots.
 /// </summary>
 internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObserver
 {
     public const string Marker = "bot";
-    public const string ShotCall = "BotShot";
-
-    private const float FollowRate = 14f;
+    private const float FollowRate = 10f;
 
     private Vector3 _streamedPosition;
     private float _streamedYaw;
-    private bool _streamed;
+    private bool _streamed, _skipWrite;
+    private int _shotsFired, _shotsShown;
 
     public int Slot { get; set; }
 
@@ -47,35 +45,44 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
 
     public void OnKilled(int killerId, Item? weapon) => Director?.BotKilled(this);
 
-    /// <summary>Shows a shot on the other clients (they hear it too).</summary>
-    public void TellShot(Vector3 from, Vector3 direction) => Network.Rpc(ShotCall, RpcTarget.Others, from, direction);
+    /// <summary>The main gun's id, for the shots other clients show.</summary>
+    public int WeaponId { get; set; }
 
-    [RemoteCall]
-    public void BotShot(Vector3 from, Vector3 direction, RpcCall call)
-    {
-        // Only the bot's owner shoots with it.
-        if (call.SenderActor != Network.OwnerActorNumber || !float.IsFinite(direction.LengthSquared()) || direction.LengthSquared() < 0.5f) return;
-        Director?.HearShot(from, PlayerId);
-        if (CombatContext.Of(Engine).Bullets is { } bullets)
-            bullets.Fire(from, Rotations.LookRotation(direction), isMine: false, PlayerId, GetComponent<BotBrain>()?.WeaponId ?? 0);
-    }
+    /// <summary>A shot left the bot's gun; the other clients learn of it with the next stream.</summary>
+    public void CountShot() => _shotsFired++;
 
     public void Write(Skirmish.Realtime.StreamWriter stream)
     {
+        _skipWrite = !_skipWrite;
+        if (_skipWrite) return;
         stream.Write(Transform.Position);
         stream.Write(Yaw);
+        stream.Write(Pitch);
         stream.Write(Crouching);
+        stream.Write(_shotsFired);
     }
 
     public void Read(Skirmish.Realtime.StreamReader stream, double sendTime)
     {
         var position = stream.ReadVector3();
-        float yaw = stream.ReadFloat();
+        float yaw = stream.ReadFloat(), pitch = stream.ReadFloat();
         bool crouching = stream.ReadBool();
-        if (!float.IsFinite(position.LengthSquared()) || !float.IsFinite(yaw)) return;
-        (_streamedPosition, _streamedYaw, Crouching) = (position, yaw, crouching);
-        if (!_streamed) Transform.Position = position;
+        int shots = stream.ReadInt();
+        if (!float.IsFinite(position.LengthSquared()) || !float.IsFinite(yaw) || !float.IsFinite(pitch)) return;
+        (_streamedPosition, _streamedYaw, Pitch, Crouching) = (position, yaw, pitch, crouching);
+        if (!_streamed) (Transform.Position, _shotsShown) = (position, shots);
         _streamed = true;
+        // A burst shows as one shot at most a stream apart; a jump backwards (a new owner) only resets the count.
+        if (shots > _shotsShown) ShowShot();
+        _shotsShown = shots;
+    }
+
+    private void ShowShot()
+    {
+        var from = _streamedPosition + new Vector3(0f, Combatant.EyeHeight, 0f);
+        Director?.HearShot(from, PlayerId);
+        if (WeaponId != 0 && CombatContext.Of(Engine).Bullets is { } bullets)
+            bullets.Fire(from, Rotations.LookRotation(BotAim.Direction(_streamedYaw, Pitch)), isMine: false, PlayerId, WeaponId);
     }
 
     protected override void Update()

@@ -16,13 +16,13 @@ public readonly record struct BotEntry(int Slot, string Nickname, Team Team, int
 /// <summary>
 /// The room's bots, kept in the room's properties so every client (and a later master) knows them: the master
 /// adds and removes them; a kill's point is written by the client that processed the death, as players' are.
-/// What another client wrote is checked before it counts: a bot with a broken entry does not play.
+/// What another client wrote is checked before it counts: a bot with a broken entry does not play. Three keys a
+/// bot (who it is, written by the master; its score and its deaths, each by the clients that count them), as the
+/// room's property table has room for few.
 /// </summary>
 public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : IRoomBots
 {
-    private static readonly string[] NickKeys = Keys("");
-    private static readonly string[] TeamKeys = Keys(".team");
-    private static readonly string[] WeaponKeys = Keys(".gun");
+    private static readonly string[] IdentityKeys = Keys("");
     private static readonly string[] ScoreKeys = Keys(".score");
     private static readonly string[] DeathKeys = Keys(".death");
 
@@ -31,10 +31,7 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
         entry = default;
         if (slot < 0 || slot >= BotIds.MaxSlots || client.CurrentRoom is not { } room) return false;
         var properties = room.Properties;
-        if (properties.GetValueOrDefault(NickKeys[slot]) is not string { Length: > 0 } nick || Encoding.UTF8.GetByteCount(nick) > ProtocolLimits.MaxNameBytes) return false;
-        if (properties.GetValueOrDefault(TeamKeys[slot]) is not byte side || Teams.FromByte(side) is not (Team.Red or Team.Blue)) return false;
-        var team = Teams.FromByte(side);
-        if (properties.GetValueOrDefault(WeaponKeys[slot]) is not int weapon) return false;
+        if (properties.GetValueOrDefault(IdentityKeys[slot]) is not string identity || !TryParseIdentity(identity, out var team, out int weapon, out var nick)) return false;
         int score = properties.GetValueOrDefault(ScoreKeys[slot]) is int s ? s : 0;
         int deaths = properties.GetValueOrDefault(DeathKeys[slot]) is int d ? d : 0;
         entry = new BotEntry(slot, nick, team, weapon, score, deaths);
@@ -57,21 +54,31 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
         ArgumentOutOfRangeException.ThrowIfNegative(slot);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, BotIds.MaxSlots);
         ArgumentException.ThrowIfNullOrEmpty(nickname);
+        if (team is not (Team.Red or Team.Blue)) throw new ArgumentOutOfRangeException(nameof(team), team, "A bot plays on a side.");
         client.SetRoomProperties(new Dictionary<string, object?>
         {
-            [NickKeys[slot]] = nickname,
-            [TeamKeys[slot]] = (byte)team,
-            [WeaponKeys[slot]] = weaponId,
+            [IdentityKeys[slot]] = string.Create(CultureInfo.InvariantCulture, $"{(byte)team}:{weaponId}:{nickname}"),
             [ScoreKeys[slot]] = 0,
             [DeathKeys[slot]] = 0,
         });
     }
 
+    /// <summary>"side:weapon:nickname", as <see cref="Add"/> writes it.</summary>
+    public static bool TryParseIdentity(string text, out Team team, out int weaponId, out string nickname)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        (team, weaponId, nickname) = (Team.None, 0, "");
+        var parts = text.Split(':', 3);
+        if (parts.Length != 3 || !byte.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out byte side)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out weaponId)) return false;
+        team = Teams.FromByte(side);
+        nickname = parts[2];
+        return team is Team.Red or Team.Blue && nickname.Length > 0 && Encoding.UTF8.GetByteCount(nickname) <= ProtocolLimits.MaxNameBytes;
+    }
+
     public void Remove(int slot) => client.SetRoomProperties(new Dictionary<string, object?>
     {
-        [NickKeys[slot]] = null,
-        [TeamKeys[slot]] = null,
-        [WeaponKeys[slot]] = null,
+        [IdentityKeys[slot]] = null,
         [ScoreKeys[slot]] = null,
         [DeathKeys[slot]] = null,
     });

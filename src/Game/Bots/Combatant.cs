@@ -23,7 +23,8 @@ internal sealed class Combatant : Component
 
     public int PlayerId => Tracker?.PlayerId ?? -1;
 
-    public bool Lives => IsActiveAndEnabled && Tracker is { } tracker && !tracker.IsDead();
+    /// <summary>In play and not dead; a character being destroyed (its owner left) no longer counts.</summary>
+    public bool Lives => IsAlive && IsActiveAndEnabled && Tracker is { } tracker && !tracker.IsDead();
 
     public bool Crouching { get; set; }
 

@@ -4,9 +4,7 @@ using Skirmish.Game.Lobby;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
-using Skirmish.Game.Social;
 using Skirmish.Game.Tests.Support;
-using Skirmish.Game.Ui;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -46,41 +44,13 @@ public sealed class MatchFlowTests
         return heard;
     }
 
-    private static MatchGame? GameOf(GameClient client) => client.In(() => MatchGame.IsExist() ? MatchGame.Instance : null);
+    private static MatchGame? GameOf(GameClient client) => MatchPlay.GameOf(client);
 
-    private static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
+    private static Team TeamOf(GameClient client) => MatchPlay.TeamOf(client);
 
-    private static async Task PlayAsync(GameFixture match, GameClient client)
-    {
-        await CreateNicknameAsync(match, client);
-        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop()), $"{client} shows the lobby");
-        client.In(() => LobbyMenu.Instance!.OnPlayPressed());
-        match.StepUntil(() => GameOf(client) is { CurrentState: MatchGame.State.Game } && client.Backend.LocalCharacter is not null,
-            $"{client} plays with its character");
-    }
+    private static Task PlayAsync(GameFixture match, GameClient client) => MatchPlay.PlayAsync(match, client);
 
-    // A new account is asked for its nickname before it sees the lobby.
-    private static async Task CreateNicknameAsync(GameFixture match, GameClient client)
-    {
-        match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop() || ChangeNickMenu.IsOnTop()), $"{client} finishes signing in");
-        if (client.In(() => LobbyMenu.IsOnTop())) return;
-        client.In(() =>
-        {
-            var menu = ChangeNickMenu.Instance!;
-            menu.NameInput.Text = "Player" + client.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            menu.Submit();
-        });
-        await match.StepUntilAsync(() => client.In(() => !ChangeNickMenu.IsOnTop()), $"{client} has its nickname");
-        // The first sign-in's daily bonus opens over the lobby.
-        while (!client.In(() => LobbyMenu.IsOnTop()))
-        {
-            client.In(() => MenuManager.Instance!.CloseTopMenu());
-            match.Step();
-        }
-    }
-
-    private static void WaitForRoomList(GameFixture match, GameClient client) =>
-        match.StepUntil(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
+    private static void WaitForRoomList(GameFixture match, GameClient client) => MatchPlay.WaitForRoomList(match, client);
 
     [Fact]
     public async Task Two_clients_meet_through_play_and_finish_a_180_second_match_with_the_backend_result()
@@ -230,7 +200,7 @@ public sealed class MatchFlowTests
     {
         await using var match = await GameFixture.StartAsync(clients: 1);
         var client = match.Clients[0];
-        await CreateNicknameAsync(match, client);
+        await MatchPlay.CreateNicknameAsync(match, client);
         client.In(() => LobbyMenu.Instance!.OnPlayPressed());
         Assert.True(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
 
