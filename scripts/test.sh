@@ -8,7 +8,7 @@ trap 'rm -f "$output"' EXIT
 runner=()
 if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null; then
   # -noreset: the server would otherwise reset, refusing connections, each time its last window closes.
-  runner=(xvfb-run -a -s "-screen 0 1280x720x24 -noreset")
+  runner=(xvfb-run -a -s "-screen 0 1920x1080x24 -noreset")
 fi
 "${runner[@]}" dotnet test Skirmish.slnx "$@" 2>&1 | tee "$output"
 rc=${PIPESTATUS[0]}

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Skirmish.TestSupport;
 
@@ -19,13 +20,15 @@ public sealed partial class MatchmakingProcessTests : IDisposable
         await using var running = server;
         string[] servers = ["--backend", backend.ToString(), "--realtime", server.RegionAddress("eu")];
         string Log(string profile) => Path.Combine(_folder, profile + ".log");
-        string[] Client(string profile) => ["--headless", "--autoplay", "--quit-after", "20", "--data-dir", _folder, "--profile", profile, "--log", Log(profile), .. servers];
+        string[] Client(string profile, int seconds) =>
+            ["--headless", "--autoplay", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--data-dir", _folder, "--profile", profile, "--log", Log(profile), .. servers];
 
-        // The second presses play once the first's room exists, so it finds the room instead of making its own.
-        var first = ClientProcess.RunAsync(TimeSpan.FromMinutes(2), Client("first"));
+        // The second presses play once the first's room exists, so it finds the room instead of making its own; the
+        // first stays long enough for a slow second start to find it still open.
+        var first = ClientProcess.RunAsync(TimeSpan.FromMinutes(2), Client("first", 45));
         using (var wait = new CancellationTokenSource(TimeSpan.FromMinutes(1)))
             await LogFile.WaitForAsync(Log("first"), "Joined match", wait.Token);
-        var second = ClientProcess.RunAsync(TimeSpan.FromMinutes(2), Client("second"));
+        var second = ClientProcess.RunAsync(TimeSpan.FromMinutes(2), Client("second", 20));
         var results = await Task.WhenAll(first, second);
 
         Assert.All(results, r => Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.Output}{r.Errors}"));

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Microsoft.Extensions.Time.Testing;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.Rendering;
+using Skirmish.TestSupport;
 
 namespace Skirmish.Engine.Raylib.Tests;
 
@@ -21,6 +23,18 @@ public class DrawingTests
         Audio = false,
     });
 
+    /// <summary>
+    /// An engine whose clock moves one 60th of a second a frame: a loaded machine draws fewer frames in the same wall
+    /// time, and the screenshot must still see the flight a fixed number of frames in.
+    /// </summary>
+    private static GameEngine FrameClockEngine()
+    {
+        var clock = new FakeTimeProvider();
+        var engine = new GameEngine(clock, new Log());
+        engine.CreateObject("FrameClock").AddComponent<FrameScript>(s => s.OnFrame = _ => clock.Advance(1.0 / 60.0));
+        return engine;
+    }
+
     private static GameObject Block(GameEngine engine, Vector3 position, Vector3 size, Material material)
     {
         var block = engine.CreateObject("block");
@@ -33,7 +47,7 @@ public class DrawingTests
     /// <summary>A yard: tiled floor, brick wall, concrete and wooden crates, a metal pillar, under a low sun.</summary>
     private static (GameEngine Engine, TextureLibrary Textures) Yard(GraphicsQuality quality)
     {
-        var engine = new GameEngine(TimeProvider.System, new Log());
+        var engine = FrameClockEngine();
         var textures = TextureLibrary.Of(engine);
         Material Surface(string name, ProceduralTexture texture, float perMetre) => new(name, Color.White)
         {
@@ -144,7 +158,7 @@ public class DrawingTests
     public void Transparent_surfaces_blend_farthest_first_unlit_ones_ignore_the_light_and_corner_colours_and_textures_show()
     {
         Display.SkipIfMissing();
-        var engine = new GameEngine(TimeProvider.System, new Log());
+        var engine = FrameClockEngine();
         engine.CreateObject("eye").AddComponent<Camera>(c => c.BackgroundColor = Color.Black);
         engine.CreateObject("sun").AddComponent<Light>(l => { l.Color = Color.White; l.Transform.EulerAngles = new Vector3(90f, 0f, 0f); });
         RenderWorld.Of(engine).Settings.AmbientColor = new Color(40, 40, 40);

@@ -165,8 +165,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Cameras drawn over the world (the hands) are not where the shadow map was made.
         if (camera.ClearFlags is CameraClearFlags.Depth or CameraClearFlags.Nothing) shadows = null;
         _shaders.SetShadow(shadows, profile.ShadowDistance, profile.SoftShadows);
-        int flashes = world.Flashes.Nearest(transform.Position, _flashes.AsSpan(0, profile.PointLights), _flashDistances);
-        _shaders.SetPointLights(profile.PointLights > 0, _flashes.AsSpan(0, flashes), world.Flashes.Now);
+        int lights = SteadyLights(world.PointLights, _flashes.AsSpan(0, profile.PointLights));
+        lights += world.Flashes.Nearest(transform.Position, _flashes.AsSpan(lights, profile.PointLights - lights), _flashDistances);
+        _shaders.SetPointLights(profile.PointLights > 0, _flashes.AsSpan(0, lights), world.Flashes.Now);
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = shadows?.Depth ?? default;
 
         DrawOpaque(batches, camera);
@@ -177,6 +178,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _effects.DrawHiddenLabels(world, camera, height);
         EndMode3D();
         _effects.DrawOverlayLabels(world, camera, view, width, height);
+    }
+
+    private static int SteadyLights(IReadOnlyList<PointLight> lights, Span<FlashLight> into)
+    {
+        int count = Math.Min(lights.Count, into.Length);
+        for (int i = 0; i < count; i++) into[i] = lights[i].AsFlash();
+        return count;
     }
 
     private void DrawOpaque(IReadOnlyList<StaticBatch> batches, EngineCamera camera)

@@ -56,6 +56,10 @@ internal sealed class WindowState
             _settings?.SetInt(FullscreenKey, screen.Fullscreen ? 1 : 0);
         }
 
+        int monitor = GetCurrentMonitor();
+        screen.SetMonitor(GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        if (screen.TakeRequestedSize() is var (wantedWidth, wantedHeight) && !screen.Fullscreen) SetWindowSize(wantedWidth, wantedHeight);
+
         int width = GetScreenWidth(), height = GetScreenHeight();
         // A minimised window reports no area; the game keeps the last real size.
         if (width > 0 && height > 0 && (width != screen.Width || height != screen.Height))

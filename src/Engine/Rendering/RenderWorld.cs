@@ -13,6 +13,7 @@ public sealed class RenderWorld : IEngineSystem
     private readonly List<MeshRenderer> _dynamic = [];
     private readonly List<MeshRenderer> _static = [];
     private readonly List<Light> _lights = [];
+    private readonly List<PointLight> _pointLights = [];
     private readonly List<ParticleEffect> _particles = [];
     private readonly List<Trail> _trails = [];
     private readonly List<TextLabel> _labels = [];
@@ -45,6 +46,9 @@ public sealed class RenderWorld : IEngineSystem
 
     /// <summary>The sun: the first enabled light, or none.</summary>
     public Light? MainLight => _lights.Count > 0 ? _lights[0] : null;
+
+    /// <summary>Lights that stay, drawn before the flashes.</summary>
+    public IReadOnlyList<PointLight> PointLights => _pointLights;
 
     /// <summary>Changes whenever <see cref="StaticBatches"/> is rebuilt.</summary>
     public int StaticVersion { get; private set; }
@@ -120,6 +124,10 @@ public sealed class RenderWorld : IEngineSystem
     internal void Add(Light light) => _lights.Add(light);
 
     internal void Remove(Light light) => _lights.Remove(light);
+
+    internal void Add(PointLight light) => _pointLights.Add(light);
+
+    internal void Remove(PointLight light) => _pointLights.Remove(light);
 
     internal void Add(ParticleEffect effect) => _particles.Add(effect);
 

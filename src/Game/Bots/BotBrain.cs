@@ -20,7 +20,7 @@ internal sealed class BotBrain : Component
     private const float HealedMargin = 35f;
     private const float MaxRetreatSeconds = 10f;
 
-    private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private BotPlayer _player = null!;
     private Combatant _self = null!;
     private DamageTracker _tracker = null!;
@@ -81,6 +81,8 @@ internal sealed class BotBrain : Component
         if (_target is { } target && target.Lives) Fight(target, now, dt);
         else LookAlong(dt, now);
         _player.Crouching = _self.Crouching = _crouching;
+        // The body's run blend goes with the bot's speed, as a player's goes with the stick.
+        if (_self.Body is { } body) body.Vertical = Math.Clamp(_legs.Speed / Tuning.RunSpeed, 0f, 1f);
     }
 
     protected override void FixedUpdate()
@@ -103,7 +105,7 @@ internal sealed class BotBrain : Component
         if (seen is not null)
         {
             _target = seen;
-            _lastSeen = seen.Transform.Position;
+            _lastSeen = seen.Feet;
             _lastSeenTime = now;
         }
         else if (_target is not null && (now - _lastSeenTime > ForgetSeconds || !_target.Lives))
@@ -151,30 +153,18 @@ internal sealed class BotBrain : Component
         return best;
     }
 
-    private bool Sees(Vector3 eye, Combatant other, float distance)
-    {
-        var direction = (other.Chest - eye) / distance;
-        int count = _world.RaycastNonAlloc(eye, direction, _hits, distance + 0.5f, PhysicsLayers.DefaultRaycastLayers, TriggerQuery.Ignore);
-        Collider? nearest = null;
-        float nearestDistance = float.MaxValue;
-        for (int i = 0; i < count; i++)
-        {
-            if (ReferenceEquals(_hits[i].Collider, _self.Capsule) || _hits[i].Distance >= nearestDistance) continue;
-            nearest = _hits[i].Collider;
-            nearestDistance = _hits[i].Distance;
-        }
-        return nearest is not null && ReferenceEquals(nearest, other.Capsule);
-    }
+    private bool Sees(Vector3 eye, Combatant other, float distance) =>
+        BotRays.Nearest(_world, _hits, eye, (other.Chest - eye) / distance, distance + 0.5f, _self) is { } hit && other.Owns(hit.Collider);
 
     private void Engage(double now, Combatant target)
     {
         var position = _self.Transform.Position;
-        float distance = Vector3.Distance(position, target.Transform.Position);
+        float distance = Vector3.Distance(position, target.Feet);
         // Out of bullets, or far off: close in; near enough for the blade: run at it.
         if (!_gun.HasAmmo || distance > Skill.Sight * 0.75f)
         {
             _crouching = false;
-            GoToward(target.Transform.Position);
+            GoToward(target.Feet);
             return;
         }
         if (now < _strafeUntil) return;
@@ -182,7 +172,7 @@ internal sealed class BotBrain : Component
         _crouching = false;
         if (Random.NextDouble() < Skill.Strafe)
         {
-            var away = target.Transform.Position - position;
+            var away = target.Feet - position;
             var side = Vector3.Normalize(new Vector3(away.Z, 0f, -away.X) + new Vector3(0f, 0f, 1e-4f));
             if (Random.Next(2) == 0) side = -side;
             if (!_legs.Strafe(side) && !_legs.Strafe(-side)) _legs.Stop();

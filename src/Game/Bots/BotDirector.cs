@@ -223,6 +223,16 @@ internal sealed class BotDirector : Singleton<BotDirector>
             return;
         }
         _bodies[slot] = bot;
+        // The owner walks the bot with the first-person rig's capsule; the body follows the root.
+        var combatant = bot.GetComponent<Combatant>()!;
+        combatant.Capsule = bot.GameObject.AddComponent<CharacterController>(c =>
+        {
+            c.Height = 1.8f;
+            c.Radius = 0.35f;
+            c.Center = new Vector3(0f, 0.9f, 0f);
+            c.StepOffset = 0.4f;
+            c.SlopeLimit = 46f;
+        });
         var skill = Settings.SkillOrDefault(Client.CurrentRoom?.Get<string?>(BotOptions.SkillKey, null));
         int seed = (Client.CurrentRoom?.Get(BotOptions.SeedKey, 0) ?? 0) * 7919 + slot * 104729 + ++_lives[slot] * 31 + (int)team;
         bot.GameObject.AddComponent<BotBrain>(b =>
@@ -249,7 +259,7 @@ internal sealed class BotDirector : Singleton<BotDirector>
     {
         foreach (var combatant in _combatants)
         {
-            if (combatant.Lives && combatant.GetComponent<BotPlayer>() is { } bot) _lastSeen[bot.Slot] = combatant.Transform.Position;
+            if (combatant.Lives && combatant.GetComponent<BotPlayer>() is { } bot) _lastSeen[bot.Slot] = combatant.Feet;
         }
     }
 
@@ -352,7 +362,7 @@ internal sealed class BotDirector : Singleton<BotDirector>
         var along = head - eye;
         float length = along.Length();
         if (length < 0.01f) return false;
-        int count = PhysicsWorld.For(Engine).RaycastNonAlloc(eye, along / length, _hits, length, 1 << MapLayers.Level, TriggerQuery.Ignore);
+        int count = PhysicsWorld.For(Engine).RaycastNonAlloc(eye, along / length, _hits, length, NavGraphBaker.SolidMask, TriggerQuery.Ignore);
         for (int i = 0; i < count; i++)
         {
             if (_hits[i].Collider.GetComponent<Combatant>() is null) return true;

@@ -21,7 +21,7 @@ internal sealed class BotGun
     private readonly FireControl _trigger = new();
     private readonly FireControl _bladeTrigger = new();
     private readonly MagazineCounts _magazine = new();
-    private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly PhysicsWorld _world;
     private readonly CombatContext _combat;
     private double _reloadedAt = double.NegativeInfinity;
@@ -95,18 +95,8 @@ internal sealed class BotGun
     public IDamageReciever? Stab(Vector3 eye, Vector3 direction, int shooterId, Combatant self, float yaw) =>
         Cast(eye, direction, BladeReach, self) is { } hit ? Hurt(hit, Blade, shooterId, yaw) : null;
 
-    // The nearest hit that is not the shooter's own capsule.
-    private RaycastHit? Cast(Vector3 from, Vector3 direction, float range, Combatant self)
-    {
-        int count = _world.RaycastNonAlloc(from, direction, _hits, range, PhysicsLayers.DefaultRaycastLayers, TriggerQuery.Ignore);
-        RaycastHit? nearest = null;
-        for (int i = 0; i < count; i++)
-        {
-            if (ReferenceEquals(_hits[i].Collider, self.Capsule)) continue;
-            if (nearest is null || _hits[i].Distance < nearest.Value.Distance) nearest = _hits[i];
-        }
-        return nearest;
-    }
+    private RaycastHit? Cast(Vector3 from, Vector3 direction, float range, Combatant self) =>
+        BotRays.Nearest(_world, _hits, from, direction, range, self);
 
     private IDamageReciever? Hurt(RaycastHit hit, WeaponData weapon, int shooterId, float yaw)
     {

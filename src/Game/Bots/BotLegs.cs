@@ -15,7 +15,6 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
     public const int MaxRoute = 96;
     private const float Reached = 0.45f;
     private const float StuckSeconds = 1.2f;
-    private const int LevelMask = 1 << PhysicsLayers.Default;
 
     private readonly int[] _route = new int[MaxRoute];
     private int _routeLength, _step;
@@ -107,7 +106,7 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
         var feet = capsule.Transform.Position;
         for (float y = 0.5f; y <= 1.3f; y += 0.8f)
         {
-            int count = world.OverlapSphereNonAlloc(feet + new Vector3(0f, y, 0f), 0.3f, _overlaps, LevelMask, TriggerQuery.Ignore);
+            int count = world.OverlapSphereNonAlloc(feet + new Vector3(0f, y, 0f), 0.3f, _overlaps, NavGraphBaker.SolidMask, TriggerQuery.Ignore);
             for (int i = 0; i < count; i++)
             {
                 if (_overlaps[i].GetComponent<CharacterController>() is null) return true;

@@ -7,17 +7,14 @@ using Skirmish.Game.Net;
 namespace Skirmish.Game.Bots;
 
 /// <summary>
-/// Marks a character as a bot's: its slot in the room's roster comes with the creation data. The owner (the
-/// master client) streams where the bot stands and looks and how many shots it fired, at half the stream rate
-/// (a master streams every bot); every other client follows it smoothly and shows and hears its shots.
+/// Marks a character as a bot's: its slot in the room's roster comes with the creation data. The body's sync
+/// mirrors where it stands; the owner (the master client) streams beside it the pitch of the view and how many
+/// shots the bot fired, at half the stream rate (a master streams every bot), and every other client shows and
+/// hears the shots.
 /// </summary>
 internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObserver
 {
     public const string Marker = "bot";
-    private const float FollowRate = 10f;
-
-    private Vector3 _streamedPosition;
-    private float _streamedYaw;
     private bool _streamed, _skipWrite;
     private int _shotsFired, _shotsShown;
 
@@ -55,8 +52,6 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
     {
         _skipWrite = !_skipWrite;
         if (_skipWrite) return;
-        stream.Write(Transform.Position);
-        stream.Write(Yaw);
         stream.Write(Pitch);
         stream.Write(Crouching);
         stream.Write(_shotsFired);
@@ -64,13 +59,12 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
 
     public void Read(Skirmish.Realtime.StreamReader stream, double sendTime)
     {
-        var position = stream.ReadVector3();
-        float yaw = stream.ReadFloat(), pitch = stream.ReadFloat();
+        float pitch = stream.ReadFloat();
         bool crouching = stream.ReadBool();
         int shots = stream.ReadInt();
-        if (!float.IsFinite(position.LengthSquared()) || !float.IsFinite(yaw) || !float.IsFinite(pitch)) return;
-        (_streamedPosition, _streamedYaw, Pitch, Crouching) = (position, yaw, pitch, crouching);
-        if (!_streamed) (Transform.Position, _shotsShown) = (position, shots);
+        if (!float.IsFinite(pitch)) return;
+        (Pitch, Crouching) = (Math.Clamp(pitch, -90f, 90f), crouching);
+        if (!_streamed) _shotsShown = shots;
         _streamed = true;
         // A burst shows as one shot at most a stream apart; a jump backwards (a new owner) only resets the count.
         if (shots > _shotsShown) ShowShot();
@@ -79,23 +73,16 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
 
     private void ShowShot()
     {
-        var from = _streamedPosition + new Vector3(0f, Combatant.EyeHeight, 0f);
+        if (GetComponent<Combatant>() is not { } self) return;
+        var from = self.Eye;
         Director?.HearShot(from, PlayerId);
+        var yaw = self.Body is { } body ? BotAim.AnglesOf(Vector3.Transform(Vector3.UnitZ, body.Rotation)).Yaw : Yaw;
         if (WeaponId != 0 && CombatContext.Of(Engine).Bullets is { } bullets)
-            bullets.Fire(from, Rotations.LookRotation(BotAim.Direction(_streamedYaw, Pitch)), isMine: false, PlayerId, WeaponId);
+            bullets.Fire(from, Rotations.LookRotation(BotAim.Direction(yaw, Pitch)), isMine: false, PlayerId, WeaponId);
     }
 
     protected override void Update()
     {
-        if (Network.IsMine)
-        {
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f);
-            return;
-        }
-        if (!_streamed) return;
-        float t = 1f - MathF.Exp(-FollowRate * Time.DeltaTime);
-        Transform.Position = Vector3.Lerp(Transform.Position, _streamedPosition, t);
-        Yaw = _streamedYaw;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f);
+        if (Network.IsMine) Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Yaw * MathF.PI / 180f);
     }
 }

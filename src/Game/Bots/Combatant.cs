@@ -1,12 +1,16 @@
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Physics;
+using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Rooms;
 
 namespace Skirmish.Game.Bots;
 
-/// <summary>A character of the match as the bots see it: its side, the player it stands for, where it is, whether it lives.</summary>
+/// <summary>
+/// A character of the match as the bots see it: its side, the player it stands for, where its body is (a remote
+/// character's root stays where it was made while its body glides), whether it lives.
+/// </summary>
 internal sealed class Combatant : Component
 {
     public const float EyeHeight = 1.62f;
@@ -19,7 +23,13 @@ internal sealed class Combatant : Component
 
     public DamageTracker? Tracker { get; private set; }
 
-    public CharacterController? Capsule { get; private set; }
+    /// <summary>The walking capsule; only a bot's character on its owner's client has one.</summary>
+    public CharacterController? Capsule { get; set; }
+
+    public CharacterAnimations? Body { get; private set; }
+
+    /// <summary>The feet of the body, where its hit colliders are.</summary>
+    public Vector3 Feet => Body is { } body ? body.Transform.Position : Transform.Position;
 
     public int PlayerId => Tracker?.PlayerId ?? -1;
 
@@ -28,15 +38,18 @@ internal sealed class Combatant : Component
 
     public bool Crouching { get; set; }
 
-    public Vector3 Eye => Transform.Position + new Vector3(0f, Crouching ? CrouchEyeHeight : EyeHeight, 0f);
+    public Vector3 Eye => Feet + new Vector3(0f, Crouching ? CrouchEyeHeight : EyeHeight, 0f);
 
-    public Vector3 Chest => Transform.Position + new Vector3(0f, Crouching ? CrouchEyeHeight - 0.3f : ChestHeight, 0f);
+    public Vector3 Chest => Feet + new Vector3(0f, Crouching ? CrouchEyeHeight - 0.3f : ChestHeight, 0f);
 
     protected override void Awake()
     {
         Tracker = GetComponent<DamageTracker>();
-        Capsule = GetComponent<CharacterController>();
+        Body = GetComponentInChildren<CharacterAnimations>();
     }
+
+    /// <summary>The collider is one of this character's (a hit collider of its body or its capsule).</summary>
+    public bool Owns(Collider collider) => collider.GetComponentInParent<Combatant>() == this;
 
     protected override void OnDestroy() => Director?.Forget(this);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skirmish.Engine.Physics;
+using Skirmish.Game.Combat;
 
 namespace Skirmish.Game.Bots;
 
@@ -30,7 +31,10 @@ public sealed class NavGraphBaker(PhysicsWorld world)
     public float JumpHeight { get; init; } = 0.85f;
     public float DropHeight { get; init; } = 3.2f;
 
-    public int LayerMask { get; init; } = 1 << PhysicsLayers.Default;
+    /// <summary>What a character stands on and bumps into: the level and its props.</summary>
+    public const int SolidMask = (1 << CombatLayers.Level) | (1 << CombatLayers.Props);
+
+    public int LayerMask { get; init; } = SolidMask;
 
     /// <summary>The graph of the square <paramref name="size"/> (X by Z metres) around the origin.</summary>
     public NavGraph Bake(Vector2 size)

@@ -8,7 +8,7 @@ namespace Skirmish.Game.Character;
 
 /// <summary>
 /// Drives a third-person body from targets (its owner's rig, or the network): smooths position, rotation, look
-/// pitch and the locomotion blends each physics step, feeds the body's animator, and holds the hands on the
+/// pitch and the locomotion blends each frame, feeds the body's animator, and holds the hands on the
 /// weapon by inverse kinematics while the character stands still with a rifle-type weapon.
 /// </summary>
 internal sealed class CharacterAnimations : Component
@@ -115,11 +115,34 @@ internal sealed class CharacterAnimations : Component
 
     protected override void Start() => _started = true;
 
-    protected override void FixedUpdate()
+    // Smoothed per frame, not per physics step: frames and steps do not line up, and a body moved per step
+    // stands still in some frames and moves twice as far in others.
+    protected override void Update()
     {
         if (!_started) return;
+        Smooth(Time.DeltaTime);
+        if (_animator is null) return;
+        _animator.SetFloat("Horizontal", HorizontalLerped);
+        _animator.SetFloat("Vertical", VerticalLerped);
+        _animator.SetFloat("Aim", AimLerped);
+        _animator.SetBool("Shooting", Shooting);
+        bool hold = Horizontal == 0f && Vertical == 0f && Health > 0f && InPlay && State != CharacterState.Crouch && !IsHoldingPistol();
+        var (left, right) = GunType != 0f ? PistolHands : RifleHands;
+        Place(_animator.LeftHand, left, hold);
+        Place(_animator.RightHand, right, hold);
+        _animator.LookAt.Target = LookTarget;
+        _animator.LookAt.Weight = hold && LookTarget is not null ? 1f : 0f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_animator is not null) _animator.PoseWritten -= ApplyLook;
+    }
+
+    private void Smooth(float deltaTime)
+    {
         LookRotation = ClampLook(LookRotation);
-        float step = LerpSpeed * Time.DeltaTime;
+        float step = LerpSpeed * deltaTime;
         VerticalLerped = MathX.MoveTowards(VerticalLerped, Vertical, step);
         HorizontalLerped = MathX.MoveTowards(HorizontalLerped, Horizontal, step);
         AimLerped = MathX.MoveTowards(AimLerped, Aim, step);
@@ -138,27 +161,6 @@ internal sealed class CharacterAnimations : Component
             _lookLerped = Quaternion.Slerp(_lookLerped, look, t);
         }
         Transform.SetPositionAndRotation(PositionLerped, RotationLerped);
-        if (_animator is null) return;
-        _animator.SetFloat("Horizontal", HorizontalLerped);
-        _animator.SetFloat("Vertical", VerticalLerped);
-        _animator.SetFloat("Aim", AimLerped);
-        _animator.SetBool("Shooting", Shooting);
-    }
-
-    protected override void Update()
-    {
-        if (_animator is null) return;
-        bool hold = Horizontal == 0f && Vertical == 0f && Health > 0f && InPlay && State != CharacterState.Crouch && !IsHoldingPistol();
-        var (left, right) = GunType != 0f ? PistolHands : RifleHands;
-        Place(_animator.LeftHand, left, hold);
-        Place(_animator.RightHand, right, hold);
-        _animator.LookAt.Target = LookTarget;
-        _animator.LookAt.Weight = hold && LookTarget is not null ? 1f : 0f;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_animator is not null) _animator.PoseWritten -= ApplyLook;
     }
 
     private static void Place(IKGoal goal, Transform? target, bool hold)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Net;
@@ -41,6 +42,9 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
     public double LastShotTime { get; private set; } = double.NegativeInfinity;
 
     public CharacterAnimations? Animations => _animations;
+
+    /// <summary>The streamed places of a remote character, shown a little in the past so they glide.</summary>
+    public RemoteMotion Motion { get; } = new();
 
     /// <summary>Raised on every received shot (it ends spawn protection).</summary>
     public event Action OnShot = delegate { };
@@ -86,8 +90,7 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
         }
         body.Vertical = vertical;
         body.Horizontal = horizontal;
-        body.SetPosition(position);
-        body.Rotation = Rotations.Euler(euler);
+        Motion.Add(sendTime, position, Rotations.Euler(euler));
         if (weaponId != -1 && weaponId != LastWeaponId) ShowWeapon(weaponId);
         body.LookRotation = look;
         body.Shooting = IsShooting();
@@ -142,7 +145,14 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
 
     protected override void Start()
     {
-        if (!IsMine) return;
+        // A bot's character belongs to its owner's client but is seen and shot there like anyone else's.
+        if (!IsMine || GetComponentInParent<ISimulatedPlayer>(includeInactive: true) is not null) return;
+        // The owner sees the world through the first-person rig: its own body only casts the shadow.
+        if (_animations is { } own)
+        {
+            own.GameObject.SetLayerRec(CombatLayers.LocalPlayer);
+            foreach (var renderer in own.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) renderer.Shadows = ShadowMode.ShadowsOnly;
+        }
         _rig = OwnerRig;
         if (_rig is null) return;
         _rig.OnStateChanged += SendState;
@@ -154,7 +164,23 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
     protected override void Update()
     {
         if (Flare is { ActiveSelf: true } flare && !IsShooting()) flare.SetActive(false);
-        if (_rig is null || _animations is not { } body) return;
+        if (_animations is not { } body) return;
+        if (!IsMine)
+        {
+            if (Motion.TrySample(NetworkBridge.Of(Engine).Client.ServerTime, out var position, out var rotation))
+            {
+                body.SetPosition(position);
+                body.Rotation = rotation;
+            }
+            return;
+        }
+        if (_rig is null)
+        {
+            // Without a first-person rig the character is where its root is placed.
+            body.SetPosition(Transform.Position);
+            body.Rotation = Transform.Rotation;
+            return;
+        }
         body.SetPosition(_rig.Position + ModelOffset);
         (body.Vertical, body.Horizontal) = Blend(_rig.MoveAxes, _rig.Gait);
         body.Rotation = _rig.Rotation;

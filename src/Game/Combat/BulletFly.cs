@@ -56,6 +56,7 @@ public sealed class BulletFly : Component
         _velocity = Speed * Transform.Forward;
         (IsMine, PlayerId, WeaponId) = (isMine, playerId, weaponId);
         _flightMask = isMine ? Mask : MaskForeign;
+        Audio.GameAudio.Of(Engine).PlayShot(Weapon, playerId, StartPos);
     }
 
     /// <summary>A node's tag; an untagged node takes its parent's (one level up only).</summary>

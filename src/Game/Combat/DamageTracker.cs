@@ -31,6 +31,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     private CharacterAnimations? _animations;
     private CharacterAnimationsSync? _sync;
     private MeshRenderer? _bubbleRenderer;
+    private Items.MedkitController? _medkit;
     private int _lastRestoreTime = int.MinValue;
     private bool _deathShown;
 
@@ -191,7 +192,16 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
         _sync = GetComponentInChildren<CharacterAnimationsSync>();
         if (_sync is not null) _sync.OnShot += EndProtection;
         ProtectionBubble?.SetActive(false);
-        if (IsLocalPlayer) context.PlayerHealth.Value = (int)Health;
+        if (IsLocalPlayer)
+        {
+            context.PlayerHealth.Value = (int)Health;
+            _medkit = context.LocalController?.GetComponentInChildren<Items.MedkitController>(includeInactive: true);
+            if (_medkit is not null)
+            {
+                _medkit.OnHeal += HealFromMedkit;
+                _medkit.MaxHealth = MaxHealth;
+            }
+        }
         if (IsMine) return;
         if (NetworkState.Of(Engine).OfflineMode || context.Match.EnterGameTime is not { } entered) return;
         if (Time.GameTime - entered <= ProtectionAfterEntering) return;
@@ -227,7 +237,10 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     protected override void OnDestroy()
     {
         if (_sync is not null) _sync.OnShot -= EndProtection;
+        if (_medkit is not null) _medkit.OnHeal -= HealFromMedkit;
     }
+
+    private void HealFromMedkit(int amount) => Heal(amount);
 
     private void SetHealth(float health)
     {

@@ -13,6 +13,9 @@ public class Item : DataAsset
     public LocalizedText? LocalizedTitle { get; set; }
     public bool Exclusive { get; set; }
     public bool NewDesign { get; set; }
+
+    /// <summary>Can be had for watching a rewarded advert.</summary>
+    public bool Free { get; set; }
     public string Description { get; set; } = "";
     public LocalizedText? LocalizedDescription { get; set; }
 

@@ -39,6 +39,7 @@ internal static class FirstPersonRig
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(aimData);
         WeaponModels.Register(engine);
+        GrenadeModels.Register(engine, setup.Catalogue);
         PlayerHud.Register(engine, aimData);
         engine.Templates.Register(TemplateName, root => Build(root, setup, aimData));
     }
@@ -49,6 +50,7 @@ internal static class FirstPersonRig
         ArgumentNullException.ThrowIfNull(setup);
         var assets = setup.Assets;
         var animations = setup.Animations;
+        root.Layer = CombatLayers.LocalPlayer;
         root.AddComponent<CharacterController>(c =>
         {
             c.Height = 1.8f;
@@ -103,6 +105,10 @@ internal static class FirstPersonRig
         });
         view.AddComponent<WeaponSwitcher>(s => s.WeaponList = assets.Selected);
         view.AddComponent<WeaponTakeController>();
+        view.AddComponent<WeaponClip>();
+        view.AddComponent<WeaponShooter>(s => s.AimData = aimData);
+        Audio.AudioContent.AddWeaponAudio(view, assets.Selected, aimData);
+        HandItemsRig.Add(view, setup);
 
         root.AddComponent<FirstPersonController>(c =>
         {
@@ -112,6 +118,9 @@ internal static class FirstPersonRig
             c.SpeedUpgrade = setup.Catalogue.Upgrades.List.OfType<FloatUpgradeData>().FirstOrDefault(u => u.Name == SpeedUpgradeName);
             c.ViewLook = new ViewLook { SensitivityMin = 0.4f, SensitivityMax = 4f, MinimumX = -88f, MaximumX = 88f };
             c.Height = new LerpControllerHeight { CrouchHeight = 1.15f, ProneHeight = 0.6f, ProneRadius = 0.3f };
+            // The ground probe stands on the level, never on the rig's own body.
+            c.LayerMask = PhysicsLayers.DefaultRaycastLayers & ~(1 << CombatLayers.LocalPlayer);
         });
+        root.AddComponent<OwnerRig>();
     }
 }

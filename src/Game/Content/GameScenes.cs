@@ -31,16 +31,20 @@ public static class GameScenes
         // The chosen language lives in the player's settings when the engine has them.
         var settings = engine.TryGetSystem<PlatformServices>(out var platform) ? platform.Settings : null;
         engine.AddSystem(new LocalizationService(setup.Texts, engine.Log, settings));
-        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version);
-        FirstPersonRig.Register(engine, setup, new CharacterAimData { Name = "aimData" });
+        Audio.GameAudio.Install(engine, setup.Sounds);
+        var aimData = new CharacterAimData { Name = "aimData" };
+        MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version, setup.Match, aimData);
+        FirstPersonRig.Register(engine, setup, aimData);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
             BuildServices(scene, setup);
             BuildMenus(scene);
+            Showcase.ShowcaseStageBuilder.Build(scene, setup.Assets, setup.Animations.Controller("humanoid"));
         });
         MapScenes.Register(engine, setup.Maps);
         MatchContent.Register(engine, setup);
+        Economy.UpgradeOfferTemplate.Register(engine, setup.Assets, setup.Catalogue.Upgrades);
     }
 
     /// <summary>The realtime connection of a program's client: over UDP, on the engine's clock.</summary>
@@ -113,6 +117,7 @@ public static class GameScenes
         remote.AddComponent<RemoteSettings>();
         remote.AddComponent<GameVersionController>(v => v.BuildVersion = setup.BuildVersion);
         var services = ServiceObjects.Build(scene, setup.Assets, setup.AdTimings);
-        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, regions, status, remote, .. services]);
+        var audio = Audio.AudioContent.BuildServices(scene);
+        persistent.AddComponent<SingletonObjects>(s => s.SceneObjects = [server, regions, status, remote, audio, .. services]);
     }
 }

@@ -45,6 +45,9 @@ public sealed class GameSetup
     /// <summary>The animation clips and controllers of the figures and the first-person hands.</summary>
     public required AnimationLibrary Animations { get; init; }
 
+    /// <summary>The synthesised clips and the sound events; silence unless loaded.</summary>
+    public Audio.SoundLibrary Sounds { get; init; } = Audio.SoundLibrary.Empty;
+
     /// <summary>How long the house adverts run and rest; tests shorten them.</summary>
     internal Services.HouseAdTimings? AdTimings { get; init; }
 
@@ -57,7 +60,7 @@ public sealed class GameSetup
     /// <summary>A backend on this machine is the local host; its rooms stay apart from production ones.</summary>
     public Host Host => Uri.TryCreate(BackendUrl, UriKind.Absolute, out var url) && url.IsLoopback ? Host.Local : Host.Production;
 
-    /// <summary>Reads data/items.json, data/requests.json, the progress tables, data/localization/ and data/animations/ from beside the program.</summary>
+    /// <summary>Reads data/items.json, data/requests.json, the progress tables, data/localization/, data/animations/ and data/sounds.json from beside the program.</summary>
     public static GameSetup Load(string backendUrl, HostingOptions? hosting = null)
     {
         var catalogue = ItemCatalogueFile.Load();
@@ -72,6 +75,7 @@ public sealed class GameSetup
             Maps = MapLibrary.Load(),
             Texts = LocalizationContent.LoadFolder(DataFiles.PathOf("localization")),
             Animations = AnimationLibrary.Load(DataFiles.PathOf("animations")),
+            Sounds = Audio.SoundLibrary.Load(),
         };
     }
 }

@@ -18,7 +18,7 @@ internal static class ItemReader
         int costDollar = e.Int("costDollar", 0, 0, MaxPrice);
         int costGold = e.Int("costGold", 0, 0, MaxPrice);
         if (costDollar > 0 && costGold > 0) throw e.Fail("costGold", "Cost not valid: an item has one price in one currency");
-        e.Ignore("free");
+        bool free = e.Bool("free", false);
 
         var common = new Common(id, name, kind, e.Text("icon"), e.Texts("title"), e.Texts("description"),
             e.Bool("exclusive", false), e.Bool("newDesign", false), costDollar, costGold);
@@ -31,6 +31,7 @@ internal static class ItemReader
             ItemClass.Medkit => Medkit(e.Object("medkit"), common, buyCount),
             _ => Shield(e.Object("shield"), common, effects),
         };
+        item.Free = free;
         e.RejectUnknown();
         return item;
     }

@@ -35,6 +35,12 @@ internal sealed class ArsenalItemView : Component
     public Image[] Stars { get; set; } = [];
     public Button Buy { get; set; } = null!;
     public Button Upgrade { get; set; } = null!;
+
+    /// <summary>Gets the item for watching a rewarded advert; offered only while one is ready.</summary>
+    public Button? Free { get; set; }
+
+    /// <summary>Whether a rewarded advert is ready to be watched; asked when the card is filled.</summary>
+    public Func<bool> AdvertReady { get; set; } = static () => false;
     public ArsenalStatBar[] Bars { get; set; } = [];
 
     /// <summary>Where a 3D model of the item may be shown in place of the icon.</summary>
@@ -70,6 +76,7 @@ internal sealed class ArsenalItemView : Component
         Count.GameObject.SetActive(consumable);
         Count.Content = "×" + itemCount.ToString(CultureInfo.InvariantCulture);
         Upgrade.GameObject.SetActive(owned && !consumable && upgrades < item.GetUpgrades());
+        Free?.GameObject.SetActive(item.Free && (consumable || !owned) && AdvertReady());
 
         string buy = UiText.Get("arsenal.buy");
         int buyCount = item.GetBuyCount();

@@ -4,6 +4,7 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Services;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Economy;
@@ -102,6 +103,8 @@ internal sealed class ArsenalMenu : Menu<ArsenalMenu>
             view.Button.OnClick.AddListener(() => SelectItem(view));
             view.Buy.OnClick.AddListener(() => BuyItem(view));
             view.Upgrade.OnClick.AddListener(() => UpgradeItem(view));
+            view.Free?.OnClick.AddListener(() => FreeItem(view));
+            view.AdvertReady = RewardedAdReady;
             view.Init(item, IsSelected(type, item), owned, Upgrades.CountItem(item));
             _itemViews.Add(view);
         }
@@ -169,6 +172,16 @@ internal sealed class ArsenalMenu : Menu<ArsenalMenu>
         LoadingPopupMenu.Show();
     }
 
+    /// <summary>The item for a rewarded advert: asked of the backend only once the advert was watched to the end.</summary>
+    public void FreeItem(ArsenalItemView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (ItemInProcess is not null || !RewardedAdReady()) return;
+        ItemInProcess = view;
+        LoadingPopupMenu.Show();
+        if (!AdsService.Instance!.ShowRewardedAd(AdvertEnded)) AdvertEnded(AdShowResult.Failed);
+    }
+
     public void UpgradeItem(ArsenalItemView view)
     {
         ArgumentNullException.ThrowIfNull(view);
@@ -226,7 +239,7 @@ internal sealed class ArsenalMenu : Menu<ArsenalMenu>
         if (view is null) return;
         if (!answer.IsOk)
         {
-            Refused("BuyItem", answer.Result, answer.Result == ShopRefusals.NoMoney && Payments ? () => CurrencyMenu.Show(1) : null);
+            Refused("BuyItem/FreeItem", answer.Result, answer.Result == ShopRefusals.NoMoney && Payments ? () => CurrencyMenu.Show(1) : null);
             return;
         }
         var item = view.Item;
@@ -248,6 +261,21 @@ internal sealed class ArsenalMenu : Menu<ArsenalMenu>
         Upgrades.AddItem(view.Item);
         if (view.IsAlive) Refresh(view);
         Upgraded(view.Item, Upgrades.CountItem(view.Item));
+    }
+
+    private static bool RewardedAdReady() => AdsService.IsExist() && AdsService.Instance!.IsRewardedAdReady();
+
+    // Only a finished advert earns the item; otherwise the wait ends and the player hears why.
+    private void AdvertEnded(AdShowResult result)
+    {
+        if (ItemInProcess is not { } view) return;
+        if (result == AdShowResult.Finished)
+        {
+            Server().PostData(UrlType.FreeItem, PackFields(view.Item), PurchaseResponse, NoAnswer);
+            return;
+        }
+        TakeInProcess();
+        TextPopupMenu.Show(UiText.Get("arsenal.advertUnfinished"), null);
     }
 
     // The request never got an answer: the wait ends and the player hears why; nothing changed.

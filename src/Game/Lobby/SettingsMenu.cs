@@ -40,6 +40,11 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
     public ButtonTabView VSyncOn { get; set; } = null!;
     public ButtonTabView VSyncOff { get; set; } = null!;
 
+    /// <summary>The window size shown between its two step buttons.</summary>
+    public Text WindowSize { get; set; } = null!;
+    public Button SmallerWindow { get; set; } = null!;
+    public Button LargerWindow { get; set; } = null!;
+
     public GameObject MainTab { get; set; } = null!;
     public GameObject ControlTab { get; set; } = null!;
     public ButtonTabView MainTabButton { get; set; } = null!;
@@ -168,6 +173,8 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
         }
         On(FullscreenOn, () => Engine.Screen.Fullscreen = true);
         On(FullscreenOff, () => Engine.Screen.Fullscreen = false);
+        SmallerWindow.OnClick.AddListener(() => StepWindowSize(-1));
+        LargerWindow.OnClick.AddListener(() => StepWindowSize(1));
         On(VSyncOn, () => Settings.SetVSync(true));
         On(VSyncOff, () => Settings.SetVSync(false));
         On(MainTabButton, () => ShowTab(main: true));
@@ -196,6 +203,29 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
         ShowBindings();
     }
 
+    /// <summary>The next offered size up or down from the current one; a size between two steps goes to its neighbour.</summary>
+    public void StepWindowSize(int direction)
+    {
+        var sizes = WindowSizes.Fitting(Engine.Screen.Monitor);
+        var (width, height) = Settings.WindowSize;
+        int area = width * height;
+        var next = direction > 0
+            ? sizes.FirstOrDefault(s => s.Width * s.Height > area)
+            : sizes.LastOrDefault(s => s.Width * s.Height < area);
+        if (next == default) return;
+        Settings.SetWindowSize(next.Width, next.Height);
+        ShowWindowSize();
+    }
+
+    private void ShowWindowSize()
+    {
+        var sizes = WindowSizes.Fitting(Engine.Screen.Monitor);
+        var (width, height) = Settings.WindowSize;
+        WindowSize.Content = $"{width.ToString(CultureInfo.InvariantCulture)} × {height.ToString(CultureInfo.InvariantCulture)}";
+        SmallerWindow.Interactable = sizes.Any(s => s.Width * s.Height < width * height);
+        LargerWindow.Interactable = sizes.Any(s => s.Width * s.Height > width * height);
+    }
+
     private void ShowTab(bool main)
     {
         MainTab.SetActive(main);
@@ -222,6 +252,7 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
         if (cap >= 0 && cap < FrameCaps.Length) FrameCaps[cap].Select();
         (Engine.Screen.Fullscreen ? FullscreenOn : FullscreenOff).Select();
         (settings.VSync ? VSyncOn : VSyncOff).Select();
+        ShowWindowSize();
         ShowBindings();
     }
 

@@ -7,8 +7,8 @@ using Skirmish.Game.Backend;
 namespace Skirmish.Game.Match;
 
 /// <summary>
-/// The match's view while no first-person rig is in the scenes: behind and above the local character,
-/// looking past it the way it faces. It stands aside as soon as the match has a rig of its own.
+/// The match's view while the first-person rig is not playing (before the first spawn, while dead):
+/// behind and above the local character, looking past it the way it faces.
 /// </summary>
 internal sealed class FollowCamera : Component
 {
@@ -21,7 +21,7 @@ internal sealed class FollowCamera : Component
     {
         var camera = GetComponent<Camera>();
         if (camera is null) return;
-        bool rigged = Game.IsExist() && Game.Instance!.Controller is not null;
+        bool rigged = Game.IsExist() && Game.Instance!.Controller is { ActiveInHierarchy: true };
         camera.Enabled = !rigged;
         if (rigged || !GameServer.IsExist() || GameServer.Instance!.LocalCharacter is not { IsAlive: true } character) return;
         var target = character.Transform;

@@ -6,6 +6,7 @@ using Skirmish.Engine.Rendering;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
 using Skirmish.Realtime;
@@ -114,6 +115,7 @@ internal sealed partial class Game : Singleton<Game>
         Match.RespawnTime.Value = RespawnSeconds;
         Events.Died?.Invoke(killer, item);
         HideController();
+        if (killer is not null) KillCharacterCamera.Show(Engine, killer.ActorNumber);
         StopRoutine(_deathRoutine);
         _deathRoutine = StartRoutine(DeathRoutine());
     }

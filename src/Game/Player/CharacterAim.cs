@@ -13,7 +13,7 @@ namespace Skirmish.Game.Player;
 /// hands into the weapon's aim pose and narrows both fields of view, sways the hands with the look, and
 /// switches a sniper weapon's scope with a short delay.
 /// </summary>
-internal sealed class CharacterAim : Component
+internal sealed class CharacterAim : Component, IDeathReceiver
 {
     private const float SnipeDelay = 0.1f;
 

@@ -7,7 +7,7 @@ namespace Skirmish.Game.Player;
 /// The local player's shared aim state: kick ranges, recoil still to reach the view, spread, the aiming flag
 /// and the camera's side and roll kick targets. It outlives a life: only the per-frame values are rebuilt.
 /// </summary>
-public sealed class CharacterAimData : DataAsset
+public sealed class CharacterAimData : DataAsset, Combat.IAimShake
 {
     public Vector2 HorizontalKick { get; set; }
     public Vector2 HorizontalKickMax { get; set; }

@@ -26,3 +26,8 @@ internal interface ILocalDamageHistory
 internal interface IFreeViewMenu
 {
 }
+
+/// <summary>The match display: the trigger works only while it (or no menu at all) is on top.</summary>
+internal interface IMatchDisplay
+{
+}

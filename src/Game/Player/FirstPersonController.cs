@@ -14,7 +14,7 @@ namespace Skirmish.Game.Player;
 /// (recoil included), places the camera with head bob, landing dip and stance drop, and announces landings
 /// and stance changes.
 /// </summary>
-internal sealed class FirstPersonController : Singleton<FirstPersonController>
+internal sealed class FirstPersonController : Singleton<FirstPersonController>, IDeathReceiver
 {
     public const float DAMAGED_SPEED_MODIFIER = 0.85f;
     private const float DamagedSeconds = 1f;

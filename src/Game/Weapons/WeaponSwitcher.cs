@@ -4,7 +4,7 @@ using Skirmish.Game.Player;
 namespace Skirmish.Game.Weapons;
 
 /// <summary>Chooses between the loadout's main weapon (slot 2) and its secondary weapon (slot 1).</summary>
-internal sealed class WeaponSwitcher : Engine.Component
+internal sealed class WeaponSwitcher : Engine.Component, Combat.IDeathReceiver
 {
     public const int MainSlot = 2;
     public const int SecondarySlot = 1;

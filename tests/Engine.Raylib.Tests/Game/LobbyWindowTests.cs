@@ -76,6 +76,58 @@ public class LobbyWindowTests
         Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
     }
 
+    public static TheoryData<int, int, string> ShowcaseSizes => new()
+    {
+        { 1280, 720, "en" }, { 1280, 720, "ru" }, { 1920, 1080, "en" }, { 1920, 1080, "ru" },
+    };
+
+    /// <summary>The middle of the lobby is the showcase: a lit figure on its podium, not an empty panel.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(ShowcaseSizes))]
+    public async Task The_lobby_shows_the_lit_showcase_figure_in_its_middle(int width, int height, string language)
+    {
+        Display.SkipIfMissing();
+        await using var servers = await TestServers.StartAsync();
+        string shot = Path.Combine(Path.GetTempPath(), "skirmish-tests", "showcase", $"lobby-{width}x{height}-{language}.png");
+        string data = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
+        var options = ClientOptions.Parse(["--data-dir", data, .. servers.Arguments]);
+        await using var app = await ClientApp.StartAsync(options, new Log());
+        var engine = app.Engine;
+        engine.GetSystem<ILocalization>().Current = language == "ru" ? Language.Russian : Language.English;
+        bool nicknameSent = false, shown = false;
+        using (engine.Enter())
+        {
+            var script = engine.CreateObject("Script");
+            engine.DontDestroyOnLoad(script);
+            script.AddComponent<FrameScript>(s => s.OnFrame = _ =>
+            {
+                if (!LobbyMenu.IsOnTop()) nicknameSent = PassFirstSignIn(nicknameSent);
+                else shown = true;
+            });
+        }
+        var host = new RaylibHost(engine, new RaylibHostOptions
+        {
+            Width = width,
+            Height = height,
+            QuitAfterSeconds = ShotSeconds + 0.3,
+            ScreenshotPath = shot,
+            ScreenshotAfterSeconds = ShotSeconds,
+            Audio = false,
+        });
+        using (host) Assert.Equal(0, host.Run());
+        Assert.True(shown, "the lobby was never shown");
+
+        var picture = Picture.Load(shot);
+        Skip.If((picture.Width, picture.Height) != (width, height), $"the screen is smaller than {width}x{height}");
+        // The figure stands in the open middle, between the screen buttons and play: lit cloth and skin, not the room's dim air.
+        int left = width * 40 / 100, top = height * 25 / 100, w = width * 30 / 100, h = height * 55 / 100;
+        var air = picture.Average(width * 90 / 100, height * 20 / 100, 8, 8);
+        int figure = picture.CountDiffering(left, top, w, h, air);
+        Assert.True(figure > w * h / 20, $"{figure} of {w * h} middle pixels differ from the air {Picture.Describe(air)}");
+        // The podium's glowing edge under the figure.
+        Assert.True(picture.Count(c => c.R > 200 && c.G is > 130 and < 200 && c.B < 90) > width / 10, "the podium's edge glows");
+    }
+
     // A new account names itself, then its first daily bonus opens over the lobby.
     private static bool PassFirstSignIn(bool nicknameSent)
     {

@@ -203,4 +203,23 @@ public class PointerEventTests
         ui.Frame();
         Assert.Equal(ColorBlock.Default.Disabled, image.Tint);
     }
+
+    [Fact]
+    public void Clicks_on_usable_buttons_and_toggles_are_announced_once_each_and_disabled_ones_not_at_all()
+    {
+        var ui = new UiWorld();
+        var canvas = ui.Canvas();
+        var button = UiWorld.Button(canvas, "b", 0, 0);
+        var toggle = UiWorld.Add<Toggle>(UiWorld.Panel(canvas, "t", 200, 0, 80, 40));
+        var heard = new List<Selectable>();
+        ui.Ui.Clicked += heard.Add;
+
+        ui.Click(10, 10);
+        ui.Click(210, 10);
+        button.Interactable = false;
+        ui.Click(10, 10);
+        ui.Click(500, 500);
+
+        Assert.Equal([button, toggle], heard);
+    }
 }

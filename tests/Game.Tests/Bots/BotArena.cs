@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skirmish.Engine.Physics;
 using Skirmish.Game.Bots;
-using Skirmish.Game.Content.Match;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
 
@@ -39,7 +39,8 @@ internal sealed class BotArena : IAsyncDisposable
         var director = client.In(() =>
         {
             var engine = client.Engine;
-            MatchCombat.Ensure(engine, client.Setup);
+            Game.Match.MatchCombat.ContextOf(engine, client.Setup);
+            CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
             var floor = engine.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(Size, 1f, Size));

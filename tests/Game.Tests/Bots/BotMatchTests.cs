@@ -37,7 +37,7 @@ public sealed class BotMatchTests
     {
         await using var match = await GameFixture.StartAsync(clients: 1, bots: new BotOptions(Seed: 3));
         var player = match.Clients[0];
-        await MatchPlay.PlayAsync(match, player);
+        await MatchSteps.PlayAsync(match, player);
         match.StepUntil(() => RosterOf(player).Count == BotOptions.Full && BotsOn(player).Count == BotOptions.Full, "the bots fill the room", gameSeconds: 10);
         Assert.Equal((5, 5), Sides(player, RosterOf(player)));
         var map = player.In(() => MapScenes.Of(player.Engine).Maps[player.Backend.CurrentScene]);
@@ -45,7 +45,7 @@ public sealed class BotMatchTests
         var overlaps = new Collider[8];
         var problems = new List<string>();
 
-        while (MatchPlay.GameOf(player)!.CurrentState != MatchGame.State.Finish)
+        while (MatchSteps.GameOf(player)!.CurrentState != MatchGame.State.Finish)
         {
             match.Step(15);
             player.In(() =>
@@ -78,11 +78,11 @@ public sealed class BotMatchTests
     {
         await using var match = await GameFixture.StartAsync(clients: 2, bots: new BotOptions(Seed: 9));
         var (host, guest) = (match.Clients[0], match.Clients[1]);
-        await MatchPlay.PlayAsync(match, host);
+        await MatchSteps.PlayAsync(match, host);
         match.StepUntil(() => RosterOf(host).Count == BotOptions.Full, "the bots fill the room", gameSeconds: 10);
 
-        MatchPlay.WaitForRoomList(match, guest);
-        await MatchPlay.PlayAsync(match, guest);
+        MatchSteps.WaitForRoomList(match, guest);
+        await MatchSteps.PlayAsync(match, guest);
         match.StepUntil(() => RosterOf(guest).Count == BotOptions.Full - 1 && BotsOn(guest).Count == BotOptions.Full - 1 && BotsOn(host).Count == BotOptions.Full - 1,
             "a bot makes room for the player", gameSeconds: 3);
         Assert.All(match.Clients, c => Assert.Equal((5, 5), Sides(c, RosterOf(c))));

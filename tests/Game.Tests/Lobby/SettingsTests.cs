@@ -126,6 +126,38 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal([true, true, true, true, true], new[] { Menu.AutoShootOff.IsSelected, Menu.InvertOn.IsSelected, Menu.Quality[2].IsSelected, Menu.FrameCaps[3].IsSelected, Menu.VSyncOff.IsSelected });
     }
 
+    [Fact]
+    public void A_window_size_is_stepped_within_the_monitor_and_kept_for_the_next_start()
+    {
+        Engine.Screen.SetMonitor(1600, 900);
+        Engine.Screen.Fullscreen = true;
+        OpenSettings();
+        Assert.Equal("1280 × 720", Menu.WindowSize.Content);
+        In(() => Menu.LargerWindow.OnClick.Invoke());
+        Assert.Equal("1366 × 768", Menu.WindowSize.Content);
+        Assert.Equal((1366, 768), Engine.Screen.RequestedSize);
+        Assert.False(Engine.Screen.Fullscreen);
+
+        // The monitor's own size is the largest offered.
+        In(() => Menu.LargerWindow.OnClick.Invoke());
+        In(() => Menu.LargerWindow.OnClick.Invoke());
+        Assert.Equal("1600 × 900", Menu.WindowSize.Content);
+        Assert.False(Menu.LargerWindow.Interactable);
+        Assert.Throws<ArgumentOutOfRangeException>(() => In(() => Settings.SetWindowSize(1920, 1080)));
+        _world.Frame();
+
+        Restart();
+        Engine.Screen.SetMonitor(1600, 900);
+        Assert.Equal((1600, 900), Settings.WindowSize);
+        OpenSettings();
+        Assert.Equal("1600 × 900", Menu.WindowSize.Content);
+        // A size the player dragged the window to, between two steps, steps to its neighbours.
+        _world.Platform.Settings.SetInt(SettingsKeys.WindowWidth, 1500);
+        _world.Platform.Settings.SetInt(SettingsKeys.WindowHeight, 850);
+        In(() => Menu.SmallerWindow.OnClick.Invoke());
+        Assert.Equal((1366, 768), Settings.WindowSize);
+    }
+
     [Theory]
     [InlineData("sens", "text", 0.5f)]
     [InlineData("sound", "7.5", 1f)]

@@ -5,6 +5,7 @@ using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
+using static Skirmish.Game.Tests.Support.MatchSteps;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Match;
@@ -44,13 +45,7 @@ public sealed class MatchFlowTests
         return heard;
     }
 
-    private static MatchGame? GameOf(GameClient client) => MatchPlay.GameOf(client);
-
-    private static Team TeamOf(GameClient client) => MatchPlay.TeamOf(client);
-
-    private static Task PlayAsync(GameFixture match, GameClient client) => MatchPlay.PlayAsync(match, client);
-
-    private static void WaitForRoomList(GameFixture match, GameClient client) => MatchPlay.WaitForRoomList(match, client);
+    private static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
 
     [Fact]
     public async Task Two_clients_meet_through_play_and_finish_a_180_second_match_with_the_backend_result()
@@ -74,7 +69,7 @@ public sealed class MatchFlowTests
             "both characters are on both clients");
         Assert.Equal("Char_01_blue", first.Backend.LocalCharacter!.Name);
         Assert.Equal("Char_01_red", second.Backend.LocalCharacter!.Name);
-        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.Transform.Position);
+        Assert.NotEqual(System.Numerics.Vector3.Zero, second.Backend.LocalCharacter.GetComponentInChildren<Game.Character.CharacterAnimations>()!.Transform.Position);
 
         match.RunFor(30);
         var clocks = match.Clients.Select(c => c.Setup.Match.GameTime.Value).ToList();
@@ -200,7 +195,7 @@ public sealed class MatchFlowTests
     {
         await using var match = await GameFixture.StartAsync(clients: 1);
         var client = match.Clients[0];
-        await MatchPlay.CreateNicknameAsync(match, client);
+        await CreateNicknameAsync(match, client);
         client.In(() => LobbyMenu.Instance!.OnPlayPressed());
         Assert.True(client.In(() => client.Engine.GetSystem<IMatchmaking>().Searching));
 

@@ -32,13 +32,15 @@ internal sealed class PlayerRange : IDisposable
         selected.AddItem(shield is { } helmet ? Setup.Catalogue.Get(helmet) : null);
         Engine.AddSystem(new PhysicsWorld(Engine));
         Engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
+        Game.Audio.GameAudio.Install(Engine, Setup.Sounds);
         using (Engine.Enter())
         {
             FirstPersonRig.Register(Engine, Setup, Aim);
             Block("floor", new Vector3(0f, -0.5f, 0f), new Vector3(80f, 1f, 80f));
             Block("platform", PlatformTop - new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f));
             Rig = Engine.Templates.Instantiate(FirstPersonRig.TemplateName, start ?? Vector3.Zero, Quaternion.Identity);
-            Activity = Rig.GetComponentInChildren<WeaponPlacer>()!.GameObject.AddComponent<FakeActivity>();
+            // On the root, so the rig finds it before the real shooter.
+            Activity = Rig.AddComponent<FakeActivity>();
             onSpawn?.Invoke(this);
         }
         Frames(5);

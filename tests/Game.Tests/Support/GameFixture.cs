@@ -2,6 +2,7 @@ using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Hosting;
 using Skirmish.Contract.RoomServers;
 using Skirmish.Engine;
+using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
@@ -188,6 +189,7 @@ internal sealed class GameFixture : IAsyncDisposable
         string dataPath = Path.Combine(_folder, $"client{index}");
         PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
         engine.AddSystem(new PhysicsWorld(engine));
+        engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
         var setup = GameSetup.Load(BackendAddress.ToString());
         setup.Bots = bots;
         // The one region is the in-memory room server; the clients connect to it before signing in.

@@ -44,6 +44,9 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
 
     public DebugOverlay Overlay { get; }
 
+    /// <summary>Raised when a usable button or toggle is clicked, before its own listeners; the interface's click sound hangs here.</summary>
+    public event Action<Selectable>? Clicked;
+
     /// <summary>Moves on with every change that could move a rectangle of this engine.</summary>
     internal UiLayoutVersion LayoutVersion { get; } = new();
 
@@ -61,6 +64,8 @@ public sealed class UiSystem : ILateFrameSystem, IEndOfFrameSystem
     }
 
     /// <summary>The state of a pointer the event system follows, or null.</summary>
+    internal void RaiseClicked(Selectable control) => Clicked?.Invoke(control);
+
     public PointerEventData? GetPointer(int pointerId) => _pointers.Get(pointerId);
 
     public void SetFocus(IUiFocusable? target)

@@ -1,50 +1,43 @@
-using System.Numerics;
 using Skirmish.Engine;
-using Skirmish.Engine.Physics;
+using Skirmish.Engine.Animation;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Player;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 
 namespace Skirmish.Game.Content.Match;
 
-/// <summary>"Char_01_red" and "Char_01_blue": a standing capsule in the side's colour, created over the network,
-/// that bullets hit and that keeps its health.</summary>
+/// <summary>
+/// "Char_01_red" and "Char_01_blue": the soldier of a side, created over the network. Its root stands at the
+/// feet, as spawn points are on the floor; the body under it is mirrored to the other clients and, in an engine
+/// with combat, takes hits on its body parts.
+/// </summary>
 internal static class CharacterTemplates
 {
-    public const float Height = 1.8f;
-    public const float Radius = 0.35f;
-    public const float StepOffset = 0.4f;
-    public const float SlopeLimit = 46f;
-
-    public static void Register(GameEngine engine)
+    public static void Register(GameEngine engine, AnimatorController controller)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        // One material per side for every character of this engine.
-        var red = new Material("character_red", Color.TeamRed);
-        var blue = new Material("character_blue", Color.TeamBlue);
-        engine.Templates.Register(GameServer.CharacterTemplatePrefix + Team.Red.Key(), root => Build(root, red));
-        engine.Templates.Register(GameServer.CharacterTemplatePrefix + Team.Blue.Key(), root => Build(root, blue));
+        ArgumentNullException.ThrowIfNull(controller);
+        // One look per side for every character of this engine.
+        var red = CharacterLook.ForTeam("red", Color.TeamRed);
+        var blue = CharacterLook.ForTeam("blue", Color.TeamBlue);
+        engine.Templates.Register(GameServer.CharacterTemplatePrefix + Team.Red.Key(), root => Build(root, red, controller));
+        engine.Templates.Register(GameServer.CharacterTemplatePrefix + Team.Blue.Key(), root => Build(root, blue, controller));
     }
 
-    // The root stands at the feet, as spawn points are on the floor.
-    private static void Build(GameObject root, Material material)
+    private static void Build(GameObject root, CharacterLook look, AnimatorController controller)
     {
         root.AddComponent<NetworkObject>();
-        // The hit capsule is a controller with the first-person rig's tuning, so a bot walks the character itself.
-        root.AddComponent<CharacterController>(c =>
-        {
-            c.Height = Height;
-            c.Radius = Radius;
-            c.Center = new Vector3(0f, Height / 2f, 0f);
-            c.StepOffset = StepOffset;
-            c.SlopeLimit = SlopeLimit;
-        });
+        var parts = root.Engine.TryGetSystem<CombatContext>(out var combat) ? combat.BodyParts : null;
+        CharacterBody.Build(root, look, controller, parts);
+        root.AddComponent<CharacterAnimationsSync>();
+        root.AddComponent<KillCharacterCamera>();
+        Audio.AudioContent.AddCharacterAudio(root);
+        if (parts is null) return;
+        root.AddComponent<CharacterShield>();
         root.AddComponent<DamageTracker>();
-        var body = root.CreateChild("Body");
-        body.Transform.LocalPosition = new Vector3(0f, Height / 2f, 0f);
-        body.Transform.LocalScale = new Vector3(Radius * 2f, Height / 2f, Radius * 2f);
-        body.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Capsule, material));
     }
 }

@@ -1,8 +1,12 @@
+using System.Numerics;
 using Skirmish.Engine;
+using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
+using Skirmish.Game.Pooling;
 using Skirmish.Game.Rooms;
 
 namespace Skirmish.Game.Content.Match;
@@ -19,7 +23,8 @@ internal static class MatchContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
-        CharacterTemplates.Register(engine);
+        CharacterTemplates.Register(engine, setup.Animations.Controller("humanoid"));
+        BulletTemplate.Register(engine);
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
         scenes.TeamPieceContent.Add(AddSwitcher);
@@ -29,18 +34,28 @@ internal static class MatchContent
     private static void BuildController(MapControllerScene controller, GameSetup setup)
     {
         var root = controller.Root;
-        var combat = MatchCombat.Ensure(root.Engine, setup);
-        var teams = root.AddComponent<TeamManager>(t =>
+        var engine = root.Engine;
+        CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
+        MatchCombat.ContextOf(engine, setup).Bullets = new PooledBullets(engine, BulletTemplate.Kind);
+        root.AddComponent<PoolSetup>(p => p.Pools.Add(new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount)));
+        // Asleep until the match shows it: the first spawn wakes it at its side's spawn point.
+        var rig = engine.Templates.Instantiate(FirstPersonRig.TemplateName, Vector3.Zero, Quaternion.Identity, null, controller.Scene);
+        rig.SetActive(false);
+        root.AddComponent<TeamManager>(t =>
         {
             t.Match = setup.Match;
             t.SpawnerParents = controller.SpawnParents;
         });
-        MatchCombat.UseTeams(combat, teams);
         root.AddComponent<Game.Match.Game>(g =>
         {
             g.Match = setup.Match;
             g.Player = setup.Assets;
+            g.Controller = rig;
         });
+        root.AddComponent<KillAwards>();
+        root.AddComponent<MatchCombat>();
+        root.AddComponent<Audio.MatchSounds>();
+        root.AddComponent<Skirmish.Game.Hud.MatchScreens>();
         // Last, so it binds the remote calls of the components above.
         root.AddComponent<NetworkObject>(n => n.SceneViewId = TeamManagerViewId);
 
@@ -48,6 +63,7 @@ internal static class MatchContent
         var overview = controller.Map.Overview;
         view.Transform.SetPositionAndRotation(overview.Position, Engine.Mathematics.Rotations.LookRotation(overview.Target - overview.Position));
         view.AddComponent<Camera>(c => c.FarClip = CameraFarClip);
+        view.AddComponent<Engine.Audio.AudioListener>();
         view.AddComponent<FollowCamera>();
     }
 

@@ -4,6 +4,7 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Core;
 using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
+using Skirmish.Game.Lobby.Showcase;
 using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Content;
@@ -11,12 +12,15 @@ namespace Skirmish.Game.Content;
 /// <summary>
 /// The lobby: the player's bar across the top (nickname, level, experience, balances, settings,
 /// quit), the screens down the left, the server and player counts and the version at the bottom
-/// left, play (or the search with its cancel) at the bottom right. The middle stays open for the
-/// showcase scene behind it.
+/// left, play (or the search with its cancel) at the bottom right. The middle is open onto the
+/// showcase scene behind it; dragging there turns the figure.
 /// </summary>
 internal static class LobbyScreenTemplate
 {
     private const float Gap = 12f;
+
+    // Darkens the showcase behind the screen buttons and the status so their texts read on it.
+    private static readonly Engine.Rendering.Color SideShade = new(10, 12, 18, 150);
 
     public static TemplateBuilder For(PlayerAssets assets, string version) => root => Build(root, assets, version);
 
@@ -24,7 +28,10 @@ internal static class LobbyScreenTemplate
     {
         MenuLook.Canvas(root);
         var canvas = root.GetComponent<Canvas>()!;
-        MenuLook.FullScreen(root, "Background", MenuLook.Screen);
+        // Clear, so the showcase shows through; it still takes the drags that miss every button.
+        MenuLook.FullScreen(root, "ShowcaseDrag", new Engine.Rendering.Color(0, 0, 0, 0)).GameObject.AddComponent<ShowcaseDragArea>();
+        var shade = Anchored(canvas, "SideShade", Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero, new Vector2(360f, 0f));
+        MenuLook.Panel(shade, SideShade).RaycastTarget = false;
         var bar = Anchored(canvas, "TopBar", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 96f));
         MenuLook.Panel(bar, MenuLook.Bar);
         Player(bar, assets);

@@ -28,10 +28,15 @@ internal static class MenuTemplates
     public static readonly string[] All =
     [
         Connection, Lobby, Arsenal, Purchase, Currency, DailyBonus, Settings, QuitConfirm, .. SocialAssets.MenuNames, SelectRegion, TextPopup, LoadingPopup, AimHelpAd, DeveloperSettings,
+        .. Hud.HudTemplates.Names,
     ];
 
-    /// <summary>The progress and social screens come with their data, read from the data files when none is given.</summary>
-    public static void Register(GameEngine engine, PlayerAssets assets, SocialAssets? social = null, string version = "1")
+    /// <summary>
+    /// The progress and social screens come with their data, read from the data files when none is given; the match's
+    /// screens show <paramref name="match"/> and aim with <paramref name="aim"/>, fresh ones when none are given.
+    /// </summary>
+    public static void Register(GameEngine engine, PlayerAssets assets, SocialAssets? social = null, string version = "1",
+        Game.Match.MatchAssets? match = null, Player.CharacterAimData? aim = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(assets);
@@ -55,5 +60,6 @@ internal static class MenuTemplates
         engine.Templates.Register(AimHelpAd, ServiceMenuTemplates.AimHelpOffer);
         engine.Templates.Register(DeveloperSettings, ServiceMenuTemplates.DeveloperSettings);
         engine.Templates.Register(Services.HouseAdProvider.PanelTemplate, HouseAdTemplate.Build);
+        Hud.HudTemplates.Register(engine, assets, match ?? new Game.Match.MatchAssets(), aim ?? new Player.CharacterAimData { Name = "aimData" });
     }
 }

@@ -45,6 +45,7 @@ internal static class SettingsTemplate
         }
         var (fullOn, fullOff) = Choice(main, "settings.fullscreen", 500f, 216f, "settings.on", "settings.off");
         var (vsyncOn, vsyncOff) = Choice(main, "settings.vsync", 500f, 268f, "settings.on", "settings.off");
+        var (smaller, windowSize, larger) = Stepper(main, "settings.windowSize", 500f, 320f);
 
         var controls = UiBuild.Rect(window, "ControlTab", 32f, 84f, 976f, 520f);
         var list = UiBuild.Rect(controls, "Rows", 0f, 0f, 976f, 440f);
@@ -59,6 +60,7 @@ internal static class SettingsTemplate
             (m.AutoShootOn, m.AutoShootOff, m.AimHelpOn, m.AimHelpOff, m.InvertOn, m.InvertOff) = (autoOn, autoOff, aimOn, aimOff, invertOn, invertOff);
             (m.English, m.Russian, m.Quality, m.FrameCaps) = (english, russian, quality, caps);
             (m.FullscreenOn, m.FullscreenOff, m.VSyncOn, m.VSyncOff) = (fullOn, fullOff, vsyncOn, vsyncOff);
+            (m.SmallerWindow, m.WindowSize, m.LargerWindow) = (smaller, windowSize, larger);
             (m.MainTab, m.ControlTab, m.MainTabButton, m.ControlTabButton) = (main.GameObject, controls.GameObject, mainTab, controlTab);
             (m.BindingRows, m.BindingRowTemplate, m.ResetBindings, m.BindingMessage, m.CloseButton) = (rows, BindingRow, reset, message, close);
         });
@@ -97,6 +99,19 @@ internal static class SettingsTemplate
         fillRect.Stretch();
         MenuLook.Panel(fillRect, MenuLook.Accent, cornerRadius: 6f).RaycastTarget = false;
         return track.GameObject.AddComponent<Slider>(s => s.FillRect = fillRect);
+    }
+
+    /// <summary>A value between a step down and a step up.</summary>
+    private static (Button Down, Text Value, Button Up) Stepper(RectTransform parent, string key, float x, float y)
+    {
+        MenuLook.LocalizedLabel(UiBuild.Rect(parent, key, x, y, 180f, 44f), key, 20f, TextAnchor.MiddleLeft);
+        var down = MenuLook.Button(UiBuild.Rect(parent, key + ".down", x + 190f, y, 44f, 44f), MenuLook.Track, "", 18f);
+        MenuLook.Icon(UiBuild.Rect(down.RectTransform, "Icon", 12f, 12f, 20f, 20f), UiIcon.ArrowLeft, MenuLook.TextColor);
+        var value = MenuLook.Label(UiBuild.Rect(parent, key + ".value", x + 240f, y, 190f, 44f), "", 20f, bold: true);
+        value.Wrap = false;
+        var up = MenuLook.Button(UiBuild.Rect(parent, key + ".up", x + 436f, y, 44f, 44f), MenuLook.Track, "", 18f);
+        MenuLook.Icon(UiBuild.Rect(up.RectTransform, "Icon", 12f, 12f, 20f, 20f), UiIcon.ArrowRight, MenuLook.TextColor);
+        return (down, value, up);
     }
 
     private static (ButtonTabView, ButtonTabView) Choice(RectTransform parent, string key, float x, float y, string first, string second)

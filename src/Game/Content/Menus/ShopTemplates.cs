@@ -13,6 +13,9 @@ internal static class ShopTemplates
     public const string ItemCard = "ArsenalItemCard";
     private const float CardWidth = 300f, CardHeight = 420f;
 
+    // The rewarded advert's colour, apart from the prices' green and gold.
+    private static readonly Engine.Rendering.Color FreeColor = new(52, 112, 196);
+
     public static TemplateBuilder Arsenal(PlayerAssets assets, IReadOnlyList<ArsenalCategory> categories) => root =>
     {
         MenuLook.Canvas(root);
@@ -95,11 +98,13 @@ internal static class ShopTemplates
         var (buy, buyLabel, cost, costIcon) = PriceButton(rect, "Buy", MenuLook.Play);
         var (upgrade, _, upgradeCost, upgradeIcon) = PriceButton(rect, "Upgrade", MenuLook.Accent);
         upgrade.GameObject.Transform.Find("Caption")!.GameObject.AddComponent<Engine.UI.LocalizedText>(t => t.Key = "arsenal.upgrade");
+        var free = MenuLook.LocalizedButton(UiBuild.Rect(rect, "Free", 110f, 324f, 174f, 34f), FreeColor, "arsenal.free", 17f);
         root.AddComponent<ArsenalItemView>(v =>
         {
             (v.Background, v.Button, v.Title, v.Cost, v.CostIcon, v.UpgradeCost, v.UpgradeCostIcon) = (background, button, title, cost, costIcon, upgradeCost, upgradeIcon);
             (v.Count, v.BuyLabel, v.Description, v.Icon, v.Locked, v.SelectedPanel, v.NewDesignPanel) = (count, buyLabel, desc, icon, locked.GameObject, selected.GameObject, fresh.GameObject);
             (v.StarsGroup, v.Stars, v.Buy, v.Upgrade, v.Bars, v.ModelSlot) = (stars.GameObject, starImages, buy, upgrade, bars, model);
+            v.Free = free;
             (v.PanelColor, v.AvailablePanelColor, v.StarColor, v.UpgradedStarColor) = (MenuLook.WindowColor, MenuLook.CardOwned, MenuLook.Track, MenuLook.Accent);
         });
     }

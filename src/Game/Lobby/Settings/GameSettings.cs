@@ -140,6 +140,29 @@ internal sealed class GameSettings : IEngineSystem
 
     public void SetVSync(bool on) => _store?.SetInt(SettingsKeys.VSync, on ? 1 : 0);
 
+    /// <summary>The windowed size: the one kept for the next start, else the screen's.</summary>
+    public (int Width, int Height) WindowSize
+    {
+        get
+        {
+            var screen = _engine.Screen;
+            if (_store is null) return (screen.Width, screen.Height);
+            return (_store.GetInt(SettingsKeys.WindowWidth, screen.Width), _store.GetInt(SettingsKeys.WindowHeight, screen.Height));
+        }
+    }
+
+    /// <summary>A window of one of the sizes that fit the monitor: out of fullscreen, resized now and opened so next time.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        var screen = _engine.Screen;
+        if (!WindowSizes.Fitting(screen.Monitor).Contains((width, height)))
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is not a window size offered on this monitor.");
+        screen.Fullscreen = false;
+        screen.RequestSize(width, height);
+        _store?.SetInt(SettingsKeys.WindowWidth, width);
+        _store?.SetInt(SettingsKeys.WindowHeight, height);
+    }
+
     /// <summary>Erases the whole store and applies the defaults again.</summary>
     public void Refresh()
     {

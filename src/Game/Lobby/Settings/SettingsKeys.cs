@@ -15,4 +15,8 @@ internal static class SettingsKeys
 
     /// <summary>Read by the window host, which also keeps fullscreen and the window size.</summary>
     public const string VSync = "window.vsync";
+
+    /// <summary>The windowed size, written by the window host as the window changes; the next start opens with it.</summary>
+    public const string WindowWidth = "window.width";
+    public const string WindowHeight = "window.height";
 }

@@ -89,6 +89,24 @@ internal sealed class MenuManager : Component
         }
     }
 
+    /// <summary>Takes a menu off the stack wherever it is and destroys it; on top, it closes as <see cref="CloseTopMenu"/> does.</summary>
+    public void Discard(Menu menu)
+    {
+        ArgumentNullException.ThrowIfNull(menu);
+        if (IsOnTop(menu))
+        {
+            CloseTopMenu();
+            return;
+        }
+        if (_menuStack.Contains(menu))
+        {
+            var kept = _menuStack.Where(m => !ReferenceEquals(m, menu)).Reverse().ToList();
+            _menuStack.Clear();
+            foreach (var open in kept) _menuStack.Push(open);
+        }
+        Destroy(menu.GameObject);
+    }
+
     public bool IsOnTop(Menu? instance) => instance is not null && _menuStack.TryPeek(out var top) && ReferenceEquals(top, instance);
 
     /// <summary>A fresh copy of T's template under the manager; nothing is pushed.</summary>

@@ -1,17 +1,14 @@
 using Skirmish.Game.Lobby;
-using Skirmish.Game.Rooms;
 using Skirmish.Game.Social;
 using Skirmish.Game.Ui;
 using MatchGame = Skirmish.Game.Match.Game;
 
 namespace Skirmish.Game.Tests.Support;
 
-/// <summary>Steps of a signed-in fixture client into a match through the lobby's Play.</summary>
-internal static class MatchPlay
+/// <summary>A signed-in fixture client's way into a match: its nickname, the lobby's play, and the match under way.</summary>
+internal static class MatchSteps
 {
     public static MatchGame? GameOf(GameClient client) => client.In(() => MatchGame.IsExist() ? MatchGame.Instance : null);
-
-    public static Team TeamOf(GameClient client) => client.Realtime.LocalPlayer?.GetSide() ?? Team.None;
 
     public static async Task PlayAsync(GameFixture match, GameClient client)
     {
@@ -22,10 +19,7 @@ internal static class MatchPlay
             $"{client} plays with its character");
     }
 
-    public static void WaitForRoomList(GameFixture match, GameClient client) =>
-        match.StepUntil(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
-
-    /// <summary>A new account is asked for its nickname before it sees the lobby.</summary>
+    // A new account is asked for its nickname before it sees the lobby.
     public static async Task CreateNicknameAsync(GameFixture match, GameClient client)
     {
         match.StepUntil(() => client.In(() => LobbyMenu.IsOnTop() || ChangeNickMenu.IsOnTop()), $"{client} finishes signing in");
@@ -44,4 +38,7 @@ internal static class MatchPlay
             match.Step();
         }
     }
+
+    public static void WaitForRoomList(GameFixture match, GameClient client) =>
+        match.StepUntil(() => client.Realtime.RoomList.Count > 0, $"{client} lists the room");
 }

@@ -1,0 +1,57 @@
+using System.Globalization;
+using Skirmish.Engine.Rendering;
+using Skirmish.Engine.UI;
+using Skirmish.Game.Combat;
+using Skirmish.Game.Core;
+using Skirmish.Game.Economy;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.Ui;
+using Skirmish.Realtime;
+
+namespace Skirmish.Game.Hud;
+
+/// <summary>The death screen: who killed the player and with what, and the seconds until the respawn.</summary>
+internal sealed class DeadMenu : Menu<DeadMenu>
+{
+    private float _shownTime = float.NaN;
+
+    public Text Killer { get; set; } = null!;
+    public Text LevelLabel { get; set; } = null!;
+    public CanvasGroup LevelGroup { get; set; } = null!;
+    public Text TimeLabel { get; set; } = null!;
+    public Image Icon { get; set; } = null!;
+    public Text WeaponName { get; set; } = null!;
+    public Color Red { get; set; } = new(226, 72, 64);
+    public FloatVariable RespawnTime { get; set; } = null!;
+
+    public static void Show(RoomPlayer? killer, Item? item)
+    {
+        Open();
+        Instance!.Fill(killer, item);
+    }
+
+    public static void Hide() => Close();
+
+    public void Fill(RoomPlayer? killer, Item? item)
+    {
+        Icon.GameObject.SetActive(item is not null);
+        if (item is not null) Icon.Sprite = ItemIcons.For(item);
+        WeaponName.Content = item?.GetTitle() ?? "";
+        Killer.Content = killer?.Nickname.TrimEnd() ?? "";
+        Killer.Color = Red;
+        bool hasLevel = killer is not null && killer.Properties.ContainsKey(PlayerNetProps.Level);
+        LevelGroup.Alpha = hasLevel ? 1f : 0f;
+        if (hasLevel) LevelLabel.Content = killer!.Get(PlayerNetProps.Level, 0).ToString(CultureInfo.InvariantCulture);
+        ShowTime();
+    }
+
+    protected override void Update() => ShowTime();
+
+    private void ShowTime()
+    {
+        float left = MathF.Max(0f, RespawnTime.Value);
+        if (left == _shownTime) return;
+        _shownTime = left;
+        TimeLabel.Content = left.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+}

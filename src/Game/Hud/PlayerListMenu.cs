@@ -1,0 +1,31 @@
+using Skirmish.Engine.Input;
+using Skirmish.Game.Player;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.Ui;
+
+namespace Skirmish.Game.Hud;
+
+/// <summary>The score board over the match: both teams by damage, the local team first; on a keyboard it shows while Tab is held.</summary>
+internal sealed class PlayerListMenu : Menu<PlayerListMenu>, IFreeViewMenu
+{
+    public PlayerView[] PlayerViewsFirst { get; set; } = [];
+    public PlayerView[] PlayerViewsSecond { get; set; } = [];
+
+    public static void Show() => Open();
+
+    public static void Hide() => Close();
+
+    public override void OnOpened() => Fill();
+
+    /// <summary>Fills the rows from the room's players as they are now.</summary>
+    public void Fill()
+    {
+        var team = HudRoom.Client(Engine)?.LocalPlayer?.GetSide() ?? Team.None;
+        PlayerTable.Fill(HudRoom.Players(Engine), team, PlayerViewsFirst, PlayerViewsSecond, Log);
+    }
+
+    public override void UpdateState()
+    {
+        if (Input.GetKeyUp(Key.Tab)) Close();
+    }
+}
