@@ -136,8 +136,10 @@ internal sealed class BotBrain : Component
         var view = BotAim.Direction(_player.Yaw, 0f);
         float cosHalf = MathF.Cos(Skill.FieldOfView * 0.5f * MathF.PI / 180f);
         double now = Time.GameTime;
-        foreach (var other in Director.Combatants)
+        var everyone = Director.Combatants;
+        for (int i = 0; i < everyone.Count; i++)
         {
+            var other = everyone[i];
             if (other == _self || other.Team == _self.Team || !other.Lives) continue;
             var to = other.Chest - eye;
             float distance = to.Length();
