@@ -66,6 +66,7 @@ public sealed class ClientApp : IAsyncDisposable
                 : options.Region;
             setup.AutoPlay = options.AutoPlay;
             setup.Bots = new Game.Bots.BotOptions(options.Bots, options.BotSkill);
+            if (options.AutoPlay) setup.AutoPlayMap = options.MapName;
             var engine = new GameEngine(clock, log);
             var platform = PlatformServices.Install(engine, folder);
             engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
@@ -73,7 +74,7 @@ public sealed class ClientApp : IAsyncDisposable
             engine.AddSystem(new PhysicsWorld(engine));
             GameScenes.InstallNetwork(engine, clock);
             GameScenes.Register(engine, setup);
-            if (options.MapName is { } map) MapView.Open(engine, map);
+            if (options.MapName is { } map && !options.AutoPlay) MapView.Open(engine, map);
             else engine.Scenes.LoadScene(GameScenes.Splash);
             return new ClientApp(engine, servers, setup, profileLock);
         }

@@ -52,7 +52,8 @@ public sealed class ClientOptions
                                    and one folder per profile under profiles/ (default: see the README)
           --profile NAME           a separate local player (own folder, device id, account key, settings)
           --log PATH               also write the log to this file
-          --map NAME               show this map alone with a free camera (WASD, Q/E, right mouse to look)
+          --map NAME               show this map alone with a free camera (WASD, Q/E, right mouse to look);
+                                   with --autoplay, play the match on this map instead
           --server HOST            use the backend and room server running on HOST (default ports)
           --backend URL            use the backend at this http:// or https:// address
           --realtime HOST:PORT     use the room server at this address

@@ -13,6 +13,7 @@ using Skirmish.Game.Player;
 namespace Skirmish.EndToEnd.Tests;
 
 /// <summary>The first-person view in the window: a weapon in the hands on a map, the crosshair and, when turned on, the on-screen controls.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PlayerViewWindowTests : IDisposable
 {
     private const int Width = 1280;

@@ -1,3 +1,4 @@
+using Skirmish.TestSupport;
 using Skirmish.Realtime.Tests.Support;
 
 namespace Skirmish.Realtime.Tests;

@@ -120,9 +120,12 @@ public sealed class GameEngine
     /// <summary>The first component of type T on an active object in the loaded scenes, or none.</summary>
     public T? FindFirstObjectByType<T>() where T : class
     {
-        foreach (var scene in Scenes.LoadedScenes)
+        // Indexed loops here and below: singletons look themselves up every frame, and enumerating read-only
+        // lists would box an enumerator on each look-up.
+        var scenes = Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
         {
-            var found = FindIn<T>(scene);
+            var found = FindIn<T>(scenes[i]);
             if (found is not null) return found;
         }
         return FindIn<T>(Scenes.Survivors);
@@ -248,9 +251,10 @@ public sealed class GameEngine
     {
         if (!candidate.ActiveInHierarchy) return null;
         if (match(candidate)) return candidate;
-        foreach (var child in candidate.Transform.Children)
+        var children = candidate.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindObjectIn(child.GameObject, match);
+            var found = FindObjectIn(children[i].GameObject, match);
             if (found is not null) return found;
         }
         return null;
@@ -258,9 +262,10 @@ public sealed class GameEngine
 
     private static T? FindIn<T>(Scene scene) where T : class
     {
-        foreach (var root in scene.RootObjects)
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>();
+            var found = roots[i].GetComponentInChildren<T>();
             if (found is not null) return found;
         }
         return null;
@@ -268,6 +273,7 @@ public sealed class GameEngine
 
     private static void CollectIn<T>(Scene scene, List<T> results, bool includeInactive) where T : class
     {
-        foreach (var root in scene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
     }
 }

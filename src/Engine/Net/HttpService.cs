@@ -20,6 +20,7 @@ public sealed class HttpService : IDisposable
     private TimeSpan _timeout = DefaultTimeout;
     private int _maxResponseBytes = DefaultMaxResponseBytes;
     private bool _disposed;
+    private int _transferring;
 
     public HttpService(MainThreadQueue mainThread)
     {
@@ -48,6 +49,9 @@ public sealed class HttpService : IDisposable
         get => _maxResponseBytes;
         set => _maxResponseBytes = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The limit must be positive.");
     }
+
+    /// <summary>Requests whose transfer has not finished; a finished one's completion may still wait for the main thread.</summary>
+    public int Transferring => Volatile.Read(ref _transferring);
 
     public HttpOperation Get(string url, Action<HttpOperation>? completed = null) => Get(url, [], completed);
 
@@ -105,10 +109,12 @@ public sealed class HttpService : IDisposable
     {
         var operation = new HttpOperation(request.Method, request.RequestUri!);
         var (timeout, maxBytes) = (_timeout, _maxResponseBytes);
+        Interlocked.Increment(ref _transferring);
         _ = Task.Run(async () =>
         {
             var outcome = await TransferAsync(request, operation, timeout, maxBytes).ConfigureAwait(false);
             _mainThread.Post(() => operation.Complete(outcome, completed));
+            Interlocked.Decrement(ref _transferring);
         });
         return operation;
     }

@@ -31,8 +31,8 @@ public sealed class PlatformServices : IEndOfFrameSystem, IShutdownSystem
     /// <summary>Opens web addresses in the player's browser.</summary>
     public UrlOpener Urls { get; }
 
-    /// <summary>Opens the folder's stores and registers them with the engine.</summary>
-    public static PlatformServices Install(GameEngine engine, DataFolder folder)
+    /// <summary>Opens the folder's stores and registers them with the engine; addresses open on the desktop unless <paramref name="urls"/> is given.</summary>
+    public static PlatformServices Install(GameEngine engine, DataFolder folder, UrlOpener? urls = null)
     {
         folder.Create();
         var services = new PlatformServices(
@@ -41,7 +41,7 @@ public sealed class PlatformServices : IEndOfFrameSystem, IShutdownSystem
             CredentialStore.Open(folder.CredentialsPath, engine.Log),
             DeviceIdentity.LoadOrCreate(folder.DeviceIdPath, engine.Log),
             new HttpService(engine.MainThread),
-            new UrlOpener(engine.Log));
+            urls ?? new UrlOpener(engine.Log));
         engine.AddSystem(services);
         return services;
     }

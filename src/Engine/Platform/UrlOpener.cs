@@ -20,9 +20,11 @@ public sealed class UrlOpener
     {
     }
 
-    internal UrlOpener(Log log, Func<ProcessStartInfo, bool> start)
+    /// <summary>An opener whose prepared start (the handler and the checked address as its argument) is run by <paramref name="start"/>.</summary>
+    public UrlOpener(Log log, Func<ProcessStartInfo, bool> start)
     {
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(start);
         _log = log;
         _start = start;
     }

@@ -3,6 +3,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Audio;
 using Skirmish.Engine.Physics;
 using Skirmish.Game.Character;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Player;
 
 namespace Skirmish.Game.Audio;
@@ -36,14 +37,15 @@ internal sealed class CharacterAudio : Component
 
     public float NextStep { get; private set; } = 1.5f;
 
-    /// <summary>Step progress per metre moved per second.</summary>
-    public float Speed { get; set; } = 4f;
+    /// <summary>Step progress per metre moved: with a step interval of 1, a step every 1 ÷ this metres.</summary>
+    public float Speed { get; set; } = 0.55f;
 
     public float StepInterval { get; set; } = 1f;
 
     public float RaycastDistance { get; set; } = 0.1f;
 
-    public int LayerMask { get; set; } = PhysicsLayers.DefaultRaycastLayers;
+    /// <summary>What counts as ground: not the local rig's capsule nor anyone's hit boxes.</summary>
+    public int LayerMask { get; set; } = PhysicsLayers.DefaultRaycastLayers & ~(1 << CombatLayers.LocalPlayer) & ~(1 << CombatLayers.HitBox);
 
     /// <summary>How far a step is heard: full within the low end, gone past the high end (metres).</summary>
     public RangedFloat HearingRange { get; set; } = new(2f, 30f);
@@ -72,7 +74,8 @@ internal sealed class CharacterAudio : Component
         {
             float d = MathF.Max(MathF.Abs(position.Z - _lastPos.Z), MathF.Abs(position.X - _lastPos.X));
             _lastPos = position;
-            if (d > 0f) StepCycle += d * Speed * Time.DeltaTime;
+            // By distance, not by distance times frame time, so the pace does not change with the frame rate.
+            if (d > 0f) StepCycle += d * Speed;
         }
         IsGrounded = TestGround(position);
         if (!IsGrounded) StepCycle = NextStep + 0.01f;
@@ -101,7 +104,7 @@ internal sealed class CharacterAudio : Component
             ground = hit.Collider.GameObject;
         }
         if (ground is null) return false;
-        string groundTag = Combat.BulletFly.GetTag(ground.Transform);
+        string groundTag = BulletFly.GetTag(ground.Transform);
         StepSound = DefaultStep;
         foreach (var tag in Tags)
         {

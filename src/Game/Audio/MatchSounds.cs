@@ -4,7 +4,7 @@ using Skirmish.Game.Match;
 
 namespace Skirmish.Game.Audio;
 
-/// <summary>The local player's confirmations, flat: a tick for every accepted hit, a chime for a kill.</summary>
+/// <summary>The local player's kill confirmation, flat. The hit tick belongs to the match display's hit marker, which plays <see cref="HitSound"/>.</summary>
 internal sealed class MatchSounds : Component
 {
     public const string HitSound = "hit_marker";
@@ -20,18 +20,14 @@ internal sealed class MatchSounds : Component
     {
         if (_history is not null || !Engine.TryGetSystem<CombatContext>(out var combat)) return;
         _history = combat.History;
-        _history.OnHit += OnHit;
         _history.OnMineKill += OnMineKill;
     }
 
     protected override void OnDestroy()
     {
         if (_history is null) return;
-        _history.OnHit -= OnHit;
         _history.OnMineKill -= OnMineKill;
     }
-
-    private void OnHit() => _audio.Play(HitSound);
 
     private void OnMineKill(MineKill kill)
     {

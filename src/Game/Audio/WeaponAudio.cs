@@ -3,6 +3,8 @@ using Skirmish.Engine.Animation;
 using Skirmish.Engine.Audio;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Grenades;
+using Skirmish.Game.Items;
 using Skirmish.Game.Player;
 using Skirmish.Game.Weapons;
 
@@ -10,7 +12,7 @@ namespace Skirmish.Game.Audio;
 
 /// <summary>
 /// The local player's own weapon and body sounds, on flat channels beside the weapon placer: drawing and
-/// putting away, aiming, reloading, an empty trigger, sprinting, the hands' animation sounds, the grenade pin
+/// putting away, aiming, reloading, the dry click of an empty gun, sprinting, the hands' animation sounds, the grenade pin
 /// and the medkit. Death silences all of them.
 /// </summary>
 internal sealed class WeaponAudio : Component, IDeathReceiver
@@ -18,17 +20,17 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     /// <summary>The hands' animation sound that always comes from the knife's set, whatever is held.</summary>
     public const string KnifeSoundName = "slash";
 
-    /// <summary>The hands' animation sound of a heal starting.</summary>
-    public const string MedkitSoundName = "medkit";
-
     public const string PlayAudioFunction = "PlayAudio";
-    public const string GrenadePinOutFunction = "GrenadePinOut";
 
     /// <summary>The loadout slot of the knife.</summary>
     public const int KnifeSlot = 0;
 
     private WeaponPlacer? _placer;
     private WeaponClip? _clip;
+    private WeaponShooter? _shooter;
+    private GrenadeShooter? _grenades;
+    private MedkitController? _medkit;
+    private KnifeAttack? _knife;
     private FirstPersonController? _controller;
     private Animator? _hands;
     private GameAudio _audio = null!;
@@ -55,7 +57,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     /// <summary>The shared aim state whose flag starts the aim sounds.</summary>
     public CharacterAimData? AimData { get; set; }
 
-    /// <summary>The loadout: its knife slot gives the knife's sounds.</summary>
+    /// <summary>The loadout: its knife slot gives the knife's sounds when the rig has no knife attack to ask.</summary>
     public SelectedListData? Loadout { get; set; }
 
     /// <summary>The placer's current weapon.</summary>
@@ -67,7 +69,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
 
     public void PlayLoop(AudioEvent? audioEvent) => Play(Loop, audioEvent);
 
-    /// <summary>A heal started.</summary>
+    /// <summary>A heal started: on its own channel, so weapon sounds do not cut it.</summary>
     public void PlayMedkit() => Play(Consumables, Medkit);
 
     public void StopLoop() => Silence(Loop);
@@ -88,12 +90,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     public void OnAudioEvent(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (name == MedkitSoundName)
-        {
-            PlayMedkit();
-            return;
-        }
-        var weapon = name == KnifeSoundName ? Loadout?.GetWeaponByIndex(KnifeSlot) : Weapon;
+        var weapon = name == KnifeSoundName ? _knife?.Knife ?? Loadout?.GetWeaponByIndex(KnifeSlot) : Weapon;
         if (weapon is null) return;
         foreach (string eventName in weapon.AudioEvents)
         {
@@ -124,6 +121,13 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
             _placer.OnSwitch += PlayRemove;
         }
         if (_clip is not null) _clip.OnStartReloading += PlayReload;
+        _shooter = GetComponent<WeaponShooter>();
+        if (_shooter is not null) _shooter.OnEmpty += PlayEmpty;
+        _grenades = GetComponent<GrenadeShooter>();
+        if (_grenades is not null) _grenades.OnPinOut += PlayPinOut;
+        _medkit = GetComponent<MedkitController>();
+        if (_medkit is not null) _medkit.OnWait += PlayMedkit;
+        _knife = GetComponent<KnifeAttack>();
         _controller = GetComponentInParent<FirstPersonController>();
         _hands = GetComponentInChildren<Animator>();
         if (_hands is not null) _hands.EventRaised += OnHandsEvent;
@@ -137,6 +141,9 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
             _placer.OnSwitch -= PlayRemove;
         }
         if (_clip is not null) _clip.OnStartReloading -= PlayReload;
+        if (_shooter is not null) _shooter.OnEmpty -= PlayEmpty;
+        if (_grenades is not null) _grenades.OnPinOut -= PlayPinOut;
+        if (_medkit is not null) _medkit.OnWait -= PlayMedkit;
         if (_hands is not null) _hands.EventRaised -= OnHandsEvent;
     }
 
@@ -164,21 +171,20 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
             _lastAim = AimData.Aim;
             PlayEffect(_lastAim ? AimIn : AimOut);
         }
-        if (GameInput.GetButtonDown(GameInput.Fire1) && IsOutOfAmmunition()) PlayEffect(Empty);
     }
-
-    // A weapon is held and drawn, its magazine is empty and no reload is coming.
-    private bool IsOutOfAmmunition() =>
-        _clip is { IsReloading: false } clip && clip.MaxBulletsInClip.Value > 0 && clip.BulletsInClip.Value == 0
-        && _placer is { IsSwitching: false, CurrentWeapon: { } weapon } && !weapon.IsKnife();
 
     private void OnHandsEvent(AnimationEvent animationEvent)
     {
         if (animationEvent.Function == PlayAudioFunction && animationEvent.Text is { } name) OnAudioEvent(name);
-        else if (animationEvent.Function == GrenadePinOutFunction) PlayEffect(GrenadePinOut);
     }
 
     private void PlayTake() => PlayEffect(TakeWeapon);
+
+    private void PlayPinOut() => PlayEffect(GrenadePinOut);
+
+    private void PlayEmpty() => PlayEffect(Empty);
+
+    private void PlayMedkit(float seconds) => PlayMedkit();
 
     private void PlayRemove() => PlayEffect(RemoveWeapon);
 

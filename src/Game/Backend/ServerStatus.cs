@@ -33,6 +33,9 @@ internal sealed class ServerStatus : Singleton<ServerStatus>
     public bool Disable { get; set; }
 
     public int? PartyId { get; private set; }
+
+    /// <summary>Whether the local player made the party <see cref="PartyId"/>; kept with it, since the party screen is rebuilt after a match.</summary>
+    public bool OwnsParty { get; private set; }
     public int PartyPlayersCount { get; private set; }
 
     // Optional collaborators; without them the poller reports "Game" and opens nothing.
@@ -40,7 +43,7 @@ internal sealed class ServerStatus : Singleton<ServerStatus>
     public IStatusPopups? Popups { get; set; }
     public IMenuEvents? Menus { get; set; }
 
-    public void SetParty(int? id) => PartyId = id;
+    public void SetParty(int? id, bool owner = false) => (PartyId, OwnsParty) = (id, id is not null && owner);
 
     public void SetPlayersCount(int value) => PartyPlayersCount = value;
 
@@ -78,9 +81,11 @@ internal sealed class ServerStatus : Singleton<ServerStatus>
         else if (answer.Has(SocialAnswers.FriendRequest)) Popups.ShowFriendRequest(answer[SocialAnswers.FriendRequest], answer.Optional(Answers.UserName) ?? "");
     }
 
+    // Only back in the service's lobby: in a room the lobby is uncovered on the way into the match, and the
+    // party screen opened there would be closed again by the match, uncovering the lobby once more.
     private void OnMenuOpened(Menu menu)
     {
-        if (menu is ILobbyMenu && IsParty()) Popups?.ReOpenParty();
+        if (menu is ILobbyMenu && InLobby && IsParty()) Popups?.ReOpenParty();
     }
 }
 

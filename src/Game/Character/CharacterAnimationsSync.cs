@@ -4,6 +4,7 @@ using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Effects;
 using Skirmish.Game.Net;
 using Skirmish.Game.Player;
 using Skirmish.Realtime;
@@ -35,7 +36,7 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
     public float ShootingDelay { get; set; } = 0.25f;
 
     /// <summary>The muzzle flash at the third-person weapon, shown on received shots.</summary>
-    public GameObject? Flare { get; set; }
+    public MuzzleFlash? Flash { get; set; }
 
     public int? LastWeaponId { get; private set; }
 
@@ -130,7 +131,7 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
             return;
         }
         CombatContext.Of(Engine).Bullets?.Fire(position, Rotations.Euler(euler), isMine: false, shooter, weaponId);
-        if (Flare is { } flare) flare.SetActive(true);
+        Flash?.Flash();
         LastShotTime = Time.GameTime;
         OnShot();
     }
@@ -163,7 +164,6 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
 
     protected override void Update()
     {
-        if (Flare is { ActiveSelf: true } flare && !IsShooting()) flare.SetActive(false);
         if (_animations is not { } body) return;
         if (!IsMine)
         {

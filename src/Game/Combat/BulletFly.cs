@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Core;
 using Skirmish.Game.Pooling;
 
@@ -17,6 +18,7 @@ public sealed class BulletFly : Component
     public const float LifeSeconds = 2f;
     public const string Untagged = "Untagged";
 
+    private Trail? _trail;
     private int _flightMask;
     private Vector3 _velocity;
     private Vector3 _newPos;
@@ -66,6 +68,8 @@ public sealed class BulletFly : Component
         return node.GameObject.Tag == Untagged && node.Parent is { } parent ? parent.GameObject.Tag : node.GameObject.Tag;
     }
 
+    protected override void Awake() => _trail = GetComponent<Trail>();
+
     protected override void Update()
     {
         if (Time.GameTime - _startTime > LifeSeconds) GetComponent<PoolObject>()?.ReturnToPool();
@@ -92,8 +96,9 @@ public sealed class BulletFly : Component
             effect = receiver.IsDead() || receiver.IsTeammate() || !receiver.BloodEffect() ? null : ImpactBodyHit;
             if (IsMine && DealDamage(receiver, node) && receiver.BloodEffect()) effect = ImpactBodyKill;
         }
-        foreach (var impact in ImpactObjects)
-            if (impact.Tag == tag) effect = impact.PoolType;
+        // Indexed: enumerating the read-only table would box an enumerator on every hit.
+        for (int i = 0; i < ImpactObjects.Count; i++)
+            if (ImpactObjects[i].Tag == tag) effect = ImpactObjects[i].PoolType;
         if (effect is not null) PoolManager.Of(Engine).GetObject(effect, hit.Point, effectRotation);
     }
 

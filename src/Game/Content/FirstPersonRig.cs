@@ -5,6 +5,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Effects;
 using Skirmish.Game.Player;
 using Skirmish.Game.Weapons;
 
@@ -107,6 +108,13 @@ internal static class FirstPersonRig
         view.AddComponent<WeaponTakeController>();
         view.AddComponent<WeaponClip>();
         view.AddComponent<WeaponShooter>(s => s.AimData = aimData);
+        if (root.Engine.TryGetSystem<CombatEffects>(out var effects))
+        {
+            var muzzle = handsParent.CreateChild("MuzzleFlash");
+            muzzle.Layer = WeaponPartSocket.HandsLayer;
+            var flash = MuzzleFlash.Build(muzzle.Transform, effects.Kinds.Casing);
+            view.AddComponent<FirstPersonFlash>(f => f.Flash = flash);
+        }
         Audio.AudioContent.AddWeaponAudio(view, assets.Selected, aimData);
         HandItemsRig.Add(view, setup);
 

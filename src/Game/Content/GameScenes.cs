@@ -35,6 +35,7 @@ public static class GameScenes
         var aimData = new CharacterAimData { Name = "aimData" };
         MenuTemplates.Register(engine, setup.Assets, setup.Social, setup.Version, setup.Match, aimData);
         FirstPersonRig.Register(engine, setup, aimData);
+        HelmetModels.Register(engine, setup.Catalogue);
         engine.Scenes.AddToBuild(Splash, BuildSplash);
         engine.Scenes.AddToBuild(Lobby, scene =>
         {
@@ -96,7 +97,11 @@ public static class GameScenes
         });
         // The services that survive keep the party's rooms; a second, sleeping copy of them does not take them over.
         setup.Social.Matchmaking ??= new PartyRooms(backend);
-        server.AddComponent<LobbyPlay>(p => p.AutoPlay = setup.AutoPlay);
+        server.AddComponent<LobbyPlay>(p =>
+        {
+            p.AutoPlay = setup.AutoPlay;
+            p.AutoPlayMap = setup.AutoPlayMap;
+        });
         var regions = scene.CreateObject("ServerRegions");
         regions.AddComponent<ServerRegions>(r =>
         {

@@ -39,6 +39,9 @@ public sealed class GameSetup
     /// <summary>Press play as soon as the lobby shows.</summary>
     public bool AutoPlay { get; set; }
 
+    /// <summary>The map the automatic play creates its room on; none for the usual choice.</summary>
+    public string? AutoPlayMap { get; set; }
+
     /// <summary>The interface's texts and images in every language; none unless loaded.</summary>
     public LocalizationContent Texts { get; init; } = new();
 

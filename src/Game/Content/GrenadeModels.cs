@@ -25,6 +25,8 @@ internal static class GrenadeModels
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(catalogue);
+        // A grenade leaves the hand inside the thrower's own capsule.
+        if (engine.TryGetSystem<PhysicsWorld>(out var physics)) physics.Layers.SetCollision(GrenadeFly.Layer, CombatLayers.LocalPlayer, false);
         foreach (var grenade in catalogue.Items.OfType<GrenadeData>())
         {
             bool impact = grenade.ObjectTemplate.Contains("impact", StringComparison.Ordinal);
@@ -83,6 +85,7 @@ internal static class GrenadeModels
             b.IsKinematic = true;
         });
         piece.AddComponent<GrenadeFly>(f => f.FuseSparks = sparks);
+        piece.AddComponent<Audio.GrenadeAudio>();
     }
 
     private static void BuildExplosion(GameObject root, float radius)

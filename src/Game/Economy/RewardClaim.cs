@@ -5,11 +5,13 @@ namespace Skirmish.Game.Economy;
 
 /// <summary>
 /// A claim of a reward behind the loading popup: "ok" shows the reward text and runs the claimed
-/// action, another result only closes the popup, and no answer at all says so instead of waiting for ever.
+/// action, a refusal is shown with its reason, and no answer at all says so instead of waiting for ever.
+/// Balances change only through the answer's own balance keys.
 /// </summary>
 internal static class RewardClaim
 {
     public const string FailedKey = "claim_failed";
+    public const string RefusedKey = "claim_refused";
 
     public static void Send(UrlType type, string field, int id, string gainedText, Action claimed)
     {
@@ -20,7 +22,11 @@ internal static class RewardClaim
         server.PostData(type, [new(field, id.ToString(System.Globalization.CultureInfo.InvariantCulture))], answer =>
         {
             CloseLoading();
-            if (!answer.IsOk) return;
+            if (!answer.IsOk)
+            {
+                TextPopupMenu.Show(UiTexts.Format(engine, RefusedKey, answer.Result), null);
+                return;
+            }
             TextPopupMenu.Show(gainedText, null);
             claimed();
         }, () =>

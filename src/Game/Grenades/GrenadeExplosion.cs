@@ -22,6 +22,9 @@ internal static class GrenadeExplosion
     /// <summary>What the zone and the cover rays see: everything but the hands and other grenades.</summary>
     public const int Mask = ~((1 << GrenadeFly.Layer) | (1 << Weapons.WeaponPartSocket.HandsLayer) | (1 << PhysicsLayers.IgnoreRaycast));
 
+    /// <summary>What gives cover: the level and props, never a body.</summary>
+    public const int CoverMask = (1 << CombatLayers.Level) | (1 << CombatLayers.Props);
+
     // The cover ray starts a little above the centre so the floor under a resting grenade is not a wall.
     private const float CoverRayLift = 0.25f;
     private const float CoverTolerance = 0.05f;
@@ -71,7 +74,7 @@ internal static class GrenadeExplosion
         var along = to - from;
         float length = along.Length();
         if (length <= CoverTolerance) return false;
-        foreach (var hit in world.RaycastAll(from, along / length, length - CoverTolerance, Mask, TriggerQuery.Ignore))
+        foreach (var hit in world.RaycastAll(from, along / length, length - CoverTolerance, CoverMask, TriggerQuery.Ignore))
         {
             var blocker = hit.Collider.GameObject.FindComponent<IDamageReciever>();
             if (blocker is null) return true;

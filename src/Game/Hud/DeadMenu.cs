@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Combat;
@@ -42,10 +43,22 @@ internal sealed class DeadMenu : Menu<DeadMenu>
         bool hasLevel = killer is not null && killer.Properties.ContainsKey(PlayerNetProps.Level);
         LevelGroup.Alpha = hasLevel ? 1f : 0f;
         if (hasLevel) LevelLabel.Content = killer!.Get(PlayerNetProps.Level, 0).ToString(CultureInfo.InvariantCulture);
+        PlaceBefore(LevelGroup.GameObject.GetComponent<RectTransform>()!, Killer);
+        PlaceBefore(Icon.RectTransform, WeaponName);
         ShowTime();
     }
 
     protected override void Update() => ShowTime();
+
+    // The mark stands just left of the centred text, whatever its length.
+    private static void PlaceBefore(RectTransform mark, Text text)
+    {
+        const float gap = 10f;
+        var line = text.RectTransform;
+        float centre = line.AnchoredPosition.X + (0.5f - line.Pivot.X) * line.SizeDelta.X;
+        float left = centre - text.PreferredWidth / 2f - gap - mark.SizeDelta.X;
+        mark.AnchoredPosition = new Vector2(left + mark.Pivot.X * mark.SizeDelta.X, mark.AnchoredPosition.Y);
+    }
 
     private void ShowTime()
     {

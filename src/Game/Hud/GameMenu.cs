@@ -18,7 +18,7 @@ namespace Skirmish.Game.Hud;
 /// scores, the kill feed and notices, damage markers, hit marker, blood overlay and crosshair tint. In edit mode it
 /// shows only the on-screen controls and their layout editor, and closes when the layout is saved or cancelled.
 /// </summary>
-internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu
+internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
 {
     private DamageHistoryData? _history;
     private WeaponClip? _clip;
@@ -63,7 +63,6 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu
         BindWeapons();
         Reload.SetActive(edit || (_clip?.CanReload ?? false));
         if (edit) Layout.BeginEditing();
-        Input.CursorLocked = !edit;
     }
 
     public void SaveClick() => Layout.Save();
@@ -116,18 +115,12 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu
         PlayersButton.OnClick.AddListener(ShowPlayers);
         PauseButton.OnClick.AddListener(ShowGamePause);
         HealProcess.SetActive(false);
-        MenuRegistry.Of(Engine).MenuOpened += OnMenuOpened;
     }
 
-    protected override void OnDisable()
-    {
-        HealProcess.SetActive(false);
-        Input.CursorLocked = false;
-    }
+    protected override void OnDisable() => HealProcess.SetActive(false);
 
     protected override void OnDestroy()
     {
-        MenuRegistry.Of(Engine).MenuOpened -= OnMenuOpened;
         BindWeapons(null, null);
         if (_history is { } history)
         {
@@ -180,9 +173,6 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu
     private void OnAbleReload(bool able) => Reload.SetActive(able || Edit);
 
     private void OnMainWeaponChanged(bool main) => CurrentWeaponIcon.Sprite = main ? UiIcon.Rifle : UiIcon.Pistol;
-
-    // The pointer is held by the view only while the display (or the score board over it) is in front.
-    private void OnMenuOpened(Menu menu) => Input.CursorLocked = menu is IFreeViewMenu && !Edit;
 
     private IEnumerator HealAnimation(float duration)
     {

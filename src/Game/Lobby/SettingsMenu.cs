@@ -54,6 +54,9 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
     public RectTransform BindingRows { get; set; } = null!;
     public string BindingRowTemplate { get; set; } = "";
     public Button ResetBindings { get; set; } = null!;
+
+    /// <summary>Opens the match display in edit mode, to place and size the on-screen controls.</summary>
+    public Button? EditLayout { get; set; }
     public Text BindingMessage { get; set; } = null!;
 
     public Button CloseButton { get; set; } = null!;
@@ -186,6 +189,7 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
             BindingMessage.Content = "";
             ShowBindings();
         });
+        EditLayout?.OnClick.AddListener(() => Hud.GameMenu.Show(edit: true));
         ShowTab(main: true);
     }
 

@@ -37,14 +37,19 @@ internal sealed partial class Game
             new("result", result.ToString()),
             new("damage", Invariant(Damage)),
         };
-        AddIfAny(fields, "first_bloods", FirstBloods);
-        AddIfAny(fields, "double_kills", DoubleKills);
-        AddIfAny(fields, "tripple_kills", TripleKills);
-        AddIfAny(fields, "quadra_kills", QuadraKills);
-        AddIfAny(fields, "knife_kills", Knifekills);
-        AddIfAny(fields, "headshots", Headshots);
-        if (ServerStatus.IsExist() && ServerStatus.Instance!.IsParty() && ServerStatus.Instance.PartyPlayersCount > 1) fields.Add(new("is_coop", "True"));
+        var status = ServerStatus.IsExist() ? ServerStatus.Instance : null;
+        AddSpecialFields(fields, [FirstBloods, DoubleKills, TripleKills, QuadraKills, Knifekills, Headshots], status?.IsParty() == true ? status.PartyPlayersCount : 0);
         return fields;
+    }
+
+    /// <summary>The six special-kill counts in their order, each only above 0; "is_coop" only in a party of more than one player.</summary>
+    public static void AddSpecialFields(List<KeyValuePair<string, string>> fields, IReadOnlyList<int> specialKills, int partyPlayers)
+    {
+        ArgumentNullException.ThrowIfNull(fields);
+        ArgumentNullException.ThrowIfNull(specialKills);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(specialKills.Count, SpecialKillFields.Count);
+        for (int i = 0; i < SpecialKillFields.Count; i++) AddIfAny(fields, SpecialKillFields[i], specialKills[i]);
+        if (partyPlayers > 1) fields.Add(new("is_coop", "True"));
     }
 
     public void GameResultResponse(BackendAnswer answer)
@@ -102,6 +107,8 @@ internal sealed partial class Game
             Player.Purchases.AddItem(item);
         }
     }
+
+    private static readonly IReadOnlyList<string> SpecialKillFields = ["first_bloods", "double_kills", "tripple_kills", "quadra_kills", "knife_kills", "headshots"];
 
     private static void AddIfAny(List<KeyValuePair<string, string>> fields, string name, int count)
     {

@@ -33,14 +33,19 @@ internal sealed class TeamManager : Singleton<TeamManager>, ITeamScoring
     /// <summary>The local player's side when a match is loaded; blue otherwise.</summary>
     public static Team GetMyTeam() => IsExist() ? Instance!.MyTeam : Team.Blue;
 
-    public Team ChooseTeam()
+    public Team ChooseTeam() => ChooseTeam(
+        ServerStatus.IsExist() ? ServerStatus.Instance!.PartyId : null,
+        (Client.CurrentRoom?.Players ?? []).Where(p => !p.IsLocal).Select(p => p.GetSide()));
+
+    /// <summary>A party plays on the side its id gives (even blue, odd red); anyone else joins red only while red has fewer of the others.</summary>
+    public static Team ChooseTeam(int? party, IEnumerable<Team> others)
     {
-        if (ServerStatus.IsExist() && ServerStatus.Instance!.PartyId is { } party) return party % 2 == 0 ? Team.Blue : Team.Red;
+        ArgumentNullException.ThrowIfNull(others);
+        if (party is { } id) return id % 2 == 0 ? Team.Blue : Team.Red;
         int red = 0, other = 0;
-        foreach (var player in Client.CurrentRoom?.Players ?? [])
+        foreach (var side in others)
         {
-            if (player.IsLocal) continue;
-            if (player.GetSide() == Team.Red) red++;
+            if (side == Team.Red) red++;
             else other++;
         }
         return red < other ? Team.Red : Team.Blue;

@@ -5,12 +5,15 @@ using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Rooms;
 
-/// <summary>Beside the backend client: gives the lobby its matchmaking; with <see cref="AutoPlay"/>, play is pressed the first time the lobby shows.</summary>
+/// <summary>Beside the backend client: gives the lobby its matchmaking; with <see cref="AutoPlay"/>, play is pressed the first time the lobby shows
+/// (on <see cref="AutoPlayMap"/> when one is named).</summary>
 internal sealed class LobbyPlay : Component
 {
     private bool _autoPlayed;
 
     public bool AutoPlay { get; set; }
+
+    public string? AutoPlayMap { get; set; }
 
     protected override void Awake()
     {
@@ -25,6 +28,15 @@ internal sealed class LobbyPlay : Component
     {
         if (menu is not LobbyMenu lobby || !AutoPlay || _autoPlayed) return;
         _autoPlayed = true;
-        lobby.OnPlayPressed();
+        if (AutoPlayMap is not { } map)
+        {
+            lobby.OnPlayPressed();
+            return;
+        }
+        var server = GetComponent<GameServer>()!;
+        int index = Array.IndexOf(server.MapNames, map);
+        if (index < 0) throw new InvalidOperationException($"There is no map named '{map}' to play (maps: {string.Join(", ", server.MapNames)}).");
+        server.AlwaysCreateRoom = true;
+        server.Play(index);
     }
 }

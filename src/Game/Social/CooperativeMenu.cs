@@ -39,11 +39,7 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     public IReadOnlyList<CooperativeUserView> Rows => _rows;
 
     /// <summary>The party id, kept by the status poller so that it outlives this screen.</summary>
-    public static int? Id
-    {
-        get => ServerStatus.IsExist() ? ServerStatus.Instance!.PartyId : null;
-        set { if (ServerStatus.IsExist()) ServerStatus.Instance!.SetParty(value); }
-    }
+    public static int? Id => ServerStatus.IsExist() ? ServerStatus.Instance!.PartyId : null;
 
     public static void Create()
     {
@@ -56,16 +52,15 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     public static void Open(int partyId)
     {
         Open();
-        Id = partyId;
+        Remember(partyId, owner: false);
         Instance!.SetOwner(false);
     }
 
     /// <summary>Opens the screen again for the party already joined (the lobby is back after a match).</summary>
     public static void ReOpen()
     {
-        bool owner = Instance?.IsOwner ?? false;
         Open();
-        Instance!.SetOwner(owner);
+        Instance!.SetOwner(ServerStatus.IsExist() && ServerStatus.Instance!.OwnsParty);
     }
 
     public static string GetRoomKey() => RoomPrefix + (Id?.ToString(CultureInfo.InvariantCulture) ?? "");
@@ -95,7 +90,7 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
 
     public override void OnBackPressed()
     {
-        Id = null;
+        Remember(null, owner: false);
         base.OnBackPressed();
     }
 
@@ -142,11 +137,12 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
             Close();
             return;
         }
-        Id = answer.Int(SocialAnswers.PartyId);
+        Remember(answer.Int(SocialAnswers.PartyId), owner: true);
         UpdateList();
     }
 
-    private void UserListResponse(BackendAnswer answer)
+    /// <summary>Rebuilds the rows from a list answer, unless the screen was hidden or the party left meanwhile.</summary>
+    internal void UserListResponse(BackendAnswer answer)
     {
         _gate.Answered();
         if (Disabled || Id is null || !IsAlive) return;
@@ -193,6 +189,11 @@ internal sealed class CooperativeMenu : Menu<CooperativeMenu>
     private static void SendState(string state, Response? response)
     {
         if (Id is { } id) GameServer.Instance?.LoadData(UrlType.PartyUpdateState, response, [new("party_id", Text(id)), new("status", state)]);
+    }
+
+    private static void Remember(int? id, bool owner)
+    {
+        if (ServerStatus.IsExist()) ServerStatus.Instance!.SetParty(id, owner);
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

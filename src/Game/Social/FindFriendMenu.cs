@@ -55,7 +55,8 @@ internal sealed class FindFriendMenu : SimpleMenu<FindFriendMenu>
         NameInput.OnValueChanged.AddListener(_ => AddFriend.Interactable = false);
     }
 
-    private void OnFound(BackendAnswer answer)
+    /// <summary>Shows a search's answer; a found player may then be asked.</summary>
+    internal void OnFound(BackendAnswer answer)
     {
         if (!IsAlive) return;
         FindFriend.Interactable = true;

@@ -96,8 +96,9 @@ internal sealed class RateUsMenu : SimpleMenu<RateUsMenu>
                 TextPopupMenu.Show(UiTexts.Get(Engine, ThanksKey), null);
                 return;
             }
-            Log.Error("Feedback: " + answer.Result);
-            TextPopupMenu.Show(ErrorText, null);
+            // The form stays open under the refusal, so the player can correct what was refused.
+            Log.Warning("Feedback: " + answer.Result);
+            TextPopupMenu.Show(ErrorText + ": " + answer.Result, null);
         }, () =>
         {
             ContactUsSend.Interactable = true;

@@ -113,9 +113,10 @@ internal sealed class WeaponShooter : Component, IWeaponActivity
         FollowMenus(now);
         _fire.CanShoot = (_clip?.CanShoot ?? true) && !(_placer?.IsSwitching ?? false);
         bool pressed = GameInput.GetButtonDown(GameInput.Fire1);
-        if (_current is { } weapon && _fire.Frame(now, weapon, GameInput.GetButton(GameInput.Fire1), pressed, AutoShooting, IsThrowing || IsAttackingNow()))
-            Fire(weapon, now);
-        ClickWhenEmpty(pressed);
+        bool fired = _current is { } weapon && _fire.Frame(now, weapon, GameInput.GetButton(GameInput.Fire1), pressed, AutoShooting, IsThrowing || IsAttackingNow());
+        if (fired) Fire(_current!, now);
+        // The press that fired the last bullet is no dry click.
+        else ClickWhenEmpty(pressed);
         if (Flare is { ActiveSelf: true } flare && now - LastShotTime > FlareDelay) flare.SetActive(false);
     }
 
@@ -145,8 +146,9 @@ internal sealed class WeaponShooter : Component, IWeaponActivity
         var position = _shootPoint.Position;
         var scatter = weapon.Type.GetScatter(AimData.Scatter) / Math.Max(AccuracyUpgrade(), 1e-3f);
         var euler = _shootPoint.EulerAngles + scatter;
-        var context = CombatContext.Of(Engine);
-        context.Bullets?.Fire(position, Rotations.Euler(euler), isMine: true, context.Match.LocalActorNumber, weapon.Id);
+        // A rig outside a match (a test range, a showcase) shoots without bullets.
+        if (Engine.TryGetSystem<CombatContext>(out var context))
+            context.Bullets?.Fire(position, Rotations.Euler(euler), isMine: true, context.Match.LocalActorNumber, weapon.Id);
         OnBullet(position, euler);
     }
 

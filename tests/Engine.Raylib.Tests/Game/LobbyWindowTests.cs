@@ -1,6 +1,7 @@
 using Skirmish.Client;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.UI;
+using Skirmish.Game.Backend;
 using Skirmish.Game.Economy;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Social;
@@ -14,6 +15,7 @@ namespace Skirmish.Engine.Raylib.Tests.Game;
 public class LobbyWindowTests
 {
     private const double ShotSeconds = 6;
+    private const int AssaultHelmet = 91;
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "lobby");
 
     public static TheoryData<string, string> Screens => new()
@@ -21,6 +23,7 @@ public class LobbyWindowTests
         { "lobby", "en" }, { "lobby", "ru" },
         { "arsenal", "en" }, { "arsenal", "ru" },
         { "equipment", "en" }, { "equipment", "ru" },
+        { "grenades", "en" }, { "grenades", "ru" },
         { "settings", "en" }, { "settings", "ru" },
         { "controls", "en" }, { "controls", "ru" },
     };
@@ -88,7 +91,9 @@ public class LobbyWindowTests
     {
         Display.SkipIfMissing();
         await using var servers = await TestServers.StartAsync();
-        string shot = Path.Combine(Path.GetTempPath(), "skirmish-tests", "showcase", $"lobby-{width}x{height}-{language}.png");
+        // Beside the test build, so that another checkout's run cannot write over it; never an old one.
+        string shot = Path.Combine(AppContext.BaseDirectory, "screenshots", "showcase", $"lobby-{width}x{height}-{language}.png");
+        if (File.Exists(shot)) File.Delete(shot);
         string data = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
         var options = ClientOptions.Parse(["--data-dir", data, .. servers.Arguments]);
         await using var app = await ClientApp.StartAsync(options, new Log());
@@ -102,7 +107,13 @@ public class LobbyWindowTests
             script.AddComponent<FrameScript>(s => s.OnFrame = _ =>
             {
                 if (!LobbyMenu.IsOnTop()) nicknameSent = PassFirstSignIn(nicknameSent);
-                else shown = true;
+                else if (!shown)
+                {
+                    shown = true;
+                    // Worn at once, as when chosen in the arsenal.
+                    var assets = GameServer.Instance!.Assets;
+                    assets.Selected.SetItemAt(assets.Selected.ShieldSlot, assets.Items.GetItem(AssaultHelmet));
+                }
             });
         }
         var host = new RaylibHost(engine, new RaylibHostOptions
@@ -144,13 +155,14 @@ public class LobbyWindowTests
 
     private static void Open(string screen)
     {
-        if (screen is "arsenal" or "equipment") ArsenalMenu.Show();
+        if (screen is "arsenal" or "equipment" or "grenades") ArsenalMenu.Show();
         if (screen is "settings" or "controls") SettingsMenu.Show();
     }
 
     private static void Turn(string screen)
     {
-        if (screen == "equipment") ArsenalMenu.Instance!.CategoryTabs[1].Button.OnClick.Invoke();
+        if (screen is "equipment" or "grenades") ArsenalMenu.Instance!.CategoryTabs[1].Button.OnClick.Invoke();
+        if (screen == "grenades") ArsenalMenu.Instance!.TypeTabs[1].Button.OnClick.Invoke();
         if (screen == "controls") SettingsMenu.Instance!.ControlTabButton.Button.OnClick.Invoke();
     }
 

@@ -41,6 +41,17 @@ internal sealed class Picture
         return count;
     }
 
+    /// <summary>The matching pixels of a rectangle, clipped to the picture.</summary>
+    public int Count(int left, int top, int width, int height, Func<Color, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        int count = 0;
+        for (int x = Math.Max(0, left); x < Math.Min(left + width, Width); x++)
+            for (int y = Math.Max(0, top); y < Math.Min(top + height, Height); y++)
+                if (match(_pixels[x, y])) count++;
+        return count;
+    }
+
     public int DistinctColours()
     {
         var seen = new HashSet<(byte, byte, byte)>();

@@ -15,7 +15,7 @@ public class SocialScreenWindowTests
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "social-screens");
 
-    public static TheoryData<string, Language> Screens() => MenuWindowEngine.InBothLanguages("achievements", "quests", "friends", "profile", "leaderboard", "lobby");
+    public static TheoryData<string, Language> Screens() => MenuWindowEngine.InBothLanguages("achievements", "quests", "friends", "profile", "leaderboard", "lobby", "party", "findfriend", "rateus");
 
     [SkippableTheory]
     [MemberData(nameof(Screens))]
@@ -41,7 +41,7 @@ public class SocialScreenWindowTests
         var picture = Picture.Load(shot);
         var background = picture[1270, 700];
         Assert.True(background is { R: < 40, G: < 45, B: < 55 }, $"the dark screen colour: {Picture.Describe(background)}");
-        Assert.True(picture.AnyNearWhite(90, 0, 700, 90) || screen == "lobby", "the title in the bar");
+        Assert.True(picture.AnyNearWhite(90, 0, 700, 90) || screen is "lobby" or "rateus", "the title in the bar");
         Assert.True(picture.AnyNearWhite(40, 110, 1240, 700), "the screen's texts");
     }
 
@@ -71,6 +71,21 @@ public class SocialScreenWindowTests
                 RateMenu.Instance!.SetPage(0);
                 social.Leaderboard.ReadResponse(Answer(("users", string.Join(';', Enumerable.Range(1, 10).Select(i =>
                     $"{i}#{70 + i}#{(i == 7 ? "Ann" : "Player" + i)}#{2600 - i * 70}#{(3.2 - i * 0.2).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)}#{30 - i}")))));
+                break;
+            case "party":
+                ServerStatus.Instance!.SetParty(12, owner: true);
+                CooperativeMenu.ReOpen();
+                CooperativeMenu.Instance!.UserListResponse(Answer(("users", "77#Ann#1520#7#You;91#Bob#1450#12#InGroup;92#Кира#1210#9#Lobby;94#Eve#1100#6#Game;93#Dan#980#4#Offline")));
+                break;
+            case "findfriend":
+                FindFriendMenu.Show();
+                FindFriendMenu.Instance!.NameInput.Text = "Bob";
+                FindFriendMenu.Instance.OnFound(Answer(("nickname", "Bob")));
+                break;
+            case "rateus":
+                RateUsMenu.Show();
+                RateUsMenu.Instance!.OpenContact();
+                (RateUsMenu.Instance.Email.Text, RateUsMenu.Instance.Message.Text) = ("ann@example.org", "The maps could be larger, and I would like a night version of the harbour.");
                 break;
             default:
                 social.Achievements.OwnRewardsCount = 2;

@@ -71,7 +71,7 @@ public sealed class SoundTableTests
             .Concat(MapPalette.Surfaces.Select(AudioContent.StepTag))
             .Concat([AudioContent.MenuMusic, AudioContent.GameMusic, AudioContent.Jingle, MatchSounds.HitSound, MatchSounds.KillSound, InterfaceSounds.ClickSound])
             .Concat(["aim_in", "aim_out", "weapon_draw", "weapon_holster", "grenade_pin", "sprint_start", "sprint_stop", "medkit", "empty_click"])
-            .Concat(["grenade_bounce", "grenade_explosion", "knife_hit"])
+            .Concat([GrenadeAudio.BounceSound, GrenadeAudio.ExplosionSound])
             .Where(name => name.Length > 0)
             .Distinct();
 

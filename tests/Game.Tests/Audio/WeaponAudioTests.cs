@@ -1,15 +1,21 @@
 using Skirmish.Engine.Audio;
 using Skirmish.Engine.Input;
 using Skirmish.Game.Audio;
+using Skirmish.Game.Combat;
+using Skirmish.Game.Grenades;
+using Skirmish.Game.Items;
+using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Tests.Player;
 using Skirmish.Game.Weapons;
 
 namespace Skirmish.Game.Tests.Audio;
 
-/// <summary>The real first-person rig with the shipped sounds, a magazine beside its placer, holding the rifle.</summary>
+/// <summary>The real first-person rig with the shipped sounds, holding the rifle.</summary>
 public sealed class WeaponAudioTests : IDisposable
 {
-    private readonly PlayerRange _range = new(onSpawn: r => r.Placer.GameObject.AddComponent<WeaponClip>());
+    private const int MedkitId = 80, GrenadeId = 70;
+
+    private readonly PlayerRange _range = new(onSpawn: r => CombatContext.Install(r.Engine, CombatWorld.Context(new FakeCombatMatch())));
 
     public WeaponAudioTests() => _range.RunFor(1);
 
@@ -106,7 +112,7 @@ public sealed class WeaponAudioTests : IDisposable
     [InlineData("clip_in", "Effects", "mag_in")]
     [InlineData("slash", "Effects", "knife_slash")]
     [InlineData("pump", "Effects", null)]
-    [InlineData("medkit", "Consumables", "medkit")]
+    [InlineData("medkit", "Effects", null)]
     public void A_hands_sound_comes_from_the_held_weapons_set_except_the_slash_from_the_knifes(string name, string channel, string? clip)
     {
         var source = channel == "Effects" ? Audio.Effects : Audio.Consumables;
@@ -116,6 +122,33 @@ public sealed class WeaponAudioTests : IDisposable
 
         if (clip is null) Assert.False(source.IsPlaying);
         else Assert.StartsWith(clip, Playing(source));
+    }
+
+    [Fact]
+    public void A_heal_sounds_on_its_own_channel_and_a_pulled_pin_on_the_effects()
+    {
+        var purchases = _range.Setup.Assets.Purchases;
+        _range.In(() =>
+        {
+            purchases.AddItem(_range.Setup.Catalogue.Get(MedkitId));
+            purchases.AddItem(_range.Setup.Catalogue.Get(GrenadeId));
+        });
+        var medkit = _range.Rig.GetComponentInChildren<MedkitController>()!;
+        var grenades = _range.Rig.GetComponentInChildren<GrenadeShooter>()!;
+
+        Assert.Equal(["medkit"], Starts(Audio.Consumables, 0.5, () => _range.In(() => Assert.True(medkit.TryHeal()))));
+        _range.RunFor(3);
+        Assert.Contains("grenade_pin", Starts(Audio.Effects, 1.5, () => _range.In(() => Assert.True(grenades.TryThrow()))));
+    }
+
+    [Fact]
+    public void A_stab_with_the_rifle_in_hand_swishes_with_the_knifes_sound_from_the_hands_animation()
+    {
+        var knife = _range.Rig.GetComponentInChildren<KnifeAttack>()!;
+
+        var started = Starts(Audio.Effects, 0.6, () => _range.In(() => Assert.True(knife.TryKnife())));
+
+        Assert.Contains(started, clip => clip.StartsWith("knife_slash", StringComparison.Ordinal));
     }
 
     [Fact]

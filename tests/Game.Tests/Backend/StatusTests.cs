@@ -87,16 +87,21 @@ public sealed class StatusTests : IDisposable
         _world.TickUntil(() => _popups.Opened.Contains("friend p9 Ann"), "the friend request", seconds: 0.5);
     }
 
-    [Fact]
-    public void The_party_screen_reopens_over_the_lobby_and_titles_are_found_by_name()
+    // In a room the lobby is only uncovered on the way into the match: a party screen opened there would be
+    // closed by the match, uncovering the lobby again, for ever.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_party_screen_reopens_over_the_lobby_outside_a_room_and_titles_are_found_by_name(bool inLobby, int reopened)
     {
+        _realtime.InLobby = inLobby;
         var status = StartPoller();
         _menus.Raise(new Lobby());
         Assert.Empty(_popups.Opened);
         status.SetParty(5);
         _menus.Raise(new Other());
         _menus.Raise(new Lobby());
-        Assert.Equal(["party"], _popups.Opened);
+        Assert.Equal(Enumerable.Repeat("party", reopened), _popups.Opened);
         Assert.Equal("Playing", status.GetTitle("Game")!.Title);
         Assert.Null(status.GetTitle("InGroup"));
     }

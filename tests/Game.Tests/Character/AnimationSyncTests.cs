@@ -1,7 +1,10 @@
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Game.Character;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Effects;
+using Skirmish.Game.Weapons;
 using Skirmish.Game.Net;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Realtime;
@@ -128,5 +131,50 @@ public sealed class AnimationSyncTests
         Assert.True(copy.IsShooting());
         Assert.Equal(Game.Player.CharacterState.Crouch, copy.Animations!.State);
         Assert.Equal(1f, copy.Animations.Aim);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public async Task The_match_soldier_is_a_shadow_to_its_owner_a_target_to_others_flashes_on_shots_and_drops_its_weapon_at_death(bool teammates, bool takeable)
+    {
+        var matches = new List<FakeCombatMatch>();
+        await using var match = await GameFixture.StartAsync(clients: 2, signIn: false, setUp: engine =>
+        {
+            var combat = new FakeCombatMatch();
+            matches.Add(combat);
+            CombatContext.Install(engine, CombatWorld.Context(combat));
+        });
+        match.JoinRoom();
+        var (owner, other) = (match.Clients[0], match.Clients[1]);
+        int ownerActor = owner.Realtime.LocalActorNumber, otherActor = other.Realtime.LocalActorNumber;
+        foreach (var combat in matches)
+        {
+            combat.Teams[ownerActor] = 1;
+            combat.Teams[otherActor] = teammates ? 1 : 2;
+        }
+        matches[1].LocalActorNumber = otherActor;
+        var rig = new Rig();
+        var view = owner.In(() => owner.Network.Instantiate("Char_01_red", Vector3.Zero, Quaternion.Identity));
+        view.GetComponent<CharacterAnimationsSync>()!.OwnerRig = rig;
+        match.Step(5);
+        var own = view.GetComponentInChildren<CharacterBody>()!;
+        var copy = other.Engine.FindObjectsByType<CharacterBody>().Single();
+
+        Assert.All(own.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.Equal(ShadowMode.ShadowsOnly, r.Shadows));
+        Assert.All(own.Hitboxes, h => Assert.Equal(CombatLayers.LocalPlayer, h.Collider.Layer));
+        Assert.All(copy.Hitboxes, h => Assert.Equal(CombatLayers.HitBox, h.Collider.Layer));
+        Assert.Equal([BodyPart.Head, BodyPart.Torso, BodyPart.Arm, BodyPart.Leg], copy.Hitboxes.Select(h => h.Part).Distinct().Order());
+
+        owner.In(() => rig.ChangeWeapon(22));
+        match.RunFor(0.5);
+        owner.In(() => rig.Fire(Vector3.One));
+        var sync = copy.GetComponentInParent<CharacterAnimationsSync>()!;
+        match.StepUntil(() => sync.Flash!.IsShowing, "the copy flashes at its muzzle", gameSeconds: 2);
+
+        other.In(() => copy.GetComponentInParent<NetworkObject>()!.GameObject.Broadcast<IDeathReceiver>(static r => r.OnDead()));
+        var dropped = copy.GetComponentInParent<DroppedWeapon>()!.Dropped;
+        Assert.NotNull(dropped);
+        Assert.Equal(takeable ? 22 : null, dropped.GetComponent<TakeWeaponComponent>()?.Weapon?.Id);
     }
 }

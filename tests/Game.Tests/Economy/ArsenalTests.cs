@@ -48,9 +48,8 @@ public sealed class ArsenalTests : IAsyncLifetime
     /// <summary>The account as the backend keeps it, loaded afresh.</summary>
     private async Task ReloadProfile()
     {
-        // A choice is sent without a wait; it is given time to arrive before the profile is read.
-        var settled = DateTime.UtcNow.AddMilliseconds(500);
-        await _fixture.StepUntilAsync(() => DateTime.UtcNow > settled, "requests in flight arrive");
+        // A choice is sent without a wait; it is answered before the profile is read.
+        await _fixture.StepUntilAsync(() => Client.Http.Transferring == 0, "requests in flight arrive");
         var purchases = Client.Setup.Assets.Purchases;
         Client.In(purchases.Clear);
         Client.In(Client.Backend.Load);

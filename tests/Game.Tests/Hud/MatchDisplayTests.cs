@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Hud;
+using Skirmish.Game.Lobby;
 using Skirmish.Game.Match;
 using Skirmish.Game.Player;
 using Skirmish.Game.Tests.Support;
@@ -198,5 +199,22 @@ public sealed class MatchDisplayTests
         Assert.Equal((home, 1f), (jump.AnchoredPosition, jump.Size));
         match.Step();
         Assert.True(client.In(() => GameMenu.IsOnTop()), "reset keeps editing");
+    }
+
+    [Fact]
+    public async Task The_settings_open_the_edit_mode_and_saving_there_returns_to_the_settings()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 1);
+        var client = match.Clients[0];
+        await MatchSteps.CreateNicknameAsync(match, client);
+        client.In(() => SettingsMenu.Show());
+        match.Step();
+        client.In(() => SettingsMenu.Instance!.EditLayout!.OnClick.Invoke());
+        Assert.True(client.In(() => GameMenu.IsOnTop() && GameMenu.Instance!.Edit));
+
+        client.In(() => GameMenu.Instance!.SaveClick());
+        match.Step();
+        Assert.True(client.In(() => SettingsMenu.IsOnTop()));
+        Assert.Null(client.In(() => GameMenu.Instance));
     }
 }

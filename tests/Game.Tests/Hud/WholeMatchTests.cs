@@ -30,7 +30,8 @@ public sealed class WholeMatchTests
         second.In(() => GameOf(second)!.OnDead(killer, rifle));
         var dead = second.In(() => DeadMenu.Instance!);
         Assert.True(second.In(() => DeadMenu.IsOnTop()));
-        Assert.Equal(("Player0", rifle.GetTitle(), "2.0"), (dead.Killer.Content, dead.WeaponName.Content, dead.TimeLabel.Content));
+        Assert.Equal((killer.Nickname.TrimEnd(), rifle.GetTitle(), "2.0"), (dead.Killer.Content, dead.WeaponName.Content, dead.TimeLabel.Content));
+        Assert.Equal(dead.Red, dead.Killer.Color);
         var countdown = new List<string>();
         while (!second.In(() => GameMenu.IsOnTop()))
         {
@@ -45,8 +46,10 @@ public sealed class WholeMatchTests
 
         match.StepUntil(() => match.Clients.All(c => c.In(() => GameResultMenu.IsOnTop())), "both see the result", gameSeconds: MatchSeconds + 5);
         var result = first.In(() => GameResultMenu.Instance!);
-        Assert.Equal(["Player0 - you", ""], result.PlayerViewsFirst.Take(2).Select(r => r.Nick.Content));
-        Assert.Equal("Player1", result.PlayerViewsSecond[0].Nick.Content);
+        Assert.True(result.PlayerViewsFirst[0].Player is { IsLocal: true });
+        Assert.EndsWith(" - you", result.PlayerViewsFirst[0].Nick.Content, StringComparison.Ordinal);
+        Assert.Equal(second.Realtime.LocalPlayer!.ActorNumber, result.PlayerViewsSecond[0].Player!.ActorNumber);
+        Assert.Null(result.PlayerViewsFirst[1].Player);
         Assert.True(result.LostPanel.ActiveSelf ^ result.WinPanel.ActiveSelf ^ result.DrawPanel.ActiveSelf);
         await match.StepUntilAsync(() => match.Clients.All(c => c.Setup.Match.RewardMatch.Value != 0), "both results are answered");
         match.Step();

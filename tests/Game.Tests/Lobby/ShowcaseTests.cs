@@ -87,6 +87,8 @@ public sealed class ShowcaseTests : IDisposable
         });
         _world.Frames(2);
         Assert.Equal(other.ObjectTemplate, Loadout.WeaponModel?.Name);
+        var caption = In(() => LobbyMenu.Instance!.GameObject.GetComponentInChildren<ShowcaseCaption>()!);
+        Assert.Equal(other.GetTitle(), caption.Title.Content);
         Assert.False(first!.IsAlive, "the old weapon leaves the hand");
         Assert.Same(helmet, Loadout.Helmet);
         Assert.True(Loadout.HelmetModel!.IsAlive);

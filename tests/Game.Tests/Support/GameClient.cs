@@ -1,5 +1,7 @@
 using Skirmish.Engine;
 using Skirmish.Engine.Input;
+using Skirmish.Engine.Net;
+using Skirmish.Engine.Platform;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Content;
 using Skirmish.Game.Net;
@@ -13,8 +15,9 @@ internal sealed class GameClient
 {
     private GameServer? _backend;
 
-    internal GameClient(int index, GameEngine engine, GameSetup setup, NetworkBridge network, MemoryLogSink log)
+    internal GameClient(int index, GameEngine engine, GameSetup setup, NetworkBridge network, MemoryLogSink log, IReadOnlyList<string> openedAddresses)
     {
+        OpenedAddresses = openedAddresses;
         Index = index;
         Engine = engine;
         Setup = setup;
@@ -31,6 +34,8 @@ internal sealed class GameClient
 
     public RealtimeClient Realtime => Network.Client;
 
+    public HttpService Http => Engine.GetSystem<PlatformServices>().Http;
+
     public NetworkBridge Network { get; }
 
     /// <summary>The game's backend client, signed in with this client's own device account.</summary>
@@ -40,6 +45,9 @@ internal sealed class GameClient
     public GameSetup Setup { get; }
 
     public MemoryLogSink LogSink { get; }
+
+    /// <summary>The web addresses this client opened, in order, none of them in a browser.</summary>
+    public IReadOnlyList<string> OpenedAddresses { get; }
 
     public IEnumerable<string> Errors => LogSink.Messages(LogLevel.Error);
 

@@ -1,3 +1,4 @@
+using System.Net;
 using Microsoft.Extensions.Time.Testing;
 using Skirmish.Backend.Hosting;
 using Skirmish.Contract.RoomServers;
@@ -8,11 +9,14 @@ using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
 using Skirmish.Game.Bots;
 using Skirmish.Game.Content;
+using Skirmish.Game.Core;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Realtime;
 using Skirmish.Realtime.Server;
+using Skirmish.Realtime.Transport;
 using Skirmish.Realtime.Transport.Memory;
+using Skirmish.Realtime.Transport.Udp;
 using Skirmish.TestSupport;
 
 namespace Skirmish.Game.Tests.Support;
@@ -40,23 +44,45 @@ internal sealed class GameFixture : IAsyncDisposable
     public const string VersionKey = "skirmish-tests";
     public const string Room = "match";
 
-    private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// The most game time an HTTP answer takes: two seconds, long enough for the room server's report, sent a
+    /// second after a match ends, to reach the backend while a result waits for it.
+    /// </summary>
+    public const int AnswerFrames = 120;
+
+    /// <summary>Over UDP, game time runs at most this many times as fast as real time, so the relay's delay stays a fraction of a second of play.</summary>
+    public const double UdpPace = 4;
+
+    private readonly System.Diagnostics.Stopwatch _paced = new();
 
     private readonly List<GameClient> _clients = [];
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "skirmish-game-fixture", Guid.NewGuid().ToString("N"));
     private readonly MemoryNetwork _network = new();
+    private readonly NetworkImpairment? _impairment;
+    private BadNetworkRelay? _relay;
     private RunningBackend? _backend;
 
-    private GameFixture()
+    private GameFixture(NetworkImpairment? udp)
     {
-        Rooms = new RoomServer("eu", _network.CreateServer(), new RoomServerOptions { RoomSecret = RoomSecret }, Clock);
+        IServerTransport transport = udp is null ? _network.CreateServer() : new UdpServerTransport(IPAddress.Loopback, 0);
+        Rooms = new RoomServer("eu", transport, new RoomServerOptions { RoomSecret = RoomSecret }, Clock);
+        _impairment = udp;
     }
+
+    /// <summary>Where the clients reach the room server: the bad-network relay in front of it, if there is one.</summary>
+    public string RoomsAddress => _relay?.Address ?? Rooms.Address;
+
+    /// <summary>The relay between the clients and the room server over UDP; none in memory.</summary>
+    public BadNetworkRelay? Relay => _relay;
 
     public FakeTimeProvider Clock { get; } = new();
 
     public RoomSecret RoomSecret { get; } = RoomSecret.Generate();
 
     public RoomServer Rooms { get; }
+
+    /// <summary>The backend's SQLite file, for tests that arrange what an account has already earned.</summary>
+    public string BackendDatabase => Path.Combine(_folder, "backend.db");
 
     public Uri BackendAddress => (_backend ?? throw new InvalidOperationException("The backend has not started.")).Address;
 
@@ -65,22 +91,37 @@ internal sealed class GameFixture : IAsyncDisposable
     /// <summary>Frames run since the start.</summary>
     public int Frame { get; private set; }
 
-    /// <summary><paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts;
-    /// <paramref name="bots"/> the bots of the rooms the clients make (none unless given).</summary>
+    /// <summary>
+    /// <paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts;
+    /// <paramref name="editBackendData"/> changes the backend's copy of the data files, in the folder it is given. With
+    /// <paramref name="udp"/> the clients talk to the room server over UDP loopback through a relay that impairs every datagram;
+    /// <paramref name="bots"/> are the bots of the rooms the clients make (none unless given).
+    /// </summary>
     public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null,
-        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null, BotOptions? bots = null)
+        IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null, Action<string>? editBackendData = null,
+        NetworkImpairment? udp = null, BotOptions? bots = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
-        var fixture = new GameFixture();
+        var fixture = new GameFixture(udp);
         try
         {
             Directory.CreateDirectory(fixture._folder);
             fixture.Rooms.Start();
+            if (fixture._impairment is { } impairment) fixture._relay = new BadNetworkRelay(IPEndPoint.Parse(fixture.Rooms.Address), impairment);
+            string backendData = DataFiles.Folder;
+            if (editBackendData is not null)
+            {
+                backendData = Path.Combine(fixture._folder, "backend-data");
+                Directory.CreateDirectory(backendData);
+                foreach (string file in Directory.EnumerateFiles(DataFiles.Folder, "*.json")) File.Copy(file, Path.Combine(backendData, Path.GetFileName(file)));
+                editBackendData(backendData);
+            }
             fixture._backend = await BackendHost.StartAsync(new BackendOptions
             {
+                DataDirectory = backendData,
                 Urls = "http://127.0.0.1:0",
-                Db = Path.Combine(fixture._folder, "backend.db"),
+                Db = fixture.BackendDatabase,
                 Clock = fixture.Clock,
                 RoomSecret = fixture.RoomSecret,
                 Settings = settings ?? new Dictionary<string, string>(),
@@ -102,7 +143,7 @@ internal sealed class GameFixture : IAsyncDisposable
                 foreach (var client in fixture._clients)
                 {
                     string ticket = RoomTicket.Issue(fixture.RoomSecret, $"unsigned-{client.Index}", fixture.Clock.GetUtcNow());
-                    client.Realtime.Connect(fixture.Rooms.Address, VersionKey, $"player{client.Index + 1}", ticket);
+                    client.Realtime.Connect(fixture.RoomsAddress, VersionKey, $"player{client.Index + 1}", ticket);
                 }
                 fixture.StepUntil(() => fixture._clients.All(c => c.Realtime.State >= ClientState.Connected), "every client connects");
             }
@@ -146,17 +187,37 @@ internal sealed class GameFixture : IAsyncDisposable
         }
     }
 
-    /// <summary>Runs frames until the condition holds, letting real time pass between them for HTTP answers.</summary>
-    public async Task StepUntilAsync(Func<bool> condition, string what)
+    /// <summary>
+    /// Runs frames until the condition holds, letting real time pass between them for HTTP answers. An answer takes
+    /// at most <see cref="AnswerFrames"/> frames: then the clock stands still until every request is answered, so a
+    /// loaded machine cannot make answers late in game time, while the room server, ticking within those frames,
+    /// still sends the word a request may wait for. Fails after <paramref name="gameSeconds"/> of game time.
+    /// </summary>
+    public async Task StepUntilAsync(Func<bool> condition, string what, double gameSeconds = 30)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        var deadline = DateTime.UtcNow + RealTimeLimit;
+        int limit = Frame + (int)Math.Round(gameSeconds / FrameSeconds);
+        int waited = 0;
         while (!condition())
         {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"Still waiting until {what}.{Problems()}");
+            if (Frame >= limit) throw new TimeoutException($"After {gameSeconds} game seconds, still waiting until {what}.{Problems()}");
+            if (!_clients.Any(c => c.Http.Transferring > 0)) waited = 0;
+            else if (++waited > AnswerFrames)
+            {
+                while (_clients.Any(c => c.Http.Transferring > 0)) await Task.Delay(1);
+                waited = 0;
+            }
             Step();
-            await Task.Delay(1);
+            await Task.Delay(PaceDelay());
         }
+    }
+
+    private TimeSpan PaceDelay()
+    {
+        if (_relay is null) return TimeSpan.FromMilliseconds(1);
+        if (!_paced.IsRunning) _paced.Start();
+        double ahead = Frame * FrameSeconds / UdpPace - _paced.Elapsed.TotalSeconds;
+        return TimeSpan.FromSeconds(Math.Max(ahead, 0.001));
     }
 
     /// <summary>Client 0 creates the room (and is its master client), the others join; returns once all see everyone.</summary>
@@ -176,6 +237,7 @@ internal sealed class GameFixture : IAsyncDisposable
             if (!client.Engine.IsShutDown) client.Engine.Shutdown();
         }
         Rooms.Dispose();
+        _relay?.Dispose();
         if (_backend is not null) await _backend.DisposeAsync();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
@@ -187,18 +249,25 @@ internal sealed class GameFixture : IAsyncDisposable
         log.AddSink(sink);
         var engine = new GameEngine(Clock, log);
         string dataPath = Path.Combine(_folder, $"client{index}");
-        PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null));
+        var opened = new List<string>();
+        // Addresses the game opens are kept instead of starting a browser; the address is the start's last argument.
+        PlatformServices.Install(engine, DataFolder.Resolve(dataPath, null), new UrlOpener(log, start =>
+        {
+            opened.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName);
+            return true;
+        }));
         engine.AddSystem(new PhysicsWorld(engine));
         engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
         var setup = GameSetup.Load(BackendAddress.ToString());
         setup.Bots = bots;
         // The one region is the in-memory room server; the clients connect to it before signing in.
-        setup.Regions = [new RegionSettings(RegionCode.Eu, RegionHostType.SelfHosted, Rooms.Address)];
+        setup.Regions = [new RegionSettings(RegionCode.Eu, RegionHostType.SelfHosted, RoomsAddress)];
         GameScenes.Register(engine, setup);
-        var network = NetworkBridge.Install(engine, new RealtimeClient(_network.CreateClient(), Clock));
+        IClientTransport transport = _relay is null ? _network.CreateClient() : new UdpClientTransport();
+        var network = NetworkBridge.Install(engine, new RealtimeClient(transport, Clock));
         using (engine.Enter()) setUp?.Invoke(engine);
         if (signIn) engine.Scenes.LoadScene(GameScenes.Lobby);
-        return new GameClient(index, engine, setup, network, sink);
+        return new GameClient(index, engine, setup, network, sink, opened);
     }
 
     private string Problems()

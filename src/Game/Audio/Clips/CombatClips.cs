@@ -17,7 +17,6 @@ internal static class CombatClips
         yield return Explosion("grenade_explosion_b", 403);
         yield return Swish("knife_slash_a", 404, 2600f, 900f);
         yield return Swish("knife_slash_b", 405, 3100f, 1100f);
-        yield return KnifeHit();
         yield return Medkit();
     }
 
@@ -59,14 +58,6 @@ internal static class CombatClips
         synth.Add(new NoiseBurst(0f, 0.12f, new Envelope(0.07f, 0.12f), 1f, FilterKind.BandPass, new Sweep(from * 0.5f, from, 0.06f), 2.5f));
         synth.Add(new NoiseBurst(0.07f, 0f, Envelope.Hit(0.15f, 0.01f), 0.7f, FilterKind.BandPass, new Sweep(from, to, 0.15f), 2.5f));
         return synth.ToClip(name, 0.7f);
-    }
-
-    private static AudioClip KnifeHit()
-    {
-        var synth = new ClipSynth(0.3f, 406);
-        synth.Add(new Note(0f, 0f, Waveform.Sine, new Sweep(180f, 70f, 0.1f), Envelope.Hit(0.14f, 0.002f), 1f));
-        synth.Add(new NoiseBurst(0f, 0f, Envelope.Hit(0.09f, 0.002f), 0.8f, FilterKind.LowPass, 1300f, 1.1f));
-        return synth.Saturate(2f).ToClip("knife_hit", 0.85f);
     }
 
     // The pouch torn open, wrapping pulled off, then a soft rising chime as healing starts.

@@ -22,12 +22,11 @@ internal static class EndScreenTemplates
         var band = HudLook.At(root, "Band", new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1280f, 170f));
         MenuLook.Panel(band, HudLook.PlateStrong);
         HudLook.Localized(band, "KilledBy", 0f, 14f, 1280f, 30f, "dead_killed_by", 20f, TextAnchor.MiddleCenter, MenuLook.Muted, bold: true);
-        var levelRect = UiBuild.Rect(band, "LevelGroup", 430f, 48f, 48f, 48f);
-        var levelGroup = levelRect.GameObject.AddComponent<CanvasGroup>();
-        var level = ScreenLook.LevelBadge(levelRect);
-        var killer = HudLook.Text(band, "Killer", 486f, 44f, 420f, 56f, "", 40f, bold: true);
-        var icon = MenuLook.Icon(UiBuild.Rect(band, "Weapon", 560f, 108f, 60f, 40f), UiIcon.Rifle, MenuLook.TextColor);
-        var weapon = HudLook.Text(band, "WeaponName", 630f, 108f, 300f, 40f, "", 22f, color: MenuLook.Muted);
+        var level = HudLook.Badge(band, "LevelGroup", 400f, 54f, 44f, out var badge);
+        var levelGroup = badge.AddComponent<CanvasGroup>();
+        var killer = HudLook.Text(band, "Killer", 0f, 44f, 1280f, 56f, "", 40f, TextAnchor.MiddleCenter, bold: true);
+        var icon = MenuLook.Icon(UiBuild.Rect(band, "Weapon", 520f, 110f, 56f, 36f), UiIcon.Rifle, MenuLook.TextColor);
+        var weapon = HudLook.Text(band, "WeaponName", 0f, 108f, 1280f, 40f, "", 22f, TextAnchor.MiddleCenter, MenuLook.Muted);
         var respawn = HudLook.At(root, "Respawn", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(360f, 110f));
         MenuLook.Panel(respawn, HudLook.Plate, 14f);
         HudLook.Localized(respawn, "Caption", 0f, 8f, 360f, 30f, "dead_respawn", 20f, TextAnchor.MiddleCenter, MenuLook.Muted);
@@ -46,10 +45,11 @@ internal static class EndScreenTemplates
         var win = Title(body, "Win", "result_win", HudLook.Win);
         var lost = Title(body, "Lost", "result_lose", HudLook.Lose);
         var draw = Title(body, "Draw", "result_draw", HudLook.Draw);
-        var first = HudLook.TeamColumn(body, "FirstTeam", 30f, 120f, 590f, "board_your_team", HudLook.Ally, RowsPerColumn, showPing: false);
-        var second = HudLook.TeamColumn(body, "SecondTeam", 660f, 120f, 590f, "board_enemies", HudLook.Enemy, RowsPerColumn, showPing: false);
-        var waiting = HudLook.Localized(body, "Waiting", 340f, 500f, 600f, 36f, "result_waiting", 22f, TextAnchor.MiddleCenter, MenuLook.Muted);
-        var timeout = HudLook.Localized(body, "WaitTimeout", 340f, 500f, 600f, 36f, "result_timeout", 22f, TextAnchor.MiddleCenter, MenuLook.Accent);
+        TeamScores(body, match);
+        var first = HudLook.TeamColumn(body, "FirstTeam", 30f, 190f, 590f, "board_your_team", HudLook.Ally, RowsPerColumn, showPing: false, ScreenLook.Row);
+        var second = HudLook.TeamColumn(body, "SecondTeam", 660f, 190f, 590f, "board_enemies", HudLook.Enemy, RowsPerColumn, showPing: false, ScreenLook.Row);
+        var waiting = HudLook.Localized(body, "Waiting", 340f, 520f, 600f, 36f, "result_waiting", 22f, TextAnchor.MiddleCenter, MenuLook.Muted);
+        var timeout = HudLook.Localized(body, "WaitTimeout", 340f, 520f, 600f, 36f, "result_timeout", 22f, TextAnchor.MiddleCenter, MenuLook.Accent);
         var button = MenuLook.LocalizedButton(UiBuild.Rect(body, "GetReward", 490f, 580f, 300f, 70f), MenuLook.Play, "result_continue", 28f);
         root.AddComponent<GameResultMenu>(m =>
         {
@@ -89,6 +89,23 @@ internal static class EndScreenTemplates
         var back = MenuLook.LocalizedButton(UiBuild.Rect(body, "Continue", 490f, 580f, 300f, 70f), MenuLook.Play, "result_continue", 28f);
         root.AddComponent<LevelupMenu>(m => (m.Level, m.LevelLabel, m.Rewards, m.BackButton) = (level, badge, match.RewardItemsLevel, back));
     };
+
+    // The final score, the local team's first, arranged as on the match display.
+    private static void TeamScores(RectTransform body, MatchAssets match)
+    {
+        var panel = UiBuild.Rect(body, "Scores", 520f, 110f, 240f, 64f);
+        var mine = Score(panel, "BlueScore", 0f, HudLook.Ally, match.BlueTeamScore);
+        HudLook.Text(panel, "Colon", 100f, 0f, 40f, 64f, ":", 40f, TextAnchor.MiddleCenter, MenuLook.Muted, bold: true);
+        var theirs = Score(panel, "RedScore", 140f, HudLook.Enemy, match.RedTeamScore);
+        panel.GameObject.AddComponent<ScorePanel>(p => (p.BlueScore, p.RedScore, p.IsRedTeam) = (mine, theirs, match.IsRedTeam));
+    }
+
+    private static IntVariableView Score(RectTransform panel, string name, float x, Color color, IntVariable variable)
+    {
+        var box = UiBuild.Rect(panel, name, x, 0f, 100f, 64f);
+        MenuLook.Panel(box, color, 10f);
+        return MenuLook.Caption(box.GameObject, "Value", "0", 44f, bold: true).GameObject.AddComponent<IntVariableView>(v => v.Variable = variable);
+    }
 
     private static RectTransform Screen(GameObject root)
     {

@@ -3,7 +3,6 @@ using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Hud;
-using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Content.Hud;
 
@@ -74,12 +73,13 @@ internal static class HudLook
         return button;
     }
 
-    /// <summary>The level badge of a row or a killer, with its number.</summary>
+    /// <summary>The level badge of a row or a killer: the number on a gold chip, readable at row size.</summary>
     public static Text Badge(RectTransform parent, string name, float x, float y, float size, out GameObject badge)
     {
-        var rect = UiBuild.Rect(parent, name, x, y, size, size);
+        var rect = UiBuild.Rect(parent, name, x, y, size, size * 0.8f);
         badge = rect.GameObject;
-        return ScreenLook.LevelBadge(rect);
+        MenuLook.Panel(rect, MenuLook.Accent, size * 0.2f).RaycastTarget = false;
+        return MenuLook.Caption(rect.GameObject, "Level", "", size * 0.5f, color: new Color(30, 24, 10), bold: true);
     }
 
     /// <summary>One row of a team column: level, name, kills, assists, deaths and damage.</summary>
@@ -88,7 +88,7 @@ internal static class HudLook
         const float height = 40f;
         var row = UiBuild.Rect(column, "Row" + index, 0f, 44f + index * (height + 4f), width, height);
         var background = MenuLook.Panel(row, color, 6f);
-        var level = Badge(row, "Level", 6f, 4f, 32f, out var badge);
+        var level = Badge(row, "Level", 8f, 7f, 32f, out var badge);
         var nick = Text(row, "Nick", 46f, 0f, width - 300f, height, "", 19f);
         var columns = RowColumns(width);
         var score = Text(row, "Kills", columns[0], 0f, 50f, height, "", 19f, TextAnchor.MiddleCenter, bold: true);
@@ -104,7 +104,8 @@ internal static class HudLook
     }
 
     /// <summary>A team column: its title bar in the team's colour, the headings, and <paramref name="rows"/> empty rows.</summary>
-    public static PlayerView[] TeamColumn(RectTransform parent, string name, float x, float y, float width, string titleKey, Color team, int rows, bool showPing)
+    public static PlayerView[] TeamColumn(RectTransform parent, string name, float x, float y, float width, string titleKey, Color team, int rows, bool showPing,
+        Color? rowColor = null)
     {
         var column = UiBuild.Rect(parent, name, x, y, width, 44f + rows * 44f);
         var head = UiBuild.Rect(column, "Head", 0f, 0f, width, 38f);
@@ -113,8 +114,8 @@ internal static class HudLook
         var columns = RowColumns(width);
         string[] keys = ["board_kills", "board_assists", "board_deaths", "board_damage"];
         for (int i = 0; i < keys.Length; i++) Localized(head, keys[i], columns[i], 0f, i == 3 ? 70f : 50f, 38f, keys[i], 15f, TextAnchor.MiddleCenter, bold: true);
-        var rowColor = new Color(24, 28, 38, 225);
-        return [.. Enumerable.Range(0, rows).Select(i => PlayerRow(column, i, width, rowColor, showPing))];
+        var color = rowColor ?? new Color(24, 28, 38, 225);
+        return [.. Enumerable.Range(0, rows).Select(i => PlayerRow(column, i, width, color, showPing))];
     }
 
     private static float[] RowColumns(float width) => [width - 250f, width - 196f, width - 142f, width - 84f];

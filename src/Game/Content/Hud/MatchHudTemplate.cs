@@ -47,7 +47,11 @@ internal static class MatchHudTemplate
         root.AddComponent<GameMenu>(m =>
         {
             m.Markers = markers;
-            m.HitMarker = root.Transform.Find("HitMarker")!.GameObject.AddComponent<HitMarker>(h => h.Image = hit);
+            m.HitMarker = root.Transform.Find("HitMarker")!.GameObject.AddComponent<HitMarker>(h =>
+            {
+                h.Image = hit;
+                h.HitSound = () => Audio.GameAudio.Of(root.Engine).Play(Audio.MatchSounds.HitSound);
+            });
             m.Blood = blood;
             m.Crosshair = root.AddComponent<CrosshairTint>(c => c.CursorImages = crosshair);
             m.KillNotification = kill;
@@ -185,9 +189,10 @@ internal static class MatchHudTemplate
 
     private static KillNotificationView KillNotice(GameObject root)
     {
-        var notice = MenuLook.Centred(root, "KillNotification", 420f, 70f, dy: 150f);
-        var title = HudLook.Text(notice, "Title", 0f, 0f, 420f, 34f, "", 26f, TextAnchor.MiddleCenter, MenuLook.Accent, bold: true);
-        var target = HudLook.Text(notice, "Target", 0f, 34f, 420f, 32f, "", 22f, TextAnchor.MiddleCenter);
+        var notice = MenuLook.Centred(root, "KillNotification", 360f, 74f, dy: 150f);
+        MenuLook.Panel(notice, HudLook.Plate, 12f);
+        var title = HudLook.Text(notice, "Title", 0f, 4f, 360f, 34f, "", 26f, TextAnchor.MiddleCenter, MenuLook.Accent, bold: true);
+        var target = HudLook.Text(notice, "Target", 0f, 38f, 360f, 30f, "", 22f, TextAnchor.MiddleCenter);
         return notice.GameObject.AddComponent<KillNotificationView>(k => (k.NotificationTitle, k.NotificationTarget) = (title, target));
     }
 

@@ -1,6 +1,8 @@
 using Skirmish.Engine;
 using Skirmish.Game.Combat;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Core;
+using Skirmish.Game.Effects;
 using Skirmish.Game.Pooling;
 
 namespace Skirmish.Game.Content.Match;
@@ -15,12 +17,11 @@ internal static class BulletTemplate
     /// <summary>The bullets' pool kind.</summary>
     public static readonly EmptyVariable Kind = new() { Name = "bullet" };
 
-    /// <summary>The impact every surface shows unless its tag has its own.</summary>
-    public static readonly EmptyVariable DefaultImpact = new() { Name = "impact" };
-
-    public static void Register(GameEngine engine)
+    /// <summary>Registers the bullet with the impacts of <paramref name="effects"/>: one per surface tag, the first also for any other.</summary>
+    public static void Register(GameEngine engine, EffectKinds effects)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(effects);
         engine.Templates.Register(Name, root =>
         {
             root.AddComponent<PoolObject>();
@@ -29,7 +30,16 @@ internal static class BulletTemplate
                 b.Speed = Speed;
                 b.Mask = CombatLayers.ShotMask;
                 b.MaskForeign = CombatLayers.ForeignShotMask;
-                b.ImpactObjects = [new ImpactObject(BulletFly.Untagged, DefaultImpact)];
+                b.ImpactObjects = effects.Impacts;
+                b.ImpactBodyHit = effects.Wound;
+                b.ImpactBodyKill = effects.KillingWound;
+            });
+            // Shown behind other players' bullets only: own ones leave the hands' camera, off the world's line.
+            root.AddComponent<Trail>(t =>
+            {
+                t.Duration = 0.045f;
+                t.Width = 0.03f;
+                t.Color = new Color(255, 232, 168, 210);
             });
         });
     }

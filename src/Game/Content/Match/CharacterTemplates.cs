@@ -3,7 +3,10 @@ using Skirmish.Engine.Animation;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Character;
+using Skirmish.Game.Character.ThirdPerson;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Effects;
+using Skirmish.Game.Grenades;
 using Skirmish.Game.Player;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
@@ -32,12 +35,18 @@ internal static class CharacterTemplates
     {
         root.AddComponent<NetworkObject>();
         var parts = root.Engine.TryGetSystem<CombatContext>(out var combat) ? combat.BodyParts : null;
-        CharacterBody.Build(root, look, controller, parts);
-        root.AddComponent<CharacterAnimationsSync>();
+        var body = CharacterBody.Build(root, look, controller, parts);
+        var flash = root.Engine.TryGetSystem<CombatEffects>(out var effects) ? MuzzleFlash.Build(body.Muzzle, effects.Kinds.Casing) : null;
+        root.AddComponent<CharacterAnimationsSync>(s => s.Flash = flash);
         root.AddComponent<KillCharacterCamera>();
         Audio.AudioContent.AddCharacterAudio(root);
+        root.AddComponent<GrenadeSync>();
+        root.AddComponent<CharacterNickView>();
+        root.AddComponent<ThirdPersonWeaponPlacer>();
+        root.AddComponent<CharacterHelmPlacer>();
         if (parts is null) return;
         root.AddComponent<CharacterShield>();
         root.AddComponent<DamageTracker>();
+        root.AddComponent<DroppedWeapon>();
     }
 }

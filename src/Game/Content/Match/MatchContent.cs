@@ -4,6 +4,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Effects;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Pooling;
@@ -23,8 +24,9 @@ internal static class MatchContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(setup);
+        var effects = CombatEffects.Install(engine);
         CharacterTemplates.Register(engine, setup.Animations.Controller("humanoid"));
-        BulletTemplate.Register(engine);
+        BulletTemplate.Register(engine, effects.Kinds);
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
         scenes.TeamPieceContent.Add(AddSwitcher);
@@ -37,7 +39,11 @@ internal static class MatchContent
         var engine = root.Engine;
         CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
         MatchCombat.ContextOf(engine, setup).Bullets = new PooledBullets(engine, BulletTemplate.Kind);
-        root.AddComponent<PoolSetup>(p => p.Pools.Add(new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount)));
+        root.AddComponent<PoolSetup>(p =>
+        {
+            p.Pools.Add(new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount));
+            p.Pools.AddRange(CombatEffects.Of(engine).Parts);
+        });
         // Asleep until the match shows it: the first spawn wakes it at its side's spawn point.
         var rig = engine.Templates.Instantiate(FirstPersonRig.TemplateName, Vector3.Zero, Quaternion.Identity, null, controller.Scene);
         rig.SetActive(false);

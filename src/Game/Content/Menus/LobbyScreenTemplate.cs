@@ -75,6 +75,7 @@ internal static class LobbyScreenTemplate
         var cancel = MenuLook.LocalizedButton(UiBuild.Rect(searching, "Cancel", 226f, 12f, 100f, 40f), MenuLook.Track, "lobby.cancel", 18f);
         searching.GameObject.SetActive(false);
 
+        ShowcaseCaption(canvas, assets);
         var connectionLost = ConnectionLostBanner(root);
 
         root.AddComponent<LobbyMenu>(m =>
@@ -96,6 +97,17 @@ internal static class LobbyScreenTemplate
         });
     }
 
+    /// <summary>The held weapon's name and power, over the showcase figure's head, where even the longest name is clear of every button.</summary>
+    private static void ShowcaseCaption(Canvas canvas, PlayerAssets assets)
+    {
+        var plate = Anchored(canvas, "ShowcaseCaption", new Vector2(0.6f, 0f), new Vector2(0.6f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(440f, 64f));
+        var title = MenuLook.Label(UiBuild.Rect(plate, "Weapon", 0f, 0f, 440f, 34f), "", 24f, bold: true);
+        title.Wrap = false;
+        var power = MenuLook.Label(UiBuild.Rect(plate, "Power", 0f, 34f, 440f, 26f), "", 19f, color: MenuLook.Accent, bold: true);
+        power.Wrap = false;
+        plate.GameObject.AddComponent<ShowcaseCaption>(c => (c.Selected, c.Title, c.Power) = (assets.Selected, title, power));
+    }
+
     /// <summary>Under the top bar, centred, hidden until the backend stops answering.</summary>
     private static GameObject ConnectionLostBanner(GameObject root)
     {
@@ -110,10 +122,12 @@ internal static class LobbyScreenTemplate
 
     private static void Player(RectTransform bar, PlayerAssets assets)
     {
-        var badge = UiBuild.Rect(bar, "LevelBadge", 24f, 14f, 68f, 68f);
-        MenuLook.Panel(badge, MenuLook.Accent, cornerRadius: 34f);
+        var badge = UiBuild.Rect(bar, "LevelBadge", 24f, 10f, 68f, 68f);
+        var disc = MenuLook.Panel(badge, MenuLook.Accent, cornerRadius: 34f);
         var level = MenuLook.Caption(badge.GameObject, "Level", "", 30f, color: new Engine.Rendering.Color(24, 20, 12), bold: true);
-        level.GameObject.AddComponent<IntVariableView>(v => v.Variable = assets.Level);
+        // The band's emblem hangs on the badge's lower rim.
+        var emblem = MenuLook.Icon(UiBuild.Rect(badge, "Emblem", 22f, 56f, 24f, 24f), UiIcon.Star, MenuLook.TextColor);
+        badge.GameObject.AddComponent<LevelView>(v => (v.Image, v.Emblem, v.Label, v.Variable) = (disc, emblem, level, assets.Level));
         // Sixteen wide characters fit at this size without wrapping.
         var nick = MenuLook.Label(UiBuild.Rect(bar, "Nickname", 108f, 10f, 400f, 40f), "", 30f, TextAnchor.MiddleLeft, bold: true);
         nick.Wrap = false;

@@ -52,7 +52,8 @@ internal static class SettingsTemplate
         list.GameObject.AddComponent<RectMask>();
         var rows = UiBuild.VerticalList(list, 6f, new Padding(0f, 0f, 0f, 0f));
         var reset = MenuLook.LocalizedButton(UiBuild.Rect(controls, "Reset", 0f, 456f, 260f, 52f), MenuLook.Track, "settings.resetKeys", 20f);
-        var message = MenuLook.Label(UiBuild.Rect(controls, "Message", 280f, 456f, 696f, 52f), "", 20f, TextAnchor.MiddleLeft, MenuLook.Accent);
+        var message = MenuLook.Label(UiBuild.Rect(controls, "Message", 280f, 456f, 416f, 52f), "", 20f, TextAnchor.MiddleLeft, MenuLook.Accent);
+        var editLayout = MenuLook.LocalizedButton(UiBuild.Rect(controls, "EditLayout", 716f, 456f, 260f, 52f), MenuLook.Track, "settings.editLayout", 20f);
 
         root.AddComponent<SettingsMenu>(m =>
         {
@@ -63,6 +64,7 @@ internal static class SettingsTemplate
             (m.SmallerWindow, m.WindowSize, m.LargerWindow) = (smaller, windowSize, larger);
             (m.MainTab, m.ControlTab, m.MainTabButton, m.ControlTabButton) = (main.GameObject, controls.GameObject, mainTab, controlTab);
             (m.BindingRows, m.BindingRowTemplate, m.ResetBindings, m.BindingMessage, m.CloseButton) = (rows, BindingRow, reset, message, close);
+            m.EditLayout = editLayout;
         });
     }
 

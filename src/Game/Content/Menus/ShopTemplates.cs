@@ -128,11 +128,11 @@ internal static class ShopTemplates
         var rect = UiBuild.Rect(card, name, 16f, 362f, 268f, 46f);
         var button = MenuLook.Button(rect, color, "", 20f);
         var caption = rect.GameObject.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
-        caption.RectTransform.Stretch(12f, 0f, 120f, 0f);
+        caption.RectTransform.Stretch(12f, 0f, 108f, 0f);
         caption.Alignment = TextAnchor.MiddleLeft;
         caption.Wrap = false;
-        var icon = MenuLook.Icon(UiBuild.Rect(rect, "CurrencyIcon", 152f, 13f, 24f, 24f), UiIcon.Dollar, MenuLook.TextColor);
-        var price = MenuLook.Label(UiBuild.Rect(rect, "Price", 180f, 0f, 80f, 50f), "", 20f, TextAnchor.MiddleLeft, bold: true);
+        var icon = MenuLook.Icon(UiBuild.Rect(rect, "CurrencyIcon", 164f, 13f, 24f, 24f), UiIcon.Dollar, MenuLook.TextColor);
+        var price = MenuLook.Label(UiBuild.Rect(rect, "Price", 192f, 0f, 72f, 50f), "", 20f, TextAnchor.MiddleLeft, bold: true);
         price.Wrap = false;
         return (button, caption, price, icon);
     }

@@ -3,6 +3,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Animation;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Rendering;
+using Skirmish.Game.Character;
 using Skirmish.Game.Core;
 using Skirmish.Game.Lobby.Showcase;
 
@@ -118,36 +119,22 @@ internal static class ShowcaseStageBuilder
 
     private static void Figure(GameObject set, PlayerAssets assets, AnimatorController controller)
     {
-        var look = FigureLook.ForTeam("showcase", new Color(78, 92, 70));
-        var figure = HumanoidRig.Build(set.Engine, "ShowcaseCharacter", look);
-        figure.Transform.SetParent(set.Transform, worldPositionStays: false);
-        figure.Transform.LocalPosition = new Vector3(0f, 0.1f, 0f);
-        figure.Transform.EulerAngles = new Vector3(0f, 212f, 0f);
-        var animator = figure.AddComponent<Animator>(a => a.Controller = controller);
-        figure.AddComponent<LobbyCharacterAnimation>(a => a.Animator = animator);
-        figure.AddComponent<LobbyCharacterRotator>();
+        // The body stands where its parent is: on the podium.
+        var spot = set.CreateChild("Spot", new Vector3(0f, 0.1f, 0f));
+        var body = CharacterBody.Build(spot, CharacterLook.ForTeam("showcase", new Color(78, 92, 70)), controller);
+        var figure = body.GameObject;
+        // The turntable turns it; nothing is to be smoothed toward.
+        body.Animations.DisableLerp = true;
+        figure.AddComponent<LobbyCharacterAnimation>(a => a.Body = body.Animations);
+        figure.AddComponent<LobbyCharacterRotator>(r => (r.Body, r.Yaw) = (body.Animations, 212f));
         figure.AddComponent<ShowcaseLoadout>(l =>
         {
             l.Selected = assets.Selected;
-            l.Animator = animator;
-            l.RightHand = Find(figure, HumanoidJoints.RightHand);
-            l.Head = Find(figure, HumanoidJoints.Head);
+            l.Body = body;
+            l.Head = figure.FindTransRecoursevely(HumanoidJoints.Head)?.Transform ?? throw new InvalidOperationException("The body has no head.");
             l.BuildHelmet = HelmetModels.Build;
         });
         set.AddComponent<LobbyCharacter>(c => c.Character = figure);
-    }
-
-    private static Transform Find(GameObject figure, string joint) =>
-        Under(figure.Transform, joint) ?? throw new InvalidOperationException($"The figure has no joint '{joint}'.");
-
-    private static Transform? Under(Transform root, string name)
-    {
-        if (root.GameObject.Name == name) return root;
-        foreach (var child in root.Children)
-        {
-            if (Under(child, name) is { } found) return found;
-        }
-        return null;
     }
 
     private static GameObject Piece(GameObject parent, string name, PrimitiveType type, Material material, Vector3 centre, Vector3 size)

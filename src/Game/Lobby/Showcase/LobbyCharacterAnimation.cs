@@ -1,7 +1,7 @@
 using System.Collections;
 using Skirmish.Engine;
 using Skirmish.Game.Ui;
-using Skirmish.Engine.Animation;
+using Skirmish.Game.Character;
 
 namespace Skirmish.Game.Lobby.Showcase;
 
@@ -11,7 +11,7 @@ namespace Skirmish.Game.Lobby.Showcase;
 /// </summary>
 internal sealed class LobbyCharacterAnimation : Component
 {
-    public Animator Animator { get; set; } = null!;
+    public CharacterAnimations Body { get; set; } = null!;
 
     public float[] Vertical { get; set; } = [0.2f, -0.15f, 0.3f];
 
@@ -20,27 +20,23 @@ internal sealed class LobbyCharacterAnimation : Component
     public float AnimationTimeMin { get; set; } = 2f;
     public float AnimationTimeMax { get; set; } = 5f;
 
-    /// <summary>How fast the blend eases toward its target, per second.</summary>
-    public float Ease { get; set; } = 3f;
-
     public Random Random { get; set; } = new();
 
     /// <summary>The blend the figure eases toward.</summary>
-    public float Target { get; private set; }
+    public float Target
+    {
+        get => Body.Vertical;
+        private set => Body.Vertical = value;
+    }
 
     protected override void Awake()
     {
-        if (Animator is null) throw new MissingReferenceException($"{this} has no animator.");
+        if (Body is null) throw new MissingReferenceException($"{this} has no body.");
     }
 
     protected override void OnEnable() => StartRoutine(Shifts());
 
-    protected override void Update()
-    {
-        float current = Animator.GetFloat("Vertical");
-        Animator.SetFloat("Vertical", current + (Target - current) * Math.Min(1f, Time.DeltaTime * Ease));
-    }
-
+    // The body eases its blend toward the target itself.
     protected override void OnDisable() => Target = 0f;
 
     private IEnumerator Shifts()

@@ -1,6 +1,7 @@
-using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
+using Skirmish.Game.Character;
+using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Lobby.Showcase;
 
@@ -10,6 +11,9 @@ namespace Skirmish.Game.Lobby.Showcase;
 /// </summary>
 internal sealed class LobbyCharacterRotator : Component
 {
+    /// <summary>The body the turn is handed to; it places itself each frame.</summary>
+    public CharacterAnimations Body { get; set; } = null!;
+
     /// <summary>Degrees per pixel dragged; dragging right turns the figure's front to the right.</summary>
     public float Sensitivity { get; set; } = 0.4f;
 
@@ -22,9 +26,15 @@ internal sealed class LobbyCharacterRotator : Component
     /// <summary>Degrees per second the figure turns at while not held; measured from the drag.</summary>
     public float Spin { get; private set; }
 
-    public float Yaw { get; private set; }
+    /// <summary>The figure's turn about the vertical axis, in degrees; set to where it starts.</summary>
+    public float Yaw { get; set; }
 
-    protected override void Start() => Yaw = Transform.EulerAngles.Y;
+    protected override void Awake()
+    {
+        if (Body is null) throw new MissingReferenceException($"{this} has no body to turn.");
+    }
+
+    protected override void Start() => Body.Rotation = Rotations.Euler(0f, Yaw, 0f);
 
     protected override void Update()
     {
@@ -44,6 +54,6 @@ internal sealed class LobbyCharacterRotator : Component
         }
         if (degrees == 0f) return;
         Yaw = (Yaw + degrees) % 360f;
-        Transform.EulerAngles = new Vector3(0f, Yaw, 0f);
+        Body.Rotation = Rotations.Euler(0f, Yaw, 0f);
     }
 }

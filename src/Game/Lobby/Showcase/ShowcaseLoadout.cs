@@ -1,26 +1,20 @@
-using System.Numerics;
 using Skirmish.Engine;
-using Skirmish.Game.Ui;
-using Skirmish.Engine.Animation;
+using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Ui;
 
 namespace Skirmish.Game.Lobby.Showcase;
 
 /// <summary>
-/// Dresses the showcase figure in the loadout: the selected main weapon in its right hand and the selected
-/// helmet on its head, changed as soon as the selection changes. An emptied slot keeps what is shown.
+/// Dresses the showcase figure in the loadout: the selected main weapon in its hands and the selected helmet
+/// on its head, changed as soon as the selection changes. An emptied slot keeps what is shown.
 /// </summary>
 internal sealed class ShowcaseLoadout : Component
 {
-    // Where the grip sits from the hand joint, in the body's frame: a little below and ahead of the wrist.
-    private static readonly Vector3 GripOffset = new(0f, -0.07f, 0.03f);
-
     public SelectedListData Selected { get; set; } = null!;
 
-    public Animator Animator { get; set; } = null!;
-
-    public Transform RightHand { get; set; } = null!;
+    public CharacterBody Body { get; set; } = null!;
 
     public Transform Head { get; set; } = null!;
 
@@ -34,13 +28,9 @@ internal sealed class ShowcaseLoadout : Component
 
     protected override void Awake()
     {
-        if (Selected is null || Animator is null || RightHand is null || Head is null)
-            throw new MissingReferenceException($"{this} needs the selection, the animator, the right hand and the head.");
+        if (Selected is null || Body is null || Head is null)
+            throw new MissingReferenceException($"{this} needs the selection, the body and its head.");
     }
-
-    protected override void OnEnable() => Animator.PoseWritten += HoldWeapon;
-
-    protected override void OnDisable() => Animator.PoseWritten -= HoldWeapon;
 
     protected override void Update()
     {
@@ -55,14 +45,13 @@ internal sealed class ShowcaseLoadout : Component
         Weapon = weapon;
         if (WeaponModel is not null) Engine.Destroy(WeaponModel);
         WeaponModel = null;
-        Animator.SetFloat("GunType", weapon.Type.GunType);
+        Body.Animations.SetGunType(weapon.Type.GunType);
         if (!Engine.Templates.Contains(weapon.ObjectTemplate))
         {
             Log.Warning($"The showcase has no model '{weapon.ObjectTemplate}' for {weapon.Name}.");
             return;
         }
-        WeaponModel = Engine.Templates.Instantiate(weapon.ObjectTemplate, Transform);
-        HoldWeapon(Animator);
+        WeaponModel = Engine.Templates.Instantiate(weapon.ObjectTemplate, Body.WeaponHolder);
     }
 
     private void ShowHelmet(ShieldData helmet)
@@ -71,13 +60,5 @@ internal sealed class ShowcaseLoadout : Component
         if (HelmetModel is not null) Engine.Destroy(HelmetModel);
         HelmetModel = Head.GameObject.CreateChild("Helmet");
         BuildHelmet(helmet, HelmetModel);
-    }
-
-    // After each pose: the weapon follows the hand, pointing where the body faces.
-    private void HoldWeapon(Animator animator)
-    {
-        if (WeaponModel is null) return;
-        var body = Transform.Rotation;
-        WeaponModel.Transform.SetPositionAndRotation(RightHand.Position + Vector3.Transform(GripOffset, body), body);
     }
 }

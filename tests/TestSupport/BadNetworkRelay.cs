@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Skirmish.Realtime.Tests.Support;
+namespace Skirmish.TestSupport;
 
 /// <summary>How a <see cref="BadNetworkRelay"/> treats each datagram, in each direction.</summary>
 public sealed record NetworkImpairment(TimeSpan OneWayDelay, int LossPercent);
