@@ -8,13 +8,15 @@ namespace Skirmish.Game.Bots;
 /// Walks a bot's capsule along a route of the walk graph with the player's movement tuning: ground speed,
 /// gravity and jump, a jump at the start of each jump link, a new route when it stops making headway.
 /// A strafe or a stop replaces the route for a while, always toward a standing point of the graph. A step that
-/// would leave the body inside the level (the controller can sink into a wall corner in a jump) is taken back.
+/// would leave the body inside the level (the controller can sink into a wall corner in a jump) is taken back, and
+/// a fall below the lowest standing point (through a seam of the floor) ends at the last point of its route.
 /// </summary>
 internal sealed class BotLegs(CharacterController capsule, NavGraph graph, MovementTuning tuning, PhysicsWorld world)
 {
     public const int MaxRoute = 96;
     private const float Reached = 0.45f;
     private const float StuckSeconds = 1.2f;
+    private const float FallLimit = 2f;
 
     private readonly int[] _route = new int[MaxRoute];
     private int _routeLength, _step;
@@ -24,6 +26,8 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
     private bool _jump;
     private float _stuckFor;
     private Vector3 _lastPosition;
+    private Vector3? _lastStood;
+    private readonly float _lowest = Lowest(graph);
     private readonly Collider[] _overlaps = new Collider[4];
 
     public bool HasRoute => _step < _routeLength;
@@ -96,9 +100,22 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
             capsule.Teleport(position);
             _velocity = Vector3.Zero;
         }
+        else if (capsule.Transform.Position.Y < _lowest - FallLimit)
+        {
+            var back = _lastStood ?? graph.Point(Math.Max(0, graph.Nearest(position with { Y = _lowest }, reach: 6)));
+            capsule.Teleport(back);
+            _velocity = Vector3.Zero;
+        }
         var moved = capsule.Transform.Position - position;
         Speed = new Vector2(moved.X, moved.Z).Length() / deltaTime;
         WatchHeadway(wish, deltaTime);
+    }
+
+    private static float Lowest(NavGraph graph)
+    {
+        float lowest = float.MaxValue;
+        for (int node = 0; node < graph.Count; node++) lowest = MathF.Min(lowest, graph.Point(node).Y);
+        return graph.Count == 0 ? 0f : lowest;
     }
 
     public bool InsideLevel()
@@ -123,6 +140,7 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
             return;
         }
         int reached = _route[_step++];
+        _lastStood = graph.Point(reached);
         if (HasRoute && graph.KindBetween(reached, _route[_step]) == NavLinkKind.Jump) _jump = true;
     }
 
