@@ -65,6 +65,7 @@ public sealed class ClientApp : IAsyncDisposable
                 ? throw new ArgumentException($"--region {region.Code()}: the room server offers {string.Join(", ", setup.Regions.Select(r => r.Region.Code()))}.")
                 : options.Region;
             setup.AutoPlay = options.AutoPlay;
+            setup.Bots = new Game.Bots.BotOptions(options.Bots, options.BotSkill);
             if (options.AutoPlay) setup.AutoPlayMap = options.MapName;
             var engine = new GameEngine(clock, log);
             var platform = PlatformServices.Install(engine, folder);

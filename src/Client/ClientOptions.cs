@@ -23,6 +23,10 @@ public sealed class ClientOptions
     /// <summary>Press play as soon as the lobby shows.</summary>
     public bool AutoPlay { get; private set; }
 
+    /// <summary>The bots of the rooms this client makes: how many at most (0: none) and their level.</summary>
+    public int Bots { get; private set; } = Game.Bots.BotOptions.Full;
+    public string? BotSkill { get; private set; }
+
     /// <summary>Show this map alone with a free camera instead of starting the game.</summary>
     public string? MapName { get; private set; }
 
@@ -58,6 +62,8 @@ public sealed class ClientOptions
                                    next one; also used with --server (default 5055)
           --region CODE            start in this region (eu, us, ...) instead of the stored one
           --autoplay               press Play as soon as the lobby shows
+          --bots N                 fill the rooms this client makes with up to N bots (0 to 9, default 9; 0: none)
+          --bot-skill LEVEL        the bots' level: easy, normal or hard (default normal)
           --help                   show this text
 
         Hosting environment (the account key is read from SKIRMISH_ACCOUNT_KEY, never from the command line):
@@ -91,6 +97,8 @@ public sealed class ClientOptions
                 case "--map": options.MapName = Value(); break;
                 case "--region": options.Region = ParseRegion(arg, Value()); break;
                 case "--autoplay": options.AutoPlay = true; break;
+                case "--bots": options.Bots = ParseBots(arg, Value()); break;
+                case "--bot-skill": options.BotSkill = ParseBotSkill(arg, Value()); break;
                 case "--screenshot": options.ScreenshotPath = Value(); break;
                 case "--screenshot-after": options.ScreenshotAfterSeconds = ParseSeconds(arg, Value()); screenshotAfterGiven = true; break;
                 case "--server": options.Server = ParseHost(arg, Value()); break;
@@ -111,6 +119,14 @@ public sealed class ClientOptions
             throw new ArgumentException($"--screenshot saves a PNG; give a path ending in .png, not '{shot}'.");
         return options;
     }
+
+    private static int ParseBots(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count <= Game.Bots.BotOptions.Full
+            ? count
+            : throw new ArgumentException($"{option} needs a number of bots from 0 to {Game.Bots.BotOptions.Full}, got '{text}'.");
+
+    private static string ParseBotSkill(string option, string text) =>
+        text is "easy" or "normal" or "hard" ? text : throw new ArgumentException($"{option} needs easy, normal or hard, got '{text}'.");
 
     private static string ParseHost(string option, string text) =>
         Uri.CheckHostName(text) != UriHostNameType.Unknown ? text : throw new ArgumentException($"{option} needs a host name or IP address, got '{text}'.");

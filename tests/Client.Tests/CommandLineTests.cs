@@ -137,6 +137,25 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bots", "4", "--bot-skill", "hard" }, 4, "hard")]
+    [InlineData(new[] { "--bots", "0" }, 0, null)]
+    [InlineData(new string[0], 9, null)]
+    public void The_bots_count_and_level_are_read(string[] args, int bots, string? skill)
+    {
+        var options = ClientOptions.Parse(args);
+        Assert.Equal((bots, skill), (options.Bots, options.BotSkill));
+    }
+
+    [Theory]
+    [InlineData("--bots", "10")]
+    [InlineData("--bots", "-1")]
+    [InlineData("--bots", "many")]
+    [InlineData("--bot-skill", "expert")]
+    [InlineData("--bot-skill", "Hard")]
+    public void A_bots_option_out_of_range_is_refused_by_name(string option, string value) =>
+        Assert.Contains(option, Assert.Throws<ArgumentException>(() => ClientOptions.Parse([option, value])).Message);
+
+    [Theory]
     [InlineData("none")]
     [InlineData("EU")]
     [InlineData("mars")]

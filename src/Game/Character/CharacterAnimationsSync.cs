@@ -156,7 +156,8 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
 
     protected override void Start()
     {
-        if (!IsMine) return;
+        // A bot's character belongs to its owner's client but is seen and shot there like anyone else's.
+        if (!IsMine || GetComponentInParent<ISimulatedPlayer>(includeInactive: true) is not null) return;
         // The owner sees the world through the first-person rig: its own body only casts the shadow.
         if (_animations is { } own)
         {

@@ -13,6 +13,7 @@ namespace Skirmish.Game.Combat;
 /// A character's health. Only the owner's client lowers it: an attacker's client checks a hit against what it
 /// knows (side, spawn protection, already dead), credits it and sends "TakeDamage" to the owner, which lowers
 /// armour then health, charges the death and the killer's point, and confirms the death to everybody.
+/// A bot's character is its owner's to lower too, but its death and counters go to the bot, not to the owner.
 /// </summary>
 internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathReceiver
 {
@@ -25,6 +26,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     private const float BubbleAlpha = 0.5647f;
 
     private CombatContext? _context;
+    private ISimulatedPlayer? _simulated;
     private CharacterShield? _shield;
     private CharacterAnimations? _animations;
     private CharacterAnimationsSync? _sync;
@@ -57,7 +59,13 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
 
     public float GetMaxHealth() => MaxHealth;
 
-    public bool IsTeammate() => Context.Match.IsMineTeam(OwnerID);
+    public bool IsTeammate() => Context.Match.IsMineTeam(PlayerId);
+
+    /// <summary>The player the character stands for: its owner, or the bot its owner simulates.</summary>
+    public int PlayerId => _simulated?.PlayerId ?? OwnerID;
+
+    /// <summary>The local player's own character, not a bot this client simulates.</summary>
+    private bool IsLocalPlayer => IsMine && _simulated is null;
 
     public bool BloodEffect() => true;
 
@@ -75,8 +83,10 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     {
         var context = Context;
         if (!CanReceiveDamage() && !info.IgnoreShield) return false;
-        if (Health <= 0f || (IsTeammate() && !info.IgnoreTeams)) return false;
-        if (info.PlayerId == context.Match.LocalActorNumber && !IsMine)
+        bool fromLocal = info.PlayerId == context.Match.LocalActorNumber;
+        bool friendly = fromLocal ? IsTeammate() : context.Match.AreTeammates(info.PlayerId, PlayerId);
+        if (Health <= 0f || (friendly && !info.IgnoreTeams)) return false;
+        if (fromLocal && !IsLocalPlayer)
         {
             context.History.AddHit();
             DealedDamage = true;
@@ -99,21 +109,34 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
         // Another client sends the number: a hit heals nothing and cannot be endless.
         if (!float.IsFinite(amount) || amount < 0f) throw new InvalidDataException($"Damage {amount} from player {playerId} is not a hit.");
         var context = Context;
-        context.HitDamageAmount.Value += amount;
-        context.Aim?.Shake(0.5f);
+        if (IsLocalPlayer)
+        {
+            context.HitDamageAmount.Value += amount;
+            context.Aim?.Shake(0.5f);
+        }
         float rest = _shield is null ? amount : _shield.TakeDamage(amount);
         SetHealth(Health - rest);
         bool dead = Health <= 0f;
         if (dead)
         {
             StartRoutine(DestroyDelay());
-            context.Match.AddDeath();
-            if (playerId != context.Match.LocalActorNumber) context.Match.AddScore(playerId);
-            context.LocalController?.Broadcast<IDeathReceiver>(static r => r.OnDead());
-            context.Match.OnLocalDeath(playerId, WeaponOrNone(weaponId));
+            if (playerId != PlayerId) context.Match.AddScore(playerId);
+            if (_simulated is { } bot)
+            {
+                bot.OnKilled(playerId, WeaponOrNone(weaponId));
+            }
+            else
+            {
+                context.Match.AddDeath();
+                context.LocalController?.Broadcast<IDeathReceiver>(static r => r.OnDead());
+                context.Match.OnLocalDeath(playerId, WeaponOrNone(weaponId));
+            }
         }
-        context.History.AddDamage(new DamageRecord(Time.GameTime, bulletAngle, dead));
-        context.History.LastDamageTime = Time.GameTime;
+        if (IsLocalPlayer)
+        {
+            context.History.AddDamage(new DamageRecord(Time.GameTime, bulletAngle, dead));
+            context.History.LastDamageTime = Time.GameTime;
+        }
         if (dead)
         {
             ConfirmDeath(playerId, bulletAngle, weaponId, head);
@@ -147,7 +170,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
             if (renderer.Shadows == ShadowMode.ShadowsOnly) renderer.Shadows = ShadowMode.On;
         }
         ProtectionBubble?.SetActive(false);
-        if (IsMine) Context.HitDamageAmount.Value = 0f;
+        if (IsLocalPlayer) Context.HitDamageAmount.Value = 0f;
     }
 
     /// <summary>Heals the owner's character (medkit) and tells the others.</summary>
@@ -161,6 +184,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     protected override void Start()
     {
         var context = Context;
+        _simulated = GetComponentInParent<ISimulatedPlayer>(includeInactive: true);
         Health = MaxHealthPoints;
         MaxHealth = MaxHealthPoints;
         _animations = GetComponentInChildren<CharacterAnimations>();
@@ -168,7 +192,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
         _sync = GetComponentInChildren<CharacterAnimationsSync>();
         if (_sync is not null) _sync.OnShot += EndProtection;
         ProtectionBubble?.SetActive(false);
-        if (IsMine)
+        if (IsLocalPlayer)
         {
             context.PlayerHealth.Value = (int)Health;
             _medkit = context.LocalController?.GetComponentInChildren<Items.MedkitController>(includeInactive: true);
@@ -177,8 +201,8 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
                 _medkit.OnHeal += HealFromMedkit;
                 _medkit.MaxHealth = MaxHealth;
             }
-            return;
         }
+        if (IsMine) return;
         if (NetworkState.Of(Engine).OfflineMode || context.Match.EnterGameTime is not { } entered) return;
         if (Time.GameTime - entered <= ProtectionAfterEntering) return;
         ReceiveDamageTime = Time.GameTime + ReceiveDamageDelay;
@@ -196,7 +220,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
         double now = Time.GameTime;
         if (IsMine)
         {
-            context.History.PlayerPos = Transform.Position;
+            if (IsLocalPlayer) context.History.PlayerPos = Transform.Position;
             int second = (int)Math.Round(now);
             if (Health < MaxHealth && _lastRestoreTime != second)
             {
@@ -204,7 +228,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
                 Network.Rpc(nameof(SetHealth), RpcTarget.Others, Health);
                 _lastRestoreTime = second;
             }
-            if (context.HitDamageAmount.Value > 0f)
+            if (IsLocalPlayer && context.HitDamageAmount.Value > 0f)
                 context.HitDamageAmount.Value = Math.Max(0f, context.HitDamageAmount.Value - HitDamageLerp * Time.DeltaTime);
         }
         FadeBubble(now);
@@ -235,16 +259,16 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
             _deathShown = true;
             GameObject.Broadcast<IDeathReceiver>(static r => r.OnDead(), includeInactive: true);
         }
-        if (IsMine) Context.PlayerHealth.Value = Math.Clamp((int)Health, 1, (int)MaxHealth);
+        if (IsLocalPlayer) Context.PlayerHealth.Value = Math.Clamp((int)Health, 1, (int)MaxHealth);
     }
 
     private void ConfirmDeath(int playerId, float bulletAngle, int weaponId, bool headshot)
     {
         var context = Context;
-        int owner = OwnerID;
+        int owner = PlayerId;
         if (context.Match.HasPlayer(playerId)) context.History.AddKill(new KillInfo(playerId, owner, weaponId));
         int local = context.Match.LocalActorNumber;
-        if (!IsMine)
+        if (!IsLocalPlayer)
         {
             if (playerId == local) context.History.AddMineKill(MineKillType.Kill, owner, weaponId, headshot);
             else if (DealedDamage)

@@ -13,6 +13,13 @@ public static class HitDamage
         float damage = weapon.GetDamage(context.Upgrades) * context.DamageUpgrade();
         if (context.Selected.GetShield() is { } shield && ReferenceEquals(shield.EffectType, context.ShieldEffects.Damage))
             damage *= shield.EffectValue;
+        return OnBody(damage, context, zone);
+    }
+
+    /// <summary>The damage of a hit on the body part: its factor, and whether it is the head.</summary>
+    public static (float Amount, bool Head) OnBody(float damage, CombatContext context, FloatVariable? zone)
+    {
+        ArgumentNullException.ThrowIfNull(context);
         if (zone is null) return (damage, false);
         return (damage * zone.Value, ReferenceEquals(zone, context.BodyParts.Head));
     }

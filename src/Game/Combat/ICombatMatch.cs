@@ -12,6 +12,9 @@ public interface ICombatMatch
     /// <summary>The player is on the local player's team (the local player always is).</summary>
     bool IsMineTeam(int actorNumber);
 
+    /// <summary>Both players (actors or bots) are on one side; a player without a side is on nobody's.</summary>
+    bool AreTeammates(int first, int second);
+
     /// <summary>Game time the local player entered the match, or none outside one; spawn protection starts 6 s after it.</summary>
     double? EnterGameTime { get; }
 

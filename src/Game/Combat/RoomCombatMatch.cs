@@ -14,20 +14,24 @@ public sealed class RoomCombatMatch(RealtimeClient client) : ICombatMatch
     /// <summary>Gives the team point of a kill; without one only the killer's "score" is raised.</summary>
     public ITeamScoring? Teams { get; set; }
 
+    /// <summary>The room's bots, who shoot and score under ids of their own; none plays without.</summary>
+    public IRoomBots? Bots { get; set; }
+
     public int LocalActorNumber => client.LocalActorNumber;
 
     public double? EnterGameTime { get; set; }
 
     public event Action<int, Item?> LocalDeath = delegate { };
 
-    public bool HasPlayer(int actorNumber) => client.CurrentRoom?.GetPlayer(actorNumber) is not null;
+    public bool HasPlayer(int actorNumber) =>
+        client.CurrentRoom?.GetPlayer(actorNumber) is not null || (Bots?.TryGetTeam(actorNumber, out _) ?? false);
 
-    public bool IsMineTeam(int actorNumber)
-    {
-        if (client.LocalPlayer is not { } local) return true;
-        byte theirs = client.CurrentRoom?.GetPlayer(actorNumber)?.GetTeam() ?? 0;
-        return theirs == local.GetTeam();
-    }
+    public bool IsMineTeam(int actorNumber) => client.LocalPlayer is not { } local || TeamOf(actorNumber) == local.GetTeam();
+
+    public bool AreTeammates(int first, int second) => TeamOf(first) is not 0 and var team && team == TeamOf(second);
+
+    private byte TeamOf(int id) =>
+        Bots is { } bots && bots.TryGetTeam(id, out byte team) ? team : client.CurrentRoom?.GetPlayer(id)?.GetTeam() ?? 0;
 
     public int GetHat(int actorNumber) => client.CurrentRoom?.GetPlayer(actorNumber)?.Get(HatKey, -1) ?? -1;
 
@@ -39,6 +43,11 @@ public sealed class RoomCombatMatch(RealtimeClient client) : ICombatMatch
 
     public void AddScore(int killerActorNumber)
     {
+        if (Bots is { } bots && bots.TryGetTeam(killerActorNumber, out _))
+        {
+            bots.AddScore(killerActorNumber);
+            return;
+        }
         if (client.CurrentRoom?.GetPlayer(killerActorNumber) is not { } killer) return;
         if (Teams is { } teams) teams.AddScore(killer);
         else client.AddScore(killer, 1);

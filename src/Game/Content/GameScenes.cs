@@ -93,6 +93,7 @@ public static class GameScenes
             s.Quests = setup.Social.Quests;
             s.MapNames = [.. MapScenes.Of(server.Engine).MapNames];
             s.Realtime = session;
+            s.Bots = setup.Bots;
         });
         // The services that survive keep the party's rooms; a second, sleeping copy of them does not take them over.
         setup.Social.Matchmaking ??= new PartyRooms(backend);

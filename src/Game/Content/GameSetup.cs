@@ -33,6 +33,9 @@ public sealed class GameSetup
     /// <summary>The region to start in instead of the stored one; none for the stored one.</summary>
     public RegionCode? StartRegion { get; set; }
 
+    /// <summary>The bots of the rooms this client makes.</summary>
+    public Bots.BotOptions Bots { get; set; } = new();
+
     /// <summary>Press play as soon as the lobby shows.</summary>
     public bool AutoPlay { get; set; }
 

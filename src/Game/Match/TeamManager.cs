@@ -56,8 +56,12 @@ internal sealed class TeamManager : Singleton<TeamManager>, ITeamScoring
     {
         ArgumentNullException.ThrowIfNull(killer);
         Client.AddScore(killer, 1);
-        GetComponent<NetworkObject>()!.Rpc(AddTeamScoreCall, RpcTarget.AllBufferedViaServer, (byte)killer.GetSide());
+        AddTeamPoint(killer.GetSide());
     }
+
+    /// <summary>A point for the side, told to every client and kept for later joiners.</summary>
+    public void AddTeamPoint(Team side) =>
+        GetComponent<NetworkObject>()!.Rpc(AddTeamScoreCall, RpcTarget.AllBufferedViaServer, (byte)side);
 
     [RemoteCall]
     public void AddTeamScore(byte team)

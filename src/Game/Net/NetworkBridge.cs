@@ -27,6 +27,9 @@ internal sealed class NetworkBridge : IPreUpdateSystem, IShutdownSystem, INetwor
 
     public RealtimeClient Client { get; }
 
+    /// <summary>Raised for every object built for a network creation, here or by another client, once it is awake.</summary>
+    public event Action<NetworkObject>? Created;
+
     public static NetworkBridge Install(GameEngine engine, RealtimeClient client)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -87,6 +90,7 @@ internal sealed class NetworkBridge : IPreUpdateSystem, IShutdownSystem, INetwor
         {
             var root = _engine.Templates.Instantiate(name, view.Position, view.Rotation);
             if (_creating is not null) root.AddComponent<NetworkObject>();
+            if (view.Target is NetworkObject created) Created?.Invoke(created);
         }
         catch (Exception e)
         {

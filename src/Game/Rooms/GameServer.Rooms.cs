@@ -43,6 +43,9 @@ internal sealed partial class GameServer
 
     public Random Random { get; set; } = new();
 
+    /// <summary>The bots of the rooms this client makes.</summary>
+    public Bots.BotOptions Bots { get; set; } = Skirmish.Game.Bots.BotOptions.Off;
+
     /// <summary>The local character this client created last; none before the first respawn.</summary>
     public NetworkObject? LocalCharacter { get; private set; }
 
@@ -114,21 +117,18 @@ internal sealed partial class GameServer
                 return;
             }
         }
-        client.CreateRoom(name, new RoomOptions
+        var properties = new Dictionary<string, object?>
         {
-            MaxPlayers = MaxPlayers,
-            Properties = new Dictionary<string, object?>
-            {
-                [RoomProps.WaitTime] = 0,
-                [RoomProps.MatchId] = 0,
-                [RoomProps.GameTime] = GameTime,
-                [RoomProps.Scene] = scene,
-                [RoomProps.Version] = versionKey,
-                [Teams.RedKey] = 0,
-                [Teams.BlueKey] = 0,
-            },
-            LobbyKeys = RoomProps.LobbyKeys,
-        });
+            [RoomProps.WaitTime] = 0,
+            [RoomProps.MatchId] = 0,
+            [RoomProps.GameTime] = GameTime,
+            [RoomProps.Scene] = scene,
+            [RoomProps.Version] = versionKey,
+            [Teams.RedKey] = 0,
+            [Teams.BlueKey] = 0,
+        };
+        Bots.AddTo(properties, Random);
+        client.CreateRoom(name, new RoomOptions { MaxPlayers = MaxPlayers, Properties = properties, LobbyKeys = RoomProps.LobbyKeys });
         ConnectingToRoom = true;
     }
 

@@ -21,6 +21,8 @@ internal sealed class FakeCombatMatch : ICombatMatch
 
     public bool IsMineTeam(int actorNumber) => Teams.GetValueOrDefault(actorNumber) == Teams.GetValueOrDefault(LocalActorNumber);
 
+    public bool AreTeammates(int first, int second) => Teams.GetValueOrDefault(first) is not 0 and var team && team == Teams.GetValueOrDefault(second);
+
     public int GetHat(int actorNumber) => Hats.GetValueOrDefault(actorNumber, -1);
 
     public void AddDamage(int amount) => Damage += amount;

@@ -7,6 +7,7 @@ using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Storage;
+using Skirmish.Game.Bots;
 using Skirmish.Game.Content;
 using Skirmish.Game.Core;
 using Skirmish.Game.Net;
@@ -96,11 +97,12 @@ internal sealed class GameFixture : IAsyncDisposable
     /// <summary>
     /// <paramref name="settings"/> and <paramref name="developers"/> are the operator's remote settings and developer accounts;
     /// <paramref name="editBackendData"/> changes the backend's copy of the data files, in the folder it is given. With
-    /// <paramref name="udp"/> the clients talk to the room server over UDP loopback through a relay that impairs every datagram.
+    /// <paramref name="udp"/> the clients talk to the room server over UDP loopback through a relay that impairs every datagram;
+    /// <paramref name="bots"/> are the bots of the rooms the clients make (none unless given).
     /// </summary>
     public static async Task<GameFixture> StartAsync(int clients, bool signIn = true, Action<GameEngine>? setUp = null,
         IReadOnlyDictionary<string, string>? settings = null, IReadOnlySet<string>? developers = null, Action<string>? editBackendData = null,
-        NetworkImpairment? udp = null)
+        NetworkImpairment? udp = null, BotOptions? bots = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(clients, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(clients, 10);
@@ -132,7 +134,7 @@ internal sealed class GameFixture : IAsyncDisposable
                 AccountRequestsPerSecond = 0,
             });
             fixture.Rooms.ReportTo(fixture.BackendAddress);
-            for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp));
+            for (int i = 0; i < clients; i++) fixture._clients.Add(fixture.CreateClient(i, signIn, setUp, bots ?? BotOptions.Off));
             if (signIn)
             {
                 // Signed in, each client's game server asks the backend for a ticket, connects with it and joins the lobby.
@@ -246,7 +248,7 @@ internal sealed class GameFixture : IAsyncDisposable
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 
-    private GameClient CreateClient(int index, bool signIn, Action<GameEngine>? setUp)
+    private GameClient CreateClient(int index, bool signIn, Action<GameEngine>? setUp, BotOptions bots)
     {
         var log = new Log();
         var sink = new MemoryLogSink();
@@ -263,6 +265,7 @@ internal sealed class GameFixture : IAsyncDisposable
         engine.AddSystem(new PhysicsWorld(engine));
         engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
         var setup = GameSetup.Load(BackendAddress.ToString());
+        setup.Bots = bots;
         // The one region is the in-memory room server; the clients connect to it before signing in.
         setup.Regions = [new RegionSettings(RegionCode.Eu, RegionHostType.SelfHosted, RoomsAddress)];
         GameScenes.Register(engine, setup);

@@ -30,6 +30,7 @@ internal static class MatchContent
         var scenes = MapScenes.Of(engine);
         scenes.ControllerContent.Add(controller => BuildController(controller, setup));
         scenes.TeamPieceContent.Add(AddSwitcher);
+        Bots.BotContent.Register(engine, setup);
     }
 
     private static void BuildController(MapControllerScene controller, GameSetup setup)

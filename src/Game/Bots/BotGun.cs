@@ -1,0 +1,109 @@
+using System.Numerics;
+using Skirmish.Engine.Physics;
+using Skirmish.Game.Combat;
+using Skirmish.Game.Core;
+using Skirmish.Game.Weapons;
+
+namespace Skirmish.Game.Bots;
+
+/// <summary>
+/// A bot's weapons: the main gun fires under the same trigger rules and magazine as a player's (rate of fire,
+/// wind-up, magazine and reserve, timed reload), each shot a ray from the eye that deals the weapon's damage to
+/// what it hits; the blade strikes within arm's reach. No upgrades or helmets: a bot has none.
+/// </summary>
+internal sealed class BotGun
+{
+    public const float Range = 200f;
+    public const float BladeReach = 1.9f;
+
+    private readonly ScriptableListData _noUpgrades = new() { Name = "botUpgrades" };
+
+    private readonly FireControl _trigger = new();
+    private readonly FireControl _bladeTrigger = new();
+    private readonly MagazineCounts _magazine = new();
+    private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly PhysicsWorld _world;
+    private readonly CombatContext _combat;
+    private double _reloadedAt = double.NegativeInfinity;
+
+    public BotGun(PhysicsWorld world, CombatContext combat, WeaponData gun, WeaponData blade)
+    {
+        _world = world;
+        _combat = combat;
+        Gun = gun;
+        Blade = blade;
+        _magazine.Select(gun);
+    }
+
+    public WeaponData Gun { get; }
+
+    public WeaponData Blade { get; }
+
+    public bool IsReloading { get; private set; }
+
+    public bool HasAmmo => _magazine.InClip > 0 || _magazine.Left > 0;
+
+    public int InClip => _magazine.InClip;
+
+    /// <summary>Shots fired in this life, and those that hit a character.</summary>
+    public int Shots { get; private set; }
+    public int Hits { get; private set; }
+
+    /// <summary>Starts a reload when the magazine is not full and there is a reserve.</summary>
+    public void Reload(double now)
+    {
+        if (IsReloading || !_magazine.CanReload) return;
+        IsReloading = true;
+        _reloadedAt = now + Gun.ReloadTime * Math.Max(1, Gun.Type.IsShotgun() ? _magazine.BulletsCanReload / Math.Max(1, Gun.BulletsPerReload) : 1);
+    }
+
+    /// <summary>One frame: finishes a due reload; true when the trigger let a shot go now.</summary>
+    public bool Frame(double now, bool wantsFire)
+    {
+        if (IsReloading && now >= _reloadedAt)
+        {
+            _magazine.Refill();
+            IsReloading = false;
+        }
+        bool fired = _trigger.Frame(now, Gun, held: wantsFire, pressed: wantsFire, busy: IsReloading || _magazine.InClip == 0);
+        if (!fired) return false;
+        _magazine.CountShot();
+        if (_magazine.InClip == 0) Reload(now);
+        return true;
+    }
+
+    /// <summary>One blade stroke when the trigger allows it.</summary>
+    public bool Strike(double now, bool wants) => _bladeTrigger.Frame(now, Blade, held: wants, pressed: wants);
+
+    /// <summary>
+    /// Sends one bullet (or every pellet) inside the aim's cone around the view; returns a character hit.
+    /// </summary>
+    public IDamageReciever? Fire(Vector3 eye, BotAim aim, float yaw, float pitch, float cone, int shooterId, Combatant self)
+    {
+        Shots++;
+        IDamageReciever? struck = null;
+        int pellets = Gun.Type.GetFractions();
+        for (int i = 0; i < pellets; i++)
+        {
+            if (Cast(eye, aim.Spread(yaw, pitch, cone), Range, self) is { } hit && Hurt(hit, Gun, shooterId, yaw) is { } receiver) struck = receiver;
+        }
+        if (struck is not null) Hits++;
+        return struck;
+    }
+
+    /// <summary>A blade stroke along the view; the character struck, if any.</summary>
+    public IDamageReciever? Stab(Vector3 eye, Vector3 direction, int shooterId, Combatant self, float yaw) =>
+        Cast(eye, direction, BladeReach, self) is { } hit ? Hurt(hit, Blade, shooterId, yaw) : null;
+
+    private RaycastHit? Cast(Vector3 from, Vector3 direction, float range, Combatant self) =>
+        BotRays.Nearest(_world, _hits, from, direction, range, self);
+
+    private IDamageReciever? Hurt(RaycastHit hit, WeaponData weapon, int shooterId, float yaw)
+    {
+        var node = hit.Collider.GameObject;
+        if (node.FindComponent<IDamageReciever>() is not { } receiver || receiver.IsDead()) return null;
+        var (amount, head) = HitDamage.OnBody(weapon.GetDamage(_noUpgrades), _combat, node.GetComponent<DamageZoneMultiplier>()?.Multiplier);
+        receiver.TakeDamage(new DamageInfo(amount, shooterId, yaw, ignoreTeams: false, weapon.Id, explode: false, head, ignoreShield: false));
+        return receiver;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Skirmish.Engine.Physics;
+using Skirmish.Game.Bots;
+using Skirmish.Game.Combat;
+using Skirmish.Game.Rooms;
+using Skirmish.Game.Tests.Support;
+
+namespace Skirmish.Game.Tests.Bots;
+
+/// <summary>
+/// A flat 40 m square with low walls round it on one fixture client, in a room made without bot options (so the
+/// director adds no bots of its own): bots and targets are placed by hand.
+/// </summary>
+internal sealed class BotArena : IAsyncDisposable
+{
+    public const float Size = 40f;
+
+    private BotArena(GameFixture fixture, BotDirector director)
+    {
+        Fixture = fixture;
+        Director = director;
+    }
+
+    public GameFixture Fixture { get; }
+
+    public GameClient Client => Fixture.Clients[0];
+
+    public BotDirector Director { get; }
+
+    public static async Task<BotArena> StartAsync(string skill, int seed)
+    {
+        var fixture = await GameFixture.StartAsync(clients: 1, signIn: false);
+        var client = fixture.Clients[0];
+        fixture.JoinRoom(options: new Realtime.RoomOptions
+        {
+            MaxPlayers = 10,
+            Properties = new Dictionary<string, object?> { [BotOptions.SkillKey] = skill, [BotOptions.SeedKey] = seed },
+        });
+        var director = client.In(() =>
+        {
+            var engine = client.Engine;
+            Game.Match.MatchCombat.ContextOf(engine, client.Setup);
+            CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
+            var floor = engine.CreateObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(Size, 1f, Size));
+            foreach (var (x, z, w, d) in new[] { (0f, Size / 2f, Size, 1f), (0f, -Size / 2f, Size, 1f), (Size / 2f, 0f, 1f, Size), (-Size / 2f, 0f, 1f, Size) })
+            {
+                var wall = engine.CreateObject("Wall");
+                wall.Transform.Position = new Vector3(x, 1f, z);
+                wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(w, 2f, d));
+            }
+            var red = engine.CreateObject("RedSpawns");
+            red.CreateChild("Spawn", new Vector3(0f, 0f, -12f));
+            var blue = engine.CreateObject("BlueSpawns");
+            blue.CreateChild("Spawn", new Vector3(0f, 0f, 12f));
+            return engine.CreateObject("Bots").AddComponent<BotDirector>(d =>
+            {
+                d.Settings = BotSettingsFile.Load(client.Setup.Catalogue);
+                d.Map = client.Setup.Maps[0] with { Size = new Vector2(Size, Size) };
+                d.SpawnParents = [red, blue];
+                d.Items = client.Setup.Catalogue.Items;
+            });
+        });
+        fixture.Step();
+        return new BotArena(fixture, director);
+    }
+
+    /// <summary>A bot of the side in the roster and its character at the place, looking along +Z.</summary>
+    public BotBrain AddBot(int slot, Team team, Vector3 at, int weaponId = 20)
+    {
+        Client.In(() => Director.Roster.Add(slot, "Bot" + slot, team, weaponId));
+        Fixture.Step(2);
+        Client.In(() => Client.Network.Instantiate("Char_01_" + team.Key(), at, Quaternion.Identity, BotPlayer.Marker, slot));
+        Fixture.Step();
+        return Client.In(() => Client.Engine.FindObjectsByType<BotBrain>().Single(b => b.GetComponent<BotPlayer>()!.Slot == slot));
+    }
+
+    /// <summary>A player's character that does nothing: a target.</summary>
+    public Combatant AddTarget(Team team, Vector3 at)
+    {
+        var created = Client.In(() => Client.Network.Instantiate("Char_01_" + team.Key(), at, Quaternion.Identity));
+        Fixture.Step();
+        return Client.In(() => created.GetComponent<Combatant>()!);
+    }
+
+    public ValueTask DisposeAsync() => Fixture.DisposeAsync();
+}
