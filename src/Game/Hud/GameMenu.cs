@@ -69,6 +69,7 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         Edit = edit;
         foreach (var part in HiddenWhileEditing) part.SetActive(!edit);
         BindWeapons();
+        Ammo.Editing = edit;
         Reload.SetActive(edit || (_clip?.CanReload ?? false));
         _lastCanTake = null;
         if (edit) Layout.BeginEditing();
