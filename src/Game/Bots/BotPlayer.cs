@@ -3,6 +3,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Net;
+using Skirmish.Game.Rooms;
 
 namespace Skirmish.Game.Bots;
 
@@ -23,6 +24,10 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
     public int PlayerId => BotIds.Of(Slot);
 
     public BotDirector? Director { get; set; }
+
+    public string Nickname => Director?.Roster.TryGet(Slot, out var entry) == true ? entry.Nickname : "";
+
+    public Team Side => Director?.Roster.TryGet(Slot, out var entry) == true ? entry.Team : Team.None;
 
     /// <summary>Yaw and pitch of the view in degrees; the body turns with the yaw.</summary>
     public float Yaw { get; set; }

@@ -9,6 +9,12 @@ public interface ISimulatedPlayer
     /// <summary>The id the bot's shots carry and its score is kept under.</summary>
     int PlayerId { get; }
 
+    /// <summary>The name shown above the character, not its owner's.</summary>
+    string Nickname { get; }
+
+    /// <summary>The side the character plays for, which its owner need not share.</summary>
+    Rooms.Team Side { get; }
+
     /// <summary>The character died on its owner's client.</summary>
     void OnKilled(int killerId, Item? weapon);
 }

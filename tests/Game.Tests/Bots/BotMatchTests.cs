@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Game.Bots;
+using Skirmish.Game.Character.ThirdPerson;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
@@ -40,6 +41,14 @@ public sealed class BotMatchTests
         await MatchSteps.PlayAsync(match, player);
         match.StepUntil(() => RosterOf(player).Count == BotOptions.Full && BotsOn(player).Count == BotOptions.Full, "the bots fill the room", gameSeconds: 10);
         Assert.Equal((5, 5), Sides(player, RosterOf(player)));
+        // The plates above the bots' heads carry each bot's own name and side, though the player owns the characters.
+        var mySide = player.Realtime.LocalPlayer!.GetSide();
+        match.StepUntil(() => player.Engine.FindObjectsByType<CharacterNickView>().Count(v => v.NickName.Length > 0) == BotOptions.Full, "every bot has its plate", gameSeconds: 5);
+        foreach (var view in player.Engine.FindObjectsByType<CharacterNickView>())
+        {
+            var entry = RosterOf(player).Single(b => b.Nickname == view.NickName);
+            Assert.Equal((entry.Team, entry.Team == mySide), (view.Team, view.MineTeam));
+        }
         var map = player.In(() => MapScenes.Of(player.Engine).Maps[player.Backend.CurrentScene]);
         var half = map.Size / 2f;
         var overlaps = new Collider[8];

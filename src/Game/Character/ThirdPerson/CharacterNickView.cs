@@ -36,6 +36,7 @@ internal sealed class CharacterNickView : NetBehaviour, IDeathReceiver
     private static readonly Color NameEnemy = new(255, 222, 214);
 
     private DamageTracker? _tracker;
+    private bool _shownByOwner;
     private GameObject? _plate;
     private Transform? _fill;
     private TextLabel? _label;
@@ -116,7 +117,7 @@ internal sealed class CharacterNickView : NetBehaviour, IDeathReceiver
     private bool CanShow()
     {
         bool offline = NetworkState.Of(Engine).OfflineMode;
-        if (!offline && IsMine) return false;
+        if (!offline && IsMine && !_shownByOwner) return false;
         return MineTeam || Time.GameTime - LastTimeDamage < EnemyShowSeconds;
     }
 
@@ -129,6 +130,15 @@ internal sealed class CharacterNickView : NetBehaviour, IDeathReceiver
         NickName = "";
         yield return new WaitForSeconds(PropertiesWait);
         var client = NetworkBridge.Of(Engine).Client;
+        // A bot's character is its owner's object, but it carries the bot's name and side, also on the owner's screen.
+        if (GetComponent<ISimulatedPlayer>() is { } bot)
+        {
+            Team = bot.Side;
+            MineTeam = client.LocalPlayer is { } player && player.GetTeam() == (byte)Team;
+            NickName = bot.Nickname;
+            _shownByOwner = true;
+            yield break;
+        }
         var owner = client.CurrentRoom?.GetPlayer(OwnerID);
         Team = (Team)(owner?.GetTeam() ?? 0);
         MineTeam = client.LocalPlayer is { } local && local.GetTeam() == (byte)Team;
