@@ -159,6 +159,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             case ToServer.SetRoomProperties.Type: SetRoomProperties(session, ToServer.SetRoomProperties.Read(ref reader)); break;
             case ToServer.SetPlayerProperties.Type: SetPlayerProperties(session, ToServer.SetPlayerProperties.Read(ref reader)); break;
             case ToServer.SetRoomOpen.Type: SetRoomOpen(session, ToServer.SetRoomOpen.Read(ref reader)); break;
+            case ToServer.SetNickname.Type: SetNickname(session, ToServer.SetNickname.Read(ref reader)); break;
             case ToServer.Rpc.Type: Rpc(session, ToServer.Rpc.Read(ref reader)); break;
             case ToServer.Instantiate.Type: Instantiate(session, ToServer.Instantiate.Read(ref reader)); break;
             case ToServer.Destroy.Type: Destroy(session, ToServer.Destroy.Read(ref reader)); break;
@@ -173,11 +174,29 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             throw new ClientFault("hello sent twice");
         if (hello.VersionKey.Length == 0)
             throw new ClientFault("empty version key");
+        CheckNickname(hello.Nickname);
         CheckTicket(session, hello.Ticket);
         session.AppKey = hello.VersionKey;
         session.Nickname = hello.Nickname;
         new ToClient.Welcome(Now).Write(_writer);
         SendTo(session, Delivery.Reliable);
+    }
+
+    private void SetNickname(Session session, ToServer.SetNickname request)
+    {
+        CheckNickname(request.Nickname);
+        session.Nickname = request.Nickname;
+        if (session.Room is not { } room)
+            return;
+        new ToClient.PlayerRenamed(session.Actor, request.Nickname).Write(_writer);
+        SendToRoom(room, 0, Delivery.Reliable);
+    }
+
+    /// <summary>Names are drawn on other players' screens; control characters would garble them.</summary>
+    private static void CheckNickname(string nickname)
+    {
+        if (nickname.Any(char.IsControl))
+            throw new ClientFault("nickname has a control character");
     }
 
     private void Ping(Session session, ToServer.Ping ping)

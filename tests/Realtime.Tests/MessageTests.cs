@@ -69,6 +69,8 @@ public class MessageTests
             static (ref WireReader r, WireWriter w) => ToServer.Ping.Read(ref r).Write(w)),
         ["ToServer.SetRoomOpen"] = new(new ToServer.SetRoomOpen(true).Write,
             static (ref WireReader r, WireWriter w) => ToServer.SetRoomOpen.Read(ref r).Write(w)),
+        ["ToServer.SetNickname"] = new(new ToServer.SetNickname("Ann  ").Write,
+            static (ref WireReader r, WireWriter w) => ToServer.SetNickname.Read(ref r).Write(w)),
         ["ToClient.Welcome"] = new(new ToClient.Welcome(99).Write,
             static (ref WireReader r, WireWriter w) => ToClient.Welcome.Read(ref r).Write(w)),
         ["ToClient.OperationFailed"] = new(new ToClient.OperationFailed(FailedOperation.JoinRoom, "room full").Write,
@@ -107,6 +109,8 @@ public class MessageTests
             static (ref WireReader r, WireWriter w) => ToClient.RoomLeft.Read(ref r).Write(w)),
         ["ToClient.RoomOpenChanged"] = new(new ToClient.RoomOpenChanged(true).Write,
             static (ref WireReader r, WireWriter w) => ToClient.RoomOpenChanged.Read(ref r).Write(w)),
+        ["ToClient.PlayerRenamed"] = new(new ToClient.PlayerRenamed(3, "Ann").Write,
+            static (ref WireReader r, WireWriter w) => ToClient.PlayerRenamed.Read(ref r).Write(w)),
     };
 
     /// <summary>Client and server message types do not overlap, so the type byte finds the message.</summary>

@@ -41,6 +41,10 @@ public class ServerDefenceTests
             { "a second hello", Make(new ToServer.Hello("v1", "again", "").Write), "hello sent twice" },
             { "trailing bytes", [.. Make(new ToServer.Destroy(1).Write), 0], "malformed message: trailing bytes" },
             { "a bad call target", Make(x => new ToServer.Rpc(1, "Note", (RpcTarget)42, 0, new ValueList([])).Write(x)), "bad remote call" },
+            { "a nickname with a bell", Make(new ToServer.SetNickname("ring\u0007").Write), "nickname has a control character" },
+            { "a nickname with a line break", Make(new ToServer.SetNickname("two\nlines").Write), "nickname has a control character" },
+            { "a nickname over the name bound", [ProtocolLimits.Version, (byte)ClientMessage.SetNickname,
+                ProtocolLimits.MaxNameBytes + 1, .. Enumerable.Repeat((byte)'n', ProtocolLimits.MaxNameBytes + 1)], "malformed message: text too long" },
             { "properties over their size", Make(new ToServer.SetPlayerProperties(2,
                 Enumerable.Range(0, 5).ToDictionary(i => "k" + i, object? (_) => new string('x', 1000))).Write), "properties over their bound" },
         };

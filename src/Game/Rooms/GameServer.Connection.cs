@@ -13,6 +13,7 @@ internal sealed partial class GameServer
     private bool _lobbyAsked;
     private bool _ticketAsked;
     private bool _ticketRefused;
+    private string? _networkNickSource;
 
     /// <summary>A time on the engine clock, in seconds; no attempt before it.</summary>
     public double NextConnectionTry { get; private set; }
@@ -59,6 +60,7 @@ internal sealed partial class GameServer
             return;
         }
         NextConnectionTry = now + ConnectionRetrySeconds;
+        SendNickNameWhenChanged(client);
         // The room list is only sent inside the lobby, and matchmaking reads it.
         if (client.State == ClientState.Connected)
         {
@@ -93,8 +95,18 @@ internal sealed partial class GameServer
             _ticketRefused = false;
             if (client.State != ClientState.Disconnected) return;
             Log.Info("Connecting...");
+            _networkNickSource = Assets.NickName.Value;
             client.Connect(address, Version, NetworkNickname(), ticket);
         });
+    }
+
+    // A new account names itself after connecting, and a rename can be bought; the room must see either.
+    private void SendNickNameWhenChanged(RealtimeClient client)
+    {
+        string? nick = Assets.NickName.Value;
+        if (nick == _networkNickSource) return;
+        _networkNickSource = nick;
+        client.Nickname = NetworkNickname();
     }
 
     // The lobby is joined right after connecting; the loading screen waits for it, as play needs the room list.

@@ -12,24 +12,12 @@ public sealed partial class RealtimeClient
     private const int PingIntervalMs = 1000;
 
     private string _versionKey = "";
-    private string _nickname = "";
     private string _ticket = "";
     private bool _offlineMode;
     private int _nextPingMs;
 
     /// <summary>The region address this client connects to ("host:port").</summary>
     public string? Address { get; private set; }
-
-    /// <summary>The name others see; set before connecting (or before an offline room) or through <see cref="Connect"/>.</summary>
-    public string Nickname
-    {
-        get => _nickname;
-        set
-        {
-            CheckName(value, nameof(value));
-            _nickname = value;
-        }
-    }
 
     /// <summary>Rooms, calls and creation run on this client alone, with no server; every view is mine.
     /// Switch it while disconnected.</summary>
@@ -68,7 +56,7 @@ public sealed partial class RealtimeClient
         if (_state != ClientState.Disconnected)
             throw new InvalidOperationException($"cannot connect while {_state}");
         CheckName(versionKey, nameof(versionKey));
-        CheckName(nickname, nameof(nickname));
+        CheckNickname(nickname, nameof(nickname));
         if (System.Text.Encoding.UTF8.GetByteCount(ticket) > ProtocolLimits.MaxTextBytes)
             throw new ArgumentException($"longer than {ProtocolLimits.MaxTextBytes} bytes", nameof(ticket));
         if (versionKey.Length == 0)
@@ -91,6 +79,7 @@ public sealed partial class RealtimeClient
 
     private void OnTransportConnected()
     {
+        _helloNickname = _nickname;
         new ToServer.Hello(_versionKey, _nickname, _ticket).Write(_writer);
         Send(Delivery.Reliable);
     }
@@ -100,6 +89,7 @@ public sealed partial class RealtimeClient
         _clock.Reset(serverMs);
         _nextPingMs = _clock.LocalMs;
         SetState(ClientState.Connected);
+        SendNicknameChangedSinceHello();
         ConnectedToServer?.Invoke();
     }
 
@@ -166,5 +156,13 @@ public sealed partial class RealtimeClient
     {
         if (System.Text.Encoding.UTF8.GetByteCount(value) > ProtocolLimits.MaxNameBytes)
             throw new ArgumentException($"longer than {ProtocolLimits.MaxNameBytes} bytes", parameter);
+    }
+
+    /// <summary>The server refuses a nickname with control characters by dropping the connection.</summary>
+    private static void CheckNickname(string value, string parameter)
+    {
+        CheckName(value, parameter);
+        if (value.Any(char.IsControl))
+            throw new ArgumentException("has a control character", parameter);
     }
 }

@@ -38,7 +38,8 @@ public sealed partial class RealtimeClient
         // Messages of a room arrive until the server has seen this client leave it; they no longer matter.
         var needsRoom = type is ServerMessage.PlayerJoined or ServerMessage.PlayerLeft or ServerMessage.RoomProperties
             or ServerMessage.PlayerProperties or ServerMessage.Rpc or ServerMessage.Instantiated
-            or ServerMessage.Destroyed or ServerMessage.Stream or ServerMessage.RoomOpenChanged;
+            or ServerMessage.Destroyed or ServerMessage.Stream or ServerMessage.RoomOpenChanged
+            or ServerMessage.PlayerRenamed;
         if (needsRoom && CurrentRoom is null)
             return;
         switch (type)
@@ -88,6 +89,9 @@ public sealed partial class RealtimeClient
                 break;
             case ToClient.RoomOpenChanged.Type:
                 CurrentRoom!.IsOpen = ToClient.RoomOpenChanged.Read(ref reader).IsOpen;
+                break;
+            case ToClient.PlayerRenamed.Type:
+                OnPlayerRenamed(ToClient.PlayerRenamed.Read(ref reader));
                 break;
             default:
                 throw new ProtocolException("unknown message type");

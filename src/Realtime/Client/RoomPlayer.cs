@@ -12,7 +12,7 @@ public sealed class RoomPlayer
     }
 
     public int ActorNumber { get; }
-    public string Nickname { get; }
+    public string Nickname { get; internal set; }
     public bool IsLocal { get; }
     public bool IsMasterClient { get; internal set; }
     public IReadOnlyDictionary<string, object?> Properties => PropertyTable;

@@ -17,6 +17,7 @@ public enum ClientMessage : byte
     Stream = 12,
     Ping = 13,
     SetRoomOpen = 14,
+    SetNickname = 15,
 }
 
 /// <summary>Messages the room server sends to a client.</summary>
@@ -38,6 +39,7 @@ public enum ServerMessage : byte
     Pong = 77,
     RoomLeft = 78,
     RoomOpenChanged = 79,
+    PlayerRenamed = 80,
 }
 
 /// <summary>Which request an <see cref="ServerMessage.OperationFailed"/> answers.</summary>

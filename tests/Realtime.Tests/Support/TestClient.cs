@@ -20,6 +20,7 @@ public sealed class TestClient : INetworkObjectFactory
         client.PlayerEntered += p => Log.Add("entered " + p.ActorNumber);
         client.PlayerLeft += p => Log.Add("left " + p.ActorNumber);
         client.MasterClientSwitched += p => Log.Add("master " + p.ActorNumber);
+        client.PlayerRenamed += p => Log.Add($"renamed {p.ActorNumber} {p.Nickname}");
         client.RoomPropertiesChanged += c => Log.Add("room " + string.Join(",", c.Select(kv => $"{kv.Key}={kv.Value}")));
         client.PlayerPropertiesChanged += (p, c) =>
             Log.Add($"player {p.ActorNumber} " + string.Join(",", c.Select(kv => $"{kv.Key}={kv.Value}")));
