@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Skirmish.Engine.Input;
 using Skirmish.Game.Bots;
 using Skirmish.Game.Hud;
 using Skirmish.Game.Lobby;
@@ -25,8 +26,11 @@ public sealed class PracticeTests
         return (long)(await command.ExecuteScalarAsync())!;
     }
 
-    [Fact]
-    public async Task Practice_plays_five_against_five_with_bots_off_the_room_server_and_the_backend_then_returns_to_a_connected_lobby()
+    /// <summary>Left through the end screens after the whole match, or with M in the middle of it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Practice_plays_five_against_five_with_bots_off_the_room_server_and_the_backend_then_returns_to_a_connected_lobby(bool toTheEnd)
     {
         // The client's bot option is off: practice still fills the room.
         await using var match = await GameFixture.StartAsync(clients: 1, bots: new BotOptions(MaxBots: 0, Seed: 4));
@@ -49,13 +53,23 @@ public sealed class PracticeTests
         Assert.Equal(0, match.Rooms.Counters().Rooms);
         Assert.Equal(0, GameOf(player)!.MatchId);
 
-        match.StepUntil(() => GameOf(player)!.CurrentState == MatchGame.State.Finish, "the practice match ends", gameSeconds: PracticeSeconds + 5);
-        Assert.Single(finished);
-        Assert.True(player.In(() => GameResultMenu.IsOnTop() && GameResultMenu.Instance!.GetRewardButton.Interactable), "the result shows, and leads out without waiting for rewards");
-        player.In(() => GameResultMenu.Instance!.GetRewardButton.OnClick.Invoke());
+        if (toTheEnd)
+        {
+            match.StepUntil(() => GameOf(player)!.CurrentState == MatchGame.State.Finish, "the practice match ends", gameSeconds: PracticeSeconds + 5);
+            Assert.Single(finished);
+            Assert.True(player.In(() => GameResultMenu.IsOnTop() && GameResultMenu.Instance!.GetRewardButton.Interactable), "the result shows, and leads out without waiting for rewards");
+            player.In(() => GameResultMenu.Instance!.GetRewardButton.OnClick.Invoke());
+        }
+        else
+        {
+            player.Input.SetKey(Key.M, true);
+            match.Step();
+            player.Input.SetKey(Key.M, false);
+        }
 
         await match.StepUntilAsync(() => player.Realtime.State == ClientState.InLobby && player.In(() => LobbyMenu.IsOnTop()), "the lobby is back, connected to the room server");
         Assert.False(player.Realtime.OfflineMode);
+        Assert.Equal(toTheEnd ? 1 : 0, finished.Count);
         Assert.Equal(0, await CountAsync(match, "matches"));
         Assert.Equal(0, await CountAsync(match, "match_players"));
         Assert.Equal(softBefore, player.Setup.Assets.SoftCurrency.Value);
