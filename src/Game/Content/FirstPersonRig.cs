@@ -108,6 +108,7 @@ internal static class FirstPersonRig
         view.AddComponent<WeaponTakeController>();
         view.AddComponent<WeaponClip>();
         view.AddComponent<WeaponShooter>(s => s.AimData = aimData);
+        view.AddComponent<CursorTarget>();
         if (root.Engine.TryGetSystem<CombatEffects>(out var effects))
         {
             var muzzle = handsParent.CreateChild("MuzzleFlash");

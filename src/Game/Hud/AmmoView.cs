@@ -15,14 +15,18 @@ internal sealed class AmmoView : Component
     public Text InClip { get; set; } = null!;
     public Text Left { get; set; } = null!;
 
-    /// <summary>Shown only while there is a magazine to count.</summary>
+    /// <summary>Shown only while there is a magazine to count, or while the layout is edited.</summary>
     public GameObject Group { get; set; } = null!;
+
+    /// <summary>The layout is being edited: the panel stays, so the controls on it can be placed.</summary>
+    public bool Editing { get; set; }
 
     protected override void Update()
     {
-        bool shown = Clip is { IsAlive: true } clip && clip.MaxBulletsInClip.Value > 0;
+        bool counting = Clip is { IsAlive: true } clip && clip.MaxBulletsInClip.Value > 0;
+        bool shown = counting || Editing;
         if (Group.ActiveSelf != shown) Group.SetActive(shown);
-        if (!shown) return;
+        if (!counting) return;
         int inClip = Clip!.BulletsInClip.Value;
         int left = Clip.BulletsLeft.Value;
         if (inClip == _lastInClip && left == _lastLeft) return;

@@ -23,6 +23,7 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
 {
     private DamageHistoryData? _history;
     private WeaponClip? _clip;
+    private CursorTarget? _cursor;
     private WeaponSwitcher? _switcher;
     private WeaponTakeController? _take;
     private MedkitController? _medkit;
@@ -68,6 +69,7 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         Edit = edit;
         foreach (var part in HiddenWhileEditing) part.SetActive(!edit);
         BindWeapons();
+        Ammo.Editing = edit;
         Reload.SetActive(edit || (_clip?.CanReload ?? false));
         _lastCanTake = null;
         if (edit) Layout.BeginEditing();
@@ -138,6 +140,7 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
     protected override void OnDestroy()
     {
         BindWeapons(null, null, null);
+        BindCursor(null);
         if (_history is { } history)
         {
             history.OnDamage -= Markers.OnDamage;
@@ -169,6 +172,17 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         BindWeapons(rig?.GetComponentInChildren<WeaponClip>(includeInactive: true), rig?.GetComponentInChildren<WeaponSwitcher>(includeInactive: true),
             rig?.GetComponentInChildren<MedkitController>(includeInactive: true));
         _take = rig?.GetComponentInChildren<WeaponTakeController>(includeInactive: true);
+        BindCursor(rig?.GetComponentInChildren<CursorTarget>(includeInactive: true));
+    }
+
+    private void BindCursor(CursorTarget? cursor)
+    {
+        if (ReferenceEquals(cursor, _cursor)) return;
+        if (_cursor is { IsAlive: true } old) old.TeammateChanged -= Crosshair.OnPlayerCursor;
+        _cursor = cursor;
+        if (cursor is null) return;
+        cursor.TeammateChanged += Crosshair.OnPlayerCursor;
+        Crosshair.OnPlayerCursor(cursor.OnTeammate);
     }
 
     private void BindWeapons(WeaponClip? clip, WeaponSwitcher? switcher, MedkitController? medkit)

@@ -142,12 +142,12 @@ internal sealed class SettingsMenu : SimpleMenu<SettingsMenu>
             button.OnClick.AddListener(() => Listen(slot));
             _rows.Add((slot, texts[0], texts[^1], button));
         }
-        ShowTab(main: true);
     }
 
     // The tabs find their buttons when they wake, after this menu.
     protected override void Start()
     {
+        ShowTab(main: true);
         Sound.OnValueChanged.AddListener(Settings.SetSound);
         Music.OnValueChanged.AddListener(Settings.SetMusic);
         Sensitivity.OnValueChanged.AddListener(Settings.SetSensitivity);

@@ -37,6 +37,8 @@ public class LobbyWindowTests
         string shot = Path.Combine(ShotFolder, $"{screen}-{language}.png");
         string data = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"));
         var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
         var options = ClientOptions.Parse(["--data-dir", data, .. servers.Arguments]);
         await using var app = await ClientApp.StartAsync(options, log);
         var engine = app.Engine;
@@ -77,6 +79,8 @@ public class LobbyWindowTests
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.NotNull(overflowing);
         Assert.True(overflowing.Count == 0, string.Join("\n", overflowing));
+        var errors = sink.Messages(LogLevel.Error).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
     public static TheoryData<int, int, string> ShowcaseSizes => new()

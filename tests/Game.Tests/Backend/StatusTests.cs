@@ -82,9 +82,14 @@ public sealed class StatusTests : IDisposable
         _world.TickUntil(() => _popups.Opened.Count > 0, "the invitation", seconds: 0.5);
         Assert.Equal(["invite 12 Ann"], _popups.Opened);
 
-        _popups.IsInviteOpen = false;
         _backend.On(UpdateState, _ => Json.Of(("result", "ok"), ("friend_request", "p9"), ("user_name", "Ann")));
-        _world.TickUntil(() => _popups.Opened.Contains("friend p9 Ann"), "the friend request", seconds: 0.5);
+        // Polls sent before the invitation was answered may still bring it back; the player declines each.
+        _world.TickUntil(() =>
+        {
+            _popups.IsInviteOpen = false;
+            return _popups.Opened.Contains("friend p9 Ann");
+        }, "the friend request", seconds: 0.5);
+        Assert.All(_popups.Opened.SkipLast(1), opened => Assert.Equal("invite 12 Ann", opened));
     }
 
     // In a room the lobby is only uncovered on the way into the match: a party screen opened there would be

@@ -23,6 +23,8 @@ public sealed class WholeMatchTests
         await PlayAsync(match, second);
         match.StepUntil(() => match.Clients.All(c => c.In(() => GameMenu.IsOnTop())), "both show the match display");
         Assert.True(first.Input.CursorLocked, "the view holds the pointer while the display is in front");
+        // The magazine shows once the drawn weapon has filled it, though the panel was hidden until then.
+        match.StepUntil(() => first.In(() => GameMenu.Instance!.Ammo.Group.ActiveSelf), "the display counts the held weapon's magazine");
 
         // The second player dies by the first one's rifle: the death screen names both and counts down.
         var rifle = second.Setup.Assets.Items.Items.OfType<WeaponData>().First(w => !w.IsKnife());

@@ -179,7 +179,9 @@ internal static class MatchHudTemplate
         var left = HudLook.Text(panel, "Left", 206f, 18f, 80f, 40f, "", 24f, color: MenuLook.Muted);
         var reload = HudLook.At(panel.GameObject, "Reload", new Vector2(1f, 1f), new Vector2(-10f, -6f), new Vector2(170f, 22f));
         HudLook.Localized(reload, "Caption", 0f, 0f, 170f, 22f, "hud_reload", 15f, TextAnchor.MiddleRight, MenuLook.Accent, bold: true);
-        var ammo = panel.GameObject.AddComponent<AmmoView>(a => (a.InClip, a.Left, a.Group) = (inClip, left, panel.GameObject));
+        // Beside the panel: a view on the panel it hides would stop looking once hidden.
+        var watch = HudLook.At(root, "AmmoWatch", new Vector2(1f, 1f), Vector2.Zero, Vector2.Zero);
+        var ammo = watch.GameObject.AddComponent<AmmoView>(a => (a.InClip, a.Left, a.Group) = (inClip, left, panel.GameObject));
         return (ammo, icon, reload.GameObject);
     }
 
