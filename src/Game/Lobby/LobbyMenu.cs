@@ -80,7 +80,7 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
 
     public void OnPracticePressed()
     {
-        if (!PlayButton.Interactable || !GameServer.IsExist()) return;
+        if (!PlayButton.Interactable || Matchmaking?.Searching == true || !GameServer.IsExist()) return;
         GameServer.Instance!.Practice();
     }
 
