@@ -1,5 +1,6 @@
 using Skirmish.Engine;
 using Skirmish.Engine.UI;
+using Skirmish.Game.Backend;
 using Skirmish.Game.Core;
 using Skirmish.Game.Match;
 using Skirmish.Game.Rooms;
@@ -32,13 +33,20 @@ internal sealed class GameResultMenu : Menu<GameResultMenu>
     /// <summary>The rewards did not come in time; the button works anyway.</summary>
     public bool Timeout { get; private set; }
 
+    // A practice match earns nothing: no rewards to wait for, and the button leads straight out.
+    private bool _practice;
+
     public static void Show(Result result)
     {
         Open();
         Instance!.Begin(result);
     }
 
-    public void OnMenuPressed() => GameRewardMenu.Show();
+    public void OnMenuPressed()
+    {
+        if (_practice) GameRewardMenu.LeaveRoom();
+        else GameRewardMenu.Show();
+    }
 
     public override void OnBackPressed()
     {
@@ -48,8 +56,8 @@ internal sealed class GameResultMenu : Menu<GameResultMenu>
     public override void UpdateState()
     {
         bool arrived = RewardMatch.Value != 0;
-        GetRewardButton.Interactable = arrived || Timeout;
-        Waiting?.SetActive(!arrived && !Timeout);
+        GetRewardButton.Interactable = arrived || Timeout || _practice;
+        Waiting?.SetActive(!arrived && !Timeout && !_practice);
     }
 
     protected override void Awake()
@@ -66,8 +74,9 @@ internal sealed class GameResultMenu : Menu<GameResultMenu>
         WaitTimeout.SetActive(false);
         FillPlayers();
         Timeout = false;
+        _practice = GameServer.IsExist() && GameServer.Instance!.InPractice;
         CancelInvoke(WaitTimeoutCheck);
-        Invoke(WaitTimeoutCheck, WaitSeconds);
+        if (!_practice) Invoke(WaitTimeoutCheck, WaitSeconds);
         UpdateState();
     }
 

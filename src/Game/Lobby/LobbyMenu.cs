@@ -23,6 +23,9 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
 
     public Button PlayButton { get; set; } = null!;
 
+    /// <summary>Starts a match against bots on this client alone; not while a search runs.</summary>
+    public Button? PracticeButton { get; set; }
+
     /// <summary>Seconds since play was pressed.</summary>
     public Text? PlayTimer { get; set; }
 
@@ -75,6 +78,12 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
         else StartPlay();
     }
 
+    public void OnPracticePressed()
+    {
+        if (!PlayButton.Interactable || Matchmaking?.Searching == true || !GameServer.IsExist()) return;
+        GameServer.Instance!.Practice();
+    }
+
     /// <summary>Gives the search up and makes play pressable again.</summary>
     public void OnCancelPressed()
     {
@@ -91,6 +100,7 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
         ShowStatus();
         bool searching = Matchmaking?.Searching ?? !PlayButton.Interactable;
         SearchingPanel?.SetActive(searching);
+        if (PracticeButton is not null) PracticeButton.Interactable = !searching && PlayButton.Interactable;
         if (PlayButton.Interactable)
         {
             if (PlayTimer is not null && !searching) PlayTimer.Content = "";
@@ -108,6 +118,7 @@ internal sealed class LobbyMenu : Menu<LobbyMenu>, ILobbyMenu
         if (PlayButton is null) throw new MissingReferenceException($"{this} has no play button.");
         PlayButton.OnClick.AddListener(OnPlayPressed);
         CancelButton?.OnClick.AddListener(OnCancelPressed);
+        PracticeButton?.OnClick.AddListener(OnPracticePressed);
         ArsenalButton?.OnClick.AddListener(ArsenalMenu.Show);
         SettingsButton?.OnClick.AddListener(SettingsMenu.Show);
         QuitButton?.OnClick.AddListener(OnBackPressed);

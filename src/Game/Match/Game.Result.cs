@@ -17,8 +17,9 @@ internal sealed partial class Game
         Match.RewardFirstWin.Value = Match.RewardExp.Value = Match.RewardMatch.Value = Match.RewardWin.Value = 0;
         Match.RewardItems.Clear();
         Match.RewardItemsLevel.Clear();
-        // The backend refuses a result without its match; there is none to report.
-        if (MatchId == 0) Log.Warning("The match has no id; its result is not sent.");
+        // The backend refuses a result without its match; there is none to report. Practice has none by design.
+        if (Server.InPractice) Log.Info("Practice over; no result is sent.");
+        else if (MatchId == 0) Log.Warning("The match has no id; its result is not sent.");
         else Server.PostData(UrlType.GameResult, ResultFields(result), GameResultResponse, null);
         HideController();
         Events.RaiseFinished(result, Report());

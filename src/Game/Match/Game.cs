@@ -204,6 +204,12 @@ internal sealed partial class Game : Singleton<Game>
         MainCamera = Controller?.GetComponentInChildren<Camera>(includeInactive: true);
         HideController();
         UpdateState();
+        // A practice match has no backend match to join.
+        if (Server.InPractice)
+        {
+            Events.RaiseStarted((_local?.GetSide() ?? Team.None).Key());
+            yield break;
+        }
         float waited = 0f;
         while (true)
         {

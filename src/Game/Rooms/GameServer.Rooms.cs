@@ -102,7 +102,9 @@ internal sealed partial class GameServer
         ConnectingToRoom = true;
     }
 
-    public void CreateRoom(string name, int? sceneIndex, string? versionKey)
+    public void CreateRoom(string name, int? sceneIndex, string? versionKey) => CreateRoom(name, sceneIndex, versionKey, Bots);
+
+    private void CreateRoom(string name, int? sceneIndex, string? versionKey, Bots.BotOptions bots)
     {
         var client = RequireClient();
         int scene = sceneIndex ?? Random.Next(2);
@@ -127,7 +129,7 @@ internal sealed partial class GameServer
             [Teams.RedKey] = 0,
             [Teams.BlueKey] = 0,
         };
-        Bots.AddTo(properties, Random);
+        bots.AddTo(properties, Random);
         client.CreateRoom(name, new RoomOptions { MaxPlayers = MaxPlayers, Properties = properties, LobbyKeys = RoomProps.LobbyKeys });
         ConnectingToRoom = true;
     }
@@ -233,7 +235,10 @@ internal sealed partial class GameServer
         RequireClient().IsMessageQueueRunning = true;
     }
 
-    private void OnCreatedRoom() => SendCreateMatch();
+    private void OnCreatedRoom()
+    {
+        if (!InPractice) SendCreateMatch();
+    }
 
     private void OnJoinedRoom() => LoadGame();
 
@@ -244,7 +249,11 @@ internal sealed partial class GameServer
         AllowLoadingScreenToClose();
     }
 
-    private void OnLeftRoom() => OnRoomLeft();
+    private void OnLeftRoom()
+    {
+        EndPractice();
+        OnRoomLeft();
+    }
 
     private void CreateRoomResponse(BackendAnswer answer)
     {

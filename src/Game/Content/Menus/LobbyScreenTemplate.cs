@@ -68,6 +68,9 @@ internal static class LobbyScreenTemplate
 
         var playRect = Anchored(canvas, "Play", Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, -36f), new Vector2(340f, 104f));
         var play = MenuLook.LocalizedButton(playRect, MenuLook.Play, "lobby.play", 46f);
+        // Lower than play and beside it, so it stays below the showcase podium.
+        var practiceRect = Anchored(canvas, "Practice", Vector2.One, Vector2.One, Vector2.One, new Vector2(-396f, -36f), new Vector2(240f, 72f));
+        var practice = MenuLook.LocalizedButton(practiceRect, MenuLook.Track, "lobby.practice", 28f);
         var searching = Anchored(canvas, "Searching", Vector2.One, Vector2.One, Vector2.One, new Vector2(-40f, -152f), new Vector2(340f, 64f));
         MenuLook.Panel(searching, MenuLook.Panel2, cornerRadius: 10f);
         MenuLook.LocalizedLabel(UiBuild.Rect(searching, "Caption", 16f, 0f, 150f, 64f), "lobby.searching", 22f, TextAnchor.MiddleLeft, MenuLook.TextColor, bold: true);
@@ -81,6 +84,7 @@ internal static class LobbyScreenTemplate
         root.AddComponent<LobbyMenu>(m =>
         {
             m.PlayButton = play;
+            m.PracticeButton = practice;
             m.PlayTimer = timer;
             m.SearchingPanel = searching.GameObject;
             m.CancelButton = cancel;
