@@ -67,7 +67,10 @@ public sealed class PracticeTests
             player.Input.SetKey(Key.M, false);
         }
 
-        await match.StepUntilAsync(() => player.Realtime.State == ClientState.InLobby && player.In(() => LobbyMenu.IsOnTop()), "the lobby is back, connected to the room server");
+        await match.StepUntilAsync(() => player.Realtime.State == ClientState.InLobby && player.In(() => LobbyMenu.Instance is not null && !player.Backend.IsMatchLoaded()),
+            "the lobby is back, connected to the room server");
+        // A won match asks for a rating over the lobby.
+        match.CloseToLobby(player);
         Assert.False(player.Realtime.OfflineMode);
         Assert.Equal(toTheEnd ? 1 : 0, finished.Count);
         Assert.Equal(0, await CountAsync(match, "matches"));
