@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Physics;
+using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Grenades;
 using Skirmish.Game.Player;
 
 namespace Skirmish.Game.Bots;
@@ -9,13 +11,15 @@ namespace Skirmish.Game.Bots;
 /// <summary>
 /// What a bot does, on its owner's client: it looks (line of sight inside its field of view, and shots it hears),
 /// reacts after its level's reaction time, aims with an error that settles on target and grows with its speed,
-/// fires and reloads, draws the blade up close, strafes and crouches in a fight, falls back to cover to heal when
-/// hurt, chases where it last saw an enemy and otherwise roams the map. Each bot draws from a random source of
-/// its own, so one seed gives the same decisions.
+/// fires and reloads, throws a grenade at enemies standing together, draws the blade up close, strafes and crouches
+/// in a fight, falls back to cover to heal when hurt, picks up a better weapon an enemy dropped, chases where it last
+/// saw an enemy and otherwise roams the map. Each bot draws from a random source of its own, so one seed gives the
+/// same decisions.
 /// </summary>
 internal sealed class BotBrain : Component
 {
     public const float ThinkSeconds = 0.1f;
+    private const float ThrowPitch = 25f;
     private const float ForgetSeconds = 3f;
     private const float HealedMargin = 35f;
     private const float MaxRetreatSeconds = 10f;
@@ -28,6 +32,11 @@ internal sealed class BotBrain : Component
     private BotAim _aim = null!;
     private BotGun _gun = null!;
     private BotLegs _legs = null!;
+    private BotGrenades? _grenades;
+    private BotScavenger _scavenger = null!;
+    private Func<Combatant, bool> _sees = null!;
+    private CharacterAnimationsSync? _sync;
+    private GrenadeSync? _grenadeSync;
     private Combatant? _target;
     private bool _visible, _reacted;
     private double _seenAt, _reactAt, _lastSeenTime, _nextThink, _strafeUntil, _retreatUntil, _nextRoam;
@@ -39,6 +48,9 @@ internal sealed class BotBrain : Component
     public Random Random { get; set; } = null!;
     public WeaponData Gun { get; set; } = null!;
     public WeaponData Blade { get; set; } = null!;
+
+    /// <summary>The grenade it throws; none throws none.</summary>
+    public GrenadeData? Grenade { get; set; }
     public MovementTuning Tuning { get; set; } = new();
 
     public int WeaponId => Gun.Id;
@@ -46,6 +58,8 @@ internal sealed class BotBrain : Component
     public Combatant? Target => _target;
 
     public BotGun Weapons => _gun;
+
+    public BotGrenades? Grenades => _grenades;
 
     /// <summary>Seconds from first sight of each target to the first shot at it, summed, and how many.</summary>
     public double ReactionSum { get; private set; }
@@ -62,6 +76,17 @@ internal sealed class BotBrain : Component
         _aim = new BotAim(Skill, Random);
         _gun = new BotGun(_world, CombatContext.Of(Engine), Gun, Blade);
         _legs = new BotLegs(_self.Capsule!, Director.Graph, Tuning, _world);
+        _scavenger = new BotScavenger(Director, _self, _legs, _world);
+        _sees = Sees;
+        if (Grenade is { } grenade) _grenades = new BotGrenades(Engine, Skill, grenade, Director.Settings.Grenades, Random, _self, _player.PlayerId);
+    }
+
+    protected override void Start()
+    {
+        _sync = GetComponent<CharacterAnimationsSync>();
+        _grenadeSync = GetComponent<GrenadeSync>();
+        // The gun shows in the character's hand on every client, and falls from it at death.
+        _sync?.HoldWeapon(Gun.Id);
     }
 
     protected override void Update()
@@ -78,8 +103,20 @@ internal sealed class BotBrain : Component
             Think(now);
             _nextThink = now + ThinkSeconds;
         }
-        if (_target is { } target && target.Lives) Fight(target, now, dt);
-        else LookAlong(dt, now);
+        if (_grenades is { IsThrowing: true } throwing)
+        {
+            _gun.Frame(now, false);
+            var (throwYaw, _) = BotAim.AnglesOf(throwing.Aim - _self.Eye);
+            TurnToward(throwYaw, ThrowPitch, dt);
+            throwing.Frame(now, _grenadeSync);
+        }
+        else
+        {
+            if (_target is { } target && target.Lives) Fight(target, now, dt);
+            else LookAlong(dt, now);
+            // No enemy in sight: a low magazine is topped up, as a player does between fights.
+            if (!_visible && _gun.InClip < _gun.Gun.BulletsPerClip / 2) _gun.Reload(now);
+        }
         _player.Crouching = _self.Crouching = _crouching;
         // The body's run blend goes with the bot's speed, as a player's goes with the stick.
         if (_self.Body is { } body) body.Vertical = Math.Clamp(_legs.Speed / Tuning.RunSpeed, 0f, 1f);
@@ -114,6 +151,12 @@ internal sealed class BotBrain : Component
         }
         _visible = seen is not null;
         if (!_visible) _crouching = false;
+        // The throw takes the hands and the feet until the grenade is gone.
+        if (_grenades is { IsThrowing: true })
+        {
+            _legs.Stop();
+            return;
+        }
 
         if (!_retreating && _tracker.Health < Skill.RetreatHealth && _target is not null) Retreat(now);
         if (_retreating)
@@ -121,8 +164,18 @@ internal sealed class BotBrain : Component
             if (_tracker.Health >= Math.Min(_tracker.MaxHealth, Skill.RetreatHealth + HealedMargin) || now > _retreatUntil) _retreating = false;
             else return;
         }
-        if (_visible) Engage(now, _target!);
-        else if (_target is not null) Chase();
+        if (_visible)
+        {
+            if (!Throw(now)) Engage(now, _target!);
+        }
+        else if (GoForWeapon(now))
+        {
+            _crouching = false;
+        }
+        else if (_target is not null)
+        {
+            Chase();
+        }
         else if (Director.HeardNear(_self.Transform.Position, Skill.Hearing, _self.Team, now, out var noise)) GoToward(noise);
         else Roam(now);
     }
@@ -145,7 +198,7 @@ internal sealed class BotBrain : Component
             float distance = to.Length();
             if (distance > Skill.Sight || distance >= bestDistance) continue;
             var flat = new Vector3(to.X, 0f, to.Z);
-            bool inView = flat.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(flat), view) >= cosHalf;
+            bool inView = InView(to, view, cosHalf);
             // A shot heard from it, or its being the target already, turns the bot's attention to it.
             if (!inView && other != _target && !Director.HeardFrom(other.PlayerId, eye, Skill.Hearing, now)) continue;
             if (!Sees(eye, other, distance)) continue;
@@ -155,8 +208,46 @@ internal sealed class BotBrain : Component
         return best;
     }
 
+    private static bool InView(Vector3 to, Vector3 view, float cosHalf)
+    {
+        var flat = new Vector3(to.X, 0f, to.Z);
+        return flat.LengthSquared() < 1e-4f || Vector3.Dot(Vector3.Normalize(flat), view) >= cosHalf;
+    }
+
+    // In sight range and the field of view, with nothing between: what the grenade looks for beside the target.
+    private bool Sees(Combatant other)
+    {
+        var eye = _self.Eye;
+        var to = other.Chest - eye;
+        float distance = to.Length();
+        if (distance > Skill.Sight || distance < 1e-3f) return false;
+        float cosHalf = MathF.Cos(Skill.FieldOfView * 0.5f * MathF.PI / 180f);
+        return InView(to, BotAim.Direction(_player.Yaw, 0f), cosHalf) && Sees(eye, other, distance);
+    }
+
     private bool Sees(Vector3 eye, Combatant other, float distance) =>
         BotRays.Nearest(_world, _hits, eye, (other.Chest - eye) / distance, distance + 0.5f, _self) is { } hit && other.Owns(hit.Collider);
+
+    // Once reacted and not reloading, a grenade at a group of the enemies in sight; true when the throw started.
+    private bool Throw(double now)
+    {
+        if (_grenades is not { } grenades || now < _reactAt || _gun.IsReloading || !grenades.TryStart(now, Director.Combatants, _sees)) return false;
+        _legs.Stop();
+        _crouching = false;
+        return true;
+    }
+
+    // A better weapon on the ground in sight: walk there and take it, as a player takes one.
+    private bool GoForWeapon(double now)
+    {
+        bool going = _scavenger.Think(now, Gun, _gun.Rounds < Gun.BulletsPerClip, out var taken);
+        if (taken is null) return going;
+        Gun = taken;
+        _gun.Switch(taken);
+        _sync?.HoldWeapon(taken.Id);
+        Director.Roster.SetWeapon(_player.Slot, taken.Id);
+        return going;
+    }
 
     private void Engage(double now, Combatant target)
     {
@@ -229,6 +320,8 @@ internal sealed class BotBrain : Component
         float distance = Vector3.Distance(eye, target.Chest);
         if (distance <= BotGun.BladeReach)
         {
+            // A reload goes on while the blade is out.
+            _gun.Frame(now, false);
             if (!_gun.Strike(now, ready)) return;
             _gun.Stab(eye, BotAim.Direction(yaw, pitch), _player.PlayerId, _self, yaw);
             Reacted(now);
@@ -253,16 +346,20 @@ internal sealed class BotBrain : Component
         Reactions++;
     }
 
-    // No enemy in sight: face the way the bot walks, or a shot it heard, and top up the magazine.
+    // No enemy in sight: face the way the bot walks.
     private void LookAlong(float dt, double now)
     {
         _gun.Frame(now, false);
-        if (_gun.InClip < _gun.Gun.BulletsPerClip / 2) _gun.Reload(now);
         var velocity = _self.Capsule!.Velocity;
         if (new Vector2(velocity.X, velocity.Z).LengthSquared() < 0.25f) return;
         var (wantedYaw, _) = BotAim.AnglesOf(velocity);
+        TurnToward(wantedYaw, 0f, dt);
+    }
+
+    private void TurnToward(float wantedYaw, float wantedPitch, float dt)
+    {
         float yaw = _player.Yaw, pitch = _player.Pitch;
-        _aim.Turn(ref yaw, ref pitch, wantedYaw, 0f, dt, 0f);
+        _aim.Turn(ref yaw, ref pitch, wantedYaw, wantedPitch, dt, 0f);
         (_player.Yaw, _player.Pitch) = (yaw, pitch);
     }
 }

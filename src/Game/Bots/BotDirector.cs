@@ -17,7 +17,8 @@ namespace Skirmish.Game.Bots;
 /// (the bots' targets) and the walk graph baked from the map at load. The master client also fills the sides
 /// to the team size a few seconds after the room opens or a player leaves, makes room for a joining player at
 /// once, creates and respawns the bots' characters, and on becoming master takes over the bots of the one
-/// before it, each where it was last seen.
+/// before it, each where it was last seen. It keeps the weapons lying where characters died, for bots to pick up;
+/// a bot that picked one up goes back to its own gun in its next life.
 /// </summary>
 internal sealed class BotDirector : Singleton<BotDirector>
 {
@@ -30,6 +31,8 @@ internal sealed class BotDirector : Singleton<BotDirector>
     private readonly double[] _respawnAt = new double[BotIds.MaxSlots];
     private readonly Vector3?[] _lastSeen = new Vector3?[BotIds.MaxSlots];
     private readonly int[] _lives = new int[BotIds.MaxSlots];
+    private readonly int?[] _loadouts = new int?[BotIds.MaxSlots];
+    private readonly List<LyingWeapon> _drops = [];
     private readonly (Vector3 Position, int Shooter, double Time)[] _noises = new (Vector3, int, double)[NoiseCapacity];
     private readonly RaycastHit[] _hits = new RaycastHit[8];
     private int _nextNoise;
@@ -51,6 +54,9 @@ internal sealed class BotDirector : Singleton<BotDirector>
     public BotRoster Roster { get; private set; } = null!;
 
     public IReadOnlyList<Combatant> Combatants => _combatants;
+
+    /// <summary>Weapons lying where characters died, on this client.</summary>
+    public IReadOnlyList<LyingWeapon> Drops => _drops;
 
     /// <summary>Bots move and shoot only while the match is being played in the room (not as its client leaves).</summary>
     public bool IsPlaying => Client.State == ClientState.InRoom
@@ -85,8 +91,17 @@ internal sealed class BotDirector : Singleton<BotDirector>
     {
         ArgumentNullException.ThrowIfNull(bot);
         Roster.AddDeath(bot.Slot);
+        if (_loadouts[bot.Slot] is { } own) Roster.SetWeapon(bot.Slot, own);
         if (_bodies[bot.Slot] == bot) _bodies[bot.Slot] = null;
         _respawnAt[bot.Slot] = Time.GameTime + Game.Match.Game.RespawnSeconds;
+    }
+
+    /// <summary>A bot took the weapon lying there: it leaves the ground on this client, as a player's take does.</summary>
+    public void TakeFromGround(GameObject drop)
+    {
+        ArgumentNullException.ThrowIfNull(drop);
+        _drops.RemoveAll(lying => lying.Drop == drop);
+        Destroy(drop);
     }
 
     public void HearShot(Vector3 position, int shooter)
@@ -203,6 +218,7 @@ internal sealed class BotDirector : Singleton<BotDirector>
             c.Director = this;
         });
         _combatants.Add(combatant);
+        if (created.GetComponent<Effects.DroppedWeapon>() is { } dropper) dropper.Fell += (drop, weapon) => Dropped(drop, weapon, combatant.Team);
         if (BotPlayer.SlotIn(created.InstantiationData) is not { } slot) return;
         var bot = created.GameObject.AddComponent<BotPlayer>(b =>
         {
@@ -215,6 +231,12 @@ internal sealed class BotDirector : Singleton<BotDirector>
         created.Bind();
     }
 
+    private void Dropped(GameObject drop, WeaponData weapon, Team side)
+    {
+        _drops.RemoveAll(static lying => !lying.Drop.IsAlive);
+        _drops.Add(new LyingWeapon(drop, weapon, side));
+    }
+
     private void Animate(BotPlayer bot, int slot, Team team)
     {
         if (!Roster.TryGet(slot, out var entry) || FindWeapon(entry.WeaponId) is not { } gun || FindWeapon(Settings.Knife) is not { } blade)
@@ -223,6 +245,8 @@ internal sealed class BotDirector : Singleton<BotDirector>
             return;
         }
         _bodies[slot] = bot;
+        // The gun of its first life here is its own; one it picks up lasts that life only.
+        _loadouts[slot] ??= entry.WeaponId;
         // The owner walks the bot with the first-person rig's capsule; the body follows the root.
         var combatant = bot.GetComponent<Combatant>()!;
         combatant.Capsule = bot.GameObject.AddComponent<CharacterController>(c =>
@@ -242,6 +266,7 @@ internal sealed class BotDirector : Singleton<BotDirector>
             b.Random = new Random(seed);
             b.Gun = gun;
             b.Blade = blade;
+            b.Grenade = Items.FirstOrDefault(i => i.Id == Settings.Grenade) as GrenadeData;
         });
     }
 
@@ -302,6 +327,7 @@ internal sealed class BotDirector : Singleton<BotDirector>
     {
         var leaving = entries.Last(e => e.Team == side);
         Roster.Remove(leaving.Slot);
+        _loadouts[leaving.Slot] = null;
         if (_bodies[leaving.Slot] is { } body) Network.Destroy(body.GetComponent<NetworkObject>()!);
         _bodies[leaving.Slot] = null;
         _lastSeen[leaving.Slot] = null;

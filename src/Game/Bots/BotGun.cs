@@ -35,7 +35,7 @@ internal sealed class BotGun
         _magazine.Select(gun);
     }
 
-    public WeaponData Gun { get; }
+    public WeaponData Gun { get; private set; }
 
     public WeaponData Blade { get; }
 
@@ -44,6 +44,19 @@ internal sealed class BotGun
     public bool HasAmmo => _magazine.InClip > 0 || _magazine.Left > 0;
 
     public int InClip => _magazine.InClip;
+
+    /// <summary>Rounds left in all: the magazine and the reserve.</summary>
+    public int Rounds => _magazine.InClip + _magazine.Left;
+
+    /// <summary>Takes another gun in hand, full, as a picked-up weapon comes; a reload of the old one ends.</summary>
+    public void Switch(WeaponData gun)
+    {
+        ArgumentNullException.ThrowIfNull(gun);
+        Gun = gun;
+        IsReloading = false;
+        _magazine.Forget(gun);
+        _magazine.Select(gun);
+    }
 
     /// <summary>Shots fired in this life, and those that hit a character.</summary>
     public int Shots { get; private set; }

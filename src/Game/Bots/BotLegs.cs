@@ -34,6 +34,9 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
 
     public int Goal => _goal;
 
+    /// <summary>Metres along the route planned last, from where the bot stood.</summary>
+    public float RouteMetres { get; private set; }
+
     /// <summary>Horizontal speed of the last step, for the aim's movement error.</summary>
     public float Speed { get; private set; }
 
@@ -48,6 +51,13 @@ internal sealed class BotLegs(CharacterController capsule, NavGraph graph, Movem
         _step = 0;
         _routeLength = from < 0 || goal < 0 ? 0 : graph.FindPath(from, goal, _route);
         if (_routeLength > 0 && graph.KindBetween(from, _route[0]) == NavLinkKind.Jump) _jump = true;
+        RouteMetres = 0f;
+        var at = capsule.Transform.Position;
+        for (int i = 0; i < _routeLength; i++)
+        {
+            RouteMetres += Vector3.Distance(at, graph.Point(_route[i]));
+            at = graph.Point(_route[i]);
+        }
         return _routeLength > 0;
     }
 

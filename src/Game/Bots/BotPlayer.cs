@@ -18,6 +18,7 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
     public const string Marker = "bot";
     private bool _streamed, _skipWrite;
     private int _shotsFired, _shotsShown;
+    private Character.CharacterAnimationsSync? _sync;
 
     public int Slot { get; set; }
 
@@ -47,7 +48,7 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
 
     public void OnKilled(int killerId, Item? weapon) => Director?.BotKilled(this);
 
-    /// <summary>The main gun's id, for the shots other clients show.</summary>
+    /// <summary>The main gun's id, for the shots other clients show; it follows the weapon the character is shown holding.</summary>
     public int WeaponId { get; set; }
 
     /// <summary>A shot left the bot's gun; the other clients learn of it with the next stream.</summary>
@@ -85,6 +86,19 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
         if (WeaponId != 0 && CombatContext.Of(Engine).Bullets is { } bullets)
             bullets.Fire(from, Rotations.LookRotation(BotAim.Direction(yaw, Pitch)), isMine: false, PlayerId, WeaponId);
     }
+
+    protected override void Start()
+    {
+        _sync = GetComponent<Character.CharacterAnimationsSync>();
+        if (_sync is not null) _sync.WeaponShown += Hold;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_sync is not null) _sync.WeaponShown -= Hold;
+    }
+
+    private void Hold(WeaponData weapon) => WeaponId = weapon.Id;
 
     protected override void Update()
     {

@@ -57,11 +57,21 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
         if (team is not (Team.Red or Team.Blue)) throw new ArgumentOutOfRangeException(nameof(team), team, "A bot plays on a side.");
         client.SetRoomProperties(new Dictionary<string, object?>
         {
-            [IdentityKeys[slot]] = string.Create(CultureInfo.InvariantCulture, $"{(byte)team}:{weaponId}:{nickname}"),
+            [IdentityKeys[slot]] = Identity(team, weaponId, nickname),
             [ScoreKeys[slot]] = 0,
             [DeathKeys[slot]] = 0,
         });
     }
+
+    /// <summary>The bot now carries another main gun (one it picked up, or its own again in a new life).</summary>
+    public void SetWeapon(int slot, int weaponId)
+    {
+        if (!TryGet(slot, out var entry) || entry.WeaponId == weaponId) return;
+        client.SetRoomProperties(new Dictionary<string, object?> { [IdentityKeys[slot]] = Identity(entry.Team, weaponId, entry.Nickname) });
+    }
+
+    private static string Identity(Team team, int weaponId, string nickname) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(byte)team}:{weaponId}:{nickname}");
 
     /// <summary>"side:weapon:nickname", as <see cref="Add"/> writes it.</summary>
     public static bool TryParseIdentity(string text, out Team team, out int weaponId, out string nickname)

@@ -28,7 +28,10 @@ internal static class BotSettingsFile
         int knife = Weapon(root, "knife", catalogue, root.Int("knife", null), knife: true);
         var names = root.Array("names", required: true).Select(n => n.ValueKind == System.Text.Json.JsonValueKind.String && n.GetString() is { Length: > 0 } text
             ? text : throw root.Fail("names", "every name must be a non-empty text")).ToList();
-        var settings = new BotSettings(root.Int("teamSize", null, 1, 5), root.Number("fillDelay", null, 0f, 60f), defaultSkill, loadouts, knife, names, skills);
+        int grenade = root.Int("grenade", null);
+        if (catalogue.Items.FirstOrDefault(i => i.Id == grenade) is not GrenadeData) throw root.Fail("grenade", $"{grenade} is no grenade of the item catalogue");
+        var settings = new BotSettings(root.Int("teamSize", null, 1, 5), root.Number("fillDelay", null, 0f, 60f), defaultSkill, loadouts, knife, names, skills,
+            grenade, root.Int("grenades", null, 0, 10));
         // Every bot of a full room needs a name of its own.
         if (names.Distinct(StringComparer.Ordinal).Count() < settings.TeamSize * 2) throw root.Fail("names", $"at least {settings.TeamSize * 2} different names are needed");
         root.RejectUnknown();
@@ -51,6 +54,10 @@ internal static class BotSettingsFile
             entry.Number("strafe", null, 0f, 1f),
             entry.Number("crouch", null, 0f, 1f),
             entry.Number("retreatHealth", null, 0f, 100f),
+            entry.Number("grenadeChance", null, 0f, 1f),
+            entry.Int("grenadeGroup", null, 2, 5),
+            entry.Number("grenadeError", null, 0f, 10f),
+            entry.Number("grenadeCooldown", null, 0f, 120f),
             ReadSpan(entry, "expectedHitRate", 0f, 1f),
             ReadSpan(entry, "expectedReaction", 0f, 5f));
         if (skill.MinError > skill.AimError) throw entry.Fail("minError", "it cannot be above aimError");

@@ -56,6 +56,12 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
 
     public bool IsShooting() => Time.GameTime - LastShotTime < ShootingDelay;
 
+    /// <summary>An owner without a first-person rig (a bot's) holds this weapon, shown as a rig's weapon change is.</summary>
+    public void HoldWeapon(int weaponId)
+    {
+        if (IsMine && _rig is null) SendWeapon(weaponId);
+    }
+
     /// <summary>The forward and sideways blend targets of the movement axes at a gait.</summary>
     public static (float Vertical, float Horizontal) Blend(Vector2 axes, float gait)
     {

@@ -68,9 +68,12 @@ public class WeaponData : Item
 
     public override int GetUpgradeCost() => UpgradeCost;
 
+    /// <summary>How strong the weapon is, one number for comparing weapons: rate of fire times damage, plus accuracy.</summary>
+    public float Power => RateFire * Damage + Accuracy * 5;
+
     /// <summary>The power number shown after the "power" text.</summary>
     public override string GetDesc() =>
-        MathF.Round(RateFire * Damage + Accuracy * 5, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        MathF.Round(Power, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
 
     public override Parameter[] GetParameters() =>
     [

@@ -16,6 +16,8 @@ internal static class GrenadeModels
 {
     public const string HandPiece = Grenade;
     public const float BodyRadius = 0.045f;
+    public const float BodyMass = 1f;
+    public const float BodyDrag = 0.4f;
 
     private static readonly Material Casing = new("grenade casing", new Color(70, 82, 52));
     private static readonly Material Band = new("grenade band", new Color(196, 160, 40));
@@ -79,9 +81,9 @@ internal static class GrenadeModels
         });
         piece.AddComponent<Rigidbody>(b =>
         {
-            b.Mass = 1f;
+            b.Mass = BodyMass;
             b.AngularDrag = 5f;
-            b.Drag = 0.4f;
+            b.Drag = BodyDrag;
             b.IsKinematic = true;
         });
         piece.AddComponent<GrenadeFly>(f => f.FuseSparks = sparks);

@@ -10,7 +10,8 @@ namespace Skirmish.Game.Effects;
 
 /// <summary>
 /// When a character dies its weapon falls from its hand to the ground, on every client. An enemy's can be picked
-/// up there; a teammate's or one's own only lies there. It goes after <see cref="LieSeconds"/>.
+/// up there (a bot's side is the bot's, not its owner's); a teammate's or one's own only lies there. It goes after
+/// <see cref="LieSeconds"/>.
 /// </summary>
 internal sealed class DroppedWeapon : NetBehaviour, IDeathReceiver
 {
@@ -24,6 +25,9 @@ internal sealed class DroppedWeapon : NetBehaviour, IDeathReceiver
     /// <summary>The weapon on the ground after the death; none before it, or when the character held nothing.</summary>
     public GameObject? Dropped { get; private set; }
 
+    /// <summary>The weapon fell: the object lying on the ground and the weapon it is.</summary>
+    public event Action<GameObject, WeaponData> Fell = delegate { };
+
     public void OnDead()
     {
         if (Dropped is not null || _sync?.LastWeaponId is not { } id || _body is null) return;
@@ -36,11 +40,14 @@ internal sealed class DroppedWeapon : NetBehaviour, IDeathReceiver
         drop.AddComponent<Rigidbody>(r => { r.Mass = 3f; r.AngularDrag = 0.6f; });
         if (weapon.ObjectTemplate.Length > 0 && Engine.Templates.Contains(weapon.ObjectTemplate))
             Engine.Templates.Instantiate(weapon.ObjectTemplate, drop.Transform);
-        if (!IsMine && !context.Match.IsMineTeam(OwnerID)) drop.AddComponent<TakeWeaponComponent>(t => t.Weapon = weapon);
+        var bot = GetComponent<ISimulatedPlayer>();
+        bool own = IsMine && bot is null;
+        if (!own && !context.Match.IsMineTeam(bot?.PlayerId ?? OwnerID)) drop.AddComponent<TakeWeaponComponent>(t => t.Weapon = weapon);
         // It leaves the hand with a little toss, so it tumbles rather than sliding off.
         drop.GetComponent<Rigidbody>()!.AddForce(hand.Forward * 0.6f + Vector3.UnitY * 0.8f, ForceMode.Impulse);
         Destroy(drop, LieSeconds);
         Dropped = drop;
+        Fell(drop, weapon);
     }
 
     protected override void Awake()

@@ -25,6 +25,13 @@ internal sealed class GrenadeFly : Component
 
     private Routine? _fuse;
 
+    /// <summary>The speed a throw along a unit direction gives a grenade of this mass, its force acting one fixed step.</summary>
+    public static float LaunchSpeed(GrenadeData grenade, float mass, float fixedDeltaTime)
+    {
+        ArgumentNullException.ThrowIfNull(grenade);
+        return ForcePerDistance * grenade.MaxDistance * fixedDeltaTime / mass;
+    }
+
     public GrenadeData? Grenade { get; private set; }
 
     /// <summary>The thrower's actor number.</summary>

@@ -8,7 +8,8 @@ namespace Skirmish.Game.Grenades;
 
 /// <summary>
 /// Mirrors the owner's throws: each one is sent with where and which way it left the hand, and every other
-/// client flies its own copy from there, its fuse shortened by the time the message took.
+/// client flies its own copy from there, its fuse shortened by the time the message took. A bot's character throws
+/// through it too: its copies carry the bot as the thrower.
 /// </summary>
 internal sealed class GrenadeSync : NetBehaviour
 {
@@ -32,7 +33,8 @@ internal sealed class GrenadeSync : NetBehaviour
         }
         float latency = Math.Clamp((NetworkBridge.Of(Engine).Client.ServerTimestamp - call.SentServerMs) / 1000f, 0f, MaxLatency);
         var fly = Content.GrenadeModels.CreateLoose(Engine, grenade.ObjectTemplate, position, Quaternion.Identity);
-        fly.Init(grenadeId, OwnerID, Math.Clamp(timeOffset, 0f, grenade.ExplosionDelay) + latency);
+        int thrower = GetComponent<ISimulatedPlayer>()?.PlayerId ?? OwnerID;
+        fly.Init(grenadeId, thrower, Math.Clamp(timeOffset, 0f, grenade.ExplosionDelay) + latency);
         fly.Launch(direction);
         OnCopy(fly);
     }
@@ -49,7 +51,8 @@ internal sealed class GrenadeSync : NetBehaviour
         if (_shooter is not null) _shooter.OnShot -= Send;
     }
 
-    private void Send(GrenadeData grenade, Vector3 position, Vector3 direction, float timeOffset)
+    /// <summary>Tells the other clients of a throw of this character's, to fly their own copies.</summary>
+    public void Send(GrenadeData grenade, Vector3 position, Vector3 direction, float timeOffset)
     {
         if (GetComponentInParent<NetworkObject>(includeInactive: true) is { } network && !NetworkState.Of(Engine).OfflineMode)
             network.Rpc(nameof(ThrowGrenade), RpcTarget.Others, grenade.Id, position, direction, timeOffset);

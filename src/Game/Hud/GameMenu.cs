@@ -22,6 +22,7 @@ namespace Skirmish.Game.Hud;
 internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
 {
     private DamageHistoryData? _history;
+    private Core.ScriptableListData? _items;
     private WeaponClip? _clip;
     private CursorTarget? _cursor;
     private WeaponSwitcher? _switcher;
@@ -121,7 +122,7 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         KillFeed.PlayerName = actor => HudRoom.Player(Engine, actor) is { } player
             ? new KillFeedName(player.Nickname.TrimEnd(), HudRoom.Client(Engine)!.IsMineTeam(player))
             : new KillFeedName("", false);
-        KillFeed.WeaponIcon = id => _history?.GetItem(id) is { } item ? ItemIcons.For(item) : null;
+        KillFeed.WeaponIcon = id => FindItem(id) is { } item ? ItemIcons.For(item) : null;
         PlayersButton.OnClick.AddListener(ShowPlayers);
         PauseButton.OnClick.AddListener(ShowGamePause);
         HealProcess.SetActive(false);
@@ -151,6 +152,17 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         base.OnDestroy();
     }
 
+    // A kill's weapon or grenade; an id another client sent that names no item shows no icon.
+    private Item? FindItem(int id)
+    {
+        if (_items is not { } items) return null;
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (items.GetItemByIndex(i) is { } item && item.Id == id) return item;
+        }
+        return null;
+    }
+
     private void BindCombat(CombatContext combat)
     {
         Bars.Health = combat.PlayerHealth;
@@ -158,6 +170,7 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         Bars.MaxShield = combat.MineMaxShield;
         Blood.HitDamage = combat.HitDamageAmount;
         _history = combat.History;
+        _items = combat.Items;
         Markers.History = combat.History;
         combat.History.OnDamage += Markers.OnDamage;
         combat.History.OnHit += HitMarker.OnHit;

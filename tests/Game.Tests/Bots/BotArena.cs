@@ -8,62 +8,70 @@ using Skirmish.Game.Tests.Support;
 namespace Skirmish.Game.Tests.Bots;
 
 /// <summary>
-/// A flat 40 m square with low walls round it on one fixture client, in a room made without bot options (so the
-/// director adds no bots of its own): bots and targets are placed by hand.
+/// A flat 40 m square with low walls round it on each fixture client, in a room made without bot options (so the
+/// director adds no bots of its own): bots and targets are placed by hand, on client 0.
 /// </summary>
 internal sealed class BotArena : IAsyncDisposable
 {
     public const float Size = 40f;
 
-    private BotArena(GameFixture fixture, BotDirector director)
+    private BotArena(GameFixture fixture, IReadOnlyList<BotDirector> directors)
     {
         Fixture = fixture;
-        Director = director;
+        Directors = directors;
     }
 
     public GameFixture Fixture { get; }
 
+    /// <summary>Client 0, the room's master: it owns the bots and the targets.</summary>
     public GameClient Client => Fixture.Clients[0];
 
-    public BotDirector Director { get; }
+    public BotDirector Director => Directors[0];
 
-    public static async Task<BotArena> StartAsync(string skill, int seed)
+    /// <summary>Each client's director, in client order.</summary>
+    public IReadOnlyList<BotDirector> Directors { get; }
+
+    /// <summary>
+    /// The arena on every client, all in one room; <paramref name="settings"/> changes what the bot data file says.
+    /// </summary>
+    public static async Task<BotArena> StartAsync(string skill, int seed, int clients = 1, Func<BotSettings, BotSettings>? settings = null)
     {
-        var fixture = await GameFixture.StartAsync(clients: 1, signIn: false);
-        var client = fixture.Clients[0];
+        var fixture = await GameFixture.StartAsync(clients, signIn: false);
         fixture.JoinRoom(options: new Realtime.RoomOptions
         {
             MaxPlayers = 10,
             Properties = new Dictionary<string, object?> { [BotOptions.SkillKey] = skill, [BotOptions.SeedKey] = seed },
         });
-        var director = client.In(() =>
-        {
-            var engine = client.Engine;
-            Game.Match.MatchCombat.ContextOf(engine, client.Setup);
-            CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
-            var floor = engine.CreateObject("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(Size, 1f, Size));
-            foreach (var (x, z, w, d) in new[] { (0f, Size / 2f, Size, 1f), (0f, -Size / 2f, Size, 1f), (Size / 2f, 0f, 1f, Size), (-Size / 2f, 0f, 1f, Size) })
-            {
-                var wall = engine.CreateObject("Wall");
-                wall.Transform.Position = new Vector3(x, 1f, z);
-                wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(w, 2f, d));
-            }
-            var red = engine.CreateObject("RedSpawns");
-            red.CreateChild("Spawn", new Vector3(0f, 0f, -12f));
-            var blue = engine.CreateObject("BlueSpawns");
-            blue.CreateChild("Spawn", new Vector3(0f, 0f, 12f));
-            return engine.CreateObject("Bots").AddComponent<BotDirector>(d =>
-            {
-                d.Settings = BotSettingsFile.Load(client.Setup.Catalogue);
-                d.Map = client.Setup.Maps[0] with { Size = new Vector2(Size, Size) };
-                d.SpawnParents = [red, blue];
-                d.Items = client.Setup.Catalogue.Items;
-            });
-        });
+        var directors = fixture.Clients.Select(client => client.In(() => Build(client, settings ?? (s => s)))).ToList();
         fixture.Step();
-        return new BotArena(fixture, director);
+        return new BotArena(fixture, directors);
+    }
+
+    private static BotDirector Build(GameClient client, Func<BotSettings, BotSettings> settings)
+    {
+        var engine = client.Engine;
+        Game.Match.MatchCombat.ContextOf(engine, client.Setup);
+        CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
+        var floor = engine.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(Size, 1f, Size));
+        foreach (var (x, z, w, d) in new[] { (0f, Size / 2f, Size, 1f), (0f, -Size / 2f, Size, 1f), (Size / 2f, 0f, 1f, Size), (-Size / 2f, 0f, 1f, Size) })
+        {
+            var wall = engine.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(x, 1f, z);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(w, 2f, d));
+        }
+        var red = engine.CreateObject("RedSpawns");
+        red.CreateChild("Spawn", new Vector3(0f, 0f, -12f));
+        var blue = engine.CreateObject("BlueSpawns");
+        blue.CreateChild("Spawn", new Vector3(0f, 0f, 12f));
+        return engine.CreateObject("Bots").AddComponent<BotDirector>(d =>
+        {
+            d.Settings = settings(BotSettingsFile.Load(client.Setup.Catalogue));
+            d.Map = client.Setup.Maps[0] with { Size = new Vector2(Size, Size) };
+            d.SpawnParents = [red, blue];
+            d.Items = client.Setup.Catalogue.Items;
+        });
     }
 
     /// <summary>A bot of the side in the roster and its character at the place, looking along +Z.</summary>
