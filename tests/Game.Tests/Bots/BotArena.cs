@@ -84,6 +84,16 @@ internal sealed class BotArena : IAsyncDisposable
         return Client.In(() => Client.Engine.FindObjectsByType<BotBrain>().Single(b => b.GetComponent<BotPlayer>()!.Slot == slot));
     }
 
+    /// <summary>
+    /// Client 0's player (the owner of every target) joins the side: a bot of that side then sees targets of the other
+    /// template as enemies, but its bullets, which spare teammates, leave them whole; only blasts hurt them.
+    /// </summary>
+    public void PlayTargetsOwnerOn(Team side)
+    {
+        Client.In(() => Client.Realtime.SetSide(Client.Realtime.LocalPlayer!, side));
+        Fixture.Step(3);
+    }
+
     /// <summary>A player's character that does nothing: a target.</summary>
     public Combatant AddTarget(Team team, Vector3 at)
     {

@@ -14,16 +14,11 @@ public sealed class BotGrenadeTests
 
     private static readonly Vector3 BotPlace = new(0f, 0f, -8f);
 
-    /// <summary>
-    /// Two clients; the targets' owner plays on the bot's side, so the bot's bullets (which spare teammates) leave the
-    /// blue targets alone and only the blast, which spares nobody, shows in their health.
-    /// </summary>
+    /// <summary>Two clients; only the blast shows in the blue targets' health.</summary>
     private static async Task<BotArena> ArenaAsync(Func<BotSettings, BotSettings>? settings = null)
     {
         var arena = await BotArena.StartAsync("normal", seed: 4, clients: 2, settings);
-        var owner = arena.Client;
-        owner.In(() => owner.Realtime.SetSide(owner.Realtime.LocalPlayer!, Team.Red));
-        arena.Fixture.Step(3);
+        arena.PlayTargetsOwnerOn(Team.Red);
         return arena;
     }
 

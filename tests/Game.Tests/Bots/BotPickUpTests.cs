@@ -4,6 +4,7 @@ using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
+using Skirmish.Game.Weapons;
 
 namespace Skirmish.Game.Tests.Bots;
 
@@ -34,6 +35,7 @@ public sealed class BotPickUpTests
     {
         await using var arena = await BotArena.StartAsync("normal", seed: 2, clients: 2);
         var (host, guest) = (arena.Fixture.Clients[0], arena.Fixture.Clients[1]);
+        arena.PlayTargetsOwnerOn(Team.Red);
         var bot = arena.AddBot(0, Team.Red, new Vector3(-6f, 0f, -6f), own);
         // The dropper dies at once, facing away, a few metres off: its gun falls on every client.
         var dropper = arena.AddBot(1, dropperSide, new Vector3(2f, 0f, 2f), dropped);
@@ -42,6 +44,8 @@ public sealed class BotPickUpTests
         Kill(arena, dropper);
         arena.Fixture.StepUntil(() => arena.Fixture.Clients.Select((c, i) => c.In(() => arena.Directors[i].Drops.Count)).All(n => n == 1), "the gun lies on every client", gameSeconds: 2);
         var start = host.In(() => bot.Transform.Position);
+        // The host's player, on the red side, may take a blue bot's gun too, though the host owns that bot.
+        Assert.Equal(dropperSide != Team.Red, host.In(() => arena.Director.Drops[0].Drop.GetComponent<TakeWeaponComponent>() is not null));
 
         if (takes)
         {

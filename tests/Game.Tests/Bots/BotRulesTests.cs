@@ -27,6 +27,10 @@ public sealed class BotRulesTests
     [InlineData("\"reaction\": [0.55, 0.85]", "\"reaction\": [0.85, 0.55]", "reaction")]
     [InlineData("\"minError\": 2.2", "\"minError\": 20", "minError")]
     [InlineData("\"teamSize\": 5,", "\"teamSize\": 5, \"teamsize\": 5,", "teamsize")]
+    [InlineData("\"grenade\": 70,", "\"grenade\": 20,", "grenade")] // a gun is no grenade
+    [InlineData("\"grenades\": 2,", "\"grenades\": -1,", "grenades")]
+    [InlineData("\"grenadeGroup\": 3", "\"grenadeGroup\": 1", "grenadeGroup")] // a group is two or more
+    [InlineData("\"grenadeChance\": 0.2", "\"grenadeChance\": 1.5", "grenadeChance")]
     public void A_broken_bot_data_file_is_refused_naming_the_field(string shipped, string broken, string field)
     {
         string json = File.ReadAllText(Skirmish.Game.Core.DataFiles.PathOf(BotSettingsFile.FileName));
