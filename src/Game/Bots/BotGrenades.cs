@@ -74,9 +74,10 @@ internal sealed class BotGrenades
     {
         ArgumentNullException.ThrowIfNull(everyone);
         ArgumentNullException.ThrowIfNull(sees);
-        if (IsThrowing || Left <= 0 || now < _nextTry || !FindGroup(everyone, sees, out var middle)) return false;
+        if (IsThrowing || Left <= 0 || now < _nextTry) return false;
+        // Once a second: the chance is a chance per second of seeing a group.
         _nextTry = now + DecideSeconds;
-        if (_random.NextDouble() >= _skill.GrenadeChance) return false;
+        if (!FindGroup(everyone, sees, out var middle) || _random.NextDouble() >= _skill.GrenadeChance) return false;
         double angle = _random.NextDouble() * Math.PI * 2;
         float off = _skill.GrenadeError * MathF.Sqrt((float)_random.NextDouble());
         var aim = middle + new Vector3(MathF.Cos((float)angle) * off, 0f, MathF.Sin((float)angle) * off);
