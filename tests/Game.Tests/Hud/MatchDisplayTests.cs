@@ -251,4 +251,24 @@ public sealed class MatchDisplayTests
         Assert.True(client.In(() => SettingsMenu.IsOnTop()));
         Assert.Null(client.In(() => GameMenu.Instance));
     }
+
+    [Theory]
+    [InlineData(70, true)] // a grenade's kill shows the grenade
+    [InlineData(22, true)]
+    [InlineData(12345, false)] // an id another client sent that names no item
+    public async Task A_kill_in_the_feed_shows_the_icon_of_the_gun_or_grenade_it_names(int weaponId, bool named)
+    {
+        var match = await HudFixture.StartAsync(clients: 1);
+        await using var _ = match;
+        var client = match.Clients[0];
+        var combat = client.In(() => Skirmish.Game.Match.MatchCombat.ContextOf(client.Engine, client.Setup));
+        client.In(() => GameMenu.Show(edit: false));
+        match.Step();
+        var feed = client.In(() => GameMenu.Instance!.KillFeed);
+
+        client.In(() => combat.History.AddKill(new KillInfo(1, 2, weaponId)));
+        var icon = client.In(() => feed.Rows[0].Weapon.Sprite);
+        var expected = named ? client.In(() => Skirmish.Game.Economy.ItemIcons.For(client.Setup.Catalogue.Get(weaponId))) : Skirmish.Engine.UI.UiIcon.Crosshair;
+        Assert.Equal(expected, icon);
+    }
 }
