@@ -51,6 +51,7 @@ internal sealed class BotBrain : Component
 
     /// <summary>The grenade it throws; none throws none.</summary>
     public GrenadeData? Grenade { get; set; }
+
     public MovementTuning Tuning { get; set; } = new();
 
     public int WeaponId => Gun.Id;
@@ -197,7 +198,6 @@ internal sealed class BotBrain : Component
             var to = other.Chest - eye;
             float distance = to.Length();
             if (distance > Skill.Sight || distance >= bestDistance) continue;
-            var flat = new Vector3(to.X, 0f, to.Z);
             bool inView = InView(to, view, cosHalf);
             // A shot heard from it, or its being the target already, turns the bot's attention to it.
             if (!inView && other != _target && !Director.HeardFrom(other.PlayerId, eye, Skill.Hearing, now)) continue;
