@@ -16,6 +16,12 @@ namespace Skirmish.Game.Effects;
 internal sealed class DroppedWeapon : NetBehaviour, IDeathReceiver
 {
     public const string ObjectName = "DroppedWeapon";
+
+    /// <summary>
+    /// The physics layer of weapons on the ground: they lie on the level but are none of it, so shots, sight and
+    /// the walkers' checks of the level pass them by; the pick-up probe sees them.
+    /// </summary>
+    public const int Layer = 12;
     public const float LieSeconds = 30f;
     private static readonly Vector3 Size = new(0.08f, 0.16f, 0.72f);
 
@@ -40,6 +46,7 @@ internal sealed class DroppedWeapon : NetBehaviour, IDeathReceiver
         drop.AddComponent<Rigidbody>(r => { r.Mass = 3f; r.AngularDrag = 0.6f; });
         if (weapon.ObjectTemplate.Length > 0 && Engine.Templates.Contains(weapon.ObjectTemplate))
             Engine.Templates.Instantiate(weapon.ObjectTemplate, drop.Transform);
+        drop.SetLayerRec(Layer);
         var bot = GetComponent<ISimulatedPlayer>();
         bool own = IsMine && bot is null;
         if (!own && !context.Match.IsMineTeam(bot?.PlayerId ?? OwnerID)) drop.AddComponent<TakeWeaponComponent>(t => t.Weapon = weapon);

@@ -31,19 +31,23 @@ public sealed class BotGrenadeTests
     private static float Health(BotArena arena, Combatant target) => arena.Client.In(() => target.Tracker!.Health);
 
     [Fact]
-    public async Task A_bot_seeing_two_enemies_together_throws_one_grenade_that_every_client_flies_and_that_hurts_both()
+    public async Task A_bot_seeing_two_enemies_together_throws_one_grenade_that_every_client_flies_and_that_hurts_both_for_the_bots_kill()
     {
         await using var arena = await ArenaAsync();
         var bot = arena.AddBot(0, Team.Red, BotPlace);
         var targets = new[] { arena.AddTarget(Team.Blue, new Vector3(-1f, 0f, 4f)), arena.AddTarget(Team.Blue, new Vector3(1.2f, 0f, 4.5f)) };
         int botId = BotIds.Of(0);
+        // One target is nearly dead already: the blast finishes it.
+        arena.Client.In(() => targets[0].Tracker!.TakeDamage(new DamageInfo(85f, 1, 0f, ignoreTeams: true, 20, explode: false, head: false, ignoreShield: true)));
+        arena.Fixture.Step(2);
 
         arena.Fixture.StepUntil(() => GrenadesOf(arena.Client, botId).Count > 0, "the bot throws", gameSeconds: 10);
         var thrown = GrenadesOf(arena.Client, botId).Single();
         arena.Fixture.StepUntil(() => GrenadesOf(arena.Fixture.Clients[1], botId).Count > 0, "the other client flies its copy", gameSeconds: 1);
         var copy = GrenadesOf(arena.Fixture.Clients[1], botId).Single();
         Assert.Equal(FragId, arena.Client.In(() => copy.GrenadeId));
-        Assert.All(targets, t => Assert.Equal(100f, Health(arena, t)));
+        // Only the blast hurts them, and it has not come yet (the hurt one heals a little meanwhile).
+        Assert.True(Health(arena, targets[0]) < 30f && Health(arena, targets[1]) == 100f);
 
         arena.Fixture.StepUntil(() => arena.Client.In(() => thrown.HasExploded), "the grenade explodes", gameSeconds: 5);
         var blast = arena.Client.In(() => thrown.Transform.Position);
@@ -54,7 +58,10 @@ public sealed class BotGrenadeTests
             Assert.True(distance < grenade.MaxRadius, $"the blast at {blast} is {distance:F1} m from a target");
         }
         arena.Fixture.Step(10);
-        Assert.All(targets, t => Assert.True(Health(arena, t) < 100f, "the blast hurt the target"));
+        Assert.True(Health(arena, targets[0]) <= 0f, "the blast killed the hurt target");
+        Assert.True(Health(arena, targets[1]) < 100f, "the blast hurt the other");
+        arena.Fixture.StepUntil(() => arena.Fixture.Clients.Select((c, i) => c.In(() => arena.Directors[i].Roster.TryGet(0, out var e) ? e.Score : 0)).All(s => s == 1),
+            "every client credits the bot with the kill", gameSeconds: 1);
         arena.Fixture.StepUntil(() => arena.Fixture.Clients[1].In(() => copy.HasExploded), "the copy explodes", gameSeconds: 1);
         Assert.True(Vector3.Distance(blast, arena.Fixture.Clients[1].In(() => copy.Transform.Position)) < 1f, "the copy came down where the grenade did");
         Assert.Equal((1, 1), arena.Client.In(() => (bot.Grenades!.Thrown, bot.Grenades.Left)));
