@@ -20,7 +20,6 @@ internal sealed class BotScavenger(BotDirector director, Combatant self, BotLegs
     private const double LookSeconds = 0.5;
     private const float LookHeight = 0.15f;
 
-    private readonly RaycastHit[] _hits = new RaycastHit[16];
     private LyingWeapon? _goal;
     private int _goalNode = -1;
     private Engine.GameObject? _passed;
@@ -75,7 +74,7 @@ internal sealed class BotScavenger(BotDirector director, Combatant self, BotLegs
             if (lying.Side == self.Team || !lying.Drop.IsAlive || lying.Drop == _passed || !Wanted(lying.Weapon, held, runningShort)) continue;
             if (best is { } better && better.Weapon.Power >= lying.Weapon.Power) continue;
             var at = lying.Drop.Transform.Position;
-            if (Vector3.Distance(self.Feet, at) > MaxWalk || !Sees(lying.Drop, at)) continue;
+            if (Vector3.Distance(self.Feet, at) > MaxWalk || !Sees(at)) continue;
             best = lying;
         }
         if (best is { } found && !WalkTo(found.Drop.Transform.Position))
@@ -95,14 +94,12 @@ internal sealed class BotScavenger(BotDirector director, Combatant self, BotLegs
         return node >= 0 && new Vector2(at.X - self.Feet.X, at.Z - self.Feet.Z).Length() <= TakeReach;
     }
 
-    private bool Sees(Engine.GameObject drop, Vector3 at)
+    // Only the level hides a weapon: the body of the one who dropped it often lies over it.
+    private bool Sees(Vector3 at)
     {
         var eye = self.Eye;
         var to = at + new Vector3(0f, LookHeight, 0f) - eye;
         float distance = to.Length();
-        if (distance < 0.01f) return true;
-        return BotRays.Nearest(world, _hits, eye, to / distance, distance, self) is not { } hit
-            || hit.Distance >= distance - 0.3f
-            || hit.Collider.Transform.Root == drop.Transform;
+        return distance < 0.01f || !world.Raycast(eye, to / distance, out _, distance, NavGraphBaker.SolidMask, TriggerQuery.Ignore);
     }
 }

@@ -70,4 +70,22 @@ public sealed class BotPickUpTests
         }
         Assert.Empty(arena.Fixture.Clients.SelectMany(c => c.Errors));
     }
+
+    [Fact]
+    public async Task A_bot_running_short_of_rounds_takes_even_a_weaker_gun()
+    {
+        const int machinePistol = 12;
+        await using var arena = await BotArena.StartAsync("normal", seed: 3);
+        arena.PlayTargetsOwnerOn(Team.Red);
+        var bot = arena.AddBot(0, Team.Red, new Vector3(-6f, 0f, -6f), machinePistol);
+        // A target its bullets cannot hurt: the bot shoots its magazines away at it.
+        var target = arena.AddTarget(Team.Blue, new Vector3(-6f, 0f, 6f));
+        var gun = arena.Client.In(() => bot.Weapons);
+        arena.Fixture.StepUntil(() => arena.Client.In(() => gun.Rounds < gun.Gun.BulletsPerClip), "the bot runs short", gameSeconds: 30);
+        arena.Client.In(() => arena.Client.Engine.Destroy(target.GameObject));
+
+        Kill(arena, arena.AddBot(1, Team.Blue, new Vector3(2f, 0f, 2f), Shotgun));
+        arena.Fixture.StepUntil(() => RosterWeapon(arena.Client, arena.Director, 0) == Shotgun, "the bot takes the shotgun", gameSeconds: 15);
+        Assert.True(arena.Client.In(() => arena.Client.Setup.Catalogue.Get(Shotgun) is WeaponData shotgun && shotgun.Power < ((WeaponData)arena.Client.Setup.Catalogue.Get(machinePistol)).Power));
+    }
 }
