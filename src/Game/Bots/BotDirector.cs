@@ -96,12 +96,16 @@ internal sealed class BotDirector : Singleton<BotDirector>
         _respawnAt[bot.Slot] = Time.GameTime + Game.Match.Game.RespawnSeconds;
     }
 
-    /// <summary>A bot took the weapon lying there: it leaves the ground on this client, as a player's take does.</summary>
-    public void TakeFromGround(GameObject drop)
+    /// <summary>
+    /// A bot takes the weapon lying there: it leaves the ground on this client, as a player's take does; false when
+    /// it is no longer there to take.
+    /// </summary>
+    public bool TakeFromGround(GameObject drop)
     {
         ArgumentNullException.ThrowIfNull(drop);
-        _drops.RemoveAll(lying => lying.Drop == drop);
+        if (_drops.RemoveAll(lying => lying.Drop == drop) == 0 || !drop.IsAlive) return false;
         Destroy(drop);
+        return true;
     }
 
     public void HearShot(Vector3 position, int shooter)

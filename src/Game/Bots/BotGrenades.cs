@@ -43,6 +43,7 @@ internal sealed class BotGrenades
     public BotGrenades(GameEngine engine, BotSkill skill, GrenadeData grenade, int carried, Random random, Combatant self, int thrower)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(grenade);
         _engine = engine;
         _skill = skill;
         _grenade = grenade;

@@ -25,9 +25,6 @@ internal sealed class BotScavenger(BotDirector director, Combatant self, BotLegs
     private Engine.GameObject? _passed;
     private double _nextLook;
 
-    /// <summary>The weapon the bot is walking to, if any.</summary>
-    public LyingWeapon? Goal => _goal;
-
     /// <summary>
     /// Keeps walking to a weapon, or looks for one; true while the bot goes for one. <paramref name="taken"/> is the
     /// weapon taken from the ground this time, if any.
@@ -47,8 +44,8 @@ internal sealed class BotScavenger(BotDirector director, Combatant self, BotLegs
         var feet = self.Feet;
         if (new Vector2(at.X - feet.X, at.Z - feet.Z).Length() <= TakeReach && MathF.Abs(at.Y - feet.Y) < 1.5f)
         {
-            director.TakeFromGround(chosen.Drop);
-            taken = chosen.Weapon;
+            // Another bot may have taken it this very frame.
+            if (director.TakeFromGround(chosen.Drop)) taken = chosen.Weapon;
             _goal = null;
             return false;
         }
@@ -61,7 +58,7 @@ internal sealed class BotScavenger(BotDirector director, Combatant self, BotLegs
     }
 
     private static bool Wanted(WeaponData weapon, WeaponData held, bool runningShort) =>
-        weapon != held && !weapon.IsKnife() && (runningShort || weapon.Power > held.Power);
+        weapon.Id != held.Id && !weapon.IsKnife() && (runningShort || weapon.Power > held.Power);
 
     // The best wanted weapon of an enemy's that the bot sees and can walk to within the limit.
     private LyingWeapon? Choose(WeaponData held, bool runningShort)
