@@ -53,8 +53,11 @@ public sealed partial class RealtimeClient
     }
 
     /// <summary>Calls <paramref name="method"/> on the view's components on one player's client.</summary>
-    public void RpcTo(int viewId, string method, int actorNumber, params ReadOnlySpan<NetValue> args) =>
+    public void RpcTo(int viewId, string method, int actorNumber, params ReadOnlySpan<NetValue> args)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(actorNumber);
         SendRpc(viewId, method, RpcTarget.Player, actorNumber, args);
+    }
 
     private void SendRpc(int viewId, string method, RpcTarget target, int targetActor, ReadOnlySpan<NetValue> args)
     {
