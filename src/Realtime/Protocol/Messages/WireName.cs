@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Unicode;
 
 namespace Skirmish.Realtime.Protocol.Messages;
@@ -40,6 +39,4 @@ public readonly ref struct WireName
         Utf8.ToUtf16(_utf8, destination, out _, out var written, replaceInvalidSequences: false);
         return written;
     }
-
-    public override string ToString() => _text ?? Encoding.UTF8.GetString(_utf8);
 }
