@@ -5,6 +5,7 @@ using Skirmish.Engine.UI;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Economy;
+using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
 using Skirmish.Realtime;
@@ -12,7 +13,7 @@ using Skirmish.Realtime;
 namespace Skirmish.Game.Hud;
 
 /// <summary>The death screen: who killed the player and with what, and the seconds until the respawn.</summary>
-internal sealed class DeadMenu : Menu<DeadMenu>
+internal sealed class DeadMenu : Menu<DeadMenu>, IRespawnScreen
 {
     private float _shownTime = float.NaN;
 
@@ -24,6 +25,8 @@ internal sealed class DeadMenu : Menu<DeadMenu>
     public Text WeaponName { get; set; } = null!;
     public Color Red { get; set; } = new(226, 72, 64);
     public FloatVariable RespawnTime { get; set; } = null!;
+
+    public bool RespawnDue => RespawnTime.Value <= 0f;
 
     public static void Show(RoomPlayer? killer, Item? item)
     {
