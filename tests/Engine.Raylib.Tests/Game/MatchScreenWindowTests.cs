@@ -22,7 +22,7 @@ namespace Skirmish.Engine.Raylib.Tests.Game;
 
 /// <summary>
 /// The match's screens drawn by the window host over a map, with a room of six: the match display, the score board,
-/// the death screen and the result screen, at the reference size in English and at full HD in Russian.
+/// the death screen, the result screen and the pause window, at the reference size in English and at full HD in Russian.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MatchScreenWindowTests : IDisposable
@@ -39,7 +39,7 @@ public sealed class MatchScreenWindowTests : IDisposable
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (string screen in (string[])["display", "board", "dead", "result", "reward"])
+        foreach (string screen in (string[])["display", "board", "dead", "result", "reward", "pause"])
         {
             data.Add(screen, 1280, 720);
             data.Add(screen, 1920, 1080);
@@ -110,6 +110,10 @@ public sealed class MatchScreenWindowTests : IDisposable
             case "dead":
                 Assert.True(picture.Count(0, height - Px(170), width, Px(170), c => c.R > 200 && c.G < 110) > 150, "the killer's name in red");
                 Assert.True(picture.Count(width / 2 - Px(180), Px(90), Px(360), Px(110), White) > 150, "the respawn count-down");
+                break;
+            case "pause":
+                Assert.True(picture.Count(width / 2 + Px(156), height / 2 - Px(153), Px(44), Px(44), White) > 40, "the speaker of the sound switch at the window's top right");
+                Assert.True(picture.Count(width / 2 - Px(160), height / 2 - Px(80), Px(320), Px(60), White) > 100, "the resume button's caption");
                 break;
             case "reward":
                 Assert.True(picture.Count(Px(330), Px(130), Px(620), Px(140), c => c.G > 150 && c.R < 140) > 150, "the dollars won in green");
@@ -188,6 +192,9 @@ public sealed class MatchScreenWindowTests : IDisposable
                 break;
             case "result":
                 GameResultMenu.Show(Result.Win);
+                break;
+            case "pause":
+                GamePauseMenu.Show();
                 break;
             case "reward":
                 (match.RewardMatch.Value, match.RewardWin.Value, match.RewardFirstWin.Value, match.RewardExp.Value) = (120, 60, 0, 85);
