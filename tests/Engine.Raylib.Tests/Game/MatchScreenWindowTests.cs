@@ -1,9 +1,5 @@
 using System.Numerics;
 using Skirmish.Engine.Raylib.Tests.Support;
-using Skirmish.Engine.Input;
-using Skirmish.Engine.Physics;
-using Skirmish.Engine.Platform;
-using Skirmish.Engine.Storage;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
@@ -62,12 +58,7 @@ public sealed class MatchScreenWindowTests : IDisposable
         var log = new Log();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        var engine = new GameEngine(TimeProvider.System, log);
-        PlatformServices.Install(engine, DataFolder.Resolve(_data, null));
-        engine.AddSystem(new PhysicsWorld(engine));
-        engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
-        var setup = GameSetup.Load("http://127.0.0.1:1");
-        foreach (int? id in new int?[] { 1, 10, 22, null }) setup.Assets.Selected.AddItem(id is { } item ? setup.Catalogue.Get(item) : null);
+        var (engine, setup) = MatchWindowEngine.Create(_data, log: log);
         NetworkBridge.Install(engine, local);
         using (engine.Enter())
         {
