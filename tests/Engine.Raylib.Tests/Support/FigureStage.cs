@@ -26,15 +26,7 @@ internal static class FigureStage
     /// <summary>Runs the window until just after the picture taken at <paramref name="seconds"/>.</summary>
     public static void Shoot(GameEngine engine, int width, int height, string shot, double seconds)
     {
-        using var host = new RaylibHost(engine, new RaylibHostOptions
-        {
-            Width = width,
-            Height = height,
-            QuitAfterSeconds = seconds + 0.1,
-            ScreenshotPath = shot,
-            ScreenshotAfterSeconds = seconds,
-            Audio = false,
-        });
+        using var host = new RaylibHost(engine, WindowShot.Options(width, height, shot, seconds));
         Assert.Equal(0, host.Run());
     }
 }
