@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Combat;
@@ -25,6 +26,9 @@ internal sealed class DeadMenu : Menu<DeadMenu>, IRespawnScreen
     public Text WeaponName { get; set; } = null!;
     public Color Red { get; set; } = new(226, 72, 64);
     public FloatVariable RespawnTime { get; set; } = null!;
+
+    /// <summary>The box of the count-down; gone once it is over, so the upgrade offer has the place to itself.</summary>
+    public GameObject? Countdown { get; set; }
 
     public bool RespawnDue => RespawnTime.Value <= 0f;
 
@@ -69,5 +73,6 @@ internal sealed class DeadMenu : Menu<DeadMenu>, IRespawnScreen
         if (left == _shownTime) return;
         _shownTime = left;
         TimeLabel.Content = left.ToString("0.0", CultureInfo.InvariantCulture);
+        Countdown?.SetActive(left > 0f);
     }
 }

@@ -211,6 +211,7 @@ public sealed class MatchFlowTests
         match.RunFor(MatchGame.RespawnSeconds + 3);
         Assert.Same(before, client.Backend.LocalCharacter);
         Assert.False(client.In(() => UpgradePanel.Covered), "the offer shows once the respawn waits for it");
+        Assert.False(client.In(() => Skirmish.Game.Hud.DeadMenu.Instance!.Countdown!.ActiveSelf), "the spent count-down makes room for the offer");
 
         client.Input.SetKey(Key.F1, true);
         match.Step();
