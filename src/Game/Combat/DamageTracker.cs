@@ -93,6 +93,10 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
             context.DamageSum.Value += (int)info.Amount;
             context.Match.AddDamage((int)info.Amount);
         }
+        else if (!fromLocal)
+        {
+            context.Match.AddBotDamage(info.PlayerId, (int)info.Amount);
+        }
         float amount = info.Amount;
         if (_shield?.Shield is { } helmet && ReferenceEquals(helmet.EffectType, context.ShieldEffects.GrenadeReduce))
             amount *= 1f - helmet.EffectValue / 100f;

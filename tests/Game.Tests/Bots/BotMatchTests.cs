@@ -121,6 +121,6 @@ public sealed class BotMatchTests
         // Alone again, the player's side fills back to five after the delay.
         match.StepUntil(() => RosterOf(guest).Count == BotOptions.Full, "a bot takes the leaver's place", gameSeconds: 10);
         Assert.Equal((5, 5), Sides(guest, RosterOf(guest)));
-        Assert.Empty(match.Clients.SelectMany(c => c.Errors));
+        Assert.True(!match.Clients.SelectMany(c => c.Errors).Any(), string.Join("\n", match.Clients.SelectMany(c => c.Errors).Take(2)));
     }
 }

@@ -27,6 +27,10 @@ internal sealed class FakeCombatMatch : ICombatMatch
 
     public void AddDamage(int amount) => Damage += amount;
 
+    public Dictionary<int, int> BotDamage { get; } = [];
+
+    public void AddBotDamage(int playerId, int amount) => BotDamage[playerId] = BotDamage.GetValueOrDefault(playerId) + amount;
+
     public void AddDeath() => Deaths++;
 
     public void AddAssist() => Assists++;
