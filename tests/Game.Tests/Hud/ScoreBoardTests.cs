@@ -60,12 +60,12 @@ public sealed class ScoreBoardTests
     {
         await using var match = await RoomOfTenAsync();
         var viewer = match.Clients[0];
-        var players = viewer.Realtime.CurrentRoom!.Players.ToList();
+        var players = viewer.Realtime.CurrentRoom!.Players.Select(ScoreRow.Of).ToList();
         var log = viewer.Engine.Log;
 
         var (first, second) = PlayerTable.Split(players, Team.Blue, 4, 4, log);
-        Assert.Equal([2, 3, 4, 6], first.Select(p => p.ActorNumber));
-        Assert.Equal([7, 9, 1, 5], second.Select(p => p.ActorNumber));
+        Assert.Equal(["player2", "player3", "player4", "player6"], first.Select(p => p.Nickname));
+        Assert.Equal(["player7", "player9", "player1", "player5"], second.Select(p => p.Nickname));
         Assert.Equal(2, viewer.Errors.Count(e => e == PlayerTable.NoSpaceMessage));
 
         // Two players only: the rest of the rows show nothing.
