@@ -4,6 +4,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Game.Bots;
 using Skirmish.Game.Character.ThirdPerson;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Hud;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
@@ -79,6 +80,11 @@ public sealed class BotMatchTests
         Assert.Equal(red, roster.Where(b => b.Team == Team.Red).Sum(b => b.Score) + (local.GetSide() == Team.Red ? local.GetScore() : 0));
         Assert.Equal(blue, roster.Where(b => b.Team == Team.Blue).Sum(b => b.Score) + (local.GetSide() == Team.Blue ? local.GetScore() : 0));
         Assert.True(roster.Sum(b => b.Deaths) > 0, "bots died and came back");
+        // The result screen lists the bots beside the player, with the figures every client has.
+        match.StepUntil(() => player.In(() => GameResultMenu.IsOnTop()), "the result screen shows", gameSeconds: 3);
+        var listed = player.In(() => GameResultMenu.Instance!.PlayerViewsFirst.Concat(GameResultMenu.Instance.PlayerViewsSecond).Select(v => v.Player).OfType<ScoreRow>().ToList());
+        Assert.Equal(roster.Select(b => (b.Nickname, b.Team, b.Score, b.Deaths, b.Damage)).Order(), listed.Where(r => r.IsBot).Select(r => (r.Nickname, r.Side, r.Score, r.Deaths, r.Damage)).Order());
+        Assert.True(Assert.Single(listed, r => !r.IsBot).IsLocal);
         Assert.Empty(player.Errors);
     }
 
