@@ -61,4 +61,28 @@ public sealed class BotShotTests
         arena.Fixture.StepUntil(() => client.In(() => tracker.Health) < DamageTracker.MaxHealthPoints, "a bullet wounds the target", gameSeconds: 5);
         Assert.True(client.Engine.Time.GameTime - firedAt >= 29f / BulletTemplate.Speed, "a wound before the bullet's flight time");
     }
+
+    [Fact]
+    public async Task A_bots_bullet_still_flying_when_its_client_leaves_the_room_hurts_nothing_and_breaks_nothing()
+    {
+        await using var arena = await BotArena.StartAsync("hard", seed: 2);
+        var bot = arena.AddBot(0, Team.Red, new Vector3(0f, 0f, -15f), Rifle);
+        var target = arena.AddTarget(Team.Blue, new Vector3(0f, 0f, 15f));
+        var client = arena.Client;
+        client.In(() => client.Engine.CreateObject("Backstop").AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 10f, 1f)).Transform.Position = new Vector3(0f, 5f, 17f));
+        var pool = client.In(() => PoolManager.Of(client.Engine).PoolOf(BulletTemplate.Kind)!);
+        BulletFly? Arriving() => pool.Objects.Select(o => o.GetComponent<BulletFly>()!)
+            .FirstOrDefault(b => b is { Owner: not null, Stop: false } && b.GameObject.ActiveInHierarchy && b.Transform.Position is { Z: > 12f and < 14.5f, Y: < 1.5f } at
+                && MathF.Abs(at.X) < 0.2f);
+        arena.Fixture.StepUntil(() => client.In(Arriving) is not null, "a bot's bullet is a frame off the target's chest", gameSeconds: 10);
+        var bullet = client.In(Arriving)!;
+
+        // The room goes before the characters do, which are destroyed at the end of the frame the bullet lands in.
+        client.In(() => client.Realtime.LeaveRoom());
+        arena.Fixture.Step(3);
+
+        Assert.Empty(client.Errors);
+        Assert.True(bullet.Stop);
+        Assert.Equal(15f, bullet.Transform.Position.Z, 0.5f);
+    }
 }
