@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Pooling;
@@ -31,6 +32,7 @@ public sealed class BulletTests : IDisposable
                 b.Speed = 100f;
                 b.ImpactObjects = [new ImpactObject("Untagged", _stoneKind), new ImpactObject("Metal", _metalKind)];
             });
+            root.AddComponent<Trail>();
         });
         engine.Templates.Register(ImpactTemplate, root => root.AddComponent<PoolObject>(p => p.DisableDelay = 1f));
         engine.Templates.Register(MetalTemplate, root => root.AddComponent<PoolObject>(p => p.DisableDelay = 1f));
@@ -174,6 +176,18 @@ public sealed class BulletTests : IDisposable
         var bullet = Fire();
         Assert.Equal("Weapon not found, id: -1", Assert.Throws<InvalidOperationException>(() => In(() => bullet.Init(true, 1, -1))).Message);
         Assert.Contains("id: 9999", Assert.Throws<KeyNotFoundException>(() => In(() => bullet.Init(true, 1, 9999))).Message);
+    }
+
+    [Fact]
+    public void Own_and_foreign_bullets_fly_through_a_walking_capsule_and_only_the_foreign_one_draws_a_trail()
+    {
+        Wall(20f);
+        In(() => _world.Engine.CreateObject("walker").AddComponent<CharacterController>(c => (c.Height, c.Radius) = (2f, 0.5f)).Transform.Position = new Vector3(0f, 0f, 10f));
+        var (own, foreign) = (Fire(isMine: true), Fire(isMine: false));
+        _world.Frames(30);
+
+        Assert.All([own, foreign], b => Assert.Equal(20f, b.Transform.Position.Z, 0.01f));
+        Assert.Equal((false, true), (own.GetComponent<Trail>()!.Enabled, foreign.GetComponent<Trail>()!.Enabled));
     }
 
     [Fact]
