@@ -22,6 +22,7 @@ namespace Skirmish.Game.Bots;
 internal sealed class BotDirector : Singleton<BotDirector>
 {
     public const float LineupSeconds = 0.25f;
+    public const float DamageFlushSeconds = 0.5f;
     private const int NoiseCapacity = 32;
     private const float NoiseSeconds = 1f;
 
@@ -32,7 +33,7 @@ internal sealed class BotDirector : Singleton<BotDirector>
     private readonly int[] _lives = new int[BotIds.MaxSlots];
     private readonly Noise[] _noises = Silence();
     private readonly RaycastHit[] _hits = new RaycastHit[8];
-    private double _fillAt = double.MaxValue, _nextLineup;
+    private double _fillAt = double.MaxValue, _nextLineup, _nextDamageFlush;
     private bool _wasMaster;
     private Random? _random;
 
@@ -197,6 +198,11 @@ internal sealed class BotDirector : Singleton<BotDirector>
     {
         if (Client.CurrentRoom is not { } room || Client.State != ClientState.InRoom) return;
         double now = Time.GameTime;
+        if (now >= _nextDamageFlush)
+        {
+            Roster.FlushDamage();
+            _nextDamageFlush = now + DamageFlushSeconds;
+        }
         RememberPositions();
         bool master = Client.IsMasterClient;
         if (master && !_wasMaster) TakeOver(room);

@@ -18,7 +18,8 @@ public readonly record struct BotEntry(int Slot, string Nickname, Team Team, int
 /// adds and removes them; a kill's point is written by the client that processed the death, as players' are.
 /// What another client wrote is checked before it counts: a bot with a broken entry does not play. Four keys a
 /// bot (who it is, written by the master; its score, its deaths and its damage, each by the clients that count
-/// them), as the room's property table has room for few.
+/// them), as the room's property table has room for few. Damage comes with every hit, so it is gathered and
+/// written in one change at the director's pace, which keeps the master within the room server's message rate.
 /// </summary>
 public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : IRoomBots
 {
@@ -26,6 +27,8 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
     private static readonly string[] ScoreKeys = Keys(".score");
     private static readonly string[] DeathKeys = Keys(".death");
     private static readonly string[] DamageKeys = Keys(".damage");
+
+    private readonly int[] _pendingDamage = new int[BotIds.MaxSlots];
 
     public bool TryGet(int slot, out BotEntry entry)
     {
@@ -114,10 +117,26 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
         teamPoint(entry.Team);
     }
 
+    /// <summary>Damage the bot dealt, written with the next <see cref="FlushDamage"/>.</summary>
     public void AddDamage(int id, int amount)
     {
-        if (amount <= 0 || !BotIds.IsBot(id) || !TryGet(BotIds.SlotOf(id), out var entry)) return;
-        client.SetRoomProperties(new Dictionary<string, object?> { [DamageKeys[entry.Slot]] = entry.Damage + amount });
+        if (amount <= 0 || !BotIds.IsBot(id)) return;
+        int slot = BotIds.SlotOf(id);
+        _pendingDamage[slot] = (int)Math.Min(int.MaxValue, (long)_pendingDamage[slot] + amount);
+    }
+
+    /// <summary>Adds the damage gathered since the last call to the bots' figures, in one change of the room's properties.</summary>
+    public void FlushDamage()
+    {
+        Dictionary<string, object?>? changes = null;
+        for (int slot = 0; slot < BotIds.MaxSlots; slot++)
+        {
+            if (_pendingDamage[slot] == 0) continue;
+            if (TryGet(slot, out var entry))
+                (changes ??= [])[DamageKeys[slot]] = (int)Math.Min(int.MaxValue, (long)entry.Damage + _pendingDamage[slot]);
+            _pendingDamage[slot] = 0;
+        }
+        if (changes is not null) client.SetRoomProperties(changes);
     }
 
     // A count another client wrote: a negative or foreign value counts as none.

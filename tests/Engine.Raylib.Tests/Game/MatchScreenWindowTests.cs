@@ -159,9 +159,10 @@ public sealed class MatchScreenWindowTests : IDisposable
         var roster = new BotRoster(master, static _ => { });
         for (int slot = 0; slot < Bots.Length; slot++) roster.Add(slot, Bots[slot].Name, Bots[slot].Side, 22);
         Pump(all, () => BotRoster.Entries(master.CurrentRoom!).Count == Bots.Length);
+        for (int slot = 0; slot < Bots.Length; slot++) roster.AddDamage(BotIds.Of(slot), Bots[slot].Damage);
+        roster.FlushDamage();
         for (int slot = 0; slot < Bots.Length; slot++)
         {
-            roster.AddDamage(BotIds.Of(slot), Bots[slot].Damage);
             for (int death = 0; death < Bots[slot].Deaths; death++)
             {
                 roster.AddDeath(slot);

@@ -39,6 +39,9 @@ public sealed class BotMatchTests
     {
         await using var match = await GameFixture.StartAsync(clients: 1, bots: new BotOptions(Seed: 3));
         var player = match.Clients[0];
+        // The master speaks for ten: it must stay within the room server's message rate.
+        var rejected = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        match.Rooms.ClientRejected += rejected.Enqueue;
         await MatchSteps.PlayAsync(match, player);
         match.StepUntil(() => RosterOf(player).Count == BotOptions.Full && BotsOn(player).Count == BotOptions.Full, "the bots fill the room", gameSeconds: 10);
         Assert.Equal((5, 5), Sides(player, RosterOf(player)));
@@ -73,6 +76,7 @@ public sealed class BotMatchTests
         }
 
         Assert.True(problems.Count == 0, string.Join(" / ", problems.Take(4)));
+        Assert.Empty(rejected);
         var (red, blue) = TeamScores(player);
         Assert.True(red > 0 && blue > 0, $"kills on both sides, red {red}, blue {blue}");
         var roster = RosterOf(player);
