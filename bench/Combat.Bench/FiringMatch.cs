@@ -64,7 +64,7 @@ internal sealed class FiringMatch : IDisposable
             if (i < _rigs.Count)
             {
                 _rigs[i].Time = _frame / 60.0;
-                if (Firing && (_frame + i) % ShotEveryFrames == 0) _engines[i].In(_rigs[i].Fire);
+                if (Firing && (_frame + i) % ShotEveryFrames == 0) _engines[i].In(_rigs[i].FireAction);
             }
             _engines[i].Tick();
         }
@@ -131,8 +131,12 @@ internal sealed class FiringMatch : IDisposable
     private sealed class ScriptedRig(Vector3 centre, int actor, GameEngine engine) : IOwnerRig
     {
         private const float Radius = 2f;
+        private Action? _fire;
 
         public double Time { get; set; }
+
+        /// <summary>Made once, so the driver's shots allocate nothing of their own.</summary>
+        public Action FireAction => _fire ??= Fire;
 
         private float Angle => (float)Time * 1.5f;
 
