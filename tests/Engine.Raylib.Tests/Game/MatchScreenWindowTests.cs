@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skirmish.Engine.Raylib.Tests.Support;
 using Skirmish.Engine.UI;
+using Skirmish.Game.Bots;
 using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Economy;
@@ -17,14 +18,17 @@ using Skirmish.Realtime.Transport.Memory;
 namespace Skirmish.Engine.Raylib.Tests.Game;
 
 /// <summary>
-/// The match's screens drawn by the window host over a map, with a room of six: the match display, the score board,
-/// the death screen, the result screen and the pause window, at the reference size in English and at full HD in Russian.
+/// The match's screens drawn by the window host over a map, with a room of six players and four bots: the match
+/// display, the score board, the death screen, the result screen and the pause window, at the reference size in
+/// English and at full HD in Russian.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MatchScreenWindowTests : IDisposable
 {
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "match-screens");
     private static readonly string[] Others = ["Anna", "Boris", "Chen", "Фёдор", "Emil"];
+    private static readonly (string Name, Team Side, int Damage, int Kills, int Deaths)[] Bots =
+        [("Rook", Team.Red, 260, 2, 1), ("Viper", Team.Blue, 175, 1, 2), ("Sable", Team.Red, 40, 0, 3), ("Kestrel", Team.Blue, 390, 4, 0)];
     private readonly string _data = Path.Combine(Path.GetTempPath(), "skirmish-match-screens", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -141,6 +145,31 @@ public sealed class MatchScreenWindowTests : IDisposable
             client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerNetProps.Level] = 3 + i * 2, [PlayerNetProps.Ping] = 28 + i * 9 });
         }
         Pump(all, () => local.CurrentRoom!.Players.All(p => p.GetSide() != Team.None && p.Properties.ContainsKey(PlayerNetProps.Ping)));
+        AddBots(local, all);
+    }
+
+    // The master's bots in the room's properties, each with its damage, kills and deaths.
+    private static void AddBots(RealtimeClient master, List<RealtimeClient> all)
+    {
+        var roster = new BotRoster(master, static _ => { });
+        for (int slot = 0; slot < Bots.Length; slot++) roster.Add(slot, Bots[slot].Name, Bots[slot].Side, 22);
+        Pump(all, () => BotRoster.Entries(master.CurrentRoom!).Count == Bots.Length);
+        for (int slot = 0; slot < Bots.Length; slot++) roster.AddDamage(BotIds.Of(slot), Bots[slot].Damage);
+        roster.FlushDamage();
+        for (int slot = 0; slot < Bots.Length; slot++)
+        {
+            for (int death = 0; death < Bots[slot].Deaths; death++)
+            {
+                roster.AddDeath(slot);
+                Pump(all, () => roster.TryGet(slot, out var entry) && entry.Deaths == death + 1);
+            }
+            for (int kill = 0; kill < Bots[slot].Kills; kill++)
+            {
+                roster.AddScore(BotIds.Of(slot));
+                Pump(all, () => roster.TryGet(slot, out var entry) && entry.Score == kill + 1);
+            }
+        }
+        Pump(all, () => all.All(c => c.CurrentRoom is { } room && BotRoster.Entries(room).Sum(b => b.Damage) == Bots.Sum(b => b.Damage)));
     }
 
     private static void Pump(List<RealtimeClient> clients, Func<bool> done)
