@@ -27,11 +27,15 @@ internal sealed class Lifecycle
     public PhaseList Updates { get; }
     public PhaseList LateUpdates { get; }
 
+    /// <summary>Counts activations: an object can only be newly found by a search once this has moved on.</summary>
+    public int ActivationCount { get; private set; }
+
     private Log Log => _engine.Log;
 
     /// <summary>Awake (once) and, when enabled, OnEnable for one component of an active object.</summary>
     public void Activate(Component component)
     {
+        ActivationCount++;
         if (component.Destroyed) return;
         var owner = component.GameObject;
         if (!component.Awoken)
