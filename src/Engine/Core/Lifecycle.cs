@@ -27,15 +27,12 @@ internal sealed class Lifecycle
     public PhaseList Updates { get; }
     public PhaseList LateUpdates { get; }
 
-    /// <summary>Counts activations: an object can only be newly found by a search once this has moved on.</summary>
-    public int ActivationCount { get; private set; }
-
     private Log Log => _engine.Log;
 
     /// <summary>Awake (once) and, when enabled, OnEnable for one component of an active object.</summary>
     public void Activate(Component component)
     {
-        ActivationCount++;
+        _engine.Singletons.MayAppear(component);
         if (component.Destroyed) return;
         var owner = component.GameObject;
         if (!component.Awoken)
@@ -67,6 +64,12 @@ internal sealed class Lifecycle
     /// <summary>The object just became active in the hierarchy: wake its tree, skipping inactive branches.</summary>
     public void ActivateTree(GameObject root)
     {
+        _engine.Singletons.MayAppear(root);
+        WakeTree(root);
+    }
+
+    private void WakeTree(GameObject root)
+    {
         var components = root.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -77,7 +80,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf) ActivateTree(child);
+            if (child.ActiveSelf) WakeTree(child);
         }
     }
 

@@ -2,14 +2,14 @@ namespace Skirmish.Engine;
 
 /// <summary>
 /// The one-of-a-kind objects of one engine, by class: the first active T in the loaded scenes, kept
-/// while it lives so that the next look-up is a single dictionary read. A search that found none is not
-/// repeated until something has been activated since, as nothing else can make a T appear.
+/// while it lives so that the next look-up is a single dictionary read. A T searched for in vain is not
+/// searched for again until a T may have appeared: added to an active object, or in a tree that became active.
 /// </summary>
 public sealed class SingletonCache
 {
     private readonly GameEngine _engine;
     private readonly Dictionary<Type, Component> _found = [];
-    private readonly Dictionary<Type, int> _missedAt = [];
+    private readonly List<Type> _absent = [];
 
     internal SingletonCache(GameEngine engine) => _engine = engine;
 
@@ -27,13 +27,34 @@ public sealed class SingletonCache
     public bool Exists<T>() where T : Component =>
         (_found.TryGetValue(typeof(T), out var cached) && cached.IsAlive) || Search<T>() is not null;
 
+    /// <summary>A component added to an active object can be found from now on.</summary>
+    internal void MayAppear(Component component)
+    {
+        for (int i = _absent.Count - 1; i >= 0; i--)
+        {
+            if (_absent[i].IsInstanceOfType(component)) _absent.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The object's tree, but for its inactive branches, can be found from now on.</summary>
+    internal void MayAppear(GameObject root)
+    {
+        if (_absent.Count == 0) return;
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++) MayAppear(components[i]);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf) MayAppear(child);
+        }
+    }
+
     private T? Search<T>() where T : Component
     {
-        int activations = _engine.Lifecycle.ActivationCount;
-        if (_missedAt.TryGetValue(typeof(T), out int missed) && missed == activations) return null;
+        if (_absent.Contains(typeof(T))) return null;
         var found = _engine.FindFirstObjectByType<T>();
-        if (found is null) _missedAt[typeof(T)] = activations;
-        else _missedAt.Remove(typeof(T));
+        if (found is null) _absent.Add(typeof(T));
         return found;
     }
 }

@@ -9,6 +9,14 @@ public sealed class SingletonCacheTests
 
     private sealed class Service : Component;
 
+    /// <summary>Looks the service up as it wakes, before the rest of its tree has woken.</summary>
+    private sealed class Client : Component
+    {
+        public Service? Seen { get; private set; }
+
+        protected internal override void Awake() => Seen = Engine.Singletons.Find<Service>();
+    }
+
     public static TheoryData<string> Ways => ["added to an active object", "its object switched on", "its object moved under an active one"];
 
     [Theory]
@@ -31,6 +39,20 @@ public sealed class SingletonCacheTests
         var service = appear();
         Assert.True(engine.Singletons.Exists<Service>());
         Assert.Same(service, engine.Singletons.Find<Service>());
+    }
+
+    [Fact]
+    public void A_singleton_missed_before_is_found_from_its_own_tree_as_that_wakes()
+    {
+        var engine = _world.Engine;
+        var parked = engine.CreateObject("parked");
+        parked.SetActive(false);
+        var client = parked.CreateChild("first").AddComponent<Client>();
+        var service = parked.CreateChild("second").AddComponent<Service>();
+        Assert.Null(engine.Singletons.Find<Service>());
+
+        parked.SetActive(true);
+        Assert.Same(service, client.Seen);
     }
 
     private static Service Switched(Service service)
