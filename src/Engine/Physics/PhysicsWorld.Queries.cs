@@ -34,9 +34,14 @@ public sealed partial class PhysicsWorld
         var from = origin.ToJ();
         var along = unit.ToJ();
         if (maxDistance <= ShortRay) return NearestOnSegment(origin, unit, maxDistance, out hit);
-        bool found = Tree.RayCast(from, along, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
-            && ColliderShapes.OwnerOf(proxy!) is not null;
-        hit = found ? new RaycastHit(ColliderShapes.OwnerOf(proxy!)!, origin + unit * lambda, normal.ToNumerics(), lambda) : default;
+        hit = default;
+        bool found = false;
+        if (Tree.RayCast(from, along, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
+            && ColliderShapes.OwnerOf(proxy!) is { } owner)
+        {
+            hit = new RaycastHit(owner, origin + unit * lambda, normal.ToNumerics(), lambda);
+            found = true;
+        }
         var parts = new RayPartTest(origin, unit, maxDistance);
         return NearestReachedPart(ref parts, ref hit, found);
     }
@@ -267,13 +272,14 @@ public sealed partial class PhysicsWorld
     /// <summary>A ray against one part, as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, TriggerQuery)"/> tests colliders.</summary>
     private readonly struct RayPartTest(Vector3 origin, Vector3 unit, float length) : IPartTest
     {
+        private readonly JVector _from = origin.ToJ();
+        private readonly JVector _along = unit.ToJ();
+
         public bool Hit(Collider part, RigidBodyShape shape, out RaycastHit hit)
         {
-            var from = origin.ToJ();
-            var along = unit.ToJ();
             // The tree's walk passes over a leaf whose bounds the ray misses, however near its shape.
-            bool reaches = shape.WorldBoundingBox.RayIntersect(from, along, out float enter) && enter <= length;
-            if (!reaches || !ShapeTests.Ray(shape, from, along, length, out var normal, out float lambda))
+            bool reaches = shape.WorldBoundingBox.RayIntersect(_from, _along, out float enter) && enter <= length;
+            if (!reaches || !ShapeTests.Ray(shape, _from, _along, length, out var normal, out float lambda))
             {
                 hit = default;
                 return false;

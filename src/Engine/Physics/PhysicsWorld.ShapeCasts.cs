@@ -126,10 +126,15 @@ public sealed partial class PhysicsWorld
     {
         var from = origin.ToJ();
         var along = unit.ToJ();
-        bool found = Tree.SweepCast(in shape, in orientation, in from, in along, maxDistance, _sweepPre, _sweepPost,
+        hit = default;
+        bool found = false;
+        if (Tree.SweepCast(in shape, in orientation, in from, in along, maxDistance, _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda)
-            && ColliderShapes.OwnerOf(proxy!) is not null;
-        hit = found ? new RaycastHit(ColliderShapes.OwnerOf(proxy!)!, pointB.ToNumerics(), -normal.ToNumerics(), lambda) : default;
+            && ColliderShapes.OwnerOf(proxy!) is { } owner)
+        {
+            hit = new RaycastHit(owner, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
+            found = true;
+        }
         var parts = new SweepPartTest<T>(shape, orientation, from, along, maxDistance);
         return NearestReachedPart(ref parts, ref hit, found);
     }
