@@ -35,8 +35,6 @@ internal sealed class FiringMatch : IDisposable
     private readonly FakeTimeProvider _clock = new();
     private readonly List<GameEngine> _engines = [];
     private readonly List<ScriptedRig> _rigs = [];
-    // Each rig's shot as one delegate, so that firing allocates nothing of the bench's own.
-    private readonly List<Action> _shots = [];
     private readonly RoomServer _server;
     private int _frame;
 
@@ -66,7 +64,7 @@ internal sealed class FiringMatch : IDisposable
             if (i < _rigs.Count)
             {
                 _rigs[i].Time = _frame / 60.0;
-                if (Firing && (_frame + i) % ShotEveryFrames == 0) _engines[i].In(_shots[i]);
+                if (Firing && (_frame + i) % ShotEveryFrames == 0) _engines[i].In(_rigs[i].FireAction);
             }
             _engines[i].Tick();
         }
@@ -115,7 +113,6 @@ internal sealed class FiringMatch : IDisposable
             var character = NetworkBridge.Of(engine).Instantiate(index % 2 == 0 ? "Char_01_red" : "Char_01_blue", Vector3.Zero, Quaternion.Identity);
             character.GetComponent<CharacterAnimationsSync>()!.OwnerRig = rig;
             _rigs.Add(rig);
-            _shots.Add(rig.Fire);
         });
     }
 
@@ -134,8 +131,12 @@ internal sealed class FiringMatch : IDisposable
     private sealed class ScriptedRig(Vector3 centre, int actor, GameEngine engine) : IOwnerRig
     {
         private const float Radius = 2f;
+        private Action? _fire;
 
         public double Time { get; set; }
+
+        /// <summary>Made once, so the driver's shots allocate nothing of their own.</summary>
+        public Action FireAction => _fire ??= Fire;
 
         private float Angle => (float)Time * 1.5f;
 

@@ -12,7 +12,7 @@ public sealed partial class RoomServer
     {
         var viewId = call.ViewId;
         var target = call.Target;
-        if (call.Method.Length == 0 || target > RpcTargets.Last || viewId <= 0)
+        if (call.Method.IsEmpty || target > RpcTargets.Last || viewId <= 0)
             throw new ClientFault("bad remote call");
         if (session.Room is not { } room || !ViewExists(room, viewId))
         {

@@ -42,13 +42,20 @@ public class CallTests
 
     [Theory]
     [MemberData(nameof(TestNetwork.Transports), MemberType = typeof(TestNetwork))]
-    public void A_call_to_one_player_reaches_only_that_player_with_typed_arguments(string transport)
+    public void A_call_to_one_player_reaches_only_that_player_with_typed_arguments_a_kept_copy_holds(string transport)
     {
         using var net = new TestNetwork(transport);
         var (a, b, c) = net.ThreeInRoom();
         var received = new List<RpcCall>();
+        RpcCall? keptAsItWas = null;
         foreach (var client in new[] { a, b, c })
-            client.SceneView(5).RegisterRpc("TakeDamage", received.Add);
+        {
+            client.SceneView(5).RegisterRpc("TakeDamage", call =>
+            {
+                received.Add(call.Copy());
+                keptAsItWas = call;
+            });
+        }
 
         a.Client.RpcTo(5, "TakeDamage", c.Actor, 12.5f, a.Actor, 90f, 3, true);
         net.WaitFor(() => received.Count > 0, "the owner gets the damage");
@@ -59,6 +66,8 @@ public class CallTests
         Assert.Equal((12.5f, 1, 90f, 3, true), (call.Arg<float>(0), call.Arg<int>(1), call.Arg<float>(2), call.Arg<int>(3), call.Arg<bool>(4)));
         Assert.Equal(a.Actor, call.SenderActor);
         Assert.Throws<InvalidOperationException>(() => call.Arg<string>(0));
+        // The marker that came after reused the call's storage: only the copy still reads.
+        Assert.Throws<InvalidOperationException>(() => keptAsItWas!.Value.Arg<float>(0));
     }
 
     [Theory]

@@ -122,7 +122,7 @@ public class FuzzTests
         Add(new ToServer.JoinRoom("good").Write);
         Add(new ToServer.SetRoomProperties(props).Write);
         Add(new ToServer.SetPlayerProperties(1, props).Write);
-        Add(x => new ToServer.Rpc(1, "Note", RpcTarget.AllBufferedViaServer, 0, new ValueList([1, 2f, "three", Quaternion.Identity, null])).Write(x));
+        Add(x => new ToServer.Rpc(1, "Note", RpcTarget.AllBufferedViaServer, 0, new ValueList([1, 2f, "three", Quaternion.Identity, NetValue.Null])).Write(x));
         Add(x => new ToServer.Instantiate(100_001, "Box", Vector3.One, Quaternion.Identity, new ValueList([1L, 2.0, true, (byte)3])).Write(x));
         Add(new ToServer.Destroy(100_001).Write);
         Add(x => new ToServer.Stream(100_001, 5, 0, [1, 0, 0, 0, 0]).Write(x));

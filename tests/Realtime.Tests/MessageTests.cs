@@ -21,8 +21,10 @@ public class MessageTests
         ["gone"] = null,
     };
 
-    private static readonly object?[] Args = [7, 2.5f, "three", new Quaternion(0, 0.6f, 0, 0.8f), null, new byte[] { 9, 8 }, true, 5L];
-    private static readonly byte[] Payload = [3, 0, 0, 0x80, 0x3F, 1, 7, 0, 0, 0];
+    private static readonly NetValue[] Args = [7, 2.5f, "three", new Quaternion(0, 0.6f, 0, 0.8f), NetValue.Null, new byte[] { 9, 8 }, true, 5L];
+
+    // A float 1, an int 7, a half 1 and an angle.
+    private static readonly byte[] Payload = [3, 0, 0, 0x80, 0x3F, 1, 14, 11, 0x00, 0x3C, 12, 0x00, 0x40];
     private static readonly Vector3 Position = new(1, 2, -3);
     private static readonly Quaternion Rotation = new(0, 0.6f, 0, 0.8f);
 
@@ -166,6 +168,11 @@ public class MessageTests
         { "stream values over their bound",
             StreamOf([.. Enumerable.Repeat<byte[]>([6, 0], ProtocolLimits.MaxStreamValues + 1).SelectMany(v => v)]), "too many stream values" },
         { "a stream value of no known type", StreamOf([42]), "unknown value type" },
+        { "a stream half that is not a number", StreamOf([11, 0x00, 0x7E]), "non-finite number" },
+        { "a view id over the int range", Message((byte)ClientMessage.Stream, w => w.WriteRaw([0xFF, 0xFF, 0xFF, 0xFF, 0x0F])),
+            "number out of range" },
+        { "a view id over five bytes", Message((byte)ClientMessage.Rpc, w => w.WriteRaw([0x80, 0x80, 0x80, 0x80, 0x80, 0x01])),
+            "number out of range" },
         { "a room list over its bound", Message((byte)ServerMessage.RoomList, w => w.WriteUShort(ProtocolLimits.MaxRoomsListed + 1)),
             "room list too long" },
         { "a room entry over the player bound", Message((byte)ServerMessage.RoomJoined, w =>
@@ -231,17 +238,17 @@ public class MessageTests
 
     private static byte[] CallWithArgs(byte[] args) => Message((byte)ClientMessage.Rpc, w =>
     {
-        w.WriteInt(1);
+        w.WriteVarIndex(1);
         w.WriteName("m");
         w.WriteByte((byte)RpcTarget.Others);
-        w.WriteInt(0);
+        w.WriteVarIndex(0);
         w.WriteRaw(args);
     });
 
     private static byte[] RelayedCallWithArgs(byte[] args) => Message((byte)ServerMessage.Rpc, w =>
     {
-        w.WriteInt(2);
-        w.WriteInt(1);
+        w.WriteVarIndex(2);
+        w.WriteVarIndex(1);
         w.WriteName("m");
         w.WriteInt(500);
         w.WriteRaw(args);
@@ -249,20 +256,20 @@ public class MessageTests
 
     private static byte[] StreamOf(byte[] payload) => Message((byte)ClientMessage.Stream, w =>
     {
-        w.WriteInt(100_001);
-        w.WriteUInt(5);
+        w.WriteVarIndex(100_001);
+        w.WriteUShort(5);
         w.WriteInt(1000);
-        w.WriteUShort((ushort)payload.Length);
+        w.WriteVarIndex(payload.Length);
         w.WriteRaw(payload);
     });
 
     private static byte[] RelayedStreamOf(byte[] payload) => Message((byte)ServerMessage.Stream, w =>
     {
-        w.WriteInt(2);
-        w.WriteInt(100_001);
-        w.WriteUInt(5);
+        w.WriteVarIndex(2);
+        w.WriteVarIndex(100_001);
+        w.WriteUShort(5);
         w.WriteInt(1000);
-        w.WriteUShort((ushort)payload.Length);
+        w.WriteVarIndex(payload.Length);
         w.WriteRaw(payload);
     });
 }

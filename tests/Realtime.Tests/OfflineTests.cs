@@ -47,4 +47,25 @@ public class OfflineTests
         client.OfflineMode = false;
         Assert.Equal(ClientState.Disconnected, client.State);
     }
+
+    [Fact]
+    public void A_handler_that_calls_again_still_reads_its_own_arguments_afterwards()
+    {
+        using var client = new RealtimeClient(new MemoryNetwork().CreateClient());
+        client.OfflineMode = true;
+        client.CreateRoom("practice");
+        client.Service();
+        var view = client.Views.RegisterSceneView(4);
+        var seen = new List<string>();
+        view.RegisterRpc("Outer", call =>
+        {
+            client.Rpc(4, "Inner", RpcTarget.All, "inner", 2);
+            seen.Add($"{call.Arg<string>(0)} {call.Arg<int>(1)} {call.Args.Length}");
+        });
+        view.RegisterRpc("Inner", call => seen.Add($"{call.Arg<string>(0)} {call.Arg<int>(1)}"));
+
+        client.Rpc(4, "Outer", RpcTarget.All, "outer", 1, true);
+
+        Assert.Equal(["inner 2", "outer 1 3"], seen);
+    }
 }

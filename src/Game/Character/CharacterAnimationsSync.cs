@@ -68,12 +68,13 @@ internal sealed class CharacterAnimationsSync : NetBehaviour, INetworkStreamObse
     public void Write(StreamWriter stream)
     {
         if (_animations is not { } body) return;
-        stream.Write(body.Vertical);
-        stream.Write(body.Horizontal);
+        // Blends need a few digits and angles 0.01°; the position keeps full floats.
+        stream.WriteHalf(body.Vertical);
+        stream.WriteHalf(body.Horizontal);
         stream.Write(body.Position);
-        stream.Write(Rotations.ToEuler(body.Rotation));
+        stream.WriteAngles(Rotations.ToEuler(body.Rotation));
         stream.Write(LastWeaponId ?? -1);
-        stream.Write(body.LookRotation);
+        stream.WriteAngle(body.LookRotation);
     }
 
     public void Read(StreamReader stream, double sendTime)

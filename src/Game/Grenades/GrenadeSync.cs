@@ -23,7 +23,6 @@ internal sealed class GrenadeSync : NetBehaviour
     [RemoteCall]
     public void ThrowGrenade(int grenadeId, Vector3 position, Vector3 direction, float timeOffset, RpcCall call)
     {
-        ArgumentNullException.ThrowIfNull(call);
         if (call.SenderActor != OwnerID || !Finite(position) || !Finite(direction) || !float.IsFinite(timeOffset)
             || direction.Length() > 10f || CombatContext.Of(Engine).Items.GetItem(grenadeId) is not GrenadeData grenade)
         {

@@ -34,9 +34,9 @@ internal sealed class NetworkObject : Component, INetworkView
 
     private NetworkBridge Bridge => NetworkBridge.Of(Engine);
 
-    public void Rpc(string method, RpcTarget target, params object?[] args) => Bridge.Client.Rpc(ViewId, method, target, args);
+    public void Rpc(string method, RpcTarget target, params ReadOnlySpan<NetValue> args) => Bridge.Client.Rpc(ViewId, method, target, args);
 
-    public void RpcTo(string method, int actorNumber, params object?[] args) => Bridge.Client.RpcTo(ViewId, method, actorNumber, args);
+    public void RpcTo(string method, int actorNumber, params ReadOnlySpan<NetValue> args) => Bridge.Client.RpcTo(ViewId, method, actorNumber, args);
 
     /// <summary>Registers, afresh, the remote calls and stream observers of the components this view answers for.</summary>
     public void Bind()

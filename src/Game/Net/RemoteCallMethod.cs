@@ -23,14 +23,15 @@ internal sealed class RemoteCallMethod
     /// <summary>Whether the call's arguments fit the parameters; a call from another client may not.</summary>
     public bool Accepts(RpcCall call, out string problem)
     {
-        if (call.Args.Count != _parameters.Length)
+        var args = call.Args;
+        if (args.Length != _parameters.Length)
         {
-            problem = $"{_parameters.Length} arguments expected, {call.Args.Count} sent";
+            problem = $"{_parameters.Length} arguments expected, {args.Length} sent";
             return false;
         }
         for (int i = 0; i < _parameters.Length; i++)
         {
-            if (!_parameters[i].IsInstanceOfType(call.Args[i]))
+            if (args[i].ClrType is not { } type || !_parameters[i].IsAssignableFrom(type))
             {
                 problem = $"argument {i} is not a {_parameters[i].Name}";
                 return false;
@@ -56,10 +57,10 @@ internal sealed class RemoteCallMethod
 
         var component = Expression.Parameter(typeof(Component), "component");
         var call = Expression.Parameter(typeof(RpcCall), "call");
-        var args = Expression.Property(call, nameof(RpcCall.Args));
-        var item = typeof(IReadOnlyList<object?>).GetProperty("Item")!;
+        // Each argument is read typed from the call (call.Arg<T>(i)), so value types are never boxed.
+        var arg = typeof(RpcCall).GetMethod(nameof(RpcCall.Arg))!;
         var values = arguments
-            .Select((t, i) => (Expression)Expression.Convert(Expression.Property(args, item, Expression.Constant(i)), t))
+            .Select((t, i) => (Expression)Expression.Call(call, arg.MakeGenericMethod(t), Expression.Constant(i)))
             .ToList();
         if (takesCall) values.Add(call);
         var body = Expression.Call(Expression.Convert(component, method.DeclaringType!), method, values);

@@ -12,7 +12,7 @@ public sealed partial class RealtimeClient
     private readonly StreamWriter _streamWriter = new();
     private readonly StreamReader _streamReader = new();
     private int _lastViewIndex;
-    private uint _streamSequence;
+    private readonly Stack<RpcCallState> _freeCalls = new();
     private int _nextStreamMs;
 
     /// <summary>Creates an object from a template on every client of the room; this client owns it.</summary>
@@ -22,8 +22,9 @@ public sealed partial class RealtimeClient
         var actor = RequireRoom().LocalActor;
         if (_lastViewIndex >= ProtocolLimits.ViewIdsPerActor - 1)
             throw new InvalidOperationException("this player has used up its view ids in this room");
+        var values = Array.ConvertAll(data, NetValue.From);
         var viewId = actor * ProtocolLimits.ViewIdsPerActor + ++_lastViewIndex;
-        new ToServer.Instantiate(viewId, templateName, position, rotation, new ValueList(data)).Write(_writer);
+        new ToServer.Instantiate(viewId, templateName, position, rotation, new ValueList(values)).Write(_writer);
         Send(Delivery.Reliable);
         var view = new NetworkView(this, viewId, actor, templateName, position, rotation, data);
         Views.Add(view);
@@ -44,7 +45,7 @@ public sealed partial class RealtimeClient
     }
 
     /// <summary>Calls <paramref name="method"/> on the view's components on the clients the target names.</summary>
-    public void Rpc(int viewId, string method, RpcTarget target, params object?[] args)
+    public void Rpc(int viewId, string method, RpcTarget target, params ReadOnlySpan<NetValue> args)
     {
         if (target == RpcTarget.Player)
             throw new ArgumentException("use RpcTo to call one player", nameof(target));
@@ -52,10 +53,13 @@ public sealed partial class RealtimeClient
     }
 
     /// <summary>Calls <paramref name="method"/> on the view's components on one player's client.</summary>
-    public void RpcTo(int viewId, string method, int actorNumber, params object?[] args) =>
+    public void RpcTo(int viewId, string method, int actorNumber, params ReadOnlySpan<NetValue> args)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(actorNumber);
         SendRpc(viewId, method, RpcTarget.Player, actorNumber, args);
+    }
 
-    private void SendRpc(int viewId, string method, RpcTarget target, int targetActor, object?[] args)
+    private void SendRpc(int viewId, string method, RpcTarget target, int targetActor, ReadOnlySpan<NetValue> args)
     {
         var (_, local) = RequireRoom();
         var view = Views.Find(viewId) ?? throw new InvalidOperationException($"no view {viewId}");
@@ -69,24 +73,40 @@ public sealed partial class RealtimeClient
             RpcTarget.Player => targetActor == local,
             _ => false,
         };
-        if (runHere)
-            Invoke(view, method, args, local, ServerTimestamp);
-    }
-
-    private void Invoke(NetworkView view, string method, object?[] args, int sender, int sentServerMs)
-    {
+        if (!runHere)
+            return;
         if (view.TryGetHandler(method, out var handler))
-            handler(new RpcCall(view, method, args, sender, sentServerMs));
+            Invoke(view, handler, method, new ValueList(args), local, ServerTimestamp);
         else
             RaiseWarning($"{view} has no handler for remote call \"{method}\"");
     }
 
+    /// <summary>Runs a handler on call storage of the pool (calls may nest: a handler may call again).</summary>
+    private void Invoke(NetworkView view, RpcHandler handler, string method, ValueList args, int sender, int sentServerMs)
+    {
+        var state = _freeCalls.Count > 0 ? _freeCalls.Pop() : new RpcCallState();
+        try
+        {
+            state.Begin(view, method, args.CopyTo(state.ArgumentSpace), sender, sentServerMs);
+            handler(new RpcCall(state));
+        }
+        finally
+        {
+            state.End();
+            _freeCalls.Push(state);
+        }
+    }
+
     private void OnRpc(ToClient.Rpc call)
     {
-        if (Views.Find(call.ViewId) is { } view)
-            Invoke(view, call.Method, call.Args.ToArray(), call.SenderActor, call.ServerTimeMs);
+        Span<char> name = stackalloc char[ProtocolLimits.MaxNameBytes];
+        name = name[..call.Method.CopyTo(name)];
+        if (Views.Find(call.ViewId) is not { } view)
+            RaiseWarning($"remote call \"{name}\" for missing view {call.ViewId}");
+        else if (!view.TryGetHandler(name, out var method, out var handler))
+            RaiseWarning($"{view} has no handler for remote call \"{name}\"");
         else
-            RaiseWarning($"remote call \"{call.Method}\" for missing view {call.ViewId}");
+            Invoke(view, handler, method, call.Args, call.SenderActor, call.ServerTimeMs);
     }
 
     private void OnInstantiated(ToClient.Instantiated created)
@@ -97,7 +117,7 @@ public sealed partial class RealtimeClient
             return;
         }
         var view = new NetworkView(this, created.ViewId, created.OwnerActor, created.Template, created.Position,
-            created.Rotation, created.Data.ToArray());
+            created.Rotation, created.Data.ToObjects());
         Views.Add(view);
         RequireFactory().Create(view);
     }
@@ -129,7 +149,8 @@ public sealed partial class RealtimeClient
                 observer.WriteStream(_streamWriter);
             if (_streamWriter.Wire.Length == 0)
                 continue;
-            new ToServer.Stream(view.Id, ++_streamSequence, ServerTimestamp, _streamWriter.Wire.Written).Write(_writer);
+            view.SentStreamSequence++;
+            new ToServer.Stream(view.Id, view.SentStreamSequence, ServerTimestamp, _streamWriter.Wire.Written).Write(_writer);
             Send(Delivery.Sequenced);
         }
     }
@@ -139,7 +160,7 @@ public sealed partial class RealtimeClient
     {
         if (Views.Find(update.ViewId) is not { } view || view.IsMine)
             return;
-        if (view.HasStreamSequence && (int)(update.Sequence - view.LastStreamSequence) <= 0)
+        if (view.HasStreamSequence && (short)(update.Sequence - view.LastStreamSequence) <= 0)
             return;
         view.LastStreamSequence = update.Sequence;
         view.HasStreamSequence = true;

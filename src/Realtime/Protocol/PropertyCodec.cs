@@ -23,7 +23,7 @@ public static class PropertyCodec
         for (var i = 0; i < count; i++)
         {
             var key = reader.ReadName();
-            if (key.Length == 0 || !properties.TryAdd(key, ValueCodec.Read(ref reader)))
+            if (key.Length == 0 || !properties.TryAdd(key, ValueCodec.Read(ref reader).ToObject()))
                 throw new ProtocolException("empty or repeated property key");
         }
         return properties;

@@ -3,10 +3,10 @@ namespace Skirmish.Realtime.Protocol;
 /// <summary>Bounds every peer checks on what it reads; a message outside them is rejected whole.</summary>
 public static class ProtocolLimits
 {
-    public const byte Version = 4;
+    public const byte Version = 5;
 
     /// <summary>Handed to the transport on connect so strangers on the port are refused early.</summary>
-    public const string ConnectionKey = "skirmish-realtime/4";
+    public const string ConnectionKey = "skirmish-realtime/5";
 
     /// <summary>Largest message a client may send.</summary>
     public const int MaxMessageBytes = 8192;

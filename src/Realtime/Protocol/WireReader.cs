@@ -70,10 +70,59 @@ public ref struct WireReader
         return value;
     }
 
+    /// <summary>An unsigned LEB128 number of at most five bytes.</summary>
+    public uint ReadVarUInt()
+    {
+        uint value = 0;
+        for (var shift = 0; shift < 35; shift += 7)
+        {
+            var next = ReadByte();
+            if (shift == 28 && next > 0x0F)
+                throw new ProtocolException("number out of range");
+            value |= (uint)(next & 0x7F) << shift;
+            if (next < 0x80)
+                return value;
+        }
+        throw new ProtocolException("number out of range");
+    }
+
+    /// <summary>A zigzag varint: small numbers of either sign take one or two bytes.</summary>
+    public int ReadVarInt()
+    {
+        var zigzag = ReadVarUInt();
+        return (int)(zigzag >> 1) ^ -(int)(zigzag & 1);
+    }
+
+    /// <summary>A varint that must hold a non-negative int (ids, actors).</summary>
+    public int ReadVarIndex()
+    {
+        var value = ReadVarUInt();
+        return value <= int.MaxValue ? (int)value : throw new ProtocolException("number out of range");
+    }
+
+    public float ReadHalf()
+    {
+        var value = (float)BinaryPrimitives.ReadHalfLittleEndian(Take(2));
+        if (!float.IsFinite(value))
+            throw new ProtocolException("non-finite number");
+        return value;
+    }
+
     public Vector3 ReadVector3() => new(ReadFloat(), ReadFloat(), ReadFloat());
     public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 
     public string ReadName() => Decode(Take(ReadByte()), ProtocolLimits.MaxNameBytes);
+
+    /// <summary>A name left as its checked UTF-8 bytes, for relaying or looking up without a string.</summary>
+    public ReadOnlySpan<byte> ReadNameUtf8()
+    {
+        var bytes = Take(ReadByte());
+        if (bytes.Length > ProtocolLimits.MaxNameBytes)
+            throw new ProtocolException("text too long");
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            throw new ProtocolException("bad text encoding");
+        return bytes;
+    }
 
     public string ReadText() => Decode(Take(ReadUShort()), ProtocolLimits.MaxTextBytes);
 
@@ -101,7 +150,8 @@ public ref struct WireReader
         return count;
     }
 
-    public ReadOnlySpan<byte> ReadRest() => Take(Remaining);
+    /// <summary>The next <paramref name="count"/> bytes as they are.</summary>
+    public ReadOnlySpan<byte> ReadRaw(int count) => Take(count);
 
     private static string Decode(ReadOnlySpan<byte> bytes, int max)
     {

@@ -40,6 +40,29 @@ public sealed class WireWriter
     public void WriteFloat(float value) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), value);
     public void WriteDouble(double value) => BinaryPrimitives.WriteDoubleLittleEndian(Take(8), value);
 
+    /// <summary>An unsigned LEB128 number: seven bits a byte, low first.</summary>
+    public void WriteVarUInt(uint value)
+    {
+        while (value >= 0x80)
+        {
+            WriteByte((byte)(value | 0x80));
+            value >>= 7;
+        }
+        WriteByte((byte)value);
+    }
+
+    /// <summary>A zigzag varint (0, -1, 1, -2, … as 0, 1, 2, 3, …).</summary>
+    public void WriteVarInt(int value) => WriteVarUInt((uint)((value << 1) ^ (value >> 31)));
+
+    /// <summary>A non-negative int (an id or an actor) as a varint.</summary>
+    public void WriteVarIndex(int value)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(value);
+        WriteVarUInt((uint)value);
+    }
+
+    public void WriteHalf(Half value) => BinaryPrimitives.WriteHalfLittleEndian(Take(2), value);
+
     public void WriteVector3(Vector3 value)
     {
         WriteFloat(value.X);
@@ -63,6 +86,15 @@ public sealed class WireWriter
             throw new ArgumentException($"name longer than {ProtocolLimits.MaxNameBytes} bytes: {value}");
         WriteByte((byte)count);
         Encoding.UTF8.GetBytes(value, Take(count));
+    }
+
+    /// <summary>A name given as UTF-8 bytes that were read and checked already.</summary>
+    public void WriteName(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.Length > ProtocolLimits.MaxNameBytes)
+            throw new ArgumentException($"name longer than {ProtocolLimits.MaxNameBytes} bytes");
+        WriteByte((byte)utf8.Length);
+        WriteRaw(utf8);
     }
 
     /// <summary>A text value: two length bytes, at most <see cref="ProtocolLimits.MaxTextBytes"/>.</summary>

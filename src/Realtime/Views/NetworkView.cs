@@ -7,6 +7,7 @@ namespace Skirmish.Realtime;
 public sealed class NetworkView
 {
     private readonly Dictionary<string, RpcHandler> _handlers = [];
+    private readonly Dictionary<string, RpcHandler>.AlternateLookup<ReadOnlySpan<char>> _handlersByChars;
     private readonly List<IStreamObserver> _observers = [];
     private readonly RealtimeClient _client;
 
@@ -20,6 +21,7 @@ public sealed class NetworkView
         Position = position;
         Rotation = rotation;
         InstantiationData = instantiationData;
+        _handlersByChars = _handlers.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public int Id { get; }
@@ -57,8 +59,15 @@ public sealed class NetworkView
 
     internal bool TryGetHandler(string method, out RpcHandler handler) => _handlers.TryGetValue(method, out handler!);
 
-    internal uint LastStreamSequence { get; set; }
+    /// <summary>Finds a handler by a received name without making a string; <paramref name="method"/> is the registered one.</summary>
+    internal bool TryGetHandler(ReadOnlySpan<char> name, out string method, out RpcHandler handler) =>
+        _handlersByChars.TryGetValue(name, out method!, out handler!);
+
+    internal ushort LastStreamSequence { get; set; }
     internal bool HasStreamSequence { get; set; }
+
+    /// <summary>The sequence number of the last update this client sent for the view.</summary>
+    internal ushort SentStreamSequence { get; set; }
 
     public override string ToString() => $"view {Id} of actor {OwnerActor}";
 }

@@ -22,13 +22,13 @@ public sealed class StreamReader
 
     public bool HasMore => _position < _end;
 
-    public float ReadFloat() => Read(ValueCodec.Tag.Float, static (ref WireReader r) => r.ReadFloat());
-    public int ReadInt() => Read(ValueCodec.Tag.Int, static (ref WireReader r) => r.ReadInt());
-    public bool ReadBool() => Read(ValueCodec.Tag.Bool, static (ref WireReader r) => r.ReadBool());
-    public byte ReadByte() => Read(ValueCodec.Tag.Byte, static (ref WireReader r) => r.ReadByte());
-    public string ReadText() => Read(ValueCodec.Tag.Text, static (ref WireReader r) => r.ReadText());
-    public Vector3 ReadVector3() => Read(ValueCodec.Tag.Vector3, static (ref WireReader r) => r.ReadVector3());
-    public Quaternion ReadQuaternion() => Read(ValueCodec.Tag.Quaternion, static (ref WireReader r) => r.ReadQuaternion());
+    public float ReadFloat() => Read<float>(NetValueKind.Float);
+    public int ReadInt() => Read<int>(NetValueKind.Int);
+    public bool ReadBool() => Read<bool>(NetValueKind.Bool);
+    public byte ReadByte() => Read<byte>(NetValueKind.Byte);
+    public string ReadText() => Read<string>(NetValueKind.Text);
+    public Vector3 ReadVector3() => Read<Vector3>(NetValueKind.Vector3);
+    public Quaternion ReadQuaternion() => Read<Quaternion>(NetValueKind.Quaternion);
 
     internal void Reset(byte[] buffer, int start, int end, int senderActor, int sentServerMs)
     {
@@ -39,14 +39,13 @@ public sealed class StreamReader
         SenderActor = senderActor;
     }
 
-    private delegate T ValueReader<out T>(ref WireReader reader);
-
-    private T Read<T>(ValueCodec.Tag tag, ValueReader<T> read)
+    private T Read<T>(NetValueKind expected)
     {
         var reader = new WireReader(_buffer.AsSpan(_position, _end - _position));
-        ValueCodec.Expect(ref reader, tag);
-        var value = read(ref reader);
+        var value = ValueCodec.Read(ref reader);
+        if (!value.TryGet(out T typed))
+            throw new ProtocolException($"stream value is {value.Kind}, not {expected}");
         _position += reader.Position;
-        return value;
+        return typed;
     }
 }

@@ -72,11 +72,11 @@ public sealed class AnimationSyncTests
 
     private sealed class Rig : IOwnerRig
     {
-        public Vector3 Position => Vector3.Zero;
-        public Quaternion Rotation => Quaternion.Identity;
-        public float CameraPitch => 0f;
-        public Vector2 MoveAxes => Vector2.Zero;
-        public float Gait => 0f;
+        public Vector3 Position { get; init; }
+        public Quaternion Rotation { get; init; } = Quaternion.Identity;
+        public float CameraPitch { get; init; }
+        public Vector2 MoveAxes { get; init; }
+        public float Gait { get; init; }
         public bool IsGrounded => true;
 
         public event Action<Game.Player.CharacterState> OnStateChanged = delegate { };
@@ -131,6 +131,31 @@ public sealed class AnimationSyncTests
         Assert.True(copy.IsShooting());
         Assert.Equal(Game.Player.CharacterState.Crouch, copy.Animations!.State);
         Assert.Equal(1f, copy.Animations.Aim);
+    }
+
+    [Theory]
+    [InlineData(340f, 0.5f, 1f, 2f, 135f)]
+    [InlineData(24f, -1f, 0f, 3f, -90f)]
+    [InlineData(0f, 0.3f, -0.7f, 1f, 359.9f)]
+    public async Task The_copy_shows_the_owners_look_blends_place_and_heading_within_the_streams_precision(
+        float pitch, float h, float v, float gait, float yaw)
+    {
+        await using var match = await GameFixture.StartAsync(clients: 2, signIn: false, setUp: SetUp);
+        match.JoinRoom();
+        var (owner, other) = (match.Clients[0], match.Clients[1]);
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var rig = new Rig { Position = new Vector3(3.25f, 1f, -7.5f), Rotation = heading, CameraPitch = pitch, MoveAxes = new(h, v), Gait = gait };
+        var view = owner.In(() => owner.Network.Instantiate(Soldier, Vector3.Zero, Quaternion.Identity));
+        view.GetComponent<CharacterAnimationsSync>()!.OwnerRig = rig;
+        match.RunFor(1.5);
+
+        var copy = other.Engine.FindObjectsByType<CharacterAnimationsSync>().Single().Animations!;
+        var (vertical, horizontal) = CharacterAnimationsSync.Blend(rig.MoveAxes, gait);
+        Assert.Equal(vertical, copy.Vertical, 0.005f);
+        Assert.Equal(horizontal, copy.Horizontal, 0.005f);
+        Assert.Equal(pitch, copy.LookRotation, 0.01f);
+        Assert.Equal(rig.Position + CharacterAnimationsSync.DefaultModelOffset, copy.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(heading, copy.Rotation)) > 0.99999f, $"heading {copy.Rotation} for {heading}");
     }
 
     [Theory]

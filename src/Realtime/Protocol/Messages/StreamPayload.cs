@@ -1,13 +1,24 @@
 namespace Skirmish.Realtime.Protocol.Messages;
 
-/// <summary>A stream update's values, written back to back in one bounded block.</summary>
+/// <summary>A stream update's values, written back to back in one bounded block (a varint length, then the values).</summary>
 public static class StreamPayload
 {
-    public static void Write(WireWriter writer, ReadOnlySpan<byte> payload) =>
-        writer.WriteBlock(payload, ProtocolLimits.MaxStreamPayloadBytes);
+    public static void Write(WireWriter writer, ReadOnlySpan<byte> payload)
+    {
+        if (payload.Length > ProtocolLimits.MaxStreamPayloadBytes)
+            throw new ArgumentException($"stream payload longer than {ProtocolLimits.MaxStreamPayloadBytes} bytes");
+        writer.WriteVarIndex(payload.Length);
+        writer.WriteRaw(payload);
+    }
 
     /// <summary>The block's bytes; the values in it are read by the stream's observers, which check them.</summary>
-    public static ReadOnlySpan<byte> Read(ref WireReader reader) => reader.ReadBlock(ProtocolLimits.MaxStreamPayloadBytes);
+    public static ReadOnlySpan<byte> Read(ref WireReader reader)
+    {
+        var length = reader.ReadVarIndex();
+        if (length > ProtocolLimits.MaxStreamPayloadBytes)
+            throw new ProtocolException("block too long");
+        return reader.ReadRaw(length);
+    }
 
     /// <summary>The block's bytes after checking every value in it (the server relays them unread).</summary>
     public static ReadOnlySpan<byte> ReadChecked(ref WireReader reader)

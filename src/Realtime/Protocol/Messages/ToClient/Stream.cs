@@ -1,13 +1,13 @@
 namespace Skirmish.Realtime.Protocol.Messages.ToClient;
 
 /// <summary>One state update of a view, relayed from the player who streams for it with the time it was sent.</summary>
-public readonly ref struct Stream(int senderActor, int viewId, uint sequence, int sentServerMs, ReadOnlySpan<byte> payload)
+public readonly ref struct Stream(int senderActor, int viewId, ushort sequence, int sentServerMs, ReadOnlySpan<byte> payload)
 {
     public const ServerMessage Type = ServerMessage.Stream;
 
     public int SenderActor { get; } = senderActor;
     public int ViewId { get; } = viewId;
-    public uint Sequence { get; } = sequence;
+    public ushort Sequence { get; } = sequence;
 
     /// <summary>The service clock when the sender wrote the update.</summary>
     public int SentServerMs { get; } = sentServerMs;
@@ -18,16 +18,16 @@ public readonly ref struct Stream(int senderActor, int viewId, uint sequence, in
     public void Write(WireWriter writer)
     {
         writer.Begin((byte)Type);
-        writer.WriteInt(SenderActor);
-        writer.WriteInt(ViewId);
-        writer.WriteUInt(Sequence);
+        writer.WriteVarIndex(SenderActor);
+        writer.WriteVarIndex(ViewId);
+        writer.WriteUShort(Sequence);
         writer.WriteInt(SentServerMs);
         StreamPayload.Write(writer, Payload);
     }
 
     public static Stream Read(ref WireReader reader)
     {
-        var message = new Stream(reader.ReadInt(), reader.ReadInt(), reader.ReadUInt(), reader.ReadInt(),
+        var message = new Stream(reader.ReadVarIndex(), reader.ReadVarIndex(), reader.ReadUShort(), reader.ReadInt(),
             StreamPayload.Read(ref reader));
         reader.ExpectEnd();
         return message;
