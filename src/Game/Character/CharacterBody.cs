@@ -25,7 +25,8 @@ internal readonly record struct Hitbox(BodyPart Part, Collider Collider);
 /// <summary>
 /// The third-person soldier: a humanoid figure of primitives in its side's kit on the humanoid controller, with
 /// <see cref="CharacterAnimations"/> driving it, the hand targets that keep the hands on a rifle or a pistol, a
-/// weapon holder in the right hand and, for match characters, a collider per body part on the hitbox layer.
+/// weapon holder in the right hand and, for match characters, a collider per body part on the hitbox layer, all
+/// behind one bounding sphere round the hips.
 /// </summary>
 internal sealed class CharacterBody : Component
 {
@@ -33,9 +34,9 @@ internal sealed class CharacterBody : Component
     public const string WeaponHolderName = "WeaponHolder";
     public const string MuzzleName = "Muzzle";
 
-    public const string BoundsName = "Hips.bounds";
+    private const string BoundsName = "Hips.bounds";
 
-    // Room for rounding and the hips' own keyed sway, beyond the bones' reach.
+    // Room beyond the bones' reach, for rounding.
     private const float BoundsMargin = 0.1f;
 
     private readonly List<Hitbox> _hitboxes = [];
