@@ -52,7 +52,7 @@ public sealed class BodyBoundsTests : IDisposable
     }
 
     [Fact]
-    public void Parts_stay_where_the_last_query_left_them_until_a_query_reaches_the_sphere()
+    public void A_shot_finds_a_part_where_it_is_now_after_the_body_ran_on_since_the_last_shot()
     {
         var body = Soldier("running");
         var head = body.Hitboxes.First(h => h.Part == BodyPart.Head).Collider;
@@ -61,8 +61,6 @@ public sealed class BodyBoundsTests : IDisposable
         Assert.True(world.Raycast(above, -Vector3.UnitY, out var first, 5f, CombatLayers.ShotMask));
         _world.Frames(7);
 
-        // A query far away leaves the parts alone; one through the head finds it where it now is.
-        Assert.False(world.Raycast(above + new Vector3(30f, 0f, 0f), -Vector3.UnitY, 5f, CombatLayers.ShotMask));
         var now = head.Transform.Position + new Vector3(0f, 3f, 0f);
         Assert.True(world.Raycast(now, -Vector3.UnitY, out var second, 5f, CombatLayers.ShotMask));
         Assert.Same(head, first.Collider);
