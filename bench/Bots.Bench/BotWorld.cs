@@ -7,15 +7,18 @@ using Skirmish.Game.Bots;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Content.Match;
+using Skirmish.Game.Effects;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
+using Skirmish.Game.Pooling;
 using Skirmish.Realtime;
 
 namespace Skirmish.Bots.Bench;
 
 /// <summary>
-/// One client playing offline on the yard map as the room's master: the map scene, the combat wiring and a bot
-/// director and its bots.
+/// One client playing offline on the yard map as the room's master: the map scene, the combat wiring with the
+/// match's bullet pools, and a bot director and its bots.
 /// </summary>
 internal sealed class BotWorld : IDisposable
 {
@@ -35,7 +38,9 @@ internal sealed class BotWorld : IDisposable
         Frames(2);
         using (Engine.Enter())
         {
-            MatchCombat.ContextOf(Engine, setup);
+            // The match scene's bullets and their impacts, which the bots fire as players do.
+            MatchCombat.ContextOf(Engine, setup).Bullets = new PooledBullets(Engine, BulletTemplate.Kind);
+            PoolManager.Of(Engine).Initialize([new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount), .. CombatEffects.Of(Engine).Parts]);
             CombatLayers.Configure(PhysicsWorld.For(Engine).Layers);
             var map = MapScenes.Of(Engine).Get("yard");
             Engine.Scenes.LoadScene(map.Name, LoadSceneMode.Additive);

@@ -25,11 +25,12 @@ public sealed partial class MatchmakingProcessTests : IDisposable
 
         // The second presses play once the first's room exists, so it finds the room instead of making its own; the
         // first stays long enough for a slow second start to find it still open.
-        var first = ClientProcess.RunAsync(TimeSpan.FromMinutes(2), Client("first", 45));
+        // Both die with the test should it fail before they exit.
+        await using var first = ClientProcess.Start(TimeSpan.FromMinutes(2), Client("first", 45));
         using (var wait = new CancellationTokenSource(TimeSpan.FromMinutes(1)))
             await LogFile.WaitForAsync(Log("first"), "Joined match", wait.Token);
-        var second = ClientProcess.RunAsync(TimeSpan.FromMinutes(2), Client("second", 20));
-        var results = await Task.WhenAll(first, second);
+        await using var second = ClientProcess.Start(TimeSpan.FromMinutes(2), Client("second", 20));
+        var results = await Task.WhenAll(first.Exited, second.Exited);
 
         Assert.All(results, r => Assert.True(r.ExitCode == 0, $"exit code {r.ExitCode}: {r.Output}{r.Errors}"));
         var matches = results.Select(r => JoinedMatch().Match(r.Output)).ToList();

@@ -13,15 +13,7 @@ public class DrawingTests
 {
     private readonly string _shot = Path.Combine(Path.GetTempPath(), "skirmish-tests", Guid.NewGuid().ToString("N"), "drawing.png");
 
-    private RaylibHost Open(GameEngine engine, int width = 640, int height = 360, double after = 0.25) => new(engine, new RaylibHostOptions
-    {
-        Width = width,
-        Height = height,
-        QuitAfterSeconds = after + 0.1,
-        ScreenshotPath = _shot,
-        ScreenshotAfterSeconds = after,
-        Audio = false,
-    });
+    private RaylibHost Open(GameEngine engine, int width = 640, int height = 360, double after = 0.25) => new(engine, WindowShot.Options(width, height, _shot, after));
 
     /// <summary>
     /// An engine whose clock moves one 60th of a second a frame: a loaded machine draws fewer frames in the same wall

@@ -27,6 +27,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
         _process.OutputDataReceived += (_, e) => Read(e.Data);
         _process.ErrorDataReceived += (_, e) => Read(e.Data);
         _process.Start();
+        ChildProcesses.Track(_process);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
     }
@@ -55,7 +56,7 @@ public sealed partial class ServerProcess : IAsyncDisposable
     /// <summary>SIGKILL: no shutdown code runs.</summary>
     public async Task KillAsync()
     {
-        _process.Kill(entireProcessTree: true);
+        ChildProcesses.KillTree(_process);
         await _process.WaitForExitAsync();
     }
 
@@ -72,7 +73,8 @@ public sealed partial class ServerProcess : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (!_process.HasExited) await KillAsync();
+        await KillAsync();
+        ChildProcesses.Forget(_process);
         _process.Dispose();
     }
 }

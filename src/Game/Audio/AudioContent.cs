@@ -34,6 +34,7 @@ internal static class AudioContent
             w.StopSprint = audio.Find("sprint_stop");
             w.Medkit = audio.Find("medkit");
             w.Empty = audio.Find("empty_click");
+            w.KnifeHit = audio.Find("knife_hit");
         });
     }
 

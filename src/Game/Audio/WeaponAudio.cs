@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Animation;
 using Skirmish.Engine.Audio;
@@ -51,6 +52,9 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     public AudioEvent? StopSprint { get; set; }
     public AudioEvent? Medkit { get; set; }
 
+    /// <summary>The knife going into a body, at the stab's hit point.</summary>
+    public AudioEvent? KnifeHit { get; set; }
+
     /// <summary>The trigger pulled on an empty magazine with nothing left to load.</summary>
     public AudioEvent? Empty { get; set; }
 
@@ -73,6 +77,8 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
     public void PlayMedkit() => Play(Consumables, Medkit);
 
     public void StopLoop() => Silence(Loop);
+
+    public void PlayKnifeHit(Vector3 point) => _audio.Play(KnifeHit, point);
 
     public void StopEffect()
     {
@@ -128,6 +134,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
         _medkit = GetComponent<MedkitController>();
         if (_medkit is not null) _medkit.OnWait += PlayMedkit;
         _knife = GetComponent<KnifeAttack>();
+        if (_knife is not null) _knife.OnStrike += PlayKnifeHit;
         _controller = GetComponentInParent<FirstPersonController>();
         _hands = GetComponentInChildren<Animator>();
         if (_hands is not null) _hands.EventRaised += OnHandsEvent;
@@ -144,6 +151,7 @@ internal sealed class WeaponAudio : Component, IDeathReceiver
         if (_shooter is not null) _shooter.OnEmpty -= PlayEmpty;
         if (_grenades is not null) _grenades.OnPinOut -= PlayPinOut;
         if (_medkit is not null) _medkit.OnWait -= PlayMedkit;
+        if (_knife is not null) _knife.OnStrike -= PlayKnifeHit;
         if (_hands is not null) _hands.EventRaised -= OnHandsEvent;
     }
 

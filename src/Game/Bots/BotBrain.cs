@@ -60,7 +60,7 @@ internal sealed class BotBrain : Component
         _tracker = GetComponent<DamageTracker>()!;
         _world = PhysicsWorld.For(Engine);
         _aim = new BotAim(Skill, Random);
-        _gun = new BotGun(_world, CombatContext.Of(Engine), Gun, Blade);
+        _gun = new BotGun(_world, CombatContext.Of(Engine), Gun, Blade, _self, _player.PlayerId);
         _legs = new BotLegs(_self.Capsule!, Director.Graph, Tuning, _world);
     }
 
@@ -230,16 +230,14 @@ internal sealed class BotBrain : Component
         if (distance <= BotGun.BladeReach)
         {
             if (!_gun.Strike(now, ready)) return;
-            _gun.Stab(eye, BotAim.Direction(yaw, pitch), _player.PlayerId, _self, yaw);
+            _gun.Stab(eye, BotAim.Direction(yaw, pitch), yaw);
             Reacted(now);
             return;
         }
         if (_gun.Frame(now, ready && _gun.HasAmmo))
         {
-            var from = eye + BotAim.Direction(yaw, pitch) * 0.4f;
             _player.CountShot();
-            Director.HearShot(from, _player.PlayerId);
-            _gun.Fire(eye, _aim, yaw, pitch, cone, _player.PlayerId, _self);
+            _gun.Fire(eye, _aim, yaw, pitch, cone);
             Reacted(now);
         }
     }

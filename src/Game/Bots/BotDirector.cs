@@ -22,6 +22,7 @@ namespace Skirmish.Game.Bots;
 internal sealed class BotDirector : Singleton<BotDirector>
 {
     public const float LineupSeconds = 0.25f;
+    public const float DamageFlushSeconds = 0.5f;
     private const int NoiseCapacity = 32;
     private const float NoiseSeconds = 1f;
 
@@ -30,10 +31,9 @@ internal sealed class BotDirector : Singleton<BotDirector>
     private readonly double[] _respawnAt = new double[BotIds.MaxSlots];
     private readonly Vector3?[] _lastSeen = new Vector3?[BotIds.MaxSlots];
     private readonly int[] _lives = new int[BotIds.MaxSlots];
-    private readonly (Vector3 Position, int Shooter, double Time)[] _noises = new (Vector3, int, double)[NoiseCapacity];
+    private readonly Noise[] _noises = Silence();
     private readonly RaycastHit[] _hits = new RaycastHit[8];
-    private int _nextNoise;
-    private double _fillAt = double.MaxValue, _nextLineup;
+    private double _fillAt = double.MaxValue, _nextLineup, _nextDamageFlush;
     private bool _wasMaster;
     private Random? _random;
 
@@ -89,18 +89,31 @@ internal sealed class BotDirector : Singleton<BotDirector>
         _respawnAt[bot.Slot] = Time.GameTime + Game.Match.Game.RespawnSeconds;
     }
 
-    public void HearShot(Vector3 position, int shooter)
+    /// <summary>
+    /// Any bullet fired on this client, a player's or a bot's: each shooter's last shot is kept with its side, so
+    /// a shotgun's pellets make one noise and a busy fight does not drown out a single shooter.
+    /// </summary>
+    private void HearShot(Vector3 position, int shooter)
     {
-        _noises[_nextNoise] = (position, shooter, Time.GameTime);
-        _nextNoise = (_nextNoise + 1) % NoiseCapacity;
+        int slot = 0;
+        for (int i = 0; i < _noises.Length; i++)
+        {
+            if (_noises[i].Shooter == shooter)
+            {
+                slot = i;
+                break;
+            }
+            if (_noises[i].Time < _noises[slot].Time) slot = i;
+        }
+        _noises[slot] = new Noise(position, shooter, SideOf(shooter), Time.GameTime);
     }
 
     /// <summary>A shot of this player within earshot in the last second.</summary>
     public bool HeardFrom(int shooter, Vector3 listener, float range, double now)
     {
-        foreach (var (position, who, time) in _noises)
+        foreach (var noise in _noises)
         {
-            if (who == shooter && now - time <= NoiseSeconds && Vector3.DistanceSquared(position, listener) <= range * range) return true;
+            if (noise.Shooter == shooter && now - noise.Time <= NoiseSeconds && Vector3.DistanceSquared(noise.Position, listener) <= range * range) return true;
         }
         return false;
     }
@@ -111,12 +124,12 @@ internal sealed class BotDirector : Singleton<BotDirector>
         where = default;
         float best = range * range;
         bool found = false;
-        foreach (var (position, who, time) in _noises)
+        foreach (var noise in _noises)
         {
-            if (now - time > NoiseSeconds || who == 0 || SideOf(who) == side) continue;
-            float distance = Vector3.DistanceSquared(position, listener);
+            if (now - noise.Time > NoiseSeconds || noise.Side == Team.None || noise.Side == side) continue;
+            float distance = Vector3.DistanceSquared(noise.Position, listener);
             if (distance > best) continue;
-            (where, best, found) = (position, distance, true);
+            (where, best, found) = (noise.Position, distance, true);
         }
         return found;
     }
@@ -158,7 +171,9 @@ internal sealed class BotDirector : Singleton<BotDirector>
         {
             if (TeamManager.IsExist()) TeamManager.Instance!.AddTeamPoint(side);
         });
-        if (CombatContext.Of(Engine).Match is RoomCombatMatch match) match.Bots = Roster;
+        var combat = CombatContext.Of(Engine);
+        if (combat.Match is RoomCombatMatch match) match.Bots = Roster;
+        combat.ShotFired += HearShot;
         Network.Created += OnCreated;
         Client.PlayerLeft += OnPlayerLeft;
     }
@@ -174,13 +189,20 @@ internal sealed class BotDirector : Singleton<BotDirector>
     {
         Network.Created -= OnCreated;
         Client.PlayerLeft -= OnPlayerLeft;
-        if (Engine.TryGetSystem<CombatContext>(out var combat) && combat.Match is RoomCombatMatch match && match.Bots == Roster) match.Bots = null;
+        if (!Engine.TryGetSystem<CombatContext>(out var combat)) return;
+        combat.ShotFired -= HearShot;
+        if (combat.Match is RoomCombatMatch match && match.Bots == Roster) match.Bots = null;
     }
 
     protected override void Update()
     {
         if (Client.CurrentRoom is not { } room || Client.State != ClientState.InRoom) return;
         double now = Time.GameTime;
+        if (now >= _nextDamageFlush)
+        {
+            Roster.FlushDamage();
+            _nextDamageFlush = now + DamageFlushSeconds;
+        }
         RememberPositions();
         bool master = Client.IsMasterClient;
         if (master && !_wasMaster) TakeOver(room);
@@ -354,6 +376,15 @@ internal sealed class BotDirector : Singleton<BotDirector>
         }
         return Team.None;
     }
+
+    private static Noise[] Silence()
+    {
+        var noises = new Noise[NoiseCapacity];
+        Array.Fill(noises, new Noise(default, 0, Team.None, double.NegativeInfinity));
+        return noises;
+    }
+
+    private readonly record struct Noise(Vector3 Position, int Shooter, Team Side, double Time);
 
     // Nothing of the level lies between the eye and a standing head at the point.
     private bool Hidden(Vector3 eye, Vector3 point)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
@@ -8,12 +9,12 @@ namespace Skirmish.Game.Bots;
 
 /// <summary>
 /// A bot's weapons: the main gun fires under the same trigger rules and magazine as a player's (rate of fire,
-/// wind-up, magazine and reserve, timed reload), each shot a ray from the eye that deals the weapon's damage to
-/// what it hits; the blade strikes within arm's reach. No upgrades or helmets: a bot has none.
+/// wind-up, magazine and reserve, timed reload), each shot the match's travelling bullets from the eye, which
+/// deal the weapon's damage to what they hit; the blade strikes within arm's reach. No upgrades or helmets: a
+/// bot has none.
 /// </summary>
-internal sealed class BotGun
+internal sealed class BotGun : IBulletOwner
 {
-    public const float Range = 200f;
     public const float BladeReach = 1.9f;
 
     private readonly ScriptableListData _noUpgrades = new() { Name = "botUpgrades" };
@@ -24,16 +25,22 @@ internal sealed class BotGun
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly PhysicsWorld _world;
     private readonly CombatContext _combat;
+    private readonly Combatant _self;
     private double _reloadedAt = double.NegativeInfinity;
+    private double _lastShotLanded = double.NegativeInfinity;
 
-    public BotGun(PhysicsWorld world, CombatContext combat, WeaponData gun, WeaponData blade)
+    public BotGun(PhysicsWorld world, CombatContext combat, WeaponData gun, WeaponData blade, Combatant self, int playerId)
     {
         _world = world;
         _combat = combat;
+        _self = self;
+        PlayerId = playerId;
         Gun = gun;
         Blade = blade;
         _magazine.Select(gun);
     }
+
+    public int PlayerId { get; }
 
     public WeaponData Gun { get; }
 
@@ -45,7 +52,7 @@ internal sealed class BotGun
 
     public int InClip => _magazine.InClip;
 
-    /// <summary>Shots fired in this life, and those that hit a character.</summary>
+    /// <summary>Shots fired in this life, and those that reached a living character (counted when they land).</summary>
     public int Shots { get; private set; }
     public int Hits { get; private set; }
 
@@ -76,34 +83,41 @@ internal sealed class BotGun
     public bool Strike(double now, bool wants) => _bladeTrigger.Frame(now, Blade, held: wants, pressed: wants);
 
     /// <summary>
-    /// Sends one bullet (or every pellet) inside the aim's cone around the view; returns a character hit.
+    /// Sends one bullet (or every pellet) inside the aim's cone around the view: pooled bullets that fly, hit and
+    /// show on every client as a player's do. Outside a match scene (no pools) nothing leaves the gun.
     /// </summary>
-    public IDamageReciever? Fire(Vector3 eye, BotAim aim, float yaw, float pitch, float cone, int shooterId, Combatant self)
+    public void Fire(Vector3 eye, BotAim aim, float yaw, float pitch, float cone)
     {
         Shots++;
-        IDamageReciever? struck = null;
+        if (_combat.Bullets is not { } bullets) return;
         int pellets = Gun.Type.GetFractions();
-        for (int i = 0; i < pellets; i++)
-        {
-            if (Cast(eye, aim.Spread(yaw, pitch, cone), Range, self) is { } hit && Hurt(hit, Gun, shooterId, yaw) is { } receiver) struck = receiver;
-        }
-        if (struck is not null) Hits++;
-        return struck;
+        for (int i = 0; i < pellets; i++) bullets.Fire(eye, Rotations.LookRotation(aim.Spread(yaw, pitch, cone)), this, Gun.Id);
     }
 
     /// <summary>A blade stroke along the view; the character struck, if any.</summary>
-    public IDamageReciever? Stab(Vector3 eye, Vector3 direction, int shooterId, Combatant self, float yaw) =>
-        Cast(eye, direction, BladeReach, self) is { } hit ? Hurt(hit, Blade, shooterId, yaw) : null;
-
-    private RaycastHit? Cast(Vector3 from, Vector3 direction, float range, Combatant self) =>
-        BotRays.Nearest(_world, _hits, from, direction, range, self);
-
-    private IDamageReciever? Hurt(RaycastHit hit, WeaponData weapon, int shooterId, float yaw)
+    public IDamageReciever? Stab(Vector3 eye, Vector3 direction, float yaw)
     {
+        if (BotRays.Nearest(_world, _hits, eye, direction, BladeReach, _self) is not { } hit) return null;
         var node = hit.Collider.GameObject;
         if (node.FindComponent<IDamageReciever>() is not { } receiver || receiver.IsDead()) return null;
-        var (amount, head) = HitDamage.OnBody(weapon.GetDamage(_noUpgrades), _combat, node.GetComponent<DamageZoneMultiplier>()?.Multiplier);
-        receiver.TakeDamage(new DamageInfo(amount, shooterId, yaw, ignoreTeams: false, weapon.Id, explode: false, head, ignoreShield: false));
+        var (amount, head) = HitDamage.OnBody(BulletDamage(Blade), _combat, node.GetComponent<DamageZoneMultiplier>()?.Multiplier);
+        receiver.TakeDamage(new DamageInfo(amount, PlayerId, yaw, ignoreTeams: false, Blade.Id, explode: false, head, ignoreShield: false));
         return receiver;
+    }
+
+    public float BulletDamage(WeaponData weapon)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        return weapon.GetDamage(_noUpgrades);
+    }
+
+    public bool Owns(Collider collider) => _self.Owns(collider);
+
+    // The pellets of one shot share its time: a shot counts once however many of them land.
+    public void Landed(double firedAt)
+    {
+        if (firedAt <= _lastShotLanded) return;
+        _lastShotLanded = firedAt;
+        Hits++;
     }
 }

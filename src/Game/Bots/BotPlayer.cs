@@ -80,7 +80,6 @@ internal sealed class BotPlayer : Component, ISimulatedPlayer, INetworkStreamObs
     {
         if (GetComponent<Combatant>() is not { } self) return;
         var from = self.Eye;
-        Director?.HearShot(from, PlayerId);
         var yaw = self.Body is { } body ? BotAim.AnglesOf(Vector3.Transform(Vector3.UnitZ, body.Rotation)).Yaw : Yaw;
         if (WeaponId != 0 && CombatContext.Of(Engine).Bullets is { } bullets)
             bullets.Fire(from, Rotations.LookRotation(BotAim.Direction(yaw, Pitch)), isMine: false, PlayerId, WeaponId);

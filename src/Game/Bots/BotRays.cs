@@ -4,7 +4,7 @@ using Skirmish.Game.Combat;
 
 namespace Skirmish.Game.Bots;
 
-/// <summary>A bot's rays for sight and shots: the level, props and every body's hit colliders, never its own.</summary>
+/// <summary>A bot's rays for sight and the blade: the level, props and every body's hit colliders, never its own.</summary>
 internal static class BotRays
 {
     /// <summary>The foreign shot mask: on its owner's client a bot's body is on the local player's layer too.</summary>

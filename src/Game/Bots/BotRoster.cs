@@ -8,7 +8,7 @@ using Skirmish.Realtime.Protocol;
 namespace Skirmish.Game.Bots;
 
 /// <summary>One bot of the room as its properties tell it.</summary>
-public readonly record struct BotEntry(int Slot, string Nickname, Team Team, int WeaponId, int Score, int Deaths)
+public readonly record struct BotEntry(int Slot, string Nickname, Team Team, int WeaponId, int Score, int Deaths, int Damage)
 {
     public int Id => BotIds.Of(Slot);
 }
@@ -16,35 +16,47 @@ public readonly record struct BotEntry(int Slot, string Nickname, Team Team, int
 /// <summary>
 /// The room's bots, kept in the room's properties so every client (and a later master) knows them: the master
 /// adds and removes them; a kill's point is written by the client that processed the death, as players' are.
-/// What another client wrote is checked before it counts: a bot with a broken entry does not play. Three keys a
-/// bot (who it is, written by the master; its score and its deaths, each by the clients that count them), as the
-/// room's property table has room for few.
+/// What another client wrote is checked before it counts: a bot with a broken entry does not play. Four keys a
+/// bot (who it is, written by the master; its score, its deaths and its damage, each by the clients that count
+/// them), as the room's property table has room for few. Damage comes with every hit, so it is gathered and
+/// written in one change at the director's pace, which keeps the master within the room server's message rate.
 /// </summary>
 public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : IRoomBots
 {
     private static readonly string[] IdentityKeys = Keys("");
     private static readonly string[] ScoreKeys = Keys(".score");
     private static readonly string[] DeathKeys = Keys(".death");
+    private static readonly string[] DamageKeys = Keys(".damage");
+
+    private readonly int[] _pendingDamage = new int[BotIds.MaxSlots];
 
     public bool TryGet(int slot, out BotEntry entry)
     {
         entry = default;
-        if (slot < 0 || slot >= BotIds.MaxSlots || client.CurrentRoom is not { } room) return false;
+        return client.CurrentRoom is { } room && TryGet(room, slot, out entry);
+    }
+
+    /// <summary>The bot of the slot as the room's properties tell it; false for a free slot or a broken entry.</summary>
+    public static bool TryGet(Room room, int slot, out BotEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        entry = default;
+        if (slot < 0 || slot >= BotIds.MaxSlots) return false;
         var properties = room.Properties;
         if (properties.GetValueOrDefault(IdentityKeys[slot]) is not string identity || !TryParseIdentity(identity, out var team, out int weapon, out var nick)) return false;
-        int score = properties.GetValueOrDefault(ScoreKeys[slot]) is int s ? s : 0;
-        int deaths = properties.GetValueOrDefault(DeathKeys[slot]) is int d ? d : 0;
-        entry = new BotEntry(slot, nick, team, weapon, score, deaths);
+        entry = new BotEntry(slot, nick, team, weapon, Count(properties, ScoreKeys[slot]), Count(properties, DeathKeys[slot]), Count(properties, DamageKeys[slot]));
         return true;
     }
 
     /// <summary>The bots playing now, in slot order.</summary>
-    public List<BotEntry> Entries()
+    public List<BotEntry> Entries() => client.CurrentRoom is { } room ? Entries(room) : [];
+
+    public static List<BotEntry> Entries(Room room)
     {
         var entries = new List<BotEntry>();
         for (int slot = 0; slot < BotIds.MaxSlots; slot++)
         {
-            if (TryGet(slot, out var entry)) entries.Add(entry);
+            if (TryGet(room, slot, out var entry)) entries.Add(entry);
         }
         return entries;
     }
@@ -60,6 +72,7 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
             [IdentityKeys[slot]] = string.Create(CultureInfo.InvariantCulture, $"{(byte)team}:{weaponId}:{nickname}"),
             [ScoreKeys[slot]] = 0,
             [DeathKeys[slot]] = 0,
+            [DamageKeys[slot]] = 0,
         });
     }
 
@@ -81,6 +94,7 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
         [IdentityKeys[slot]] = null,
         [ScoreKeys[slot]] = null,
         [DeathKeys[slot]] = null,
+        [DamageKeys[slot]] = null,
     });
 
     public void AddDeath(int slot)
@@ -102,6 +116,31 @@ public sealed class BotRoster(RealtimeClient client, Action<Team> teamPoint) : I
         client.SetRoomProperties(new Dictionary<string, object?> { [ScoreKeys[entry.Slot]] = entry.Score + 1 });
         teamPoint(entry.Team);
     }
+
+    /// <summary>Damage the bot dealt, written with the next <see cref="FlushDamage"/>.</summary>
+    public void AddDamage(int id, int amount)
+    {
+        if (amount <= 0 || !BotIds.IsBot(id)) return;
+        int slot = BotIds.SlotOf(id);
+        _pendingDamage[slot] = (int)Math.Min(int.MaxValue, (long)_pendingDamage[slot] + amount);
+    }
+
+    /// <summary>Adds the damage gathered since the last call to the bots' figures, in one change of the room's properties.</summary>
+    public void FlushDamage()
+    {
+        Dictionary<string, object?>? changes = null;
+        for (int slot = 0; slot < BotIds.MaxSlots; slot++)
+        {
+            if (_pendingDamage[slot] == 0) continue;
+            if (TryGet(slot, out var entry))
+                (changes ??= [])[DamageKeys[slot]] = (int)Math.Min(int.MaxValue, (long)entry.Damage + _pendingDamage[slot]);
+            _pendingDamage[slot] = 0;
+        }
+        if (changes is not null) client.SetRoomProperties(changes);
+    }
+
+    // A count another client wrote: a negative or foreign value counts as none.
+    private static int Count(IReadOnlyDictionary<string, object?> properties, string key) => properties.GetValueOrDefault(key) is int n and > 0 ? n : 0;
 
     private static string[] Keys(string suffix) =>
         [.. Enumerable.Range(0, BotIds.MaxSlots).Select(slot => "bot" + slot.ToString(CultureInfo.InvariantCulture) + suffix)];

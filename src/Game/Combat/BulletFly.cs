@@ -10,13 +10,18 @@ namespace Skirmish.Game.Combat;
 
 /// <summary>
 /// A pooled, travelling bullet: one ray per frame from where it was a frame ago to where it is going, so a
-/// thin target crossed between frames is still found. Only an own bullet deals damage; a foreign copy
-/// (another player's shot) pushes bodies and shows impacts like an own one.
+/// thin target crossed between frames is still found. Only an own bullet, or one of a bot this client
+/// simulates, deals damage; a foreign copy (another player's shot) pushes bodies and shows impacts like an own
+/// one. Walking capsules let every bullet through: the body parts inside take the hits.
 /// </summary>
 public sealed class BulletFly : Component
 {
     public const float LifeSeconds = 2f;
     public const string Untagged = "Untagged";
+
+    // A ray restarted just past a capsule it entered does not see that capsule again.
+    private const float PassThroughStep = 1e-3f;
+    private const int MaxPassThrough = 4;
 
     private Trail? _trail;
     private int _flightMask;
@@ -39,6 +44,10 @@ public sealed class BulletFly : Component
     public EmptyVariable? ImpactBodyKill { get; set; }
 
     public bool IsMine { get; private set; }
+
+    /// <summary>The bot this client simulates that fired the bullet; none for a player's.</summary>
+    public IBulletOwner? Owner { get; private set; }
+
     public int PlayerId { get; private set; }
     public int WeaponId { get; private set; }
     public bool Stop { get; private set; }
@@ -46,7 +55,16 @@ public sealed class BulletFly : Component
     public WeaponData? Weapon { get; private set; }
 
     /// <summary>Arms a bullet just taken from the pool, flying along its forward direction.</summary>
-    public void Init(bool isMine, int playerId, int weaponId)
+    public void Init(bool isMine, int playerId, int weaponId) => Arm(isMine, owner: null, playerId, weaponId);
+
+    /// <summary>Arms a bullet of a shooter this client simulates: it hits as a foreign one and deals the owner's damage.</summary>
+    public void Init(IBulletOwner owner, int weaponId)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        Arm(isMine: false, owner, owner.PlayerId, weaponId);
+    }
+
+    private void Arm(bool isMine, IBulletOwner? owner, int playerId, int weaponId)
     {
         if (ImpactObjects.Count == 0) throw new InvalidOperationException("A bullet needs at least one impact effect: the first is the default.");
         var context = CombatContext.Of(Engine);
@@ -56,9 +74,12 @@ public sealed class BulletFly : Component
         _newPos = _oldPos = StartPos = Transform.Position;
         _startTime = Time.GameTime;
         _velocity = Speed * Transform.Forward;
-        (IsMine, PlayerId, WeaponId) = (isMine, playerId, weaponId);
+        (IsMine, Owner, PlayerId, WeaponId) = (isMine, owner, playerId, weaponId);
         _flightMask = isMine ? Mask : MaskForeign;
+        // The own shot leaves the hands' camera, off the world's line: only the others' shots draw a trail.
+        if (_trail is not null) _trail.Enabled = !isMine;
         Audio.GameAudio.Of(Engine).PlayShot(Weapon, playerId, StartPos);
+        context.RaiseShotFired(StartPos, playerId);
     }
 
     /// <summary>A node's tag; an untagged node takes its parent's (one level up only).</summary>
@@ -77,9 +98,24 @@ public sealed class BulletFly : Component
         _newPos += _velocity * Time.DeltaTime;
         var segment = _newPos - _oldPos;
         float length = segment.Length();
-        if (length > 0f && PhysicsWorld.For(Engine).Raycast(_oldPos, segment / length, out var hit, length, _flightMask)) Hit(hit);
+        if (length > 0f && Cast(_oldPos, segment / length, length, out var hit)) Hit(hit);
         _oldPos = Transform.Position;
         Transform.Position = _newPos;
+    }
+
+    // The nearest hit that stops the bullet: walking capsules and the owner's own body are passed through.
+    private bool Cast(Vector3 from, Vector3 direction, float length, out RaycastHit hit)
+    {
+        var world = PhysicsWorld.For(Engine);
+        for (int pass = 0; pass < MaxPassThrough && world.Raycast(from, direction, out hit, length, _flightMask); pass++)
+        {
+            if (hit.Collider is not CharacterController && Owner?.Owns(hit.Collider) != true) return true;
+            float step = hit.Distance + PassThroughStep;
+            (from, length) = (from + direction * step, length - step);
+            if (length <= 0f) break;
+        }
+        hit = default;
+        return false;
     }
 
     private void Hit(RaycastHit hit)
@@ -94,7 +130,7 @@ public sealed class BulletFly : Component
         if (node.FindComponent<IDamageReciever>() is { } receiver)
         {
             effect = receiver.IsDead() || receiver.IsTeammate() || !receiver.BloodEffect() ? null : ImpactBodyHit;
-            if (IsMine && DealDamage(receiver, node) && receiver.BloodEffect()) effect = ImpactBodyKill;
+            if ((IsMine || Owner is not null) && DealDamage(receiver, node) && receiver.BloodEffect()) effect = ImpactBodyKill;
         }
         // Indexed: enumerating the read-only table would box an enumerator on every hit.
         for (int i = 0; i < ImpactObjects.Count; i++)
@@ -105,10 +141,14 @@ public sealed class BulletFly : Component
     private bool DealDamage(IDamageReciever receiver, GameObject node)
     {
         var context = CombatContext.Of(Engine);
-        var (amount, head) = HitDamage.Compute(Weapon!, context, node.GetComponent<DamageZoneMultiplier>()?.Multiplier);
+        var zone = node.GetComponent<DamageZoneMultiplier>()?.Multiplier;
+        var (amount, head) = Owner is { } owner ? HitDamage.OnBody(owner.BulletDamage(Weapon!), context, zone) : HitDamage.Compute(Weapon!, context, zone);
         var info = new DamageInfo(amount, PlayerId, Transform.LocalEulerAngles.Y, ignoreTeams: false, WeaponId, explode: false, head, ignoreShield: false);
+        bool alive = !receiver.IsDead();
         bool killed = receiver.TakeDamage(info);
-        context.DealDamage(amount);
+        // The local player's dealt damage counts every own hit; a bot learns only of the hits on the living.
+        if (Owner is null) context.DealDamage(amount);
+        else if (alive) Owner.Landed(_startTime);
         return killed;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Game.Core;
 using Skirmish.Game.Match;
@@ -50,6 +51,14 @@ public sealed class CombatContext : IEngineSystem
     public event Action<float> OnDealDamage = delegate { };
 
     public void DealDamage(float amount) => OnDealDamage(amount);
+
+    /// <summary>
+    /// A bullet left a muzzle on this client, whoever fired it (the local player, another one's copy, a bot):
+    /// where, and the shooter's id. Each pellet of a shot is told apart.
+    /// </summary>
+    public event Action<Vector3, int> ShotFired = delegate { };
+
+    public void RaiseShotFired(Vector3 muzzle, int playerId) => ShotFired(muzzle, playerId);
 
     public static CombatContext Of(GameEngine engine)
     {

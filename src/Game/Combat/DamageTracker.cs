@@ -93,9 +93,15 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
             context.DamageSum.Value += (int)info.Amount;
             context.Match.AddDamage((int)info.Amount);
         }
+        else if (!fromLocal)
+        {
+            context.Match.AddBotDamage(info.PlayerId, (int)info.Amount);
+        }
         float amount = info.Amount;
         if (_shield?.Shield is { } helmet && ReferenceEquals(helmet.EffectType, context.ShieldEffects.GrenadeReduce))
             amount *= 1f - helmet.EffectValue / 100f;
+        // A bullet still in flight when this client left the room, or after the character's owner did, hurts nothing.
+        if (!InPlay()) return false;
         Network.RpcTo(nameof(TakeDamage), OwnerID, amount, info.PlayerId, info.BulletAngle, info.WeaponId, info.Head);
         DealMyDamage();
         return Health <= 0f;
@@ -317,6 +323,12 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     }
 
     private List<T> GetComponentsInChildrenOf<T>() where T : class => GameObject.GetComponentsInChildren<T>(includeInactive: true);
+
+    private bool InPlay()
+    {
+        var client = NetworkBridge.Of(Engine).Client;
+        return client.CurrentRoom is not null && GetComponentInParent<NetworkObject>(includeInactive: true) is { } network && client.Views.Find(network.ViewId) is not null;
+    }
 
     private NetworkObject Network => GetComponentInParent<NetworkObject>(includeInactive: true)
         ?? throw new InvalidOperationException($"{Name} has no network object.");

@@ -6,4 +6,7 @@ namespace Skirmish.Game.Combat;
 public interface IBulletSpawner
 {
     void Fire(Vector3 position, Quaternion rotation, bool isMine, int playerId, int weaponId);
+
+    /// <summary>A bullet of a shooter this client simulates: it deals the owner's damage here.</summary>
+    void Fire(Vector3 position, Quaternion rotation, IBulletOwner owner, int weaponId);
 }

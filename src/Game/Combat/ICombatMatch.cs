@@ -23,6 +23,9 @@ public interface ICombatMatch
 
     void AddDamage(int amount);
 
+    /// <summary>Damage dealt on this client under a bot's id counts in the bot's figures; any other id is not a bot's.</summary>
+    void AddBotDamage(int playerId, int amount);
+
     void AddDeath();
 
     void AddAssist();

@@ -8,4 +8,7 @@ public interface IRoomBots
 
     /// <summary>A point to the bot and its side.</summary>
     void AddScore(int id);
+
+    /// <summary>Damage the bot dealt; nothing for an id that is no bot's.</summary>
+    void AddDamage(int id, int amount);
 }

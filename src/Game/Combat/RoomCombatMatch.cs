@@ -37,6 +37,8 @@ public sealed class RoomCombatMatch(RealtimeClient client) : ICombatMatch
 
     public void AddDamage(int amount) => Add(DamageKey, amount);
 
+    public void AddBotDamage(int playerId, int amount) => Bots?.AddDamage(playerId, amount);
+
     public void AddDeath() => Add(DeathKey, 1);
 
     public void AddAssist() => Add(AssistKey, 1);

@@ -27,6 +27,12 @@ public class WeaponTypeData : Core.DataAsset
     public AnimationClip ReloadAnimation { get; set; } = new("reload", 1f);
     public AnimationClip DrawAnimation { get; set; } = new("draw", 0.5f);
 
+    /// <summary>Seconds of a full reload of this kind of weapon (a whole tube of a shotgun); a weapon may name its own.</summary>
+    public float ReloadTime { get; set; } = 1f;
+
+    /// <summary>Seconds of the reload's start and finish animations, which no reload speed shortens.</summary>
+    public float ReloadEdges => (StartReloadAnimation?.Length ?? 0f) + (FinishReloadAnimation?.Length ?? 0f);
+
     /// <summary>Template of the muzzle particles, or none.</summary>
     public string? ShotParticles { get; set; }
 
@@ -85,9 +91,8 @@ public class WeaponTypeData : Core.DataAsset
     /// <summary>Speeds the reload animation up so that a whole reload lasts the weapon's reload time.</summary>
     public float GetReloadAnimationMultiplier(WeaponData weapon)
     {
-        float edges = (StartReloadAnimation?.Length ?? 0f) + (FinishReloadAnimation?.Length ?? 0f);
         float insertions = IsShotgun() ? (float)weapon.BulletsPerClip / weapon.BulletsPerReload : 1f;
-        return insertions * (ReloadAnimation.Length / (weapon.ReloadTime - edges));
+        return insertions * (ReloadAnimation.Length / (weapon.ReloadTime - ReloadEdges));
     }
 
     /// <summary>Seconds a draw takes.</summary>

@@ -85,6 +85,7 @@ internal static class GrenadeModels
             b.IsKinematic = true;
         });
         piece.AddComponent<GrenadeFly>(f => f.FuseSparks = sparks);
+        piece.AddComponent<GrenadeBodyBounce>();
         piece.AddComponent<Audio.GrenadeAudio>();
     }
 

@@ -20,6 +20,7 @@ internal static class PlayerHud
     private static readonly Color CrossColor = new(240, 244, 236, 230);
     private static readonly Color ControlColor = new(18, 22, 30, 120);
     private static readonly Color ControlRim = new(230, 234, 240, 150);
+    private static readonly Color FirePressed = new(214, 64, 52, 190);
 
     public static void Register(GameEngine engine, CharacterAimData aimData)
     {
@@ -76,9 +77,7 @@ internal static class PlayerHud
         MenuLook.Panel(knob, ControlRim, 45f);
         stick.GameObject.AddComponent<OnScreenStick>(s => s.Knob = knob);
 
-        var fire = Corner(controls.GameObject, "Fire", new Vector2(1f, 1f), new Vector2(-150f, -200f), 130f);
-        Round(fire, "FIRE", 65f);
-        fire.GameObject.AddComponent<OnScreenButton>(b => { b.ButtonName = GameInput.Fire1; b.DragsView = true; b.LookSensitivity = 0.12f; });
+        FireButton(controls.GameObject);
 
         var buttons = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var (name, button, at, size) in new (string, string, Vector2, float)[]
@@ -105,6 +104,23 @@ internal static class PlayerHud
 
         var editor = Editor(layout.GameObject);
         layout.GameObject.AddComponent<OnScreenLayout>(l => { l.Controls = controls.GameObject; l.Editor = editor; });
+    }
+
+    // Held for long bursts, so a press shows as a lit picture rather than a fade that would hide the button.
+    private static void FireButton(GameObject controls)
+    {
+        var fire = Corner(controls, "Fire", new Vector2(1f, 1f), new Vector2(-150f, -200f), 130f);
+        var normal = UiSprite.FromTexture(Hud.ButtonPictures.Disc("fire:normal", ControlColor, ControlRim, 3f));
+        var pressed = UiSprite.FromTexture(Hud.ButtonPictures.Disc("fire:pressed", FirePressed, Color.White, 5f));
+        fire.GameObject.AddComponent<Image>(i => { i.Color = Color.White; i.Sprite = normal; });
+        MenuLook.Caption(fire.GameObject, "Caption", "FIRE", 22f, color: ControlRim, bold: true);
+        fire.GameObject.AddComponent<OnScreenButton>(b =>
+        {
+            b.ButtonName = GameInput.Fire1;
+            b.DragsView = true;
+            b.LookSensitivity = 0.12f;
+            (b.NormalState, b.ActiveState) = (normal, pressed);
+        });
     }
 
     private static GameObject Editor(GameObject parent)

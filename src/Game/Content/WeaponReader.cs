@@ -30,8 +30,8 @@ internal static class WeaponReader
         weapon.BulletsPerReload = w.Int("bulletsPerReload", 1, 1, weapon.BulletsPerClip);
         weapon.FinishReloadAfterShot = w.Bool("finishReloadAfterShot", false);
         weapon.ShootingStartDelay = w.Number("shootingStartDelay", 0f, 0f, 10f);
-        float edges = (type.StartReloadAnimation?.Length ?? 0f) + (type.FinishReloadAnimation?.Length ?? 0f);
-        weapon.ReloadTime = w.Number("reloadTime", 0.5f, 0.05f, 30f);
+        float edges = type.ReloadEdges;
+        weapon.ReloadTime = w.Number("reloadTime", type.ReloadTime, 0.05f, 30f);
         if (weapon.ReloadTime <= edges) throw w.Fail("reloadTime", $"must be longer than the {edges} s of the type's reload start and finish");
         weapon.SprintAnimationSpeed = w.Number("sprintAnimationSpeed", 1f, 0.05f, 10f);
         weapon.Position = w.Vector3("position", Vector3.Zero);

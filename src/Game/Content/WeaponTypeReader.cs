@@ -5,8 +5,12 @@ namespace Skirmish.Game.Content;
 /// <summary>One entry of "weaponTypes"; a type with "fractions" is a shotgun.</summary>
 internal static class WeaponTypeReader
 {
-    // Clip lengths of the procedural hands animations, unless the type names its own.
-    public const float DefaultReloadSeconds = 1f;
+    // Clip lengths of the hands animations (data/animations/clips/hands.json), unless the type names its own:
+    // a whole magazine change, or a shotgun's start, one shell and finish.
+    public const float DefaultReloadSeconds = 2.2f;
+    public const float DefaultStartReloadSeconds = 0.4f;
+    public const float DefaultInsertSeconds = 0.5f;
+    public const float DefaultFinishReloadSeconds = 0.45f;
     public const float DefaultDrawSeconds = 0.5f;
 
     public static WeaponTypeData Read(DataObject e)
@@ -29,11 +33,16 @@ internal static class WeaponTypeReader
         type.ShotParticles = e.OptionalText("shotParticles");
 
         var clips = e.OptionalObject("clips");
-        type.ReloadAnimation = Clip(clips, controller, "reload", DefaultReloadSeconds)!;
+        bool shotgun = type.IsShotgun();
+        type.ReloadAnimation = Clip(clips, controller, "reload", shotgun ? DefaultInsertSeconds : DefaultReloadSeconds)!;
         type.DrawAnimation = Clip(clips, controller, "draw", DefaultDrawSeconds)!;
-        type.StartReloadAnimation = Clip(clips, controller, "startReload", null);
-        type.FinishReloadAnimation = Clip(clips, controller, "finishReload", null);
+        type.StartReloadAnimation = Clip(clips, controller, "startReload", shotgun ? DefaultStartReloadSeconds : null);
+        type.FinishReloadAnimation = Clip(clips, controller, "finishReload", shotgun ? DefaultFinishReloadSeconds : null);
         clips?.RejectUnknown();
+        // Without its own, a type reloads at the pace of its animation.
+        float edges = type.ReloadEdges;
+        type.ReloadTime = e.Number("reloadTime", edges + type.ReloadAnimation.Length, 0.2f, 30f);
+        if (type.ReloadTime <= edges) throw e.Fail("reloadTime", $"must be longer than the {edges} s of the reload start and finish");
 
         var sounds = e.OptionalObject("sounds");
         type.StartSprint = sounds?.OptionalText("startSprint") ?? "";

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Economy;
+using Skirmish.Game.Player;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
 using Skirmish.Realtime;
@@ -12,7 +14,7 @@ using Skirmish.Realtime;
 namespace Skirmish.Game.Hud;
 
 /// <summary>The death screen: who killed the player and with what, and the seconds until the respawn.</summary>
-internal sealed class DeadMenu : Menu<DeadMenu>
+internal sealed class DeadMenu : Menu<DeadMenu>, IRespawnScreen
 {
     private float _shownTime = float.NaN;
 
@@ -24,6 +26,11 @@ internal sealed class DeadMenu : Menu<DeadMenu>
     public Text WeaponName { get; set; } = null!;
     public Color Red { get; set; } = new(226, 72, 64);
     public FloatVariable RespawnTime { get; set; } = null!;
+
+    /// <summary>The box of the count-down; gone once it is over, so the upgrade offer has the place to itself.</summary>
+    public GameObject? Countdown { get; set; }
+
+    public bool RespawnDue => RespawnTime.Value <= 0f;
 
     public static void Show(RoomPlayer? killer, Item? item)
     {
@@ -66,5 +73,6 @@ internal sealed class DeadMenu : Menu<DeadMenu>
         if (left == _shownTime) return;
         _shownTime = left;
         TimeLabel.Content = left.ToString("0.0", CultureInfo.InvariantCulture);
+        Countdown?.SetActive(left > 0f);
     }
 }

@@ -83,8 +83,11 @@ internal sealed class GameResultMenu : Menu<GameResultMenu>
     private void FillPlayers()
     {
         // The match keeps its players from near the start; a match too short for that shows the room as it is.
+        // The bots are those playing at the end.
         var players = MatchGame.IsExist() && MatchGame.Instance!.Players.Count > 0 ? MatchGame.Instance.Players : HudRoom.Players(Engine);
-        PlayerTable.Fill(players, HudRoom.Client(Engine)?.LocalPlayer?.GetSide() ?? Team.None, PlayerViewsFirst, PlayerViewsSecond, Log);
+        var client = HudRoom.Client(Engine);
+        var rows = ScoreRow.Of(players, client?.CurrentRoom);
+        PlayerTable.Fill(rows, client?.LocalPlayer?.GetSide() ?? Team.None, PlayerViewsFirst, PlayerViewsSecond, Log);
     }
 
     private void WaitTimeoutCheck()

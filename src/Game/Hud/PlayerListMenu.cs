@@ -17,11 +17,12 @@ internal sealed class PlayerListMenu : Menu<PlayerListMenu>, IFreeViewMenu
 
     public override void OnOpened() => Fill();
 
-    /// <summary>Fills the rows from the room's players as they are now.</summary>
+    /// <summary>Fills the rows from the room's players and bots as they are now.</summary>
     public void Fill()
     {
-        var team = HudRoom.Client(Engine)?.LocalPlayer?.GetSide() ?? Team.None;
-        PlayerTable.Fill(HudRoom.Players(Engine), team, PlayerViewsFirst, PlayerViewsSecond, Log);
+        var client = HudRoom.Client(Engine);
+        var rows = ScoreRow.Of(HudRoom.Players(Engine), client?.CurrentRoom);
+        PlayerTable.Fill(rows, client?.LocalPlayer?.GetSide() ?? Team.None, PlayerViewsFirst, PlayerViewsSecond, Log);
     }
 
     public override void UpdateState()

@@ -1,6 +1,5 @@
 using Skirmish.Engine;
 using Skirmish.Game.Rooms;
-using Skirmish.Realtime;
 
 namespace Skirmish.Game.Hud;
 
@@ -12,7 +11,7 @@ internal static class PlayerTable
 {
     public const string NoSpaceMessage = "No space in players table";
 
-    public static void Fill(IReadOnlyList<RoomPlayer> players, Team localTeam, IReadOnlyList<PlayerView> first, IReadOnlyList<PlayerView> second, Log log)
+    public static void Fill(IReadOnlyList<ScoreRow> players, Team localTeam, IReadOnlyList<PlayerView> first, IReadOnlyList<PlayerView> second, Log log)
     {
         ArgumentNullException.ThrowIfNull(players);
         ArgumentNullException.ThrowIfNull(first);
@@ -24,16 +23,16 @@ internal static class PlayerTable
     }
 
     /// <summary>The two columns' players in row order; the players neither column has room for are logged and left out.</summary>
-    public static (List<RoomPlayer> First, List<RoomPlayer> Second) Split(IReadOnlyList<RoomPlayer> players, Team localTeam, int firstRows, int secondRows, Log log)
+    public static (List<ScoreRow> First, List<ScoreRow> Second) Split(IReadOnlyList<ScoreRow> players, Team localTeam, int firstRows, int secondRows, Log log)
     {
         ArgumentNullException.ThrowIfNull(players);
         ArgumentNullException.ThrowIfNull(log);
-        var first = new List<RoomPlayer>(firstRows);
-        var second = new List<RoomPlayer>(secondRows);
-        // OrderByDescending is stable: equal damage keeps the room's order.
-        foreach (var player in players.OrderByDescending(p => p.GetDamage()))
+        var first = new List<ScoreRow>(firstRows);
+        var second = new List<ScoreRow>(secondRows);
+        // OrderByDescending is stable: equal damage keeps the given order.
+        foreach (var player in players.OrderByDescending(p => p.Damage))
         {
-            if (player.GetSide() == localTeam && first.Count < firstRows) first.Add(player);
+            if (player.Side == localTeam && first.Count < firstRows) first.Add(player);
             else if (second.Count < secondRows) second.Add(player);
             else log.Error(NoSpaceMessage);
         }

@@ -2,13 +2,11 @@ using System.Globalization;
 using Skirmish.Engine;
 using Skirmish.Engine.Rendering;
 using Skirmish.Engine.UI;
-using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
-using Skirmish.Realtime;
 
 namespace Skirmish.Game.Hud;
 
-/// <summary>One row of the score board and the result screen: name, kills, assists, deaths, damage and level badge.</summary>
+/// <summary>One row of the score board and the result screen: name, kills, assists, deaths, damage and level badge, or a bot's tag.</summary>
 internal sealed class PlayerView : Component
 {
     public const string YouTextKey = "hud_you";
@@ -25,6 +23,9 @@ internal sealed class PlayerView : Component
     public GameObject LevelBadge { get; set; } = null!;
     public Text LevelLabel { get; set; } = null!;
 
+    /// <summary>Shown in the badge's place on a bot's row.</summary>
+    public GameObject? BotTag { get; set; }
+
     /// <summary>The row's background, marked for the local player.</summary>
     public Image? Background { get; set; }
 
@@ -32,9 +33,9 @@ internal sealed class PlayerView : Component
     public Color LocalRowColor { get; set; }
 
     /// <summary>The player whose numbers the row shows, none when empty.</summary>
-    public RoomPlayer? Player { get; private set; }
+    public ScoreRow? Player { get; private set; }
 
-    public void Show(RoomPlayer? player)
+    public void Show(ScoreRow? player)
     {
         Player = player;
         if (Background is not null) Background.Color = player is { IsLocal: true } ? LocalRowColor : RowColor;
@@ -43,13 +44,14 @@ internal sealed class PlayerView : Component
             HideInfo();
             return;
         }
-        string nick = player.Nickname.TrimEnd();
-        Score.Content = Number(player.Get(PlayerNetScores.PlayerScoreProp, 0));
-        Assist.Content = Number(player.GetAssist());
-        Death.Content = Number(player.GetDeath());
-        Damage.Content = Number(player.GetDamage());
+        string nick = player.Nickname;
+        Score.Content = Number(player.Score);
+        Assist.Content = Number(player.Assists);
+        Death.Content = Number(player.Deaths);
+        Damage.Content = Number(player.Damage);
         AddLevel(player);
-        if (ShowPing && player.Properties.ContainsKey(PlayerNetProps.Ping)) nick += " [" + Number(player.Get(PlayerNetProps.Ping, 0)) + "]";
+        BotTag?.SetActive(player.IsBot);
+        if (ShowPing && player.Ping is { } ping) nick += " [" + Number(ping) + "]";
         if (player.IsLocal) nick += " - " + UiText.Get(YouTextKey);
         Nick.Content = nick;
     }
@@ -58,14 +60,14 @@ internal sealed class PlayerView : Component
     {
         Nick.Content = Score.Content = Assist.Content = Death.Content = Damage.Content = "";
         LevelBadge.SetActive(false);
+        BotTag?.SetActive(false);
     }
 
-    public void AddLevel(RoomPlayer player)
+    public void AddLevel(ScoreRow player)
     {
         ArgumentNullException.ThrowIfNull(player);
-        bool has = player.Properties.ContainsKey(PlayerNetProps.Level);
-        LevelBadge.SetActive(has);
-        if (has) LevelLabel.Content = Number(player.Get(PlayerNetProps.Level, 0));
+        LevelBadge.SetActive(player.Level is not null);
+        if (player.Level is { } level) LevelLabel.Content = Number(level);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

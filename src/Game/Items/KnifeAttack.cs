@@ -9,6 +9,7 @@ using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Grenades;
 using Skirmish.Game.Player;
+using Skirmish.Game.Pooling;
 using Skirmish.Game.Weapons;
 
 namespace Skirmish.Game.Items;
@@ -24,7 +25,6 @@ internal sealed class KnifeAttack : Component, IDeathReceiver
     public const float StrikeAfter = 0.25f;
     public const float HoldFor = 0.5f;
     public const float RecoverAfter = 0.25f;
-    public const float EffectLifetime = 25f;
 
     private Routine? _attack;
     private FirstPersonController? _controller;
@@ -44,15 +44,18 @@ internal sealed class KnifeAttack : Component, IDeathReceiver
     /// <summary>Reach of the stab, in metres.</summary>
     public float Distance { get; set; } = 2f;
 
-    /// <summary>Effect templates for a wound and a killing stab; empty for none.</summary>
-    public string ImpactBodyHit { get; set; } = "";
+    /// <summary>Pooled effects for a wound and a killing stab; none shows nothing.</summary>
+    public EmptyVariable? ImpactBodyHit { get; set; }
 
-    public string ImpactBodyKill { get; set; } = "";
+    public EmptyVariable? ImpactBodyKill { get; set; }
 
     public bool Attack { get; private set; }
 
     /// <summary>Raised when a stab starts, where the slash sound plays.</summary>
     public event Action OnAttack = delegate { };
+
+    /// <summary>Raised with the hit point when a stab reaches a character, where the hit sound plays.</summary>
+    public event Action<Vector3> OnStrike = delegate { };
 
     public WeaponData? Knife => CurrentKnife ?? Selected?.GetWeaponByIndex(0);
 
@@ -73,7 +76,7 @@ internal sealed class KnifeAttack : Component, IDeathReceiver
         var node = hit.Collider.GameObject;
         Log.Info($"Knife hit {node.Name}.");
         if (node.FindComponent<DamageTracker>() is not { } tracker || tracker.IsMine) return false;
-        string effect = tracker.IsDead() ? "" : ImpactBodyHit;
+        var effect = tracker.IsDead() ? null : ImpactBodyHit;
         var context = CombatContext.Of(Engine);
         float amount = knife.Damage;
         bool head = false;
@@ -85,8 +88,8 @@ internal sealed class KnifeAttack : Component, IDeathReceiver
         var info = new DamageInfo(amount, context.Match.LocalActorNumber, Transform.LocalEulerAngles.Y, ignoreTeams: false, knife.Id, explode: false, head, ignoreShield: false);
         bool killed = tracker.TakeDamage(info);
         if (killed) effect = ImpactBodyKill;
-        if (effect.Length > 0 && Engine.Templates.Contains(effect))
-            Destroy(Engine.Templates.Instantiate(effect, hit.Point, Rotations.FromToRotation(Vector3.UnitY, hit.Normal)), EffectLifetime);
+        OnStrike(hit.Point);
+        if (effect is not null) PoolManager.Of(Engine).GetObject(effect, hit.Point, Rotations.FromToRotation(Vector3.UnitY, hit.Normal));
         return killed;
     }
 

@@ -273,6 +273,8 @@ internal sealed partial class Game : Singleton<Game>
     private IEnumerator RespawnRoutine()
     {
         while (UpgradeChoiceOpen()) yield return null;
+        // The match may have ended while the choice was open.
+        if (CurrentState != State.Game) yield break;
         ShowController();
         Server.Respawn();
     }

@@ -31,3 +31,9 @@ internal interface IFreeViewMenu
 internal interface IMatchDisplay
 {
 }
+
+/// <summary>The death screen: once its count-down is over, the respawn may wait on it for the upgrade choice.</summary>
+internal interface IRespawnScreen
+{
+    bool RespawnDue { get; }
+}

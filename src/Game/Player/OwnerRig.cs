@@ -3,16 +3,13 @@ using Skirmish.Engine;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
-using Skirmish.Game.Core;
 using Skirmish.Game.Weapons;
 
 namespace Skirmish.Game.Player;
 
 /// <summary>
-/// The local first-person rig as its networked character sees it. At every respawn it takes the new character:
-/// the character's body follows the rig and is drawn as shadows only, and its colliders move to the local
-/// player's layer so the own shots and the rig's capsule pass through them. While the rig plays and no menu
-/// covers the match, the cursor is locked to the view.
+/// The local first-person rig as its networked character sees it. At every respawn it takes the new character,
+/// whose body then follows the rig. While the rig plays and no menu covers the match, the cursor is locked to the view.
 /// </summary>
 internal sealed class OwnerRig : Component, IOwnerRig
 {
@@ -50,9 +47,8 @@ internal sealed class OwnerRig : Component, IOwnerRig
     {
         ArgumentNullException.ThrowIfNull(character);
         Character = character;
+        // The character's sync makes the body a shadow on the local player's layer as it starts.
         if (character.GetComponentInChildren<CharacterAnimationsSync>(includeInactive: true) is { } sync) sync.OwnerRig = this;
-        character.SetLayerRec(CombatLayers.LocalPlayer);
-        character.SetOnlyShadows(true);
     }
 
     protected override void Awake()

@@ -18,7 +18,7 @@ public class AnimationWindowTests
     private static readonly string[] Checked = [HumanoidJoints.Hips, HumanoidJoints.LeftUpperLeg, HumanoidJoints.RightLowerLeg, HumanoidJoints.LeftUpperArm, HumanoidJoints.Head];
     private const int Width = 1000;
     private const int Height = 360;
-    private static readonly Lazy<AnimationLibrary> Library = new(() => AnimationLibrary.Load(Path.Combine(AppContext.BaseDirectory, "data", "animations")));
+    private static readonly Lazy<AnimationLibrary> Library = FigureStage.Animations;
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "animation");
 
     /// <summary>Which state plays on each layer (empty for the default), the Vertical parameter, and the figures' turn.</summary>
@@ -103,32 +103,9 @@ public class AnimationWindowTests
         return twin;
     }
 
-    private static void Stage(GameEngine engine)
-    {
-        var eye = engine.CreateObject("eye");
-        eye.Transform.Position = new Vector3(0f, 1.2f, 5.2f);
-        eye.Transform.EulerAngles = new Vector3(4f, 180f, 0f);
-        eye.AddComponent<Camera>(c => { c.FieldOfView = 40f; c.BackgroundColor = new Color(150, 178, 204); });
-        engine.CreateObject("sun").AddComponent<Light>(l => l.Transform.EulerAngles = new Vector3(50f, 150f, 0f));
-        RenderWorld.Of(engine).Settings.AmbientColor = new Color(96, 100, 110);
-        var ground = engine.CreateObject("ground");
-        ground.Transform.LocalScale = new Vector3(30f, 1f, 30f);
-        ground.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Plane, new Material("ground", new Color(118, 124, 104))));
-    }
+    private static void Stage(GameEngine engine) => FigureStage.Build(engine, new Vector3(0f, 1.2f, 5.2f), pitch: 4f);
 
-    private static void Run(GameEngine engine, string shot, double seconds = 0.3)
-    {
-        using var host = new RaylibHost(engine, new RaylibHostOptions
-        {
-            Width = Width,
-            Height = Height,
-            QuitAfterSeconds = seconds + 0.1,
-            ScreenshotPath = shot,
-            ScreenshotAfterSeconds = seconds,
-            Audio = false,
-        });
-        Assert.Equal(0, host.Run());
-    }
+    private static void Run(GameEngine engine, string shot, double seconds = 0.3) => FigureStage.Shoot(engine, Width, Height, shot, seconds);
 
     /// <summary>The team-red pixels in the figure's fifth of the picture.</summary>
     private static HashSet<(int, int)> FigurePixels(Picture picture, int slot)

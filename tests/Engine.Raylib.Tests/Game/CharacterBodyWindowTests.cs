@@ -16,7 +16,7 @@ public class CharacterBodyWindowTests
 {
     private const int Width = 1200;
     private const int Height = 420;
-    private static readonly Lazy<AnimationLibrary> Library = new(() => AnimationLibrary.Load(Path.Combine(AppContext.BaseDirectory, "data", "animations")));
+    private static readonly Lazy<AnimationLibrary> Library = FigureStage.Animations;
     private static readonly string Shot = Path.Combine(Path.GetTempPath(), "skirmish-tests", "character", "poses.png");
 
     private static readonly (string Name, Action<CharacterAnimations> Pose)[] Poses =
@@ -57,32 +57,9 @@ public class CharacterBodyWindowTests
         Assert.True(tops[4] > tops[0] + 60, $"the dead soldier lies on the ground: tops {seen}");
     }
 
-    private static void Stage(GameEngine engine)
-    {
-        var eye = engine.CreateObject("eye");
-        eye.Transform.Position = new Vector3(0f, 1.5f, 6.2f);
-        eye.Transform.EulerAngles = new Vector3(8f, 180f, 0f);
-        eye.AddComponent<Camera>(c => { c.FieldOfView = 40f; c.BackgroundColor = new Color(150, 178, 204); });
-        engine.CreateObject("sun").AddComponent<Light>(l => l.Transform.EulerAngles = new Vector3(50f, 150f, 0f));
-        RenderWorld.Of(engine).Settings.AmbientColor = new Color(96, 100, 110);
-        var ground = engine.CreateObject("ground");
-        ground.Transform.LocalScale = new Vector3(30f, 1f, 30f);
-        ground.AddComponent<MeshRenderer>(r => r.SetPrimitive(PrimitiveType.Plane, new Material("ground", new Color(118, 124, 104))));
-    }
+    private static void Stage(GameEngine engine) => FigureStage.Build(engine, new Vector3(0f, 1.5f, 6.2f), pitch: 8f);
 
-    private static void Run(GameEngine engine)
-    {
-        using var host = new RaylibHost(engine, new RaylibHostOptions
-        {
-            Width = Width,
-            Height = Height,
-            QuitAfterSeconds = 2.1,
-            ScreenshotPath = Shot,
-            ScreenshotAfterSeconds = 2.0,
-            Audio = false,
-        });
-        Assert.Equal(0, host.Run());
-    }
+    private static void Run(GameEngine engine) => FigureStage.Shoot(engine, Width, Height, Shot, seconds: 2.0);
 
     /// <summary>The highest row of the figure's fifth of the picture in its side's colour (the shoulders); the height when none.</summary>
     private static int TeamTop(Picture picture, int slot, bool red)

@@ -1,10 +1,6 @@
 using System.Numerics;
 using Skirmish.Contract.RoomServers;
-using Skirmish.Engine.Input;
-using Skirmish.Engine.Physics;
-using Skirmish.Engine.Platform;
 using Skirmish.Engine.Raylib.Tests.Support;
-using Skirmish.Engine.Storage;
 using Skirmish.Game.Backend;
 using Skirmish.Game.Character.ThirdPerson;
 using Skirmish.Game.Combat;
@@ -137,15 +133,7 @@ public sealed class ItemsWindowTests : IDisposable
 
     private (GameEngine Engine, GameSetup Setup) Client(string name, RoomServer rooms, RoomSecret secret, string nickname)
     {
-        var engine = new GameEngine(TimeProvider.System, new Log());
-        PlatformServices.Install(engine, DataFolder.Resolve(Path.Combine(_data, name), null));
-        engine.AddSystem(new PhysicsWorld(engine));
-        engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
-        var setup = GameSetup.Load("http://127.0.0.1:1");
-        setup.Assets.Selected.AddItem(setup.Catalogue.Get(1));
-        setup.Assets.Selected.AddItem(setup.Catalogue.Get(10));
-        setup.Assets.Selected.AddItem(setup.Catalogue.Get(RifleId));
-        setup.Assets.Selected.AddItem(null);
+        var (engine, setup) = MatchWindowEngine.Create(Path.Combine(_data, name), RifleId);
         using (engine.Enter())
         {
             GameScenes.Register(engine, setup);

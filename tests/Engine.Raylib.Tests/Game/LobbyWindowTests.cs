@@ -63,15 +63,7 @@ public class LobbyWindowTests
                 if (overflowing is null && engine.Time.FrameStartTime >= ShotSeconds) overflowing = Overflowing(engine);
             });
         }
-        var host = new RaylibHost(engine, new RaylibHostOptions
-        {
-            Width = 1280,
-            Height = 720,
-            QuitAfterSeconds = ShotSeconds + 0.3,
-            ScreenshotPath = shot,
-            ScreenshotAfterSeconds = ShotSeconds,
-            Audio = false,
-        });
+        var host = new RaylibHost(engine, WindowShot.Options(1280, 720, shot, ShotSeconds, linger: 0.3));
         using (host) Assert.Equal(0, host.Run());
         Assert.True(openedAt > 0, "the lobby was never shown");
 
@@ -120,15 +112,7 @@ public class LobbyWindowTests
                 }
             });
         }
-        var host = new RaylibHost(engine, new RaylibHostOptions
-        {
-            Width = width,
-            Height = height,
-            QuitAfterSeconds = ShotSeconds + 0.3,
-            ScreenshotPath = shot,
-            ScreenshotAfterSeconds = ShotSeconds,
-            Audio = false,
-        });
+        var host = new RaylibHost(engine, WindowShot.Options(width, height, shot, ShotSeconds, linger: 0.3));
         using (host) Assert.Equal(0, host.Run());
         Assert.True(shown, "the lobby was never shown");
 

@@ -1,10 +1,7 @@
 using System.Numerics;
 using Skirmish.Engine.Raylib.Tests.Support;
-using Skirmish.Engine.Input;
-using Skirmish.Engine.Physics;
-using Skirmish.Engine.Platform;
-using Skirmish.Engine.Storage;
 using Skirmish.Engine.UI;
+using Skirmish.Game.Bots;
 using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Economy;
@@ -21,14 +18,17 @@ using Skirmish.Realtime.Transport.Memory;
 namespace Skirmish.Engine.Raylib.Tests.Game;
 
 /// <summary>
-/// The match's screens drawn by the window host over a map, with a room of six: the match display, the score board,
-/// the death screen and the result screen, at the reference size in English and at full HD in Russian.
+/// The match's screens drawn by the window host over a map, with a room of six players and four bots: the match
+/// display, the score board, the death screen, the result screen and the pause window, at the reference size in
+/// English and at full HD in Russian.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MatchScreenWindowTests : IDisposable
 {
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "skirmish-tests", "match-screens");
     private static readonly string[] Others = ["Anna", "Boris", "Chen", "Фёдор", "Emil"];
+    private static readonly (string Name, Team Side, int Damage, int Kills, int Deaths)[] Bots =
+        [("Rook", Team.Red, 260, 2, 1), ("Viper", Team.Blue, 175, 1, 2), ("Sable", Team.Red, 40, 0, 3), ("Kestrel", Team.Blue, 390, 4, 0)];
     private readonly string _data = Path.Combine(Path.GetTempPath(), "skirmish-match-screens", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -39,7 +39,7 @@ public sealed class MatchScreenWindowTests : IDisposable
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (string screen in (string[])["display", "board", "dead", "result", "reward"])
+        foreach (string screen in (string[])["display", "board", "dead", "result", "reward", "pause"])
         {
             data.Add(screen, 1280, 720);
             data.Add(screen, 1920, 1080);
@@ -62,12 +62,7 @@ public sealed class MatchScreenWindowTests : IDisposable
         var log = new Log();
         var sink = new MemoryLogSink();
         log.AddSink(sink);
-        var engine = new GameEngine(TimeProvider.System, log);
-        PlatformServices.Install(engine, DataFolder.Resolve(_data, null));
-        engine.AddSystem(new PhysicsWorld(engine));
-        engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
-        var setup = GameSetup.Load("http://127.0.0.1:1");
-        foreach (int? id in new int?[] { 1, 10, 22, null }) setup.Assets.Selected.AddItem(id is { } item ? setup.Catalogue.Get(item) : null);
+        var (engine, setup) = MatchWindowEngine.Create(_data, log: log);
         NetworkBridge.Install(engine, local);
         using (engine.Enter())
         {
@@ -111,6 +106,10 @@ public sealed class MatchScreenWindowTests : IDisposable
                 Assert.True(picture.Count(0, height - Px(170), width, Px(170), c => c.R > 200 && c.G < 110) > 150, "the killer's name in red");
                 Assert.True(picture.Count(width / 2 - Px(180), Px(90), Px(360), Px(110), White) > 150, "the respawn count-down");
                 break;
+            case "pause":
+                Assert.True(picture.Count(width / 2 + Px(156), height / 2 - Px(153), Px(44), Px(44), White) > 40, "the speaker of the sound switch at the window's top right");
+                Assert.True(picture.Count(width / 2 - Px(160), height / 2 - Px(80), Px(320), Px(60), White) > 100, "the resume button's caption");
+                break;
             case "reward":
                 Assert.True(picture.Count(Px(330), Px(130), Px(620), Px(140), c => c.G > 150 && c.R < 140) > 150, "the dollars won in green");
                 Assert.True(picture.Count(Px(300), Px(300), Px(680), Px(150), White) > 100, "the items won");
@@ -146,6 +145,31 @@ public sealed class MatchScreenWindowTests : IDisposable
             client.SetLocalPlayerProperties(new Dictionary<string, object?> { [PlayerNetProps.Level] = 3 + i * 2, [PlayerNetProps.Ping] = 28 + i * 9 });
         }
         Pump(all, () => local.CurrentRoom!.Players.All(p => p.GetSide() != Team.None && p.Properties.ContainsKey(PlayerNetProps.Ping)));
+        AddBots(local, all);
+    }
+
+    // The master's bots in the room's properties, each with its damage, kills and deaths.
+    private static void AddBots(RealtimeClient master, List<RealtimeClient> all)
+    {
+        var roster = new BotRoster(master, static _ => { });
+        for (int slot = 0; slot < Bots.Length; slot++) roster.Add(slot, Bots[slot].Name, Bots[slot].Side, 22);
+        Pump(all, () => BotRoster.Entries(master.CurrentRoom!).Count == Bots.Length);
+        for (int slot = 0; slot < Bots.Length; slot++) roster.AddDamage(BotIds.Of(slot), Bots[slot].Damage);
+        roster.FlushDamage();
+        for (int slot = 0; slot < Bots.Length; slot++)
+        {
+            for (int death = 0; death < Bots[slot].Deaths; death++)
+            {
+                roster.AddDeath(slot);
+                Pump(all, () => roster.TryGet(slot, out var entry) && entry.Deaths == death + 1);
+            }
+            for (int kill = 0; kill < Bots[slot].Kills; kill++)
+            {
+                roster.AddScore(BotIds.Of(slot));
+                Pump(all, () => roster.TryGet(slot, out var entry) && entry.Score == kill + 1);
+            }
+        }
+        Pump(all, () => all.All(c => c.CurrentRoom is { } room && BotRoster.Entries(room).Sum(b => b.Damage) == Bots.Sum(b => b.Damage)));
     }
 
     private static void Pump(List<RealtimeClient> clients, Func<bool> done)
@@ -188,6 +212,9 @@ public sealed class MatchScreenWindowTests : IDisposable
                 break;
             case "result":
                 GameResultMenu.Show(Result.Win);
+                break;
+            case "pause":
+                GamePauseMenu.Show();
                 break;
             case "reward":
                 (match.RewardMatch.Value, match.RewardWin.Value, match.RewardFirstWin.Value, match.RewardExp.Value) = (120, 60, 0, 85);

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Skirmish.Engine.Input;
-using Skirmish.Engine.Physics;
 using Skirmish.Engine.Platform;
 using Skirmish.Engine.Raylib.Tests.Support;
-using Skirmish.Engine.Storage;
 using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Player;
@@ -32,13 +29,8 @@ public sealed class PlayerViewWindowTests : IDisposable
     public void The_first_person_view_shows_the_weapon_in_the_hands_and_the_crosshair(string name, int weaponId, string map, bool onScreenControls)
     {
         Display.SkipIfMissing();
-        var engine = new GameEngine(TimeProvider.System, new Log());
-        var platform = PlatformServices.Install(engine, DataFolder.Resolve(_data, null));
-        platform.Settings.SetInt(OnScreenLayout.ShowKey, onScreenControls ? 1 : 0);
-        engine.AddSystem(new PhysicsWorld(engine));
-        engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
-        var setup = GameSetup.Load("http://127.0.0.1:1");
-        foreach (int? id in new int?[] { 1, 10, weaponId, null }) setup.Assets.Selected.AddItem(id is { } item ? setup.Catalogue.Get(item) : null);
+        var (engine, setup) = MatchWindowEngine.Create(_data, weaponId);
+        engine.GetSystem<PlatformServices>().Settings.SetInt(OnScreenLayout.ShowKey, onScreenControls ? 1 : 0);
         using (engine.Enter())
         {
             GameScenes.Register(engine, setup);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skirmish.Contract.RoomServers;
-using Skirmish.Engine.Input;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Raylib.Tests.Support;
@@ -48,8 +47,8 @@ public sealed class RemotePlayerWindowTests : IDisposable
     public void A_player_in_the_map_sees_the_other_side_s_soldier_run_past_in_its_colour()
     {
         Display.SkipIfMissing();
-        var (owner, ownerClient) = Client("owner", viewer: false);
-        var (viewer, viewerClient) = Client("viewer", viewer: true);
+        var (owner, ownerClient) = Client("owner");
+        var (viewer, viewerClient) = Client("viewer");
         TickUntil(() => ownerClient.State >= ClientState.Connected && viewerClient.State >= ClientState.Connected, owner, viewer);
         ownerClient.CreateRoom("match", new RoomOptions { MaxPlayers = 10 });
         TickUntil(() => ownerClient.State == ClientState.InRoom, owner, viewer);
@@ -97,14 +96,9 @@ public sealed class RemotePlayerWindowTests : IDisposable
         Assert.True(blue > 400, $"the blue soldier shows in the middle of the view: {blue} px");
     }
 
-    private (GameEngine Engine, RealtimeClient Client) Client(string name, bool viewer)
+    private (GameEngine Engine, RealtimeClient Client) Client(string name)
     {
-        var engine = new GameEngine(TimeProvider.System, new Log());
-        Platform.PlatformServices.Install(engine, Storage.DataFolder.Resolve(Path.Combine(_data, name), null));
-        engine.AddSystem(new PhysicsWorld(engine));
-        if (viewer) engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
-        var setup = GameSetup.Load("http://127.0.0.1:1");
-        foreach (int? id in new int?[] { 1, 10, 22, null }) setup.Assets.Selected.AddItem(id is { } item ? setup.Catalogue.Get(item) : null);
+        var (engine, setup) = MatchWindowEngine.Create(Path.Combine(_data, name));
         var client = new RealtimeClient(_network.CreateClient(), TimeProvider.System);
         using (engine.Enter())
         {

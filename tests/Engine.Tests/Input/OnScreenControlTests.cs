@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Input.OnScreen;
 using Skirmish.Engine.Tests.UI;
+using Skirmish.Engine.UI;
 
 namespace Skirmish.Engine.Tests.Input;
 
@@ -77,6 +78,26 @@ public class OnScreenControlTests
         Assert.Equal(0.5f, pad.Input.GetAxisRaw("Horizontal"), 3);
         pad.Ui.Frame();
         Assert.False(pad.Input.GetButtonDown("Fire1"));
+    }
+
+    [Fact]
+    public void A_pressed_button_swaps_to_its_pressed_picture_at_full_opacity_and_back_when_the_finger_lifts()
+    {
+        var pad = new Pad();
+        var image = pad.Fire.GetComponent<Image>()!;
+        UiSprite normal = UiIcon.Crosshair, pressed = UiIcon.Star;
+        (pad.Fire.NormalState, pad.Fire.ActiveState) = (normal, pressed);
+        image.Sprite = normal;
+
+        pad.Input.SetTouch(1, new Vector2(1050f, 550f), true);
+        pad.Ui.Frame();
+        Assert.Same(pressed, image.Sprite);
+        Assert.Equal(255, image.Tint.A);
+
+        pad.Input.SetTouch(1, new Vector2(1050f, 550f), false);
+        pad.Ui.Frame();
+        Assert.Same(normal, image.Sprite);
+        Assert.Equal(255, image.Tint.A);
     }
 
     [Fact]

@@ -2,6 +2,9 @@ using System.Numerics;
 using Skirmish.Engine.Physics;
 using Skirmish.Game.Bots;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Content.Match;
+using Skirmish.Game.Effects;
+using Skirmish.Game.Pooling;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
 
@@ -39,7 +42,9 @@ internal sealed class BotArena : IAsyncDisposable
         var director = client.In(() =>
         {
             var engine = client.Engine;
-            Game.Match.MatchCombat.ContextOf(engine, client.Setup);
+            // The match scene's bullets, which the bots fire as players do.
+            Game.Match.MatchCombat.ContextOf(engine, client.Setup).Bullets = new PooledBullets(engine, BulletTemplate.Kind);
+            PoolManager.Of(engine).Initialize([new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount), .. CombatEffects.Of(engine).Parts]);
             CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
             var floor = engine.CreateObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

@@ -4,6 +4,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Game.Bots;
 using Skirmish.Game.Character.ThirdPerson;
 using Skirmish.Game.Content.Maps;
+using Skirmish.Game.Hud;
 using Skirmish.Game.Net;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
@@ -38,6 +39,9 @@ public sealed class BotMatchTests
     {
         await using var match = await GameFixture.StartAsync(clients: 1, bots: new BotOptions(Seed: 3));
         var player = match.Clients[0];
+        // The master speaks for ten: it must stay within the room server's message rate.
+        var rejected = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        match.Rooms.ClientRejected += rejected.Enqueue;
         await MatchSteps.PlayAsync(match, player);
         match.StepUntil(() => RosterOf(player).Count == BotOptions.Full && BotsOn(player).Count == BotOptions.Full, "the bots fill the room", gameSeconds: 10);
         Assert.Equal((5, 5), Sides(player, RosterOf(player)));
@@ -72,6 +76,7 @@ public sealed class BotMatchTests
         }
 
         Assert.True(problems.Count == 0, string.Join(" / ", problems.Take(4)));
+        Assert.Empty(rejected);
         var (red, blue) = TeamScores(player);
         Assert.True(red > 0 && blue > 0, $"kills on both sides, red {red}, blue {blue}");
         var roster = RosterOf(player);
@@ -79,6 +84,15 @@ public sealed class BotMatchTests
         Assert.Equal(red, roster.Where(b => b.Team == Team.Red).Sum(b => b.Score) + (local.GetSide() == Team.Red ? local.GetScore() : 0));
         Assert.Equal(blue, roster.Where(b => b.Team == Team.Blue).Sum(b => b.Score) + (local.GetSide() == Team.Blue ? local.GetScore() : 0));
         Assert.True(roster.Sum(b => b.Deaths) > 0, "bots died and came back");
+        // The result screen lists the bots beside the player with their figures at the end (a bullet still in
+        // flight may add a kill after the screen was filled).
+        match.StepUntil(() => player.In(() => GameResultMenu.IsOnTop()), "the result screen shows", gameSeconds: 3);
+        var listed = player.In(() => GameResultMenu.Instance!.PlayerViewsFirst.Concat(GameResultMenu.Instance.PlayerViewsSecond).Select(v => v.Player).OfType<ScoreRow>().ToList());
+        var bots = listed.Where(r => r.IsBot).ToDictionary(r => r.Nickname);
+        Assert.Equal(roster.Select(b => (b.Nickname, b.Team)).Order(), bots.Values.Select(r => (r.Nickname, r.Side)).Order());
+        Assert.All(roster, b => Assert.InRange(bots[b.Nickname].Score, b.Score - 1, b.Score));
+        Assert.True(bots.Values.Sum(r => r.Damage) > 0, "the bots' damage is listed");
+        Assert.True(Assert.Single(listed, r => !r.IsBot).IsLocal);
         Assert.Empty(player.Errors);
     }
 
@@ -121,6 +135,6 @@ public sealed class BotMatchTests
         // Alone again, the player's side fills back to five after the delay.
         match.StepUntil(() => RosterOf(guest).Count == BotOptions.Full, "a bot takes the leaver's place", gameSeconds: 10);
         Assert.Equal((5, 5), Sides(guest, RosterOf(guest)));
-        Assert.Empty(match.Clients.SelectMany(c => c.Errors));
+        Assert.True(!match.Clients.SelectMany(c => c.Errors).Any(), string.Join("\n", match.Clients.SelectMany(c => c.Errors).Take(2)));
     }
 }

@@ -68,6 +68,8 @@ public sealed class AnimationSyncTests
         public List<(Vector3 Position, bool IsMine, int Player, int Weapon)> Fired { get; } = [];
 
         public void Fire(Vector3 position, Quaternion rotation, bool isMine, int playerId, int weaponId) => Fired.Add((position, isMine, playerId, weaponId));
+
+        public void Fire(Vector3 position, Quaternion rotation, IBulletOwner owner, int weaponId) => Fired.Add((position, false, owner.PlayerId, weaponId));
     }
 
     private sealed class Rig : IOwnerRig

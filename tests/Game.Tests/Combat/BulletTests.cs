@@ -2,6 +2,7 @@ using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
+using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Pooling;
@@ -31,6 +32,7 @@ public sealed class BulletTests : IDisposable
                 b.Speed = 100f;
                 b.ImpactObjects = [new ImpactObject("Untagged", _stoneKind), new ImpactObject("Metal", _metalKind)];
             });
+            root.AddComponent<Trail>();
         });
         engine.Templates.Register(ImpactTemplate, root => root.AddComponent<PoolObject>(p => p.DisableDelay = 1f));
         engine.Templates.Register(MetalTemplate, root => root.AddComponent<PoolObject>(p => p.DisableDelay = 1f));
@@ -174,6 +176,84 @@ public sealed class BulletTests : IDisposable
         var bullet = Fire();
         Assert.Equal("Weapon not found, id: -1", Assert.Throws<InvalidOperationException>(() => In(() => bullet.Init(true, 1, -1))).Message);
         Assert.Contains("id: 9999", Assert.Throws<KeyNotFoundException>(() => In(() => bullet.Init(true, 1, 9999))).Message);
+    }
+
+    [Fact]
+    public void Own_and_foreign_bullets_fly_through_a_walking_capsule_and_only_the_foreign_one_draws_a_trail()
+    {
+        Wall(20f);
+        In(() => _world.Engine.CreateObject("walker").AddComponent<CharacterController>(c => (c.Height, c.Radius) = (2f, 0.5f)).Transform.Position = new Vector3(0f, 0f, 10f));
+        var (own, foreign) = (Fire(isMine: true), Fire(isMine: false));
+        _world.Frames(30);
+
+        Assert.All([own, foreign], b => Assert.Equal(20f, b.Transform.Position.Z, 0.01f));
+        Assert.Equal((false, true), (own.GetComponent<Trail>()!.Enabled, foreign.GetComponent<Trail>()!.Enabled));
+    }
+
+    [Fact]
+    public void A_bots_bullet_flies_through_its_own_body_and_any_walking_capsule_and_deals_the_bots_damage_to_what_stands_behind()
+    {
+        var victim = Wall(30f);
+        FakeReceiver receiver = null!;
+        Collider own = null!;
+        In(() =>
+        {
+            receiver = victim.AddComponent<FakeReceiver>();
+            var shooter = _world.Engine.CreateObject("shooter");
+            shooter.Transform.Position = new Vector3(0f, 0f, 1f);
+            own = shooter.AddComponent<BoxCollider>();
+            var walker = _world.Engine.CreateObject("walker");
+            walker.Transform.Position = new Vector3(0f, -0.9f, 10f);
+            walker.AddComponent<CharacterController>(c => (c.Height, c.Radius, c.Center) = (1.8f, 0.35f, new Vector3(0f, 0.9f, 0f)));
+        });
+        var owner = new Owner(own, damage: 17f);
+        var heard = new List<(Vector3, int)>();
+        _context.ShotFired += (at, who) => heard.Add((at, who));
+        float dealt = 0f;
+        _context.OnDealDamage += amount => dealt += amount;
+
+        BulletFly[] pellets = [FireOwned(owner), FireOwned(owner)];
+        _world.Frames(10);
+
+        // 30 m at 100 m/s: a bullet, not a ray, so nothing lands before its time.
+        Assert.Empty(receiver.Hits);
+        _world.Frames(15);
+        Assert.All(pellets, p => Assert.True(p.Stop));
+        Assert.Equal(30f, pellets[0].Transform.Position.Z, 0.01f);
+        Assert.Equal([(17f, 1_000_003), (17f, 1_000_003)], receiver.Hits.Select(h => (h.Amount, h.PlayerId)));
+        Assert.Equal(0f, dealt);
+        Assert.Equal(1, owner.Landings);
+        Assert.Equal([(Vector3.Zero, 1_000_003), (Vector3.Zero, 1_000_003)], heard);
+    }
+
+    private BulletFly FireOwned(IBulletOwner owner)
+    {
+        BulletFly? bullet = null;
+        In(() =>
+        {
+            bullet = Pools.GetObject(_bulletKind, Vector3.Zero, Rotations.LookRotation(Vector3.UnitZ))!.GetComponent<BulletFly>()!;
+            bullet.Init(owner, RifleId);
+        });
+        return bullet!;
+    }
+
+    private sealed class Owner(Collider own, float damage) : IBulletOwner
+    {
+        private double _last = double.NegativeInfinity;
+
+        public int PlayerId => 1_000_003;
+
+        public int Landings { get; private set; }
+
+        public float BulletDamage(WeaponData weapon) => damage;
+
+        public bool Owns(Collider collider) => collider == own;
+
+        public void Landed(double firedAt)
+        {
+            if (firedAt > _last) Landings++;
+            _last = firedAt;
+        }
     }
 
     private sealed class FakeReceiver : Component, IDamageReciever

@@ -112,6 +112,27 @@ public sealed class DamageRulesTests
         Assert.True(protectedNow, "a character that appears 7 s into the match is protected");
     }
 
+    [Fact]
+    public void A_hit_under_a_bots_id_counts_for_the_bot_and_not_for_the_local_player()
+    {
+        const int Bot = 1_000_004;
+        var match = new FakeCombatMatch { LocalActorNumber = Me, Teams = { [Me] = 1, [Enemy] = 2, [Bot] = 1 } };
+        using var world = new GameWorld();
+        var context = CombatContext.Install(world.Engine, CombatWorld.Context(match));
+        DamageTracker tracker;
+        using (world.Engine.Enter())
+        {
+            var body = world.Engine.CreateObject("Soldier");
+            body.AddComponent<OwnedBy>(v => v.Owner = Enemy);
+            tracker = body.AddComponent<DamageTracker>();
+        }
+        world.Frame();
+
+        // Counted before sending, which needs the network (missing here).
+        using (world.Engine.Enter()) Assert.Throws<InvalidOperationException>(() => tracker.TakeDamage(new DamageInfo(25, Bot, 0, false, 20, explode: false, head: false, ignoreShield: false)));
+        Assert.Equal((25, 0, 0), (match.BotDamage.GetValueOrDefault(Bot), match.Damage, context.DamageSum.Value));
+    }
+
     private sealed class ArmourScene
     {
         public ArmourScene(int armour)

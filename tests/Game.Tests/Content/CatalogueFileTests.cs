@@ -47,6 +47,8 @@ public sealed class CatalogueFileTests
         { "items[3].shield.effectValue", "0", "expected a number from 0.1 to 10" },
         { "items[2].grenade.maxRadius", "null", "field 'maxRadius' is missing" },
         { "weaponTypes[0].clips", "{ \"startReload\": 0.5, \"finishReload\": 0.5 }", "reloadTime': must be longer than the 1 s" },
+        { "weaponTypes[0].clips;weaponTypes[0].reloadTime", "{ \"startReload\": 0.5, \"finishReload\": 0.5 };0.9", "weapon type, field 'reloadTime': must be longer than the 1 s" },
+        { "weaponTypes[0].reloadTime", "0", "field 'reloadTime': expected a number from 0.2 to 30" },
         { "format", "2", "this client reads format 1" },
         { "upgrades[0].consumable", "\"knife\"", "'knife' is not a grenade or medkit kind" },
     };

@@ -91,6 +91,32 @@ public sealed class GrenadeThrowTests
         Assert.True(body.Velocity.Length() < 1f, $"still moving at {body.Velocity}");
     }
 
+    [Fact]
+    public void A_grenade_thrown_at_a_player_bounces_off_the_body_parts_it_cannot_push()
+    {
+        using var range = Range(grenades: 1);
+        var rig = range.Rig.Transform;
+        var ahead = Vector3.Normalize(rig.Forward with { Y = 0f });
+        // A standing player's parts, two metres ahead: the layer queries see and the physics does not.
+        var player = range.Engine.In(() =>
+        {
+            CombatLayers.Configure(Skirmish.Engine.Physics.PhysicsWorld.For(range.Engine).Layers);
+            var body = range.Engine.CreateObject("player");
+            body.Transform.Position = rig.Position + ahead * 2f;
+            body.Transform.Rotation = rig.Rotation;
+            body.Layer = CombatLayers.HitBox;
+            body.AddComponent<Skirmish.Engine.Physics.BoxCollider>(b => (b.Size, b.Center) = (new Vector3(1.2f, 2f, 0.4f), new Vector3(0f, 1f, 0f)));
+            return body;
+        });
+        Press(range);
+        range.RunFor(2.5);
+
+        var fly = Shooter(range).Live!;
+        float reached = Vector3.Dot(fly.Transform.Position - rig.Position, ahead);
+        Assert.True(reached < 1.8f, $"the grenade went {reached:0.00} m ahead, through the player 2 m away");
+        Assert.Equal(rig.Position + ahead * 2f, player.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0.1, false)]
     [InlineData(0.35, false)]

@@ -1,4 +1,5 @@
 using Skirmish.Engine.Input;
+using Skirmish.Game.Bots;
 using Skirmish.Game.Hud;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
@@ -60,12 +61,12 @@ public sealed class ScoreBoardTests
     {
         await using var match = await RoomOfTenAsync();
         var viewer = match.Clients[0];
-        var players = viewer.Realtime.CurrentRoom!.Players.ToList();
+        var players = viewer.Realtime.CurrentRoom!.Players.Select(ScoreRow.Of).ToList();
         var log = viewer.Engine.Log;
 
         var (first, second) = PlayerTable.Split(players, Team.Blue, 4, 4, log);
-        Assert.Equal([2, 3, 4, 6], first.Select(p => p.ActorNumber));
-        Assert.Equal([7, 9, 1, 5], second.Select(p => p.ActorNumber));
+        Assert.Equal(["player2", "player3", "player4", "player6"], first.Select(p => p.Nickname));
+        Assert.Equal(["player7", "player9", "player1", "player5"], second.Select(p => p.Nickname));
         Assert.Equal(2, viewer.Errors.Count(e => e == PlayerTable.NoSpaceMessage));
 
         // Two players only: the rest of the rows show nothing.
@@ -75,4 +76,55 @@ public sealed class ScoreBoardTests
         Assert.Equal("player1 [40] - you", rows[0].Nick.Content);
         Assert.All(rows.Skip(1), r => Assert.Equal(("", "", false), (r.Nick.Content, r.Score.Content, r.LevelBadge.ActiveSelf)));
     }
+
+    [Fact]
+    public async Task Bots_fill_their_rows_on_every_client_with_their_kills_and_each_sides_kills_add_up_to_its_team_score()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 2, bots: new BotOptions(Seed: 9));
+        var (host, guest) = (match.Clients[0], match.Clients[1]);
+        await MatchSteps.PlayAsync(match, host);
+        match.StepUntil(() => Roster(host).Count == BotOptions.Full, "the bots fill the room", gameSeconds: 10);
+
+        var alone = Board(host);
+        var side = host.Realtime.LocalPlayer!.GetSide();
+        Assert.Equal((5, 5), (alone.First.Count, alone.Second.Count));
+        Assert.All(alone.First, r => Assert.Equal(side, r.Side));
+        Assert.All(alone.Second, r => Assert.NotEqual(side, r.Side));
+        Assert.Equal(Roster(host).Select(b => b.Nickname).Order(), alone.First.Concat(alone.Second).Where(r => r.IsBot).Select(r => r.Nickname).Order());
+        Assert.True(Assert.Single(alone.First, r => !r.IsBot).IsLocal);
+
+        MatchSteps.WaitForRoomList(match, guest);
+        await MatchSteps.PlayAsync(match, guest);
+        match.StepUntil(() => Roster(guest).Count == BotOptions.Full - 1 && Roster(host).Count == BotOptions.Full - 1, "a bot makes room for the player", gameSeconds: 5);
+        match.StepUntil(() => Roster(host).Any(b => b.Score > 0) && Roster(host).SequenceEqual(Roster(guest)) && TeamScores(host) == TeamScores(guest),
+            "a bot's kill has reached both clients", gameSeconds: 60);
+
+        var killer = Roster(host).First(b => b.Score > 0);
+        foreach (var client in match.Clients)
+        {
+            var (first, second) = Board(client);
+            var rows = first.Concat(second).ToList();
+            Assert.Equal(10, rows.Count);
+            Assert.Equal((killer.Score, killer.Deaths, killer.Damage, killer.Team), rows.Single(r => r.Nickname == killer.Nickname) is var k ? (k.Score, k.Deaths, k.Damage, k.Side) : default);
+            Assert.True(killer.Damage > 0, "a bot's kill comes with its damage");
+            Assert.Equal(client.Realtime.LocalPlayer!.Nickname.TrimEnd(), Assert.Single(rows, r => r.IsLocal).Nickname);
+            var (red, blue) = TeamScores(client);
+            Assert.Equal((red, blue), (rows.Where(r => r.Side == Team.Red).Sum(r => r.Score), rows.Where(r => r.Side == Team.Blue).Sum(r => r.Score)));
+        }
+        Assert.Empty(match.Clients.SelectMany(c => c.Errors));
+    }
+
+    private static List<BotEntry> Roster(GameClient client) => client.In(() => BotRoster.Entries(client.Realtime.CurrentRoom!));
+
+    private static (int Red, int Blue) TeamScores(GameClient client) => (client.Setup.Match.RedTeamScore.Value, client.Setup.Match.BlueTeamScore.Value);
+
+    /// <summary>The score board's filled rows, column by column, as Tab shows them now.</summary>
+    private static (List<ScoreRow> First, List<ScoreRow> Second) Board(GameClient client) => client.In(() =>
+    {
+        PlayerListMenu.Show();
+        var menu = PlayerListMenu.Instance!;
+        var rows = (menu.PlayerViewsFirst.Select(v => v.Player).OfType<ScoreRow>().ToList(), menu.PlayerViewsSecond.Select(v => v.Player).OfType<ScoreRow>().ToList());
+        PlayerListMenu.Hide();
+        return rows;
+    });
 }

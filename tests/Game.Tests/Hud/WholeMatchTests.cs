@@ -50,7 +50,7 @@ public sealed class WholeMatchTests
         var result = first.In(() => GameResultMenu.Instance!);
         Assert.True(result.PlayerViewsFirst[0].Player is { IsLocal: true });
         Assert.EndsWith(" - you", result.PlayerViewsFirst[0].Nick.Content, StringComparison.Ordinal);
-        Assert.Equal(second.Realtime.LocalPlayer!.ActorNumber, result.PlayerViewsSecond[0].Player!.ActorNumber);
+        Assert.Equal(second.Realtime.LocalPlayer!.Nickname.TrimEnd(), result.PlayerViewsSecond[0].Player!.Nickname);
         Assert.Null(result.PlayerViewsFirst[1].Player);
         Assert.True(result.LostPanel.ActiveSelf ^ result.WinPanel.ActiveSelf ^ result.DrawPanel.ActiveSelf);
         await match.StepUntilAsync(() => match.Clients.All(c => c.Setup.Match.RewardMatch.Value != 0), "both results are answered");

@@ -1,12 +1,18 @@
 using System.Numerics;
 using Skirmish.Engine;
+using Skirmish.Engine.Audio;
 using Skirmish.Engine.Input;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
+using Skirmish.Game.Audio;
 using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Core;
+using Skirmish.Game.Effects;
 using Skirmish.Game.Items;
 using Skirmish.Game.Net;
+using Skirmish.Game.Player;
+using Skirmish.Game.Pooling;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Realtime;
 
@@ -23,6 +29,7 @@ public sealed class KnifeTests
     {
         engine.Input.Actions.Configure(InputBindingsFile.Load(Path.Combine(AppContext.BaseDirectory, "data", InputBindingsFile.FileName)));
         var context = CombatContext.Install(engine, CombatWorld.Context(new RoomCombatMatch(NetworkBridge.Of(engine).Client), regeneration: 0f));
+        CombatEffects.Install(engine);
         engine.Templates.Register(Soldier, root =>
         {
             root.AddComponent<NetworkObject>();
@@ -73,5 +80,37 @@ public sealed class KnifeTests
         Assert.All(match.Clients, c => Assert.Equal(healthLeft, c.Engine.FindObjectsByType<DamageTracker>().Single().Health));
         Assert.False(stab.Attack);
         Assert.All(match.Clients, c => Assert.Empty(c.Errors));
+    }
+
+    [Fact]
+    public async Task A_stab_bleeds_from_the_wound_pool_and_sounds_the_hit_where_the_blade_went_in()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 2, signIn: false, setUp: SetUp);
+        match.JoinRoom();
+        var (attacker, victim) = (match.Clients[0], match.Clients[1]);
+        attacker.Realtime.SetTeam(attacker.Realtime.LocalPlayer!, 1);
+        victim.Realtime.SetTeam(victim.Realtime.LocalPlayer!, 2);
+        victim.In(() => victim.Network.Instantiate(Soldier, new Vector3(0f, 0f, 1.5f), Quaternion.Identity));
+        var knife = (WeaponData)attacker.Setup.Catalogue.Get(KnifeId);
+        var kinds = attacker.In(() => CombatEffects.Of(attacker.Engine).Kinds);
+        KnifeAttack stab = null!;
+        attacker.In(() =>
+        {
+            PoolManager.Of(attacker.Engine).Initialize(CombatEffects.Of(attacker.Engine).Parts);
+            var view = attacker.Engine.CreateObject("view");
+            view.Transform.Position = new Vector3(0f, 1f, 0f);
+            view.AddComponent<Camera>();
+            stab = view.AddComponent<KnifeAttack>(k => (k.CurrentKnife, k.ImpactBodyHit, k.ImpactBodyKill) = (knife, kinds.Wound, kinds.KillingWound));
+            AudioContent.AddWeaponAudio(view, attacker.Setup.Assets.Selected, new CharacterAimData());
+        });
+        match.Step(5);
+        int Shown(EmptyVariable kind) => attacker.In(() => PoolManager.Of(attacker.Engine).PoolOf(kind)!.Objects.Count(o => o.GameObject.ActiveSelf));
+
+        attacker.In(() => stab.TryKnife());
+        match.RunFor(0.3);
+        Assert.Equal((1, 0), (Shown(kinds.Wound), Shown(kinds.KillingWound)));
+        var sound = attacker.In(() => attacker.Engine.Find("SoundEmitters")!.GetComponentsInChildren<AudioSource>().Single(s => s.IsPlaying && s.Clip!.Name.StartsWith("knife_hit", StringComparison.Ordinal)));
+        Assert.Equal(1.5f - 0.2f, sound.Transform.Position.Z, 3);
+        Assert.Equal(1f, sound.SpatialBlend);
     }
 }

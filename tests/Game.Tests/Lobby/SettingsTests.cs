@@ -127,6 +127,25 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_speaker_button_silences_everything_shows_it_and_the_silence_is_kept_for_the_next_start()
+    {
+        OpenSettings();
+        SoundSwitchButton Speaker() => In(() => Menu.GetComponentInChildren<SoundSwitchButton>()!);
+        Assert.Equal(UiIcon.SoundOn, Speaker().Icon.Sprite?.Icon);
+
+        In(() => Speaker().Button.OnClick.Invoke());
+        Assert.Equal(0f, AudioSystem.Of(Engine).GlobalVolume);
+        Assert.Equal(UiIcon.SoundOff, Speaker().Icon.Sprite?.Icon);
+
+        Restart();
+        Assert.Equal(0f, AudioSystem.Of(Engine).GlobalVolume);
+        OpenSettings();
+        Assert.Equal(UiIcon.SoundOff, Speaker().Icon.Sprite?.Icon);
+        In(() => Speaker().Button.OnClick.Invoke());
+        Assert.Equal((1f, UiIcon.SoundOn), (AudioSystem.Of(Engine).GlobalVolume, Speaker().Icon.Sprite?.Icon));
+    }
+
+    [Fact]
     public void A_window_size_is_stepped_within_the_monitor_and_kept_for_the_next_start()
     {
         Engine.Screen.SetMonitor(1600, 900);

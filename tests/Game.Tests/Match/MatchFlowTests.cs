@@ -1,5 +1,6 @@
 using Skirmish.Engine.Input;
 using Skirmish.Game.Backend;
+using Skirmish.Game.Economy.Upgrades;
 using Skirmish.Game.Lobby;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
@@ -188,6 +189,35 @@ public sealed class MatchFlowTests
         Assert.False(client.Backend.ShowRateUs);
         client.In(() => events.RaiseFinished(Result.Win, new MatchReport("red", 1, 0, 0)));
         Assert.True(client.Backend.ShowRateUs);
+    }
+
+    [Fact]
+    public async Task The_respawn_after_a_death_waits_for_the_open_upgrade_choice_which_shows_over_the_death_screen_once_it_counted_down()
+    {
+        await using var match = await GameFixture.StartAsync(clients: 1);
+        var client = match.Clients[0];
+        await PlayAsync(match, client);
+        var before = client.Backend.LocalCharacter;
+        var upgrades = client.In(() => CharacterUpgrades.Instance)!;
+        client.In(() =>
+        {
+            upgrades.Level.Value++;
+            GameOf(client)!.OnDead(null, null);
+        });
+        match.Step();
+        Assert.NotNull(upgrades.AvailableUpgrades);
+        Assert.True(client.In(() => UpgradePanel.Covered), "the death screen hides the offer while it counts down");
+
+        match.RunFor(MatchGame.RespawnSeconds + 3);
+        Assert.Same(before, client.Backend.LocalCharacter);
+        Assert.False(client.In(() => UpgradePanel.Covered), "the offer shows once the respawn waits for it");
+        Assert.False(client.In(() => Skirmish.Game.Hud.DeadMenu.Instance!.Countdown!.ActiveSelf), "the spent count-down makes room for the offer");
+
+        client.Input.SetKey(Key.F1, true);
+        match.Step();
+        client.Input.SetKey(Key.F1, false);
+        match.StepUntil(() => client.Backend.LocalCharacter is { } now && !ReferenceEquals(now, before), "the player respawns once an upgrade is chosen");
+        Assert.Null(upgrades.AvailableUpgrades);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ internal sealed class FakeCombatMatch : ICombatMatch
     public Dictionary<int, int> Hats { get; } = [];
     public double? EnterGameTime { get; set; }
     public int Damage { get; private set; }
+    public Dictionary<int, int> BotDamage { get; } = [];
     public int Deaths { get; private set; }
     public int Assists { get; private set; }
     public List<int> Scores { get; } = [];
@@ -26,6 +27,8 @@ internal sealed class FakeCombatMatch : ICombatMatch
     public int GetHat(int actorNumber) => Hats.GetValueOrDefault(actorNumber, -1);
 
     public void AddDamage(int amount) => Damage += amount;
+
+    public void AddBotDamage(int playerId, int amount) => BotDamage[playerId] = BotDamage.GetValueOrDefault(playerId) + amount;
 
     public void AddDeath() => Deaths++;
 

@@ -1,5 +1,7 @@
+using Skirmish.Engine.Animation.Loading;
 using Skirmish.Engine.Input;
 using Skirmish.Game.Combat;
+using Skirmish.Game.Core;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Weapons;
 using Skirmish.TestSupport;
@@ -8,6 +10,8 @@ namespace Skirmish.Game.Tests.Weapons;
 
 public sealed class MagazineTests
 {
+    private static readonly Lazy<AnimationLibrary> Animations = new(() => AnimationLibrary.Load(DataFiles.PathOf("animations")));
+
     private static WeaponData Rifle(int perClip = 30, int clips = 3, float reloadTime = 1f)
     {
         var weapon = TestCatalogue.Weapon(22);
@@ -75,6 +79,42 @@ public sealed class MagazineTests
         counts.Clear();
         Assert.Equal((12, 24), (counts.InClip, counts.Left));
         Assert.Same(pistol, counts.Current);
+    }
+
+    /// <summary>Each family reloads at its own pace; the revolver names a slower one of its own.</summary>
+    [Theory]
+    [InlineData(10, 1.2f)]
+    [InlineData(11, 2.0f)]
+    [InlineData(12, 1.6f)]
+    [InlineData(22, 2.0f)]
+    [InlineData(40, 2.8f)]
+    [InlineData(50, 2.8f)]
+    [InlineData(60, 3.5f)]
+    public void An_emptied_shipped_weapon_reloads_in_its_time_and_its_hands_animation_at_the_reload_speed_lasts_as_long(int id, float seconds)
+    {
+        var weapon = (WeaponData)TestCatalogue.Load().Get(id);
+        Assert.Equal(seconds, weapon.ReloadTime);
+
+        var type = weapon.Type;
+        var clips = Animations.Value;
+        float speed = type.GetReloadAnimationMultiplier(weapon);
+        float animated = type.IsShotgun()
+            ? clips.Clip("fp_reload_start").Length + weapon.BulletsPerClip / weapon.BulletsPerReload * clips.Clip("fp_reload_insert").Length / speed + clips.Clip("fp_reload_finish").Length
+            : clips.Clip("fp_reload").Length / speed;
+        Assert.Equal(seconds, animated, 3);
+
+        using var range = new Range();
+        var clip = range.Clip;
+        range.In(() =>
+        {
+            clip.OnWeaponChanged(weapon);
+            for (int i = 0; i < weapon.BulletsPerClip; i++) clip.CountShot();
+        });
+        range.RunFor(seconds - 0.1);
+        Assert.True(clip.IsReloading);
+        range.RunFor(0.15);
+        Assert.False(clip.IsReloading);
+        Assert.Equal(weapon.BulletsPerClip, clip.BulletsInClip.Value);
     }
 
     private sealed class Range : IDisposable

@@ -15,6 +15,9 @@ public sealed class WeaponShooterTests
 
         public void Fire(Vector3 position, Quaternion rotation, bool isMine, int playerId, int weaponId) =>
             Fired.Add((position, rotation, isMine, playerId, weaponId));
+
+        public void Fire(Vector3 position, Quaternion rotation, IBulletOwner owner, int weaponId) =>
+            Fired.Add((position, rotation, false, owner.PlayerId, weaponId));
     }
 
     private sealed class Range : IDisposable

@@ -38,6 +38,8 @@ public static class IconPainter
             case UiIcon.Crosshair: Crosshair(pen); break;
             case UiIcon.Gear: Gear(pen); break;
             case UiIcon.Person: pen.Circle(0.5f, 0.3f, 0.18f); pen.Rounded(0.22f, 0.55f, 0.56f, 0.4f, 0.15f); break;
+            case UiIcon.SoundOn: Speaker(pen); Arc(pen, 0.58f, 0.5f, 0.14f); Arc(pen, 0.58f, 0.5f, 0.28f); break;
+            case UiIcon.SoundOff: Speaker(pen); pen.Line(0.66f, 0.36f, 0.92f, 0.64f, 0.08f); pen.Line(0.92f, 0.36f, 0.66f, 0.64f, 0.08f); break;
             default: throw new ArgumentOutOfRangeException(nameof(icon), icon, "No drawing for this icon.");
         }
     }
@@ -163,6 +165,25 @@ public static class IconPainter
         }
         pen.Circle(0.5f, 0.5f, 0.32f);
         pen.CutCircle(0.5f, 0.5f, 0.13f);
+    }
+
+    private static void Speaker(Pen pen)
+    {
+        pen.Rect(0.08f, 0.38f, 0.16f, 0.24f);
+        pen.Tri(0.24f, 0.38f, 0.52f, 0.14f, 0.52f, 0.86f);
+        pen.Tri(0.24f, 0.38f, 0.52f, 0.86f, 0.24f, 0.62f);
+    }
+
+    // A sound wave: a thin arc opening to the right, drawn as short strokes.
+    private static void Arc(Pen pen, float x, float y, float radius)
+    {
+        const int strokes = 6;
+        const float half = MathF.PI / 3.2f;
+        for (int i = 0; i < strokes; i++)
+        {
+            float from = -half + 2f * half * i / strokes, to = -half + 2f * half * (i + 1) / strokes;
+            pen.Line(x + MathF.Cos(from) * radius, y + MathF.Sin(from) * radius, x + MathF.Cos(to) * radius, y + MathF.Sin(to) * radius, 0.07f);
+        }
     }
 
     private readonly record struct Box(Vector2 Origin, float Side)

@@ -25,4 +25,6 @@ public enum UiIcon
     Crosshair,
     Gear,
     Person,
+    SoundOn,
+    SoundOff,
 }

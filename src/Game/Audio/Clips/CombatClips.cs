@@ -4,7 +4,7 @@ using static Skirmish.Game.Audio.Clips.Mechanism;
 
 namespace Skirmish.Game.Audio.Clips;
 
-/// <summary>Hit and kill confirmations, the grenade, the knife and the medkit.</summary>
+/// <summary>Hit and kill confirmations, the grenade, the knife's slash and stab, and the medkit.</summary>
 internal static class CombatClips
 {
     public static IEnumerable<AudioClip> All()
@@ -17,6 +17,8 @@ internal static class CombatClips
         yield return Explosion("grenade_explosion_b", 403);
         yield return Swish("knife_slash_a", 404, 2600f, 900f);
         yield return Swish("knife_slash_b", 405, 3100f, 1100f);
+        yield return Stab("knife_hit_a", 408, 120f);
+        yield return Stab("knife_hit_b", 409, 140f);
         yield return Medkit();
     }
 
@@ -58,6 +60,16 @@ internal static class CombatClips
         synth.Add(new NoiseBurst(0f, 0.12f, new Envelope(0.07f, 0.12f), 1f, FilterKind.BandPass, new Sweep(from * 0.5f, from, 0.06f), 2.5f));
         synth.Add(new NoiseBurst(0.07f, 0f, Envelope.Hit(0.15f, 0.01f), 0.7f, FilterKind.BandPass, new Sweep(from, to, 0.15f), 2.5f));
         return synth.ToClip(name, 0.7f);
+    }
+
+    // A dull body thud under a short wet tear: the blade going in, not a clang.
+    private static AudioClip Stab(string name, int seed, float thud)
+    {
+        var synth = new ClipSynth(0.4f, seed);
+        synth.Add(new Note(0f, 0f, Waveform.Sine, new Sweep(thud * 1.6f, thud, 0.05f), Envelope.Hit(0.16f, 0.002f), 1f));
+        synth.Add(new NoiseBurst(0f, 0f, Envelope.Hit(0.05f, 0.001f), 0.6f, FilterKind.LowPass, 900f));
+        synth.Add(new NoiseBurst(0.015f, 0.04f, new Envelope(0.01f, 0.09f), 0.45f, FilterKind.BandPass, new Sweep(1400f, 600f, 0.12f), 1.5f));
+        return synth.Saturate(1.8f).ToClip(name, 0.8f);
     }
 
     // The pouch torn open, wrapping pulled off, then a soft rising chime as healing starts.

@@ -35,6 +35,7 @@ internal static class EndScreenTemplates
         {
             (m.Killer, m.LevelLabel, m.LevelGroup, m.TimeLabel, m.Icon, m.WeaponName) = (killer, level, levelGroup, time, icon, weapon);
             m.RespawnTime = match.RespawnTime;
+            m.Countdown = respawn.GameObject;
             m.Red = HudLook.Enemy;
         });
     };

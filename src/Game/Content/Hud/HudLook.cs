@@ -9,6 +9,8 @@ namespace Skirmish.Game.Content.Hud;
 /// <summary>The shapes and colours of the match display and the match's screens.</summary>
 internal static class HudLook
 {
+    public const string BotTagKey = "board_bot";
+
     public static readonly Color Plate = new(10, 12, 18, 150);
     public static readonly Color PlateStrong = new(12, 14, 20, 215);
     public static readonly Color Ally = new(64, 150, 236);
@@ -82,13 +84,24 @@ internal static class HudLook
         return MenuLook.Caption(rect.GameObject, "Level", "", size * 0.5f, color: new Color(30, 24, 10), bold: true);
     }
 
-    /// <summary>One row of a team column: level, name, kills, assists, deaths and damage.</summary>
+    /// <summary>The chip a bot's row shows in the level badge's place.</summary>
+    public static GameObject BotTag(RectTransform parent, float x, float y, float size)
+    {
+        var rect = UiBuild.Rect(parent, "BotTag", x, y, size, size * 0.8f);
+        MenuLook.Panel(rect, new Color(150, 160, 178, 70), size * 0.2f).RaycastTarget = false;
+        Localized(rect, "Caption", 0f, 0f, size, size * 0.8f, BotTagKey, size * 0.36f, TextAnchor.MiddleCenter, new Color(206, 214, 228), bold: true);
+        rect.GameObject.SetActive(false);
+        return rect.GameObject;
+    }
+
+    /// <summary>One row of a team column: level (or a bot's tag), name, kills, assists, deaths and damage.</summary>
     public static PlayerView PlayerRow(RectTransform column, int index, float width, Color color, bool showPing)
     {
         const float height = 40f;
         var row = UiBuild.Rect(column, "Row" + index, 0f, 44f + index * (height + 4f), width, height);
         var background = MenuLook.Panel(row, color, 6f);
         var level = Badge(row, "Level", 8f, 7f, 32f, out var badge);
+        var botTag = BotTag(row, 8f, 7f, 32f);
         var nick = Text(row, "Nick", 46f, 0f, width - 300f, height, "", 19f);
         var columns = RowColumns(width);
         var score = Text(row, "Kills", columns[0], 0f, 50f, height, "", 19f, TextAnchor.MiddleCenter, bold: true);
@@ -98,7 +111,7 @@ internal static class HudLook
         return row.GameObject.AddComponent<PlayerView>(v =>
         {
             (v.Nick, v.Score, v.Assist, v.Death, v.Damage) = (nick, score, assist, death, damage);
-            (v.LevelBadge, v.LevelLabel, v.Background) = (badge, level, background);
+            (v.LevelBadge, v.LevelLabel, v.Background, v.BotTag) = (badge, level, background, botTag);
             (v.RowColor, v.LocalRowColor, v.ShowPing) = (color, UiColors.Brighten(color, 1.6f), showPing);
         });
     }

@@ -31,6 +31,7 @@ internal static class ScoreBoardTemplates
         var backdrop = MenuLook.FullScreen(root, "Backdrop", MenuLook.Backdrop).GameObject.AddComponent<Button>();
         var window = MenuLook.Window(root, 440f, 360f, backdrop, closeOnBackdrop: true);
         HudLook.Localized(window, "Title", 0f, 24f, 440f, 50f, "pause_title", 34f, TextAnchor.MiddleCenter, bold: true);
+        SettingsTemplate.SoundSwitch(UiBuild.Rect(window, "SoundSwitch", 376f, 27f, 44f, 44f));
         var resume = MenuLook.LocalizedButton(UiBuild.Rect(window, "Resume", 60f, 100f, 320f, 60f), MenuLook.Play, "pause_resume", 24f);
         var settings = MenuLook.LocalizedButton(UiBuild.Rect(window, "Settings", 60f, 176f, 320f, 60f), ScreenLook.Secondary, "pause_settings", 24f);
         var leave = MenuLook.LocalizedButton(UiBuild.Rect(window, "Leave", 60f, 252f, 320f, 60f), ScreenLook.Danger, "pause_leave", 24f);

@@ -28,6 +28,7 @@ internal static class SettingsTemplate
         float y = 0f;
         Slider Slider(string key) { var s = SliderRow(main, key, 0f, y); y += 52f; return s; }
         var sound = Slider("settings.sound");
+        SoundSwitch(UiBuild.Rect(main, "SoundSwitch", 430f, 0f, 44f, 44f));
         var music = Slider("settings.music");
         var sens = Slider("settings.sensitivity");
         var fov = Slider("settings.fov");
@@ -90,6 +91,14 @@ internal static class SettingsTemplate
         stay.GameObject.GetComponent<Image>()!.Color = MenuLook.Track;
         var quit = MenuLook.LocalizedButton(UiBuild.Rect(window, "Quit", 280f, 148f, 200f, 60f), MenuLook.Badge, "quit.quit", 24f);
         root.AddComponent<QuitConfirmMenu>(m => { (m.QuitButton, m.StayButton) = (quit, stay); m.DisableMenusUnderneath = false; });
+    }
+
+    /// <summary>The speaker button of the global sound switch, here and over the match.</summary>
+    public static SoundSwitchButton SoundSwitch(RectTransform rect)
+    {
+        var button = MenuLook.Button(rect, MenuLook.Track, "", 18f);
+        var icon = MenuLook.Icon(UiBuild.Rect(rect, "Icon", rect.SizeDelta.X * 0.2f, rect.SizeDelta.Y * 0.2f, rect.SizeDelta.X * 0.6f, rect.SizeDelta.Y * 0.6f), UiIcon.SoundOn, MenuLook.TextColor);
+        return rect.GameObject.AddComponent<SoundSwitchButton>(s => (s.Button, s.Icon, s.OnColor, s.OffColor) = (button, icon, MenuLook.TextColor, MenuLook.Muted));
     }
 
     private static Slider SliderRow(RectTransform parent, string key, float x, float y)

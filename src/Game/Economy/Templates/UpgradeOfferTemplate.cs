@@ -36,12 +36,13 @@ internal static class UpgradeOfferTemplate
     internal static void AddCounters(GameObject matchRoot, PlayerAssets assets, Combat.UpgradeListData upgrades)
     {
         var progress = matchRoot.AddComponent<CharacterProgress>();
-        matchRoot.AddComponent<CharacterUpgrades>(u =>
+        var offer = matchRoot.AddComponent<CharacterUpgrades>(u =>
         {
             u.Level = progress.Level;
             u.Upgrades = upgrades;
             u.Purchases = assets.Purchases;
         });
+        if (matchRoot.GetComponent<Match.Game>() is { } game) game.UpgradeChoiceOpen = () => offer.AvailableUpgrades is not null;
     }
 
     internal static UpgradePanel BuildPopup(GameObject root)

@@ -10,7 +10,8 @@ namespace Skirmish.Game.Economy.Upgrades;
 /// <summary>
 /// The popup of the upgrade offer over the match: shown while an offer waits, one card per offered upgrade;
 /// a card is taken with a click or with its key (F1, F2, F3), so the choice needs no free cursor. A menu over the
-/// match display (pause, score board, death) hides the offer until it goes; the offer keeps waiting meanwhile.
+/// match display (pause, score board) hides the offer until it goes; the offer keeps waiting meanwhile. The death
+/// screen hides it only while it counts down: after that the respawn waits for the choice, so it must be shown.
 /// </summary>
 internal sealed class UpgradePanel : Component
 {
@@ -27,7 +28,7 @@ internal sealed class UpgradePanel : Component
     public bool Showing => Window.ActiveSelf;
 
     /// <summary>Another menu is in front of the match display.</summary>
-    public static bool Covered => MenuManager.Instance?.Top is not (null or IMatchDisplay);
+    public static bool Covered => MenuManager.Instance?.Top is not (null or IMatchDisplay or IRespawnScreen { RespawnDue: true });
 
     protected override void Awake()
     {

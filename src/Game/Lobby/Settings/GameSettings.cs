@@ -38,6 +38,9 @@ internal sealed class GameSettings : IEngineSystem
     public FloatVariable Sound { get; } = new() { Name = "sound" };
     public FloatVariable Music { get; } = new() { Name = "music" };
 
+    /// <summary>The global sound switch, over both volumes.</summary>
+    public BoolVariable SoundOn { get; } = new() { Name = "soundOn", Value = true };
+
     /// <summary>Look sensitivity, 0..1; read by the look code.</summary>
     public FloatVariable Sensitivity { get; } = new() { Name = "sensativity" };
     public BoolVariable AutoShooting { get; } = new() { Name = "autoShooting" };
@@ -77,6 +80,7 @@ internal sealed class GameSettings : IEngineSystem
         SetSound(GetFloat(SettingsKeys.Sound, 1f));
         SetSensitivity(GetFloat(SettingsKeys.Sensitivity, DefaultSensitivity));
         SetMusic(GetFloat(SettingsKeys.Music, 1f));
+        SetSoundOn(GetSwitch(SettingsKeys.SoundOn, true));
         SetAutoShooting(GetSwitch(SettingsKeys.AutoShooting, true));
         SetAimHelp(GetSwitch(SettingsKeys.AimHelp, true));
         SetInvertLook(GetSwitch(SettingsKeys.InvertLook, false));
@@ -105,6 +109,12 @@ internal sealed class GameSettings : IEngineSystem
         Music.Value = Level(level);
         AudioSystem.Of(_engine).Mixer.SetFloat(AudioMixer.MusicGroup, VolumeDecibels(Music.Value));
         _store?.SetFloat(SettingsKeys.Music, Music.Value);
+    }
+
+    public void SetSoundOn(bool on)
+    {
+        SetSwitch(SoundOn, SettingsKeys.SoundOn, on);
+        AudioSystem.Of(_engine).GlobalVolume = on ? 1f : 0f;
     }
 
     public void SetSensitivity(float level)

@@ -5,6 +5,9 @@ internal static class SettingsKeys
 {
     public const string Sound = "sound";
     public const string Music = "music";
+
+    /// <summary>The global sound switch; off silences music and effects whatever their volumes.</summary>
+    public const string SoundOn = "soundOn";
     public const string Sensitivity = "sens";
     public const string AutoShooting = "autoShooting";
     public const string AimHelp = "aimHelp";
