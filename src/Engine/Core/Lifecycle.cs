@@ -32,6 +32,7 @@ internal sealed class Lifecycle
     /// <summary>Awake (once) and, when enabled, OnEnable for one component of an active object.</summary>
     public void Activate(Component component)
     {
+        _engine.Singletons.MayAppear(component);
         if (component.Destroyed) return;
         var owner = component.GameObject;
         if (!component.Awoken)
@@ -63,6 +64,12 @@ internal sealed class Lifecycle
     /// <summary>The object just became active in the hierarchy: wake its tree, skipping inactive branches.</summary>
     public void ActivateTree(GameObject root)
     {
+        _engine.Singletons.MayAppear(root);
+        WakeTree(root);
+    }
+
+    private void WakeTree(GameObject root)
+    {
         var components = root.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -73,7 +80,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.ActiveSelf) ActivateTree(child);
+            if (child.ActiveSelf) WakeTree(child);
         }
     }
 

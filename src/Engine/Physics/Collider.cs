@@ -25,6 +25,9 @@ public abstract class Collider : Component, ISlotted
     internal Vector3 SeenScale;
     internal int SeenLayer;
     internal (Vector3 Position, Quaternion Rotation) PoseOnBody;
+    internal BoundingSphere? Group;
+    // Moved in the physics world only when a query reaches its group's sphere.
+    internal bool Deferred;
     int ISlotted.Slot { get; set; } = -1;
 
     /// <summary>A trigger reports enter and exit and never blocks anything.</summary>
@@ -83,6 +86,7 @@ public abstract class Collider : Component, ISlotted
         hit = default;
         if (World is null) return false;
         World.EnsureSynced();
+        if (Deferred) World.Follow(this);
         if (Shape is null || !ShapeTests.Ray(Shape, origin.ToJ(), unit.ToJ(), maxDistance, out var normal, out float distance)) return false;
         hit = new RaycastHit(this, origin + unit * distance, normal.ToNumerics(), distance);
         return true;
@@ -92,7 +96,11 @@ public abstract class Collider : Component, ISlotted
 
     protected internal override void OnDisable() => World?.Remove(this);
 
-    protected internal override void OnDestroy() => World?.Remove(this);
+    protected internal override void OnDestroy()
+    {
+        World?.Remove(this);
+        Group?.Remove(this);
+    }
 
     /// <summary>Stores a checked size or centre and rebuilds the shape.</summary>
     protected void SetGeometry<T>(ref T field, T value)
@@ -103,4 +111,7 @@ public abstract class Collider : Component, ISlotted
 
     /// <summary>A scale component used as a size factor: its magnitude, never below a tiny floor.</summary>
     internal static float SizeFactor(float scale) => MathF.Max(MathF.Abs(scale), 1e-4f);
+
+    /// <summary>The largest size factor of the three, for shapes that keep their proportions.</summary>
+    internal static float UniformSizeFactor(Vector3 scale) => MathF.Max(SizeFactor(scale.X), MathF.Max(SizeFactor(scale.Y), SizeFactor(scale.Z)));
 }

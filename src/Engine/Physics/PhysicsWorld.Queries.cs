@@ -34,14 +34,16 @@ public sealed partial class PhysicsWorld
         var from = origin.ToJ();
         var along = unit.ToJ();
         if (maxDistance <= ShortRay) return NearestOnSegment(origin, unit, maxDistance, out hit);
+        hit = default;
+        bool found = false;
         if (Tree.RayCast(from, along, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)
             && ColliderShapes.OwnerOf(proxy!) is { } owner)
         {
             hit = new RaycastHit(owner, origin + unit * lambda, normal.ToNumerics(), lambda);
-            return true;
+            found = true;
         }
-        hit = default;
-        return false;
+        var parts = new RayPartTest(origin, unit, maxDistance);
+        return NearestReachedPart(ref parts, ref hit, found);
     }
 
     /// <summary>
@@ -53,8 +55,7 @@ public sealed partial class PhysicsWorld
     {
         var end = origin + unit * length;
         var box = new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ());
-        _candidates.Clear();
-        Tree.Query(_candidates, in box);
+        QueryCandidates(in box);
         var from = origin.ToJ();
         var along = unit.ToJ();
         hit = default;
@@ -147,8 +148,7 @@ public sealed partial class PhysicsWorld
     internal List<IDynamicTreeProxy> BlockingCandidates(Collider self, JBoundingBox box)
     {
         BeginBlockingQuery(self);
-        _candidates.Clear();
-        Tree.Query(_candidates, in box);
+        QueryCandidates(in box);
         for (int i = _candidates.Count - 1; i >= 0; i--)
         {
             if (!Accepts(_candidates[i])) _candidates.RemoveAt(i);
@@ -160,10 +160,9 @@ public sealed partial class PhysicsWorld
     {
         var unit = BeginCast(origin, direction, maxDistance, layerMask, triggers);
         _hits.Clear();
-        _candidates.Clear();
         var from = origin.ToJ();
         var along = unit.ToJ();
-        Tree.Query(_candidates, in from, in along);
+        QueryCandidates(in from, in along);
         foreach (var proxy in _candidates)
         {
             if (!Accepts(proxy, out var shape, out var owner)) continue;
@@ -188,8 +187,7 @@ public sealed partial class PhysicsWorld
         _hits.Clear();
         var reach = new Vector3(radius);
         var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
-        _candidates.Clear();
-        Tree.Query(_candidates, in box);
+        QueryCandidates(in box);
         var sphere = SupportPrimitives.CreateSphere(radius);
         var at = center.ToJ();
         foreach (var proxy in _candidates)
@@ -229,6 +227,7 @@ public sealed partial class PhysicsWorld
         };
         _queryIgnore = null;
         _queryUsesMatrix = false;
+        _reached.Clear();
     }
 
     private void BeginBlockingQuery(Collider self)
@@ -247,7 +246,12 @@ public sealed partial class PhysicsWorld
     {
         shape = proxy as RigidBodyShape;
         collider = ColliderShapes.OwnerOf(proxy);
-        if (shape is null || collider is null) return false;
+        return shape is not null && collider is not null && AcceptsCollider(collider);
+    }
+
+    /// <summary>Whether the collider passes the query's mask or layer pairs, its trigger choice and its ignored collider.</summary>
+    private bool AcceptsCollider(Collider collider)
+    {
         if (collider == _queryIgnore) return false;
         if (!_queryTriggers && collider.IsTrigger) return false;
         int layer = collider.Layer;
@@ -255,15 +259,35 @@ public sealed partial class PhysicsWorld
         return PhysicsLayers.InMask(layer, _queryMask);
     }
 
-    private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+    private bool RayPre(IDynamicTreeProxy proxy) => WalkAccepts(proxy);
 
     // A ray that starts inside a collider does not report it.
     private bool RayPost(DynamicTree.RayCastResult result) => !ShapeTests.StartsInside(result.Lambda, result.Normal);
 
-    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+    private bool SweepPre(IDynamicTreeProxy proxy) => WalkAccepts(proxy);
 
     // A sphere cast reports only what it runs into, not what it starts in.
     private bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
+
+    /// <summary>A ray against one part, as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, TriggerQuery)"/> tests colliders.</summary>
+    private readonly struct RayPartTest(Vector3 origin, Vector3 unit, float length) : IPartTest
+    {
+        private readonly JVector _from = origin.ToJ();
+        private readonly JVector _along = unit.ToJ();
+
+        public bool Hit(Collider part, RigidBodyShape shape, out RaycastHit hit)
+        {
+            // The tree's walk passes over a leaf whose bounds the ray misses, however near its shape.
+            bool reaches = shape.WorldBoundingBox.RayIntersect(_from, _along, out float enter) && enter <= length;
+            if (!reaches || !ShapeTests.Ray(shape, _from, _along, length, out var normal, out float lambda))
+            {
+                hit = default;
+                return false;
+            }
+            hit = new RaycastHit(part, origin + unit * lambda, normal.ToNumerics(), lambda);
+            return true;
+        }
+    }
 
     private sealed class HitOrder : IComparer<RaycastHit>
     {

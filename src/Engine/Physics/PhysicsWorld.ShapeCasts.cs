@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Skirmish.Engine.Physics;
@@ -125,15 +126,31 @@ public sealed partial class PhysicsWorld
     {
         var from = origin.ToJ();
         var along = unit.ToJ();
+        hit = default;
+        bool found = false;
         if (Tree.SweepCast(in shape, in orientation, in from, in along, maxDistance, _sweepPre, _sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out float lambda)
             && ColliderShapes.OwnerOf(proxy!) is { } owner)
         {
             hit = new RaycastHit(owner, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
+            found = true;
+        }
+        var parts = new SweepPartTest<T>(shape, orientation, from, along, maxDistance);
+        return NearestReachedPart(ref parts, ref hit, found);
+    }
+
+    /// <summary>A sweep against one part that, like the tree's sweep, reports only what it runs into.</summary>
+    private readonly struct SweepPartTest<T>(T query, JQuaternion orientation, JVector from, JVector along, float maxDistance) : IPartTest
+        where T : ISupportMappable
+    {
+        public bool Hit(Collider part, RigidBodyShape shape, out RaycastHit hit)
+        {
+            hit = default;
+            if (!shape.Sweep(in query, in orientation, in from, in along, out _, out var pointB, out var normal, out float lambda)) return false;
+            if (!(lambda > 0f && lambda <= maxDistance)) return false;
+            hit = new RaycastHit(part, pointB.ToNumerics(), -normal.ToNumerics(), lambda);
             return true;
         }
-        hit = default;
-        return false;
     }
 
     /// <summary>
@@ -150,8 +167,7 @@ public sealed partial class PhysicsWorld
         var end = origin + unit * length;
         var bounds = new Vector3(reach);
         var box = new JBoundingBox((Vector3.Min(origin, end) - bounds).ToJ(), (Vector3.Max(origin, end) + bounds).ToJ());
-        _candidates.Clear();
-        Tree.Query(_candidates, in box);
+        QueryCandidates(in box);
         var from = origin.ToJ();
         var along = unit.ToJ();
         foreach (var proxy in _candidates)

@@ -98,19 +98,25 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         for (int i = 0; i < _colliders.Count; i++)
         {
             var collider = _colliders[i];
-            var transform = collider.Transform;
             if (matrixChanged || collider.Layer != collider.SeenLayer)
             {
                 Rebind(collider);
                 continue;
             }
-            if (transform.Version == collider.SeenVersion) continue;
-            collider.SeenVersion = transform.Version;
-            if (transform.LossyScale != collider.SeenScale || MovedOnItsBody(collider)) Rebind(collider);
-            else if (collider.OwnsBody) PlaceOwnBody(collider);
+            if (!collider.Deferred) Follow(collider);
         }
         _syncedFrame = _engine.Time.FrameCount;
         _syncedStep = _stepCount;
+    }
+
+    /// <summary>Moves a collider's shape to where its transform now is, rebuilding it when it was scaled or moved on its body.</summary>
+    internal void Follow(Collider collider)
+    {
+        var transform = collider.Transform;
+        if (transform.Version == collider.SeenVersion) return;
+        collider.SeenVersion = transform.Version;
+        if (transform.LossyScale != collider.SeenScale || MovedOnItsBody(collider)) Rebind(collider);
+        else if (collider.OwnsBody) PlaceOwnBody(collider);
     }
 
     public void Shutdown() => Dispose();
@@ -131,6 +137,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         _colliders.Add(collider);
         Bind(collider);
         if (collider.IsTrigger) _triggers.Add(collider);
+        if (collider is BoundingSphere sphere) RefreshDeferral(sphere);
     }
 
     internal void Remove(Collider collider)
@@ -140,6 +147,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         _triggers.Remove(collider);
         _colliders.Remove(collider);
         collider.World = null;
+        if (collider is BoundingSphere sphere) RefreshDeferral(sphere);
     }
 
     internal void Add(Rigidbody rigidbody)
@@ -253,6 +261,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
 
         var body = _world.CreateRigidBody();
         body.Tag = collider;
+        collider.Deferred = CanDefer(collider);
         body.AddShape(baseShape, MassInertiaUpdateMode.Preserve);
         _contacts.Register(baseShape, collider);
         body.MotionType = collider is CharacterController ? MotionType.Kinematic : MotionType.Static;
@@ -281,6 +290,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         collider.Body = null;
         collider.Shape = null;
         collider.AttachedRigidbody = null;
+        collider.Deferred = false;
     }
 
     /// <summary>The collider's transform in the frame of the body it moves with.</summary>
@@ -339,7 +349,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IShutdownSystem, ID
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (ColliderShapes.OwnerOf(proxyA) is not { } a || ColliderShapes.OwnerOf(proxyB) is not { } b) return true;
-            if (a.IsTrigger || b.IsTrigger) return false;
+            if (a.IsTrigger || b.IsTrigger || a is BoundingSphere || b is BoundingSphere) return false;
             return owner.Layers.CanCollide(a.Layer, b.Layer);
         }
     }

@@ -13,9 +13,5 @@ public sealed class SphereCollider : Collider
         set => SetGeometry(ref _radius, PhysicsArguments.Positive(value, nameof(value)));
     }
 
-    internal override RigidBodyShape BuildShape(Vector3 scale)
-    {
-        float factor = MathF.Max(SizeFactor(scale.X), MathF.Max(SizeFactor(scale.Y), SizeFactor(scale.Z)));
-        return new SphereColliderShape(this, _radius * factor);
-    }
+    internal override RigidBodyShape BuildShape(Vector3 scale) => new SphereColliderShape(this, _radius * UniformSizeFactor(scale));
 }

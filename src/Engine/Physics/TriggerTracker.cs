@@ -57,7 +57,7 @@ internal sealed class TriggerTracker(PhysicsWorld world)
         foreach (var proxy in _candidates)
         {
             if (proxy is not RigidBodyShape candidate || ColliderShapes.OwnerOf(proxy) is not { } other) continue;
-            if (other == trigger || !(trigger.IsMoving || other.IsMoving)) continue;
+            if (other == trigger || other is BoundingSphere || !(trigger.IsMoving || other.IsMoving)) continue;
             // Two triggers meet once: the one with the lower id records the pair.
             if (other.IsTrigger && other.Id < trigger.Id) continue;
             if (other.AttachedRigidbody is not null && other.AttachedRigidbody == trigger.AttachedRigidbody) continue;

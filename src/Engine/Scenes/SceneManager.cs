@@ -150,7 +150,10 @@ public sealed class SceneManager
         _loaded.Add(scene);
         scene.State = SceneState.Loaded;
         if (mode == LoadSceneMode.Single || _loaded.Count == 1) SetActiveScene(scene);
-        foreach (var root in scene.RootObjects.ToArray())
+        var roots = scene.RootObjects.ToArray();
+        // The whole scene can be found from now on, also by the first root's Awake.
+        foreach (var root in roots) _engine.Singletons.MayAppear(root);
+        foreach (var root in roots)
         {
             if (root.ActiveInHierarchy) _engine.Lifecycle.ActivateTree(root);
         }

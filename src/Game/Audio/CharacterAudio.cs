@@ -106,9 +106,11 @@ internal sealed class CharacterAudio : Component
         if (ground is null) return false;
         string groundTag = BulletFly.GetTag(ground.Transform);
         StepSound = DefaultStep;
-        foreach (var tag in Tags)
+        // Indexed, not foreach: the read-only list's enumerator would be boxed on every frame.
+        var tags = Tags;
+        for (int i = 0; i < tags.Count; i++)
         {
-            if (tag.Title == groundTag) StepSound = tag.Sound;
+            if (tags[i].Title == groundTag) StepSound = tags[i].Sound;
         }
         return true;
     }

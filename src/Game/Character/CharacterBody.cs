@@ -25,7 +25,8 @@ internal readonly record struct Hitbox(BodyPart Part, Collider Collider);
 /// <summary>
 /// The third-person soldier: a humanoid figure of primitives in its side's kit on the humanoid controller, with
 /// <see cref="CharacterAnimations"/> driving it, the hand targets that keep the hands on a rifle or a pistol, a
-/// weapon holder in the right hand and, for match characters, a collider per body part on the hitbox layer.
+/// weapon holder in the right hand and, for match characters, a collider per body part on the hitbox layer, all
+/// behind one bounding sphere round the hips.
 /// </summary>
 internal sealed class CharacterBody : Component
 {
@@ -33,7 +34,13 @@ internal sealed class CharacterBody : Component
     public const string WeaponHolderName = "WeaponHolder";
     public const string MuzzleName = "Muzzle";
 
+    private const string BoundsName = "Hips.bounds";
+
+    // Room beyond the bones' reach, for rounding.
+    private const float BoundsMargin = 0.1f;
+
     private readonly List<Hitbox> _hitboxes = [];
+    private float _reach;
 
     public Animator Animator { get; private set; } = null!;
 
@@ -99,18 +106,36 @@ internal sealed class CharacterBody : Component
             Capsule(figure, joint, BodyPart.Arm, parts, new Vector3(0f, -height / 2f + 0.03f, 0f), radius, height);
         foreach (var (joint, radius) in new[] { (LeftUpperLeg, 0.09f), (RightUpperLeg, 0.09f), (LeftLowerLeg, 0.075f), (RightLowerLeg, 0.075f) })
             Capsule(figure, joint, BodyPart.Leg, parts, new Vector3(0f, -0.21f, 0f), radius, 0.5f);
+        // One sphere round the hips stands for the parts in the physics tree, so they move there only when a shot comes near.
+        var bounds = Joint(figure, Hips).CreateChild(BoundsName);
+        bounds.Layer = CombatLayers.HitBox;
+        var sphere = bounds.AddComponent<BoundingSphere>(s => s.Radius = _reach + BoundsMargin);
+        foreach (var hitbox in _hitboxes) sphere.Add(hitbox.Collider);
     }
 
     private void Box(GameObject figure, string joint, BodyPart part, BodyPartFactors parts, Vector3 center, Vector3 size)
     {
         var zone = Zone(figure, joint, part, parts);
         _hitboxes.Add(new Hitbox(part, zone.AddComponent<BoxCollider>(c => { c.Center = center; c.Size = size; })));
+        Reach(zone, center, size.Length() / 2f);
     }
 
     private void Capsule(GameObject figure, string joint, BodyPart part, BodyPartFactors parts, Vector3 center, float radius, float height)
     {
         var zone = Zone(figure, joint, part, parts);
         _hitboxes.Add(new Hitbox(part, zone.AddComponent<CapsuleCollider>(c => { c.Center = center; c.Radius = radius; c.Height = height; })));
+        Reach(zone, center, MathF.Max(height / 2f, radius));
+    }
+
+    /// <summary>
+    /// Grows the bounds to the part. Below the hips the joints only turn (only the hips carry position keys), so a part
+    /// never lies farther from the hips than the bones leading to it plus its own size, whatever the pose.
+    /// </summary>
+    private void Reach(GameObject zone, Vector3 center, float extent)
+    {
+        float reach = center.Length() + extent;
+        for (var t = zone.Transform; t.GameObject.Name != Hips; t = t.Parent!) reach += t.LocalPosition.Length();
+        _reach = MathF.Max(_reach, reach);
     }
 
     private static GameObject Zone(GameObject figure, string joint, BodyPart part, BodyPartFactors parts)
