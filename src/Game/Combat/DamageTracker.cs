@@ -292,7 +292,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     private IEnumerator DestroyDelay()
     {
         yield return new WaitForSeconds(DestroyDelaySeconds);
-        NetworkBridge.Of(Engine).Destroy(Network);
+        NetworkBridge.Of(Engine).DestroyUnlessRemoved(Network);
     }
 
     // Health and deaths are the owner's word alone; from anyone else they are refused.
