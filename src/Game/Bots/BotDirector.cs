@@ -36,6 +36,8 @@ internal sealed class BotDirector : Singleton<BotDirector>
     private readonly List<LyingWeapon> _drops = [];
     private readonly Noise[] _noises = Silence();
     private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private readonly BotSpawnPoints _spawns = new();
+    private readonly List<Vector3> _players = [];
     private double _fillAt = double.MaxValue, _nextLineup, _nextDamageFlush;
     private bool _wasMaster;
     private Random? _random;
@@ -394,7 +396,12 @@ internal sealed class BotDirector : Singleton<BotDirector>
     {
         if (lastSeen is { } place) return (place, Quaternion.Identity);
         var parent = SpawnParents[side == Team.Red ? 0 : 1].Transform;
-        var spawn = parent.GetChild(_random!.Next(parent.ChildCount));
+        _players.Clear();
+        foreach (var combatant in _combatants)
+        {
+            if (combatant.Lives && combatant.GetComponent<BotPlayer>() is null) _players.Add(combatant.Feet);
+        }
+        var spawn = _spawns.Pick(parent, _players, _random!);
         return (spawn.Position, spawn.Rotation);
     }
 

@@ -69,12 +69,12 @@ internal sealed class BotGun : IBulletOwner
     public int Shots { get; private set; }
     public int Hits { get; private set; }
 
-    /// <summary>Starts a reload when the magazine is not full and there is a reserve.</summary>
+    /// <summary>Starts a reload when the magazine is not full and there is a reserve; it lasts as long as a player's.</summary>
     public void Reload(double now)
     {
         if (IsReloading || !_magazine.CanReload) return;
         IsReloading = true;
-        _reloadedAt = now + Gun.ReloadTime * Math.Max(1, Gun.Type.IsShotgun() ? _magazine.BulletsCanReload / Math.Max(1, Gun.BulletsPerReload) : 1);
+        _reloadedAt = now + Gun.Type.GetReloadSeconds(Gun, _magazine.BulletsCanReload);
     }
 
     /// <summary>One frame: finishes a due reload; true when the trigger let a shot go now.</summary>

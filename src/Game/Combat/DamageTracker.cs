@@ -125,6 +125,8 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
         bool dead = Health <= 0f;
         if (dead)
         {
+            // Settled before anyone hears of it: a listener that fails must not let the next pellet kill again.
+            DeadProccessed = true;
             StartRoutine(DestroyDelay());
             if (playerId != PlayerId) context.Match.AddScore(playerId);
             if (_simulated is { } bot)
@@ -148,7 +150,6 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
             ConfirmDeath(playerId, bulletAngle, weaponId, head);
             Network.Rpc(nameof(ConfirmDeath), RpcTarget.OthersBuffered, playerId, bulletAngle, weaponId, head);
         }
-        DeadProccessed = dead;
     }
 
     [RemoteCall]
@@ -292,7 +293,7 @@ internal sealed class DamageTracker : NetBehaviour, IDamageReciever, IDeathRecei
     private IEnumerator DestroyDelay()
     {
         yield return new WaitForSeconds(DestroyDelaySeconds);
-        NetworkBridge.Of(Engine).Destroy(Network);
+        NetworkBridge.Of(Engine).DestroyUnlessRemoved(Network);
     }
 
     // Health and deaths are the owner's word alone; from anyone else they are refused.

@@ -95,6 +95,27 @@ public class WeaponTypeData : Core.DataAsset
         return insertions * (ReloadAnimation.Length / (weapon.ReloadTime - ReloadEdges));
     }
 
+    /// <summary>Seconds one insertion of a shotgun reload takes at the weapon's reload speed.</summary>
+    public float GetInsertionSeconds(WeaponData weapon) => ReloadAnimation.Length / GetReloadAnimationMultiplier(weapon);
+
+    /// <summary>Insertions that load the given bullets: a part-filled insertion counts whole, and a reload has at least one.</summary>
+    public static int GetInsertions(WeaponData weapon, int bullets)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        return Math.Max(1, (bullets + weapon.BulletsPerReload - 1) / weapon.BulletsPerReload);
+    }
+
+    /// <summary>
+    /// Seconds a reload loading the given bullets lasts: the weapon's reload time, or for a shotgun its start and
+    /// finish around one insertion per shell group, so that only a whole empty tube takes the full reload time.
+    /// </summary>
+    public float GetReloadSeconds(WeaponData weapon, int bullets)
+    {
+        ArgumentNullException.ThrowIfNull(weapon);
+        if (!IsShotgun()) return weapon.ReloadTime;
+        return ReloadEdges + GetInsertions(weapon, bullets) * GetInsertionSeconds(weapon);
+    }
+
     /// <summary>Seconds a draw takes.</summary>
     public float GetDrawSpeed() => DrawAnimation.Length / DrawAnimationSpeed;
 

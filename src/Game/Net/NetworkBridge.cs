@@ -66,6 +66,17 @@ internal sealed class NetworkBridge : IPreUpdateSystem, IShutdownSystem, INetwor
         Client.Destroy(target.View);
     }
 
+    /// <summary>
+    /// Removes an object this client created when its time is up, unless it has already left: the room was left or
+    /// the object was removed earlier in this frame, and its game object goes at the end of the frame anyway.
+    /// </summary>
+    public void DestroyUnlessRemoved(NetworkObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.View.Target != target) return;
+        Destroy(target);
+    }
+
     /// <summary>Plays without the service: the client leaves any connection and enters a room of its own, where
     /// calls run here and creation is local. The room is entered at the next frame's service.</summary>
     public void GoOffline(string room = OfflineRoom)

@@ -117,8 +117,8 @@ internal sealed class WeaponClip : Component, IDeathReceiver
             _hands?.SetTrigger(StartReloadTrigger);
             yield return new WaitForSeconds(type.StartReloadAnimation?.Length ?? 0f);
             var weapon = _counts.Current;
-            float times = Math.Clamp((float)_counts.BulletsCanReload / weapon.BulletsPerReload, 1f, int.MaxValue);
-            float insertion = type.ReloadAnimation.Length / type.GetReloadAnimationMultiplier(weapon);
+            int times = WeaponTypeData.GetInsertions(weapon, _counts.BulletsCanReload);
+            float insertion = type.GetInsertionSeconds(weapon);
             for (int i = 0; i < times; i++) yield return new WaitForSeconds(insertion);
             _hands?.SetTrigger(FinishReloadTrigger);
             yield return new WaitForSeconds(type.FinishReloadAnimation?.Length ?? 0f);
