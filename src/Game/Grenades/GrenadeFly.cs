@@ -101,6 +101,14 @@ internal sealed class GrenadeFly : Component
         else if (FuseSparks is { } sparks && Time.FrameCount % 2 == 0) sparks.Emit(1, sparks.Transform.Position, Vector3.UnitY);
     }
 
+    /// <summary>Gone without exploding: back to its pool, or destroyed where it has none.</summary>
+    public void Discard()
+    {
+        _burning = false;
+        if (GetComponent<PoolObject>() is { } pooled) pooled.ReturnToPool();
+        else Destroy(GameObject);
+    }
+
     private void SetColliders(bool enabled)
     {
         _colliders.Clear();
