@@ -7,9 +7,7 @@ using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Economy;
 using Skirmish.Game.Player;
-using Skirmish.Game.Rooms;
 using Skirmish.Game.Ui;
-using Skirmish.Realtime;
 
 namespace Skirmish.Game.Hud;
 
@@ -32,7 +30,7 @@ internal sealed class DeadMenu : Menu<DeadMenu>, IRespawnScreen
 
     public bool RespawnDue => RespawnTime.Value <= 0f;
 
-    public static void Show(RoomPlayer? killer, Item? item)
+    public static void Show(ScoreRow? killer, Item? item)
     {
         Open();
         Instance!.Fill(killer, item);
@@ -40,16 +38,16 @@ internal sealed class DeadMenu : Menu<DeadMenu>, IRespawnScreen
 
     public static void Hide() => Close();
 
-    public void Fill(RoomPlayer? killer, Item? item)
+    public void Fill(ScoreRow? killer, Item? item)
     {
         Icon.GameObject.SetActive(item is not null);
         if (item is not null) Icon.Sprite = ItemIcons.For(item);
         WeaponName.Content = item?.GetTitle() ?? "";
-        Killer.Content = killer?.Nickname.TrimEnd() ?? "";
+        Killer.Content = killer?.Nickname ?? "";
         Killer.Color = Red;
-        bool hasLevel = killer is not null && killer.Properties.ContainsKey(PlayerNetProps.Level);
-        LevelGroup.Alpha = hasLevel ? 1f : 0f;
-        if (hasLevel) LevelLabel.Content = killer!.Get(PlayerNetProps.Level, 0).ToString(CultureInfo.InvariantCulture);
+        int? level = killer?.Level;
+        LevelGroup.Alpha = level is null ? 0f : 1f;
+        if (level is { } shown) LevelLabel.Content = shown.ToString(CultureInfo.InvariantCulture);
         PlaceBefore(LevelGroup.GameObject.GetComponent<RectTransform>()!, Killer);
         PlaceBefore(Icon.RectTransform, WeaponName);
         ShowTime();

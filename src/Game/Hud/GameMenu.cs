@@ -118,9 +118,9 @@ internal sealed class GameMenu : Menu<GameMenu>, IFreeViewMenu, IMatchDisplay
         KeyboardNavigation = false;
         if (Engine.TryGetSystem<CombatContext>(out var combat)) BindCombat(combat);
         KillNotification.RoutineOwner = MenuManager.Instance;
-        KillNotification.PlayerName = actor => HudRoom.Player(Engine, actor)?.Nickname.TrimEnd() ?? "";
-        KillFeed.PlayerName = actor => HudRoom.Player(Engine, actor) is { } player
-            ? new KillFeedName(player.Nickname.TrimEnd(), HudRoom.Client(Engine)!.IsMineTeam(player))
+        KillNotification.PlayerName = id => HudRoom.Row(Engine, id)?.Nickname ?? "";
+        KillFeed.PlayerName = id => HudRoom.Row(Engine, id) is { } row
+            ? new KillFeedName(row.Nickname, row.Side == (HudRoom.Client(Engine)?.LocalPlayer?.GetSide() ?? Team.None))
             : new KillFeedName("", false);
         KillFeed.WeaponIcon = id => FindItem(id) is { } item ? ItemIcons.For(item) : null;
         PlayersButton.OnClick.AddListener(ShowPlayers);

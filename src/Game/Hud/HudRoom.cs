@@ -11,5 +11,6 @@ internal static class HudRoom
 
     public static IReadOnlyList<RoomPlayer> Players(GameEngine engine) => Client(engine)?.CurrentRoom?.Players.ToList() ?? [];
 
-    public static RoomPlayer? Player(GameEngine engine, int actor) => Client(engine)?.CurrentRoom?.GetPlayer(actor);
+    /// <summary>The player or bot of the room that plays under <paramref name="id"/>.</summary>
+    public static ScoreRow? Row(GameEngine engine, int id) => Client(engine)?.CurrentRoom is { } room ? ScoreRow.Find(room, id) : null;
 }

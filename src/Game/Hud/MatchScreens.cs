@@ -2,7 +2,6 @@ using Skirmish.Engine;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Match;
 using Skirmish.Game.Ui;
-using Skirmish.Realtime;
 
 namespace Skirmish.Game.Hud;
 
@@ -55,7 +54,7 @@ internal sealed class MatchScreens : Component
         if (!enabled && GameMenu.IsOnTop()) GameMenu.Hide();
     }
 
-    private void Died(RoomPlayer? killer, Item? item) => DeadMenu.Show(killer, item);
+    private void Died(int? killer, Item? item) => DeadMenu.Show(killer is { } id ? HudRoom.Row(Engine, id) : null, item);
 
     private void Finished(Result result, MatchReport report) => GameResultMenu.Show(result);
 

@@ -47,7 +47,7 @@ internal sealed partial class Game : Singleton<Game>
     public static event Action<bool> OnCharacterEnabled { add => MatchEvents.Current.OnCharacterEnabled += value; remove => MatchEvents.Current.OnCharacterEnabled -= value; }
     public static event Action RespawnDelayFinished { add => MatchEvents.Current.RespawnDelayFinished += value; remove => MatchEvents.Current.RespawnDelayFinished -= value; }
     public static event Action OnEndSoon { add => MatchEvents.Current.OnEndSoon += value; remove => MatchEvents.Current.OnEndSoon -= value; }
-    public static event Action<RoomPlayer?, Item?> Died { add => MatchEvents.Current.Died += value; remove => MatchEvents.Current.Died -= value; }
+    public static event Action<int?, Item?> Died { add => MatchEvents.Current.Died += value; remove => MatchEvents.Current.Died -= value; }
     public static event Action OnQuit { add => MatchEvents.Current.OnQuit += value; remove => MatchEvents.Current.OnQuit -= value; }
 
     public MatchAssets Match { get; set; } = null!;
@@ -108,14 +108,14 @@ internal sealed partial class Game : Singleton<Game>
         ConsumablesUsed.TryAdd(item, 1);
     }
 
-    /// <summary>The local character died; ignored outside play.</summary>
-    public void OnDead(RoomPlayer? killer, Item? item)
+    /// <summary>The local character died by the player or bot under <paramref name="killer"/>, if known; ignored outside play.</summary>
+    public void OnDead(int? killer, Item? item)
     {
         if (CurrentState != State.Game) return;
         Match.RespawnTime.Value = RespawnSeconds;
         Events.Died?.Invoke(killer, item);
         HideController();
-        if (killer is not null) KillCharacterCamera.Show(Engine, killer.ActorNumber);
+        if (killer is { } id) KillCharacterCamera.Show(Engine, id);
         StopRoutine(_deathRoutine);
         _deathRoutine = StartRoutine(DeathRoutine());
     }

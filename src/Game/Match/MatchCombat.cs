@@ -72,8 +72,7 @@ internal sealed class MatchCombat : Component
 
     private static Game? Match => Game.IsExist() ? Game.Instance : null;
 
-    private void OnLocalDeath(int killer, Item? weapon) =>
-        Match?.OnDead(NetworkBridge.Of(Engine).Client.CurrentRoom?.GetPlayer(killer), weapon);
+    private static void OnLocalDeath(int killer, Item? weapon) => Match?.OnDead(killer, weapon);
 
     private static void OnDealDamage(float amount) => Match?.RecordDamage(amount);
 

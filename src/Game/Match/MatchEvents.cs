@@ -33,8 +33,8 @@ internal sealed class MatchEvents : IEngineSystem
     /// <summary>The player chose to leave the room.</summary>
     public Action<MatchReport>? RoomQuit;
 
-    /// <summary>The local character died, by the killer's hand with the item; the death screen and kill camera start here.</summary>
-    public Action<Skirmish.Realtime.RoomPlayer?, Item?>? Died;
+    /// <summary>The local character died, by the hand of the player or bot under the id (if known) with the item; the death screen and kill camera start here.</summary>
+    public Action<int?, Item?>? Died;
 
     /// <summary>Set while an advert or an advert offer is on screen after a death; the respawn waits for it.</summary>
     public bool WaitForAdOffer => _holders.Count > 0;

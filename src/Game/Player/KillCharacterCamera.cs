@@ -3,6 +3,7 @@ using Skirmish.Engine;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Character;
+using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
 using Skirmish.Game.Match;
 
@@ -48,8 +49,9 @@ internal sealed class KillCharacterCamera : NetBehaviour
 
     protected override void Start()
     {
-        if (NetworkState.Of(Engine).OfflineMode) return;
-        OwnerId = OwnerID;
+        // A character outside a room has nobody to stand for; a bot's camera goes under the bot's own id.
+        if (View is null) return;
+        OwnerId = GetComponent<ISimulatedPlayer>()?.PlayerId ?? OwnerID;
         KillCameras.Of(Engine).Register(OwnerId, this);
     }
 

@@ -208,7 +208,7 @@ public sealed class MatchScreenWindowTests : IDisposable
                 break;
             case "dead":
                 match.RespawnTime.Value = 1.4f;
-                DeadMenu.Show(Other(3), rifle);
+                DeadMenu.Show(ScoreRow.Of(Other(3)), rifle);
                 break;
             case "result":
                 GameResultMenu.Show(Result.Win);

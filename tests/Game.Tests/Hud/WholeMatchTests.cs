@@ -29,7 +29,7 @@ public sealed class WholeMatchTests
         // The second player dies by the first one's rifle: the death screen names both and counts down.
         var rifle = second.Setup.Assets.Items.Items.OfType<WeaponData>().First(w => !w.IsKnife());
         var killer = second.Realtime.CurrentRoom!.GetPlayer(first.Realtime.LocalPlayer!.ActorNumber)!;
-        second.In(() => GameOf(second)!.OnDead(killer, rifle));
+        second.In(() => GameOf(second)!.OnDead(killer.ActorNumber, rifle));
         var dead = second.In(() => DeadMenu.Instance!);
         Assert.True(second.In(() => DeadMenu.IsOnTop()));
         Assert.Equal((killer.Nickname.TrimEnd(), rifle.GetTitle(), "2.0"), (dead.Killer.Content, dead.WeaponName.Content, dead.TimeLabel.Content));

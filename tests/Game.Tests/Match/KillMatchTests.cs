@@ -40,7 +40,7 @@ public sealed class KillMatchTests
         victim.Backend.JoinTime = 10;
         var finished = match.Clients.Select(_ => new List<Result>()).ToList();
         var soft = new int?[2];
-        var deaths = new List<(RoomPlayer? Killer, Item? Item)>();
+        var deaths = new List<(int? Killer, Item? Item)>();
         foreach (var (client, i) in match.Clients.Select((c, i) => (c, i)))
         {
             client.In(() =>
@@ -109,7 +109,7 @@ public sealed class KillMatchTests
         // The attacker only reports a hit: the health it sees falls when the victim's client confirms it.
         Assert.Equal(DamageTracker.MaxHealthPoints, sentAtHealth[0]);
         Assert.All(match.Clients, c => Assert.Equal(DamageTracker.MaxHealthPoints, CharacterOn(c, killerActor).Health));
-        Assert.Equal(killerActor, deaths[0].Killer?.ActorNumber);
+        Assert.Equal(killerActor, deaths[0].Killer);
         Assert.Equal(weapon.Id, deaths[0].Item?.Id);
 
         await match.StepUntilAsync(() => match.Clients.All(c => c.Setup.Match.BlueTeamScore.Value == 1 && c.Realtime.CurrentRoom!.Get("blue", 0) == 1)

@@ -13,7 +13,7 @@ public sealed class KillCameraTests
         KillCharacterCamera older, newer;
         using (world.Engine.Enter())
         {
-            // Offline the cameras register nothing by themselves, so the table is driven by hand.
+            // Without a network view the cameras register nothing by themselves, so the table is driven by hand.
             NetworkState.Of(world.Engine).OfflineMode = true;
             older = world.Engine.CreateObject("Char_old").AddComponent<KillCharacterCamera>();
             newer = world.Engine.CreateObject("Char_new").AddComponent<KillCharacterCamera>();
