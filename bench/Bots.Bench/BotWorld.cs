@@ -9,6 +9,7 @@ using Skirmish.Game.Content;
 using Skirmish.Game.Content.Maps;
 using Skirmish.Game.Content.Match;
 using Skirmish.Game.Effects;
+using Skirmish.Game.Grenades;
 using Skirmish.Game.Match;
 using Skirmish.Game.Net;
 using Skirmish.Game.Pooling;
@@ -40,7 +41,7 @@ internal sealed class BotWorld : IDisposable
         {
             // The match scene's bullets and their impacts, which the bots fire as players do.
             MatchCombat.ContextOf(Engine, setup).Bullets = new PooledBullets(Engine, BulletTemplate.Kind);
-            PoolManager.Of(Engine).Initialize([new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount), .. CombatEffects.Of(Engine).Parts]);
+            PoolManager.Of(Engine).Initialize([new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount), .. CombatEffects.Of(Engine).Parts, .. GrenadePools.Of(Engine).Parts]);
             CombatLayers.Configure(PhysicsWorld.For(Engine).Layers);
             var map = MapScenes.Of(Engine).Get("yard");
             Engine.Scenes.LoadScene(map.Name, LoadSceneMode.Additive);

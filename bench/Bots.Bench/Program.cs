@@ -13,8 +13,10 @@ const int FramesPerRound = 300;
 const double BudgetMs = 1000.0 / 60;
 
 using var world = new BotWorld(Bots);
-// Warm-up: the bots meet, fight and respawn, and every path is compiled.
-world.Frames(1200);
+// Warm-up: the bots meet, fight and respawn, and every path is compiled. A minute of play, since that is how long
+// the match's effect pools (impacts, wounds, spent cases) take to grow from their start sizes to their working size;
+// what grows them is the match starting, not the bots' steady work.
+world.Frames(3600);
 
 double bestOn = double.MaxValue, bestOff = double.MaxValue;
 long bytesOn = 0, bytesOff = 0;

@@ -4,6 +4,7 @@ using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Grenades;
+using Skirmish.Game.Pooling;
 using static Skirmish.Game.Content.WeaponModelParts;
 
 namespace Skirmish.Game.Content;
@@ -19,6 +20,14 @@ internal static class GrenadeModels
     public const float BodyMass = 1f;
     public const float BodyDrag = 0.4f;
 
+    /// <summary>Ending of the template name of a grenade out of any hand: the flying piece alone, pooled.</summary>
+    public const string LooseSuffix = ".loose";
+
+    // Enough that a match of bots throwing together never grows the pools: a grenade is out for its fuse and
+    // a few seconds after, its explosion for the effect's lifetime.
+    private const int LoosePoolCount = 8;
+    private const int ExplosionPoolCount = 12;
+
     private static readonly Material Casing = new("grenade casing", new Color(70, 82, 52));
     private static readonly Material Band = new("grenade band", new Color(196, 160, 40));
     private static readonly PhysicsMaterial Bouncy = new(friction: 0.8f, bounciness: 0.35f);
@@ -29,20 +38,35 @@ internal static class GrenadeModels
         ArgumentNullException.ThrowIfNull(catalogue);
         // A grenade leaves the hand inside the thrower's own capsule.
         if (engine.TryGetSystem<PhysicsWorld>(out var physics)) physics.Layers.SetCollision(GrenadeFly.Layer, CombatLayers.LocalPlayer, false);
+        var pools = GrenadePools.Of(engine);
         foreach (var grenade in catalogue.Items.OfType<GrenadeData>())
         {
             bool impact = grenade.ObjectTemplate.Contains("impact", StringComparison.Ordinal);
             if (grenade.ObjectTemplate.Length > 0 && !engine.Templates.Contains(grenade.ObjectTemplate))
+            {
                 engine.Templates.Register(grenade.ObjectTemplate, root => BuildGrenade(root, impact));
+                engine.Templates.Register(grenade.ObjectTemplate + LooseSuffix, root => BuildLoose(root, impact));
+                pools.Add(grenade.ObjectTemplate + LooseSuffix, LoosePoolCount);
+            }
             if (grenade.Explosion.Length > 0 && !engine.Templates.Contains(grenade.Explosion))
+            {
                 engine.Templates.Register(grenade.Explosion, root => BuildExplosion(root, grenade.MaxRadius));
+                pools.Add(grenade.Explosion, ExplosionPoolCount);
+            }
         }
     }
 
-    /// <summary>A grenade out of any hand, as the copy of another player's throw starts.</summary>
+    /// <summary>A grenade out of any hand, as the copy of another player's throw starts: from its pool where the match made one.</summary>
     public static GrenadeFly CreateLoose(GameEngine engine, string template, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        if (GrenadePools.Of(engine).Take(template + LooseSuffix, position, rotation) is { } pooled)
+        {
+            var reused = pooled.GetComponent<GrenadeFly>()
+                ?? throw new InvalidOperationException($"Grenade template {template}{LooseSuffix} has no grenade.");
+            reused.Rearm();
+            return reused;
+        }
         var root = engine.Templates.Instantiate(template, position, rotation);
         var fly = root.GetComponentInChildren<GrenadeFly>(includeInactive: true)
             ?? throw new InvalidOperationException($"Grenade template {template} has no grenade.");
@@ -51,9 +75,18 @@ internal static class GrenadeModels
         return fly;
     }
 
-    private static void BuildGrenade(GameObject root, bool impact)
+    private static void BuildGrenade(GameObject root, bool impact) => BuildPiece(root.CreateChild(HandPiece, new Vector3(0f, -0.02f, 0.04f)), impact);
+
+    // Built asleep, so filling the pool shows nothing.
+    private static void BuildLoose(GameObject root, bool impact)
     {
-        var piece = root.CreateChild(HandPiece, new Vector3(0f, -0.02f, 0.04f));
+        root.AddComponent<PoolObject>();
+        BuildPiece(root, impact);
+        root.SetActive(false);
+    }
+
+    private static void BuildPiece(GameObject piece, bool impact)
+    {
         var model = piece.CreateChild("model");
         Ball(model, impact ? Gunmetal : Casing, Vector3.Zero, BodyRadius * 2f);
         Tube(model, Steel, new Vector3(0f, 0f, BodyRadius + 0.01f), 0.028f, 0.03f);
@@ -93,6 +126,7 @@ internal static class GrenadeModels
 
     private static void BuildExplosion(GameObject root, float radius)
     {
+        root.AddComponent<PoolObject>(p => p.DisableDelay = GrenadeExplosion.EffectLifetime);
         AddBurst(root, "fireball", new Color(255, 200, 90), new Color(200, 60, 20, 0), 4f, 11f, 0.25f, 0.6f, 0.45f, 0.15f, 90f, 0f);
         AddBurst(root, "smoke", new Color(70, 66, 62, 220), new Color(120, 116, 110, 0), 0.8f, 2.6f, 1.6f, 3.2f, 0.5f, 1.4f, 60f, 0.6f);
         AddBurst(root, "debris", new Color(60, 50, 40), new Color(40, 34, 28, 0), 5f, 12f, 0.6f, 1.2f, 0.07f, 0.05f, 80f, -9.81f);
@@ -103,6 +137,7 @@ internal static class GrenadeModels
             e.ScorchSize = Math.Clamp(radius * 0.5f, 1.2f, 4f);
             e.Bursts = [90, 40, 30];
         });
+        root.SetActive(false);
     }
 
     private static void AddBurst(GameObject root, string name, Color start, Color end, float minSpeed, float maxSpeed,

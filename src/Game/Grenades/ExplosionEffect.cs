@@ -15,6 +15,8 @@ internal sealed class ExplosionEffect : Component
 {
     public const float ScorchReach = 2.5f;
 
+    private readonly List<ParticleEffect> _effects = [];
+
     /// <summary>The local camera shakes inside this distance, hardest at the centre.</summary>
     public float ShakeRadius { get; set; } = 10f;
 
@@ -34,11 +36,18 @@ internal sealed class ExplosionEffect : Component
     /// <summary>The local camera was inside the shake radius.</summary>
     public bool ShookCamera { get; private set; }
 
-    protected override void Start()
+    protected override void Awake() => GameObject.GetComponentsInChildren(_effects, includeInactive: true);
+
+    // Each time it is taken from its pool: the last blast's particles go, and the whole effect shows again.
+    protected override void OnEnable()
     {
+        ShookCamera = false;
         var centre = Transform.Position;
-        var effects = GameObject.GetComponentsInChildren<ParticleEffect>();
-        for (int i = 0; i < effects.Count && i < Bursts.Count; i++) effects[i].Emit(Bursts[i], centre, Vector3.UnitY);
+        for (int i = 0; i < _effects.Count; i++)
+        {
+            _effects[i].Clear();
+            if (i < Bursts.Count) _effects[i].Emit(Bursts[i], centre, Vector3.UnitY);
+        }
         var render = RenderWorld.Of(Engine);
         render.Flashes.Flash(centre + Vector3.UnitY * 0.5f, FlashColor, FlashRange, FlashSeconds, intensity: 2f);
         if (PhysicsWorld.For(Engine).Raycast(centre + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var ground, ScorchReach, GrenadeExplosion.Mask, TriggerQuery.Ignore))

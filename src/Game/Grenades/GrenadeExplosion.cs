@@ -44,9 +44,11 @@ internal static class GrenadeExplosion
         ArgumentNullException.ThrowIfNull(grenade);
         var world = PhysicsWorld.For(engine);
         bool offline = NetworkState.Of(engine).OfflineMode;
-        var handled = new HashSet<IDamageReciever>(ReferenceEqualityComparer.Instance);
+        var buffers = BlastBuffers.Of(engine);
+        var handled = buffers.Handled;
+        handled.Clear();
         var hits = grenade.MaxRadius > 0f
-            ? world.SphereCastAll(centre, grenade.MaxRadius, Vector3.UnitY, ColumnHeight, Mask, TriggerQuery.Ignore)
+            ? buffers.SphereCastAll(world, centre, grenade.MaxRadius, Vector3.UnitY, ColumnHeight, Mask)
             : [];
         foreach (var hit in hits)
         {
@@ -54,27 +56,30 @@ internal static class GrenadeExplosion
             if (node.FindComponent<IDamageReciever>() is not { } receiver || !handled.Add(receiver)) continue;
             if (node.FindComponent<INetworkView>() is { IsMine: false } && !offline) continue;
             var target = node.Transform.Position;
-            if (IsCovered(world, centre, hit.Collider, receiver)) continue;
+            if (IsCovered(world, buffers, centre, hit.Collider, receiver)) continue;
             float amount = Damage(grenade, receiver.GetMaxHealth(), Vector3.Distance(target, centre), multiplier);
             if (amount <= 0f) continue;
             receiver.TakeDamage(new DamageInfo(amount, playerId, YawToward(centre, target), ignoreTeams: true, grenade.Id, explode: true, head: false, ignoreShield: false));
         }
-        if (grenade.Explosion.Length > 0 && engine.Templates.Contains(grenade.Explosion))
+        if (grenade.Explosion.Length > 0 && engine.Templates.Contains(grenade.Explosion)
+            && GrenadePools.Of(engine).Take(grenade.Explosion, centre, Quaternion.Identity) is null)
         {
+            // No pool outside a match: a copy of its own, asleep as the template builds it.
             var effect = engine.Templates.Instantiate(grenade.Explosion, centre, Quaternion.Identity);
+            effect.SetActive(true);
             engine.Destroy(effect, EffectLifetime);
         }
     }
 
     /// <summary>Something that takes no damage stands between the centre and the middle of the receiver's collider.</summary>
-    private static bool IsCovered(PhysicsWorld world, Vector3 centre, Collider collider, IDamageReciever receiver)
+    private static bool IsCovered(PhysicsWorld world, BlastBuffers buffers, Vector3 centre, Collider collider, IDamageReciever receiver)
     {
         var from = centre + Vector3.UnitY * CoverRayLift;
         var to = collider.Transform.TransformPoint(collider.Center);
         var along = to - from;
         float length = along.Length();
         if (length <= CoverTolerance) return false;
-        foreach (var hit in world.RaycastAll(from, along / length, length - CoverTolerance, CoverMask, TriggerQuery.Ignore))
+        foreach (var hit in buffers.RaycastAll(world, from, along / length, length - CoverTolerance, CoverMask))
         {
             var blocker = hit.Collider.GameObject.FindComponent<IDamageReciever>();
             if (blocker is null) return true;

@@ -1,10 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Skirmish.Engine;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Core;
+using Skirmish.Game.Pooling;
 
 namespace Skirmish.Game.Grenades;
 
@@ -23,7 +23,9 @@ internal sealed class GrenadeFly : Component
     /// <summary>Seconds the spent grenade stays in the scene after the explosion.</summary>
     public const float RemoveAfter = 3f;
 
-    private Routine? _fuse;
+    private readonly List<Collider> _colliders = [];
+    private bool _burning;
+    private double _explodeAt;
 
     /// <summary>The speed a throw along a unit direction gives a grenade of this mass, its force acting one fixed step.</summary>
     public static float LaunchSpeed(GrenadeData grenade, float mass, float fixedDeltaTime)
@@ -58,15 +60,33 @@ internal sealed class GrenadeFly : Component
             ?? throw new InvalidDataException($"Item {grenadeId} is not a grenade.");
         GrenadeId = grenadeId;
         PlayerId = playerId;
-        StopRoutine(_fuse);
-        _fuse = StartRoutine(DestroyDelay(timeOffset));
+        _burning = true;
+        _explodeAt = Time.GameTime + Math.Max(0f, Grenade.ExplosionDelay - timeOffset);
+    }
+
+    /// <summary>Back to a grenade never thrown, as one taken again from its pool must be.</summary>
+    public void Rearm()
+    {
+        _burning = false;
+        Launched = false;
+        HasExploded = false;
+        Grenade = null;
+        GrenadeId = 0;
+        PlayerId = 0;
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
+        FuseSparks?.Clear();
+        SetColliders(false);
+        var body = Body;
+        body.IsKinematic = true;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
     }
 
     public void Launch(Vector3 direction)
     {
         Transform.SetParent(null, worldPositionStays: true);
         GameObject.SetLayerRec(Layer);
-        foreach (var collider in GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) collider.Enabled = true;
+        SetColliders(true);
         var body = Body;
         body.IsKinematic = false;
         body.WakeUp();
@@ -76,13 +96,29 @@ internal sealed class GrenadeFly : Component
 
     protected override void Update()
     {
-        if (_fuse is not null && !HasExploded && FuseSparks is { } sparks && Time.FrameCount % 2 == 0) sparks.Emit(1, sparks.Transform.Position, Vector3.UnitY);
+        if (!_burning || HasExploded) return;
+        if (Time.GameTime >= _explodeAt) Explode();
+        else if (FuseSparks is { } sparks && Time.FrameCount % 2 == 0) sparks.Emit(1, sparks.Transform.Position, Vector3.UnitY);
     }
 
-    private IEnumerator DestroyDelay(float timeOffset)
+    /// <summary>Gone without exploding: back to its pool, or destroyed where it has none.</summary>
+    public void Discard()
+    {
+        _burning = false;
+        if (GetComponent<PoolObject>() is { } pooled) pooled.ReturnToPool();
+        else Destroy(GameObject);
+    }
+
+    private void SetColliders(bool enabled)
+    {
+        _colliders.Clear();
+        GameObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        foreach (var collider in _colliders) collider.Enabled = enabled;
+    }
+
+    private void Explode()
     {
         var grenade = Grenade!;
-        yield return new WaitForSeconds(Math.Max(0f, grenade.ExplosionDelay - timeOffset));
         // Never thrown: it drops where it is.
         if (!Launched) Launch(Vector3.Zero);
         var context = CombatContext.Of(Engine);
@@ -93,6 +129,7 @@ internal sealed class GrenadeFly : Component
         GrenadeExplosion.Explode(Engine, grenade, Transform.Position, PlayerId, multiplier);
         OnExplode();
         if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(false);
-        Destroy(GameObject, RemoveAfter);
+        if (GetComponent<PoolObject>() is { } pooled) pooled.ReturnAfter(RemoveAfter);
+        else Destroy(GameObject, RemoveAfter);
     }
 }

@@ -106,7 +106,7 @@ internal sealed class GrenadeShooter : Component, IDeathReceiver
         IsThrowing = false;
         IsActiveGrenade = false;
         // Still in the hand: it goes with the hand's models and never explodes.
-        if (Live is { Launched: false } held) Destroy(held.GameObject);
+        if (Live is { Launched: false } held) held.Discard();
         Live = null;
     }
 

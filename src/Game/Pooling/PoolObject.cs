@@ -13,10 +13,16 @@ public sealed class PoolObject : Component
 
     public void ReturnToPool() => GameObject.SetActive(false);
 
+    /// <summary>Returns the object to its pool <paramref name="seconds"/> from now.</summary>
+    public void ReturnAfter(float seconds)
+    {
+        ReturnDue = Time.GameTime + seconds;
+        PoolManager.Of(Engine).ReturnLater(this, ReturnDue);
+    }
+
     protected override void OnEnable()
     {
-        if (DisableDelay == 0f) return;
-        ReturnDue = Time.GameTime + DisableDelay;
-        PoolManager.Of(Engine).ReturnLater(this, ReturnDue);
+        ReturnDue = double.NaN;
+        if (DisableDelay != 0f) ReturnAfter(DisableDelay);
     }
 }

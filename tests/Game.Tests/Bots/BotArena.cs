@@ -4,6 +4,7 @@ using Skirmish.Game.Bots;
 using Skirmish.Game.Combat;
 using Skirmish.Game.Content.Match;
 using Skirmish.Game.Effects;
+using Skirmish.Game.Grenades;
 using Skirmish.Game.Pooling;
 using Skirmish.Game.Rooms;
 using Skirmish.Game.Tests.Support;
@@ -55,7 +56,7 @@ internal sealed class BotArena : IAsyncDisposable
         var engine = client.Engine;
         // The match scene's bullets, which the bots fire as players do.
         Game.Match.MatchCombat.ContextOf(engine, client.Setup).Bullets = new PooledBullets(engine, BulletTemplate.Kind);
-        PoolManager.Of(engine).Initialize([new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount), .. CombatEffects.Of(engine).Parts]);
+        PoolManager.Of(engine).Initialize([new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount), .. CombatEffects.Of(engine).Parts, .. GrenadePools.Of(engine).Parts]);
         CombatLayers.Configure(PhysicsWorld.For(engine).Layers);
         var floor = engine.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);

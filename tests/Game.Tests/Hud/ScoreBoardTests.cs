@@ -98,8 +98,12 @@ public sealed class ScoreBoardTests
         match.StepUntil(() => Roster(guest).Count == BotOptions.Full - 1 && Roster(host).Count == BotOptions.Full - 1, "a bot makes room for the player", gameSeconds: 5);
         match.StepUntil(() => Roster(host).Any(b => b.Score > 0) && Roster(host).SequenceEqual(Roster(guest)) && TeamScores(host) == TeamScores(guest),
             "a bot's kill has reached both clients", gameSeconds: 60);
+        // The kill is sent at once, the killer's damage with the bots' next damage update: a kill in one blow comes first.
+        string killerName = Roster(host).First(b => b.Score > 0).Nickname;
+        match.StepUntil(() => Roster(host).Single(b => b.Nickname == killerName).Damage > 0 && Roster(host).SequenceEqual(Roster(guest)) && TeamScores(host) == TeamScores(guest),
+            "the killer's damage has reached both clients", gameSeconds: 2);
 
-        var killer = Roster(host).First(b => b.Score > 0);
+        var killer = Roster(host).Single(b => b.Nickname == killerName);
         foreach (var client in match.Clients)
         {
             var (first, second) = Board(client);

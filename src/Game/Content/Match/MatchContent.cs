@@ -43,6 +43,7 @@ internal static class MatchContent
         {
             p.Pools.Add(new PoolPart(BulletTemplate.Kind, BulletTemplate.Name, BulletTemplate.PoolCount));
             p.Pools.AddRange(CombatEffects.Of(engine).Parts);
+            p.Pools.AddRange(Grenades.GrenadePools.Of(engine).Parts);
         });
         // Asleep until the match shows it: the first spawn wakes it at its side's spawn point.
         var rig = engine.Templates.Instantiate(FirstPersonRig.TemplateName, Vector3.Zero, Quaternion.Identity, null, controller.Scene);
