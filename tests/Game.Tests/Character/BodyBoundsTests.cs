@@ -1,11 +1,8 @@
 using System.Numerics;
-using Skirmish.Engine.Animation.Loading;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
-using Skirmish.Engine.Rendering;
 using Skirmish.Game.Character;
 using Skirmish.Game.Combat;
-using Skirmish.Game.Core;
 using Skirmish.Game.Player;
 using Skirmish.Game.Tests.Support;
 using Skirmish.TestSupport;
@@ -21,7 +18,6 @@ public sealed class BodyBoundsTests : IDisposable
     private const float Spacing = 0.05f;
     private const float Window = 1.6f;
     private const string NoHit = "- |  | - | ";
-    private static readonly Lazy<AnimationLibrary> Animations = new(() => AnimationLibrary.Load(DataFiles.PathOf("animations")));
     private readonly GameWorld _world = new();
 
     public BodyBoundsTests() => _world.Engine.AddSystem(new PhysicsWorld(_world.Engine));
@@ -75,9 +71,7 @@ public sealed class BodyBoundsTests : IDisposable
         {
             var root = engine.Scenes.ActiveScene.CreateObject("soldier", Vector3.Zero);
             root.Transform.Rotation = Rotations.Euler(0f, 30f, 0f);
-            var built = CharacterBody.Build(root, CharacterLook.ForTeam("red", Color.TeamRed), Animations.Value.Controller("humanoid"), new BodyPartFactors());
-            built.Animations.SetPosition(Vector3.Zero);
-            built.Animations.Rotation = root.Transform.Rotation;
+            var built = TestSoldier.Build(root, new BodyPartFactors());
             built.Animations.DisableLerp = true;
             return built;
         });

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skirmish.Engine;
-using Skirmish.Engine.Animation.Loading;
 using Skirmish.Engine.Mathematics;
 using Skirmish.Engine.Physics;
 using Skirmish.Engine.Rendering;
@@ -19,7 +18,6 @@ namespace Skirmish.Game.Tests.Effects;
 public sealed class CombatEffectsTests : IDisposable
 {
     private const int RifleId = 22;
-    private static readonly Lazy<AnimationLibrary> Animations = new(() => AnimationLibrary.Load(DataFiles.PathOf("animations")));
     private readonly GameWorld _world = new();
     private readonly CombatEffects _effects;
     private readonly PooledBullets _bullets;
@@ -154,9 +152,7 @@ public sealed class CombatEffectsTests : IDisposable
         var root = _world.Engine.Scenes.ActiveScene.CreateObject("soldier", at);
         root.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
         var receiver = root.AddComponent<Receiver>();
-        var body = CharacterBody.Build(root, CharacterLook.ForTeam("red", Color.TeamRed), Animations.Value.Controller("humanoid"), CombatContext.Of(_world.Engine).BodyParts);
-        body.Animations.SetPosition(at);
-        body.Animations.Rotation = root.Transform.Rotation;
+        TestSoldier.Build(root, CombatContext.Of(_world.Engine).BodyParts);
         return receiver;
     }
 

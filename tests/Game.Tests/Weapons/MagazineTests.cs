@@ -1,7 +1,5 @@
-using Skirmish.Engine.Animation.Loading;
 using Skirmish.Engine.Input;
 using Skirmish.Game.Combat;
-using Skirmish.Game.Core;
 using Skirmish.Game.Tests.Support;
 using Skirmish.Game.Weapons;
 using Skirmish.TestSupport;
@@ -10,7 +8,6 @@ namespace Skirmish.Game.Tests.Weapons;
 
 public sealed class MagazineTests
 {
-    private static readonly Lazy<AnimationLibrary> Animations = new(() => AnimationLibrary.Load(DataFiles.PathOf("animations")));
 
     private static WeaponData Rifle(int perClip = 30, int clips = 3, float reloadTime = 1f)
     {
@@ -96,7 +93,7 @@ public sealed class MagazineTests
         Assert.Equal(seconds, weapon.ReloadTime);
 
         var type = weapon.Type;
-        var clips = Animations.Value;
+        var clips = TestSoldier.Animations;
         float speed = type.GetReloadAnimationMultiplier(weapon);
         float animated = type.IsShotgun()
             ? clips.Clip("fp_reload_start").Length + weapon.BulletsPerClip / weapon.BulletsPerReload * clips.Clip("fp_reload_insert").Length / speed + clips.Clip("fp_reload_finish").Length
